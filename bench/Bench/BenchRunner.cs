@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Tova.Bench;
+
+/// <summary>Runs the named benchmarks (all when none is named) and prints "BENCH name value unit" lines.</summary>
+public static class BenchRunner
+{
+    static readonly Dictionary<string, Action> benches = new()
+    {
+        ["engine"] = EngineBench.Run,
+    };
+
+    public static int Run(string[] args)
+    {
+        var names = args.Length == 0 ? benches.Keys.ToArray() : args;
+        foreach (var n in names)
+        {
+            if (!benches.TryGetValue(n, out var bench))
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{n}'. Known: {string.Join(", ", benches.Keys)}");
+                return 2;
+            }
+            bench();
+        }
+        return 0;
+    }
+
+    public static void Print(string name, double value, string unit) =>
+        Console.WriteLine($"BENCH {name} {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
+
+    /// <summary>Median of repeated runs after a warm-up.</summary>
+    public static double Median(int warmup, int runs, Func<double> sample)
+    {
+        for (int i = 0; i < warmup; i++) sample();
+        var xs = new double[runs];
+        for (int i = 0; i < runs; i++) xs[i] = sample();
+        Array.Sort(xs);
+        return xs[runs / 2];
+    }
+
+    public static double Ms(Stopwatch sw) => sw.Elapsed.TotalMilliseconds;
+}
