@@ -86,7 +86,7 @@ public static class Cloner
             {
                 bool marked = f.IsDefined(typeof(SerializedAttribute));
                 if (!f.IsPublic && !marked) continue;
-                if (f.IsDefined(typeof(NotClonedAttribute)) || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+                if (f.IsDefined(typeof(NotClonedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (f.IsDefined(typeof(InjectAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 list.Add(f);
