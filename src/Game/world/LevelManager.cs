@@ -1,0 +1,117 @@
+using Qelbo;
+using R3;
+using Tova.Engine;
+using Tova.Service;
+
+namespace Tova;
+
+/// <summary>
+/// Builds the level, puts the snake on its start pose and, when the snake enters the exit portal,
+/// freezes the snake, removes the level and builds the next one a second later.
+/// </summary>
+public class LevelManager : Obj
+{
+    public const float LevelChangeDelay = 1.0f;
+
+    public List<Asteroid> m_AsteroidPrefabs = new();
+
+    [Inject] IPlayerProvider m_PlayerProvider = null!;
+    [Inject] Container m_Container = null!;
+
+    readonly ReactiveProperty<Asteroid?> currentLevel = new(null);
+    Asteroid? m_CurrentLevel;
+    IDisposable? m_Timer;
+    readonly Action m_OnPortal;
+
+    public LevelManager()
+    {
+        m_OnPortal = OnPlayerEnteredPortal;
+        CurrentLevel = currentLevel.ToReadOnlyReactiveProperty(null);
+    }
+
+    /// <summary>The level that exists now; observers hear of every rebuild.</summary>
+    public ReadOnlyReactiveProperty<Asteroid?> CurrentLevel { get; private set; }
+
+    /// <summary>The live level, or null between levels.</summary>
+    public Asteroid? Level => m_CurrentLevel;
+
+    /// <summary>True from a portal entry until the next level stands.</summary>
+    public bool BetweenLevels => m_Timer != null;
+
+    protected internal override void Start() => BuildLevel();
+
+    void BuildLevel()
+    {
+        if (m_AsteroidPrefabs.Count == 0 || m_AsteroidPrefabs[0] == null)
+        {
+            Log.Error("LevelManager has no level template");
+            return;
+        }
+        var container = m_Container ?? new Container();
+        m_CurrentLevel = container.Instantiate(m_AsteroidPrefabs[0]);
+        currentLevel.Value = m_CurrentLevel;
+        CurrentLevel = currentLevel.ToReadOnlyReactiveProperty(m_CurrentLevel);
+        PlaceSnake(m_CurrentLevel);
+        if (m_CurrentLevel.Exit != null)
+        {
+            m_CurrentLevel.Exit.OnPlayerEnter -= m_OnPortal;
+            m_CurrentLevel.Exit.OnPlayerEnter += m_OnPortal;
+        }
+    }
+
+    void PlaceSnake(Asteroid level)
+    {
+        if (m_PlayerProvider == null || level.Start == null) return;
+        m_PlayerProvider.Position = level.Start.Position;
+        m_PlayerProvider.Rotation = level.Start.Rotation;
+        var tracker = m_PlayerProvider.Transform.SceneObject.GetComponent<SurfaceTracker>();
+        if (tracker != null)
+        {
+            tracker.m_RealUp = level.Start.Up;
+            tracker.OrientOnSurface();
+        }
+    }
+
+    void OnPlayerEnteredPortal()
+    {
+        if (m_CurrentLevel == null || m_Timer != null) return;
+        Freeze(true);
+        if (m_CurrentLevel.Exit != null) m_CurrentLevel.Exit.OnPlayerEnter -= m_OnPortal;
+        KeepCameraRig(m_CurrentLevel);
+        Destroy(m_CurrentLevel.SceneObject);
+        m_CurrentLevel = null;
+        m_Timer = Observable.Timer(TimeSpan.FromSeconds(LevelChangeDelay)).Subscribe(this, static (_, self) => self.NextLevel());
+    }
+
+    void NextLevel()
+    {
+        m_Timer?.Dispose();
+        m_Timer = null;
+        if (!IsAlive) return;
+        BuildLevel();
+        Freeze(false);
+    }
+
+    void Freeze(bool freeze)
+    {
+        if (m_PlayerProvider == null) return;
+        var head = m_PlayerProvider.Transform.SceneObject;
+        var pause = head.GetComponent<QelPauseHierarchy>() ?? head.AddComponent<QelPauseHierarchy>();
+        pause.DisableInHierarchy(freeze, null, null, null);
+    }
+
+    /// <summary>The camera rig waits under the level's start view; it must outlive the level.</summary>
+    void KeepCameraRig(Asteroid level)
+    {
+        var startCam = level.StartCam;
+        if (startCam == null) return;
+        for (int i = startCam.ChildCount - 1; i >= 0; i--)
+            startCam.GetChild(i).SetParent(Transform, true);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        m_Timer?.Dispose();
+        m_Timer = null;
+    }
+}

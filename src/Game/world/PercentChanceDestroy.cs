@@ -1,0 +1,14 @@
+using Qelbo;
+
+namespace Tova;
+
+/// <summary>Destroys its object on first activation with the given chance.</summary>
+public class PercentChanceDestroy : Obj
+{
+    public float Chance = 0.5f;
+
+    protected internal override void Start()
+    {
+        if (Random.Shared.NextSingle() < Chance) Destroy(SceneObject);
+    }
+}

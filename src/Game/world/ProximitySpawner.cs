@@ -1,0 +1,105 @@
+using System.Collections;
+using Qelbo;
+using Tova.Engine;
+using Tova.Service;
+
+namespace Tova;
+
+/// <summary>
+/// One pool of copies of one template, placed on the surface a walk of 10 from the source point in a
+/// random direction.
+/// </summary>
+public class ProximitySpawner : Obj, ISpawner
+{
+    public const int PrewarmCount = 10;
+    public const float WalkDistance = 10f;
+
+    public Transform? m_SourcePoint;
+    public Spawnable? m_SpawnPrefab;
+    public float HeightOffset;
+
+    [Inject] Container m_Container = null!;
+
+    SurfaceTracker m_Tracker = null!;
+    readonly List<Spawnable> m_Cached = new();
+    int m_CurrentSpawned;
+
+    public int CurrentSpawned => m_CurrentSpawned;
+
+    /// <summary>Idle items, in pool order (the last one is taken next).</summary>
+    public IReadOnlyList<Spawnable> Cached => m_Cached;
+
+    protected internal override void Awake()
+    {
+        var probe = new SceneObject(Name + " Tracker", Transform);
+        m_Tracker = probe.AddComponent<SurfaceTracker>();
+        m_Tracker.SurfaceOffset = -1f;
+        m_Tracker.InnerRadiusScale = 0.5f;
+        m_Tracker.RaycastCount = 4;
+        m_Tracker.Radius = 1f;
+        m_Tracker.Enabled = false; // only walked by hand
+
+        if (m_SpawnPrefab == null) { Log.Error(Name + " has no template to spawn"); return; }
+        var warm = new Spawnable[PrewarmCount];
+        for (int i = 0; i < warm.Length; i++) warm[i] = Create();
+        StartCoroutine(ParkAtEndOfFrame(warm));
+    }
+
+    IEnumerator ParkAtEndOfFrame(Spawnable[] warm)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        foreach (var item in warm)
+        {
+            if (item == null || item.IsDestroyed) continue;
+            item.SceneObject.SetActive(false);
+            Return(item);
+        }
+    }
+
+    Spawnable Create()
+    {
+        var container = m_Container ?? new Container();
+        return container.Instantiate(m_SpawnPrefab!, Transform.Parent);
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.Z)) Spawn();
+    }
+
+    /// <summary>Places one item around the source point.</summary>
+    public Spawnable? Spawn()
+    {
+        if (m_SpawnPrefab == null) return null;
+        int degrees = Random.Shared.Next(0, 360);
+        var source = m_SourcePoint ?? Transform;
+        var probe = m_Tracker.Transform;
+        probe.SetPositionAndRotation(source.Position, source.Rotation);
+        probe.Rotate(System.Numerics.Vector3.UnitY, degrees, Space.Self);
+        m_Tracker.SynchSurfacePoint();
+        m_Tracker.OffsetBy(WalkDistance, WalkDistance * 0.1f);
+
+        Spawnable item;
+        if (m_Cached.Count == 0)
+        {
+            Log.Info("SAPWNING NEW: " + Name);
+            item = Create();
+        }
+        else
+        {
+            item = m_Cached[^1];
+            m_Cached.RemoveAt(m_Cached.Count - 1);
+        }
+        item.Spawn(probe.Position + probe.Up * HeightOffset, probe.Rotation, m_SourcePoint, this);
+        m_CurrentSpawned++;
+        return item;
+    }
+
+    public void Return(Spawnable _spawnable)
+    {
+        m_CurrentSpawned = Math.Max(m_CurrentSpawned - 1, 0);
+        if (m_Cached.Count == 0) { m_Cached.Add(_spawnable); return; }
+        m_Cached.Add(m_Cached[0]);
+        m_Cached[0] = _spawnable;
+    }
+}
