@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using Qelbo;
+using Tova.Engine;
+using Tova.Service;
+
+namespace Tova;
+
+/// <summary>
+/// Small pools of explosion and hit effects, reused least recently used first; tells every listener
+/// where an explosion happened.
+/// </summary>
+public class ExplosionSpawner : Obj, IExplosionSpawner
+{
+    public const float BlastRadius = 6f;
+    public const float BlastForce = 10f;
+
+    public BombExplodeEffect? BombPrefab;
+    public SceneObject? HitPrefab;
+    public int m_MaxBombs = 3;
+    public int m_MaxHits = 3;
+
+    readonly List<BombExplodeEffect> m_Bombs = new();
+    readonly List<SceneObject> m_Hits = new();
+
+    public Action<Vector3, float, float>? OnExplosion { get; set; }
+
+    /// <summary>Explosion effects, least recently used first.</summary>
+    public IReadOnlyList<BombExplodeEffect> Bombs => m_Bombs;
+    public IReadOnlyList<SceneObject> Hits => m_Hits;
+
+    protected internal override void Awake()
+    {
+        if (BombPrefab != null)
+            for (int i = 0; i < m_MaxBombs; i++)
+            {
+                var effect = Instantiate(BombPrefab, Transform);
+                effect.SceneObject.SetActive(false);
+                m_Bombs.Add(effect);
+            }
+        if (HitPrefab != null)
+            for (int i = 0; i < m_MaxHits; i++)
+            {
+                var hit = Instantiate(HitPrefab, Transform);
+                hit.SetActive(false);
+                m_Hits.Add(hit);
+            }
+    }
+
+    public void Explode(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (m_Bombs.Count > 0)
+        {
+            var effect = m_Bombs[0];
+            m_Bombs.RemoveAt(0);
+            m_Bombs.Add(effect);
+            effect.SceneObject.SetActive(true);
+            effect.Explode(position, rotation, scale);
+        }
+        OnExplosion?.Invoke(position, BlastRadius, BlastForce);
+    }
+
+    public void Collision(Vector3 position, Quaternion rotation)
+    {
+        if (m_Hits.Count == 0) return;
+        var hit = m_Hits[0];
+        m_Hits.RemoveAt(0);
+        m_Hits.Add(hit);
+        hit.SetActive(false);
+        hit.Transform.SetPositionAndRotation(position, rotation);
+        StartCoroutine(ActivateAtEndOfFrame(hit));
+    }
+
+    static IEnumerator ActivateAtEndOfFrame(SceneObject hit)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (hit.IsAlive) hit.SetActive(true);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Qelbo;
+using Tova.Engine;
+
+namespace Tova;
+
+/// <summary>Bends a plant away from the bodies near it; a touching body tilts it by the full angle.</summary>
+public class PushAwayer : Obj
+{
+    public Transform? Root;
+    public float MaxDistance = 3f;
+    public float MaxRot = 30f;
+    public List<Collider> Offsetters = new();
+
+    protected internal override void Update()
+    {
+        if (Root == null) return;
+        var target = Quaternion.Identity;
+        var origin = Transform.Position;
+        var up = Transform.Up;
+        var frame = Root.Parent;
+        for (int i = 0; i < Offsetters.Count; i++)
+        {
+            var c = Offsetters[i];
+            if (c == null || !c.IsAlive) continue;
+            var d = c.Transform.Position - origin;
+            if (d.LengthSquared() < 1e-10f) continue;
+            d = Vector3.Normalize(d);
+            float dist = c.Raycast(new Ray(origin, d), out var hit, 10f) ? hit.Distance : 0f;
+            float angle = Mathf.Lerp(0f, -MaxRot, 1f - MathF.Min(dist / MaxDistance, 1f));
+            var axis = Vector3.Cross(up, d);
+            if (axis.LengthSquared() < 1e-10f) continue;
+            // the root turns in its parent's frame
+            if (frame != null) axis = frame.InverseTransformDirection(axis);
+            target *= Quat.AngleAxis(angle, Vector3.Normalize(axis));
+        }
+        float t = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
+        Root.LocalRotation = Nlerp(Root.LocalRotation, target, t);
+    }
+
+    static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+}

@@ -1,0 +1,17 @@
+using Qelbo;
+using Tova.Engine;
+
+namespace Tova;
+
+/// <summary>Gives a plant a random size once.</summary>
+public class Vegetation : Obj
+{
+    public float MinScale = 0.05f;
+    public float MaxScale = 0.2f;
+
+    protected internal override void Start()
+    {
+        float factor = Mathf.Lerp(MinScale, MaxScale, Random.Shared.NextSingle());
+        Transform.LocalScale *= factor;
+    }
+}
