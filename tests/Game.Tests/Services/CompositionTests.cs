@@ -46,6 +46,7 @@ public class CompositionTests
     sealed class WantsGameService : Obj
     {
         [Inject] IGameProgressTracker m_Progress = null!;
+        public IGameProgressTracker Progress => m_Progress;
     }
 
     /// <summary>Starts a game by creating the play content through its container, as the in-game screen does.</summary>
