@@ -37,7 +37,7 @@ sealed class AnalyticsServer : IAsyncDisposable
 
     public void Release() => hold?.TrySetResult();
 
-    async Task<IResult> Handle(HttpContext ctx)
+    async Task Handle(HttpContext ctx)
     {
         using var reader = new StreamReader(ctx.Request.Body);
         var body = await reader.ReadToEndAsync();
@@ -46,7 +46,7 @@ sealed class AnalyticsServer : IAsyncDisposable
         arrivals.Release();
         var gate = hold;
         if (gate != null) await gate.Task;
-        return Results.Ok();
+        ctx.Response.StatusCode = 200;
     }
 
     public IReadOnlyList<Received> Requests => received.ToArray();
