@@ -8,8 +8,25 @@ namespace Tova.Service;
 /// </summary>
 public class ServiceInstaller : Installer
 {
+    public CatSpawner catSpawner = null!;
+    public ExplosionSpawner explosionSpawner = null!;
+
     public override void InstallBindings()
     {
         Log.Info("Installing bindings");
+        BindGiven<ICatSpawner>(catSpawner, nameof(catSpawner));
+        BindGiven<IExplosionSpawner>(explosionSpawner, nameof(explosionSpawner));
+        Container.Bind<IMustDestroyTracker, MustDestroyTracker>();
+        Container.Bind<IGameProgressTracker, GameProgressTracker>();
+    }
+
+    void BindGiven<T>(T? component, string field) where T : class
+    {
+        if (component == null)
+        {
+            Log.Error($"{nameof(ServiceInstaller)}.{field} is not set; {typeof(T).Name} stays unbound.");
+            return;
+        }
+        Container.Bind(component);
     }
 }

@@ -11,7 +11,7 @@ public class ActiveWhenAllDead : Obj
     [Inject] IMustDestroyTracker m_DestroyTracker = null!;
     IDisposable? m_Listener;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (m_Listener != null || m_DestroyTracker == null) return;
         m_Listener = m_DestroyTracker.AllAlive.Subscribe(this, static (alive, self) => self.Apply(alive));
@@ -22,7 +22,7 @@ public class ActiveWhenAllDead : Obj
         if (IsAlive) SceneObject.SetActive(!alive);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         m_Listener?.Dispose();
         m_Listener = null;

@@ -9,13 +9,13 @@ public class BlackEnemies : Obj
     public float m_RunSpeed = 2f;
     Animator? m_Animator;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animator = GetComponent<Animator>();
         m_Animator?.SetTrigger(PickUpController.RunTrigger);
     }
 
-    protected internal override void OnEnable() => m_Animator?.SetTrigger(PickUpController.RunTrigger);
+    protected override void OnEnable() => m_Animator?.SetTrigger(PickUpController.RunTrigger);
 
-    protected internal override void Update() => Transform.Position += Transform.Forward * (m_RunSpeed * Time.DeltaTime);
+    protected override void Update() => Transform.Position += Transform.Forward * (m_RunSpeed * Time.DeltaTime);
 }

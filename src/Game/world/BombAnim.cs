@@ -28,7 +28,7 @@ public class BombAnim : Obj
         _explosionSpawner?.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (m_Faller == null) return;
         float t = Math.Clamp(Time.FixedDeltaTime * 5f, 0f, 1f);

@@ -15,7 +15,7 @@ public class BombExplodeEffect : Obj
     public float ExplosionVerticalOffset = 0.5f;
     public float ExplosionRadius = 3f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // pieces start in one spot: they must not push each other apart
         for (int i = 0; i < Pieces.Count; i++)

@@ -42,7 +42,7 @@ public class BombFuse : Obj
     public State Current => m_State;
     public float Progress => FuseTime > 0f ? Math.Clamp(m_Burnt / FuseTime, 0f, 1f) : 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Bomb ??= GetComponent<BombAnim>();
         if (Body?.Material != null) Body.Material = Body.Material.Clone();
@@ -50,14 +50,14 @@ public class BombFuse : Obj
         if (Spark != null) Spark.SceneObject.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (m_ExplosionSpawner == null) return;
         m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
         m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (m_ExplosionSpawner != null) m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
     }
@@ -78,7 +78,7 @@ public class BombFuse : Obj
         m_Bomb?.PlayBack(0f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         switch (m_State)
         {

@@ -13,13 +13,13 @@ public class CircleRunner : Obj
     public float RunSpeed = 3f;
     public Animator? m_Animator;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         TurnRate = Mathf.Lerp(MinTurnRate, MaxTurnRate, Random.Shared.NextSingle());
         RunSpeed = Mathf.Lerp(MinSpeed, MaxSpeed, Random.Shared.NextSingle());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (m_Animator != null && MaxSpeed != 0f) m_Animator.Speed = RunSpeed / MaxSpeed;

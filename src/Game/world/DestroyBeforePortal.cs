@@ -9,9 +9,9 @@ public class DestroyBeforePortal : Obj
 {
     [Inject] IMustDestroyTracker m_DestroyTracker = null!;
 
-    protected internal override void OnEnable() => m_DestroyTracker?.Track(SceneObject);
+    protected override void OnEnable() => m_DestroyTracker?.Track(SceneObject);
 
-    protected internal override void OnDisable() => m_DestroyTracker?.Untrack(SceneObject);
+    protected override void OnDisable() => m_DestroyTracker?.Untrack(SceneObject);
 
-    protected internal override void OnDestroy() => m_DestroyTracker?.Untrack(SceneObject);
+    protected override void OnDestroy() => m_DestroyTracker?.Untrack(SceneObject);
 }

@@ -9,7 +9,7 @@ public class DestroyInSeconds : Obj
 {
     public float DestroyInTime = 1f;
 
-    protected internal override void Awake() => StartCoroutine(DestroyLater());
+    protected override void Awake() => StartCoroutine(DestroyLater());
 
     IEnumerator DestroyLater()
     {

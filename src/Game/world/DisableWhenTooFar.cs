@@ -15,7 +15,7 @@ public class DisableWhenTooFar : Obj
     bool wasEnabled = true;
     float m_CoolDown;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_CoolDown -= Time.DeltaTime;
         if (m_CoolDown > 0f || Collider == null || !Collider.IsAlive) return;

@@ -10,26 +10,27 @@ public class ExplosionReactor : Obj
 {
     public Rigidbody? m_Body;
 
-    [Inject] IExplosionSpawner? explosionSpawner;
+    [Inject] Container? m_Container;
+    IExplosionSpawner? explosionSpawner;
     readonly Action<Vector3, float, float> m_OnExplosion;
     bool m_Registered;
 
     public ExplosionReactor() { m_OnExplosion = OnExplosion; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
-        if (explosionSpawner == null) return;
+        if (m_Container == null || !m_Container.TryResolve(out explosionSpawner)) return;
         explosionSpawner.OnExplosion += m_OnExplosion;
         m_Registered = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_Registered && explosionSpawner != null) explosionSpawner.OnExplosion -= m_OnExplosion;
         m_Registered = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.X)) OnExplosion(Transform.Position + Transform.Up * 2f, 10f, 10f);
     }

@@ -29,7 +29,7 @@ public class ExplosionSpawner : Obj, IExplosionSpawner
     public IReadOnlyList<BombExplodeEffect> Bombs => m_Bombs;
     public IReadOnlyList<SceneObject> Hits => m_Hits;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (BombPrefab != null)
             for (int i = 0; i < m_MaxBombs; i++)

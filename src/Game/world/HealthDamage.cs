@@ -11,9 +11,9 @@ public class HealthDamage : Obj
 
     readonly HashSet<Collider> m_Ignored = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Touch(other);
+    protected override void OnTriggerEnter(Collider other) => Touch(other);
 
-    protected internal override void OnCollisionEnter(Collision collision) => Touch(collision.Collider);
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision.Collider);
 
     void Touch(Collider other)
     {

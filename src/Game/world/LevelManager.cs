@@ -38,7 +38,7 @@ public class LevelManager : Obj
     /// <summary>True from a portal entry until the next level stands.</summary>
     public bool BetweenLevels => m_Timer != null;
 
-    protected internal override void Start() => BuildLevel();
+    protected override void Start() => BuildLevel();
 
     void BuildLevel()
     {
@@ -109,7 +109,7 @@ public class LevelManager : Obj
             startCam.GetChild(i).SetParent(Transform, true);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         m_Timer?.Dispose();
         m_Timer = null;

@@ -31,7 +31,7 @@ public class Meteor : Obj
     /// <summary>True from a destruction until the meteor is enabled again.</summary>
     public bool IsDestroyedInLife => destroyed;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (explosionSpawner != null)
         {
@@ -47,22 +47,22 @@ public class Meteor : Obj
         returnQueued = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_Tracker == null || m_Tracker.SurfaceOffset <= RestOffset) return;
         m_FallAcceleration += Time.DeltaTime;
         m_Tracker.SurfaceOffset = MathF.Max(m_Tracker.SurfaceOffset - m_FallAcceleration, RestOffset);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         stats?.LogEvent("MeteorDestroyed_" + other.SceneObject.Name);
         DestroyMe();
     }
 
-    protected internal override void OnDisable() => Unlisten();
+    protected override void OnDisable() => Unlisten();
 
-    protected internal override void OnDestroy() => Unlisten();
+    protected override void OnDestroy() => Unlisten();
 
     void Unlisten()
     {

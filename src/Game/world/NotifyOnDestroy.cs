@@ -7,5 +7,5 @@ public class NotifyOnDestroy : Obj
 {
     public EventOccured? OnDestroyedDelegate;
 
-    protected internal override void OnDestroy() => OnDestroyedDelegate?.Invoke(this, SceneObject);
+    protected override void OnDestroy() => OnDestroyedDelegate?.Invoke(this, SceneObject);
 }

@@ -10,12 +10,12 @@ public class ParentToOnRun : Obj
     public Transform? Target;
     public Vector3 LocalRot;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Target == null) return;
         Transform.SetParent(Target, false);
         Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
-    protected internal override void LateUpdate() => Transform.LocalRotation = Quat.Euler(LocalRot);
+    protected override void LateUpdate() => Transform.LocalRotation = Quat.Euler(LocalRot);
 }

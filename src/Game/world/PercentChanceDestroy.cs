@@ -7,7 +7,7 @@ public class PercentChanceDestroy : Obj
 {
     public float Chance = 0.5f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Random.Shared.NextSingle() < Chance) Destroy(SceneObject);
     }

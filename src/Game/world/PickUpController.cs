@@ -31,7 +31,7 @@ public class PickUpController : Obj
     public SurfaceTracker? Tracker => m_Tracker;
     public IPlayerProvider? Player => m_PlayerProvider;
 
-    protected internal override void Awake() => m_Tracker = GetComponent<SurfaceTracker>();
+    protected override void Awake() => m_Tracker = GetComponent<SurfaceTracker>();
 
     // ---- actions ----
     public void PlayIdle()
@@ -104,7 +104,7 @@ public class PickUpController : Obj
 
     public void UpdateIdle() => m_RunSpeed = Mathf.Lerp(m_RunSpeed, 0f, Time.DeltaTime);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_RunSpeed <= 0f || m_Tracker == null) return;
         float step = Time.DeltaTime * m_RunSpeed;
@@ -112,7 +112,7 @@ public class PickUpController : Obj
         m_Tracker.OffsetBy(step, step * 0.5f);
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(BlockerTag)) return;
         var away = Normalise(Transform.Position - other.Transform.Position);

@@ -11,7 +11,7 @@ public class Portal : Obj
     /// <summary>Called each time the snake enters.</summary>
     public event Action? OnPlayerEnter;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Layer == Layers.Player)
         {

@@ -60,14 +60,14 @@ public class PreyBrain : Obj
 
     public State Current => m_State;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Controller ??= GetComponent<PickUpController>();
         m_Spawnable ??= GetComponent<Spawnable>();
         if (Model != null) m_ModelScale = Model.LocalScale;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Model != null) { Model.LocalScale = m_ModelScale; Model.LocalPosition = Vector3.Zero; }
         m_FarSideTimer = 0f;
@@ -77,7 +77,7 @@ public class PreyBrain : Obj
         m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (m_ExplosionSpawner != null) m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
     }
@@ -127,7 +127,7 @@ public class PreyBrain : Obj
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var c = m_Controller;
         if (c == null || m_PlayerProvider == null) return;

@@ -29,7 +29,7 @@ public class ProximitySpawner : Obj, ISpawner
     /// <summary>Idle items, in pool order (the last one is taken next).</summary>
     public IReadOnlyList<Spawnable> Cached => m_Cached;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var probe = new SceneObject(Name + " Tracker", Transform);
         m_Tracker = probe.AddComponent<SurfaceTracker>();
@@ -62,7 +62,7 @@ public class ProximitySpawner : Obj, ISpawner
         return container.Instantiate(m_SpawnPrefab!, Transform.Parent);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Z)) Spawn();
     }

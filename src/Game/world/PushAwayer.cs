@@ -12,7 +12,7 @@ public class PushAwayer : Obj
     public float MaxRot = 30f;
     public List<Collider> Offsetters = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Root == null) return;
         var target = Quaternion.Identity;

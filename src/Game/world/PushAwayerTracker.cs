@@ -9,12 +9,12 @@ public class PushAwayerTracker : Obj
     public PushAwayer? m_PushAwayer;
     public SphereCollider? m_Collider;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.SceneObject.Layer;
         if (m_PushAwayer == null || (layer != Layers.Player && layer != Layers.Eatable)) return;
         m_PushAwayer.Offsetters.Add(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => m_PushAwayer?.Offsetters.Remove(other);
+    protected override void OnTriggerExit(Collider other) => m_PushAwayer?.Offsetters.Remove(other);
 }

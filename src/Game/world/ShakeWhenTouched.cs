@@ -15,13 +15,13 @@ public class ShakeWhenTouched : Obj
     Quaternion m_Rest = Quaternion.Identity;
     bool m_HasRest;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.SceneObject.Layer;
         if (layer == Layers.Player || layer == Layers.Eatable) m_RuffleTimer = RuffleTime;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_RuffleTimer -= Time.DeltaTime;
         var t = Target ?? Transform;

@@ -28,12 +28,12 @@ public class SpawnRate : Obj
     public int CurrentStage => m_CurrentSpawnRateIdx;
     public float CurrentSpawnTimer => m_CurrentSpawnTimer;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (m_Spawner != null && playerProvider != null) m_Spawner.m_SourcePoint = playerProvider.Transform;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (m_Entered) return;
         m_Entered = true;
@@ -49,7 +49,7 @@ public class SpawnRate : Obj
         m_CurrentSpawnTimer = m_SpawnRates[i].TimeToSpawn;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_SpawnRates.Count == 0 || m_Spawner == null) return;
         float dt = Time.DeltaTime;

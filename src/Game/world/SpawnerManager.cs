@@ -34,7 +34,7 @@ public class SpawnerManager : Obj
     public float TimeToSpawnGood => m_TimeToSpawnGood;
     public IReadOnlyList<Spawnable> GoodSpawns => m_GoodSpawns;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (player == null) return;
         if (m_SheepSpawner != null) m_SheepSpawner.m_SourcePoint = player.Transform;
@@ -42,12 +42,12 @@ public class SpawnerManager : Obj
         if (m_MeterSpawner != null) m_MeterSpawner.m_SourcePoint = player.Transform;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_SpawnRates.Count == 0) Log.Error(Name + ": no spawn stages, nothing will be spawned");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_SpawnRates.Count == 0) return;
         float dt = Time.DeltaTime;

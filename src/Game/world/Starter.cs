@@ -9,7 +9,7 @@ public class Starter : Obj
     public SceneObject? GamePrefab;
     [Inject] Container container = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (GamePrefab == null) { Log.Error("Starter has no game template"); return; }
         (container ?? new Container()).Instantiate(GamePrefab);

@@ -25,7 +25,7 @@ public class SurfaceFaller : Obj
     public Rigidbody? Body => m_RigidBody;
     public SurfacePoint? CurrentPoint => m_CurrentPoint;
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
     void Init()
     {
@@ -51,7 +51,7 @@ public class SurfaceFaller : Obj
     /// <summary>A ray from just above the point straight down onto the ground.</summary>
     public static RaycastHit SurfaceHitInfo(Vector3 pos, Vector3 norm) => SurfaceTracker.SurfaceHitInfo(pos, norm);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (LockGravityAxis) return;
         Init();
@@ -65,7 +65,7 @@ public class SurfaceFaller : Obj
         m_CurrentPoint.RealUp = m_RealUp;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (m_RigidBody == null) return;
         m_RigidBody.AddForce(-m_RealUp * Gravity, ForceMode.Acceleration);

@@ -10,13 +10,15 @@ public class SurfaceMover : Obj
 {
     [Inject] IGameCamProvider m_GameCamProvider = null!;
 
+    /// <summary>The game camera's transform.</summary>
+    public Transform? GameCamera;
+
     public Vector3 GetControlDir(Vector3 dir)
     {
         var p = Transform.Position;
         var u = Transform.Forward;
         SurfaceTracker.GetTransform(ref p, ref u);
-        var cam = m_GameCamProvider?.GameCam;
-        var camPos = cam != null ? cam.Transform.Position : Vector3.Zero;
+        var camPos = GameCamera != null ? GameCamera.Position : Vector3.Zero;
         var t = Normalise(p - camPos);
         var s = Normalise(Vector3.Cross(dir, t));
         return Normalise(Vector3.Cross(s, u));

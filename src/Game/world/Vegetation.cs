@@ -9,7 +9,7 @@ public class Vegetation : Obj
     public float MinScale = 0.05f;
     public float MaxScale = 0.2f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         float factor = Mathf.Lerp(MinScale, MaxScale, Random.Shared.NextSingle());
         Transform.LocalScale *= factor;
