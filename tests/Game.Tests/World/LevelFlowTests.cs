@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tova.Engine;
+using Xunit;
+
+namespace Tova.Game.Tests.World;
+
+public class LevelFlowTests
+{
+    sealed class Probe : Qelbo.Obj { }
+
+    static (LevelManager manager, Probe snakeScript) Build(WorldFixture w)
+    {
+        var level = SceneObject.CreateTemplate("Level");
+        var asteroid = level.AddComponent<Asteroid>();
+        var start = new SceneObject("Start", level.Transform);
+        start.Transform.Position = new Vector3(0f, 21f, 0f);
+        var cam = new SceneObject("StartCam", level.Transform);
+        var portal = new SceneObject("Portal", level.Transform);
+        asteroid.Start = start.Transform;
+        asteroid.StartCam = cam.Transform;
+        asteroid.Exit = portal.AddComponent<Portal>();
+
+        var snakeScript = w.Player.Head.AddComponent<Probe>();
+        var holder = new SceneObject("LevelManager");
+        var manager = holder.AddComponent<LevelManager>();
+        manager.m_AsteroidPrefabs.Add(asteroid);
+        w.Container.Inject(manager);
+        return (manager, snakeScript);
+    }
+
+    static void EnterPortal(LevelManager m)
+    {
+        var portal = m.Level!.Exit!;
+        var ev = typeof(Portal).GetField("OnPlayerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action?)ev.GetValue(portal))?.Invoke();
+    }
+
+    [Fact]
+    public void BuildsTheLevelAndPutsTheSnakeOnItsStart()
+    {
+        using var w = new WorldFixture();
+        var (m, _) = Build(w);
+        Asteroid? seen = null;
+        using var sub = R3.ObservableSubscribeExtensions.Subscribe(m.CurrentLevel, a => seen = a);
+        w.Host.Step();
+        Assert.NotNull(m.Level);
+        Assert.Same(m.Level, seen);
+        Assert.Equal(new Vector3(0f, 21f, 0f), w.Player.Position);
+    }
+
+    [Fact]
+    public void TwoQuickPortalEntriesGiveOneLevelChange_SnakeFrozenAndNoLevelMeanwhile()
+    {
+        using var w = new WorldFixture();
+        var (m, snake) = Build(w);
+        w.Host.Step();
+        var first = m.Level!;
+        int builds = 0;
+        using var sub = R3.ObservableSubscribeExtensions.Subscribe(m.CurrentLevel, a => { if (a != null) builds++; });
+
+        EnterPortal(m);
+        Assert.Throws<NullReferenceException>(() => EnterPortal(m)); // no level any more
+        Assert.False(snake.Enabled);
+        w.Host.Step();
+        Assert.True(first.IsDestroyed);
+
+        w.Host.StepSeconds(0.9f);
+        Assert.Null(m.Level);
+        Assert.False(snake.Enabled);
+
+        w.Host.StepSeconds(0.15f);
+        Assert.NotNull(m.Level);
+        Assert.NotSame(first, m.Level);
+        Assert.True(snake.Enabled);
+        Assert.Equal(2, builds); // the current one on subscribing, then one rebuild
+    }
+
+    [Fact]
+    public void HandlerIsRemovedOnFirstEntry()
+    {
+        using var w = new WorldFixture();
+        var (m, _) = Build(w);
+        w.Host.Step();
+        var portal = m.Level!.Exit!;
+        EnterPortal(m);
+        var ev = typeof(Portal).GetField("OnPlayerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        Assert.Null(ev.GetValue(portal));
+    }
+
+    [Fact]
+    public void CameraRigUnderTheStartViewOutlivesThePortalEntry()
+    {
+        using var w = new WorldFixture();
+        var (m, _) = Build(w);
+        w.Host.Step();
+        var rig = new SceneObject("Rig", m.Level!.StartCam);
+        EnterPortal(m);
+        w.Host.Step();
+        Assert.False(rig.IsDestroyed);
+    }
+}
