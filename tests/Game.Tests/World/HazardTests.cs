@@ -1,0 +1,197 @@
+using System.Numerics;
+using Tova.Engine;
+using Xunit;
+
+namespace Tova.Game.Tests.World;
+
+public class HazardTests
+{
+    static Meteor Meteor(WorldFixture w, SceneObject burst)
+    {
+        var t = SceneObject.CreateTemplate("Meteor");
+        var sp = t.AddComponent<Spawnable>();
+        var tracker = t.AddComponent<SurfaceTracker>();
+        var m = t.AddComponent<Meteor>();
+        m.m_Spawnable = sp;
+        m.m_Tracker = tracker;
+        m.ExplosionPrefab = burst;
+        t.Transform.Position = new Vector3(0f, 21f, 0f);
+        return w.Container.Instantiate(t).GetComponent<Meteor>()!;
+    }
+
+    static SceneObject Burst()
+    {
+        var b = SceneObject.CreateTemplate("Burst");
+        b.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        return b;
+    }
+
+    static int Bursts(WorldFixture w) => CountNamed(w, "Burst(Clone)");
+
+    static int CountNamed(WorldFixture w, string name)
+    {
+        int n = 0;
+        foreach (var r in w.Scene.Roots) if (r.Name == name && !r.IsDestroyed) n++;
+        return n;
+    }
+
+    [Fact]
+    public void FirstDestructionShowsNoBurst_TheRespawnedMeteorsNextOneDoes()
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, Burst());
+        w.Host.Step();
+        m.DestroyMe();
+        m.DestroyMe(); // same life: no second burst, one return
+        w.Host.Step();
+        Assert.Equal(0, Bursts(w));
+        Assert.False(m.SceneObject.ActiveSelf);
+
+        m.GetComponent<Spawnable>()!.Spawn(new Vector3(0f, 21f, 0f), Quaternion.Identity, null, null);
+        Assert.Equal(Tova.Meteor.StartHeight, m.m_Tracker!.SurfaceOffset);
+        w.Host.Step();
+        m.DestroyMe();
+        m.DestroyMe();
+        w.Host.Step();
+        Assert.Equal(1, Bursts(w));
+    }
+
+    [Fact]
+    public void FallsFromTwentyToRestInAboutFiftyFrames()
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, Burst());
+        m.m_Tracker!.Enabled = false;
+        int frames = 0;
+        while (m.m_Tracker.SurfaceOffset > -1f && frames < 200) { w.Host.Step(); frames++; }
+        Assert.InRange(frames, 45, 55);
+        Assert.Equal(-1f, m.m_Tracker.SurfaceOffset);
+    }
+
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(1.49f, true)]
+    public void ABlastAtExactlyOnePointFiveLeavesTheMeteorAlone(float distance, bool destroyed)
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, Burst());
+        m.m_Tracker!.Enabled = false;
+        w.Host.Step();
+        var at = m.Transform.Position + new Vector3(distance, 0f, 0f);
+        w.Explosions.OnExplosion!(at, 6f, 10f);
+        Assert.Equal(destroyed, m.IsDestroyedInLife);
+    }
+
+    [Fact]
+    public void TheFourthExplosionReusesTheFirstEffect()
+    {
+        var effect = SceneObject.CreateTemplate("Effect");
+        effect.AddComponent<BombExplodeEffect>();
+        using var w = new WorldFixture(withExplosions: false);
+        var holder = SceneObject.CreateTemplate("Explosions");
+        holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
+        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        var heard = new List<(Vector3, float, float)>();
+        spawner.OnExplosion += (p, r, f) => heard.Add((p, r, f));
+
+        var first = spawner.Bombs[0];
+        for (int i = 0; i < 3; i++) spawner.Explode(new Vector3(i, 0f, 0f), Quaternion.Identity, Vector3.One);
+        Assert.Same(first, spawner.Bombs[0]);
+        spawner.Explode(new Vector3(9f, 0f, 0f), Quaternion.Identity, Vector3.One);
+        Assert.Same(first, spawner.Bombs[2]);
+        Assert.Equal(new Vector3(9f, 0f, 0f), first.Transform.Position);
+        Assert.Equal(4, heard.Count);
+        Assert.Equal((new Vector3(9f, 0f, 0f), 6f, 10f), heard[3]);
+    }
+
+    [Fact]
+    public void HealthDamageIgnoresABodyOffItsLayersForGood()
+    {
+        using var w = new WorldFixture();
+        w.Scene.Clock.FixedDeltaTime = 0.02f;
+        var spike = new SceneObject("Spike");
+        spike.Transform.Position = new Vector3(0f, 40f, 0f);
+        var trigger = spike.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var damage = spike.AddComponent<HealthDamage>();
+        damage.m_TargetLayers = 1 << Layers.Player;
+
+        var victim = new SceneObject("Victim") { Layer = Layers.Eatable };
+        victim.Transform.Position = new Vector3(0f, 45f, 0f);
+        var body = victim.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        victim.AddComponent<SphereCollider>();
+        var health = victim.AddComponent<Health>();
+        w.Host.Step(2);
+
+        victim.Transform.Position = new Vector3(0f, 40f, 0f);
+        body.Position = victim.Transform.Position;
+        w.Host.Step(3);
+        Assert.Equal(5f, health.m_Health);
+
+        damage.m_TargetLayers = (1 << Layers.Player) | (1 << Layers.Eatable);
+        victim.Transform.Position = new Vector3(0f, 45f, 0f);
+        body.Position = victim.Transform.Position;
+        w.Host.Step(3);
+        victim.Transform.Position = new Vector3(0f, 40f, 0f);
+        body.Position = victim.Transform.Position;
+        w.Host.Step(3);
+        Assert.False(victim.IsDestroyed);
+        Assert.Equal(5f, health.m_Health);
+    }
+
+    [Fact]
+    public void OneHitOfTenDestroysAHealthOfFive()
+    {
+        using var w = new WorldFixture();
+        var o = new SceneObject("o");
+        var h = o.AddComponent<Health>();
+        h.TakeHit(4f);
+        w.Host.Step();
+        Assert.False(o.IsDestroyed);
+        h.TakeHit(10f);
+        w.Host.Step();
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void BombGoesOffWithCatAndBlast_SilentlyWhenEffectsAreOff()
+    {
+        foreach (bool sfx in new[] { true, false })
+        {
+            using var w = new WorldFixture();
+            w.Config.SFXEnabled = sfx;
+            var cat = SceneObject.CreateTemplate("Cat");
+            cat.AddComponent<Spawnable>();
+            var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
+            cats.m_SpawnPrefab = cat.GetComponent<Spawnable>();
+            w.Container.Inject(cats);
+            w.Container.Bind<Tova.Service.ICatSpawner>(cats);
+
+            var bomb = SceneObject.CreateTemplate("Bomb");
+            var anim = bomb.AddComponent<BombAnim>();
+            anim.m_AudioSource = bomb.AddComponent<AudioSource>();
+            anim.m_ExplodeSFX = new AudioClip();
+            var fuse = bomb.AddComponent<BombFuse>();
+            fuse.FuseTime = 0.5f;
+            bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX);
+            var live = w.Container.Instantiate(bomb);
+            var source = live.GetComponent<AudioSource>()!;
+            int blasts = 0;
+            w.Explosions.OnExplosion += (_, _, _) => blasts++;
+            w.Player.Away();
+            w.Host.Step(5);
+            Assert.Equal(BombFuse.State.Waiting, live.GetComponent<BombFuse>()!.Current);
+
+            w.Player.Position = live.Transform.Position + new Vector3(0f, 1f, 0f);
+            w.Host.StepSeconds(0.7f);
+            Assert.True(live.IsDestroyed);
+            Assert.Equal(1, blasts);
+            Assert.Equal(sfx ? 1 : 0, source.Played);
+            var spawned = w.Scene.FindObjectsOfType<Spawnable>();
+            Assert.Single(spawned);
+            Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);
+        }
+    }
+}
