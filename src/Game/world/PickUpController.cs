@@ -31,7 +31,12 @@ public class PickUpController : Obj
     public SurfaceTracker? Tracker => m_Tracker;
     public IPlayerProvider? Player => m_PlayerProvider;
 
-    protected override void Awake() => m_Tracker = GetComponent<SurfaceTracker>();
+    protected override void Awake()
+    {
+        m_Tracker = GetComponent<SurfaceTracker>();
+        // a tracker that is walked by hand never gets its up from being enabled
+        if (m_Tracker != null && m_Tracker.m_RealUp.LengthSquared() > 1.5f) m_Tracker.m_RealUp = Transform.Up;
+    }
 
     // ---- actions ----
     public void PlayIdle()
