@@ -32,6 +32,7 @@ public class Stats : IStats
     readonly Context m_Context;
     readonly HttpClient? m_Client;
     readonly Uri? m_Host;
+    readonly Task m_Identified;
     int m_InFlight;
 
     public Context Context => m_Context;
@@ -75,7 +76,7 @@ public class Stats : IStats
             context = m_Context,
             timestamp = DateTime.Now,
         };
-        Post(EndPoint.Identity, identifier);
+        m_Identified = Post(EndPoint.Identity, identifier, Task.CompletedTask);
     }
 
     public void LogEvent(string eventName) => Track(eventName, new NoProperties());
@@ -93,12 +94,13 @@ public class Stats : IStats
             // Ten hours ahead of UTC, written without a zone.
             timestamp = DateTime.SpecifyKind(DateTime.UtcNow.AddHours(10), DateTimeKind.Unspecified),
         };
-        Post(EndPoint.Track, body);
+        Post(EndPoint.Track, body, m_Identified);
     }
 
-    void Post<T>(string path, T record)
+    /// <summary>Sends in the background once <paramref name="after"/> has finished, whatever its outcome.</summary>
+    Task Post<T>(string path, T record, Task after)
     {
-        if (m_Client == null) return;
+        if (m_Client == null) return Task.CompletedTask;
         byte[] body;
         try
         {
@@ -107,17 +109,18 @@ public class Stats : IStats
         catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
         {
             Log.Error($"Analytics request to {path} could not be encoded: {e.Message}");
-            return;
+            return Task.CompletedTask;
         }
         var address = new Uri(m_Host!, path);
         Interlocked.Increment(ref m_InFlight);
-        _ = Task.Run(() => Send(address, body));
+        return Task.Run(() => Send(address, body, after));
     }
 
-    async Task Send(Uri address, byte[] body)
+    async Task Send(Uri address, byte[] body, Task after)
     {
         try
         {
+            await after.ConfigureAwait(false);
             using var request = new HttpRequestMessage(HttpMethod.Post, address);
             var content = new ByteArrayContent(body);
             foreach (var header in m_Headers)
