@@ -16,7 +16,7 @@ public static class SnakeHeadShape
     /// <summary>The hinge of the lower jaw, at the back of the mouth.</summary>
     public static readonly Vector3 JawPivot = new(0.17f, MouthY, 0f);
     /// <summary>Centre of the right eye (+Z); the left one mirrors it.</summary>
-    public static readonly Vector3 RightEye = new(-0.14f, 0.16f, 0.18f);
+    public static readonly Vector3 RightEye = new(-0.15f, 0.12f, 0.2f);
     /// <summary>Where the pupils look: ahead, a little up and out (right eye).</summary>
     public static readonly Vector3 RightEyeLook = Vector3.Normalize(new Vector3(-1f, 0.2f, 0.42f));
     /// <summary>The tongue's root inside the mouth; it slides out along −X.</summary>
@@ -33,7 +33,7 @@ public static class SnakeHeadShape
         float rho = MathF.Pow(MathF.Max(0f, MathF.Sin(th)), 0.72f);
         float front = SnakeSkin.SmoothStep(0.25f, -1f, a);
         float w = 0.31f - 0.09f * front;
-        float top = 0.28f - 0.13f * front;
+        float top = 0.25f - 0.12f * front;
         const float bottom = 0.06f;
         float y0 = MouthY + 0.02f * front;
         float phi = v * MathF.Tau, s = MathF.Sin(phi), c = MathF.Cos(phi);
@@ -47,10 +47,12 @@ public static class SnakeHeadShape
         float rho = MathF.Pow(MathF.Max(0f, MathF.Sin(th)), 0.8f);
         float front = SnakeSkin.SmoothStep(0.2f, -1f, a);
         float w = 0.27f - 0.08f * front;
-        float depth = 0.19f - 0.07f * front;
+        float depth = 0.14f - 0.05f * front;
         const float top = 0.035f;
         float phi = v * MathF.Tau, s = MathF.Sin(phi), c = MathF.Cos(phi);
-        return new Vector3(JawMid + JawHalf * a, rho * (s >= 0 ? top : depth) * s, -rho * w * c);
+        // a flat, broad chin rather than a bowl
+        float down = s >= 0 ? top * s : -depth * MathF.Pow(-s, 0.6f);
+        return new Vector3(JawMid + JawHalf * a, rho * down, -rho * w * c);
     }
 
     /// <summary>The front of the jaw, relative to <see cref="JawPivot"/>.</summary>

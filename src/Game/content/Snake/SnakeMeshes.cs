@@ -19,7 +19,7 @@ public static class SnakeMeshes
     public static readonly int PatternPhases = Math.Max(1, (int)MathF.Round(SnakeSkin.PatternLength / JointSpacing));
     public const float TailLength = 0.8f;
 
-    const int BodyRings = 28, BodySides = 24;
+    const int BodyRings = 30, BodySides = 32;
 
     static readonly Dictionary<(int bucket, int phase), Mesh> pieces = new();
     static readonly Dictionary<(int bucket, int phase), Mesh> tails = new();
@@ -126,7 +126,7 @@ public static class SnakeMeshes
     {
         var pal = Palette;
         var b = new MeshBuilder();
-        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 30, 32);
+        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 40, 44);
 
         // nostrils near the tip, fangs under the snout
         foreach (float side in stackalloc float[] { 1f, -1f })
@@ -158,8 +158,8 @@ public static class SnakeMeshes
         // light upper lip
         c = Color.Lerp(c, pal.Belly, 1f - SnakeSkin.SmoothStep(0.02f, 0.07f, up));
         // rosy cheeks behind the mouth corners
-        float cheek = MathF.Sqrt((p.X - 0.02f) * (p.X - 0.02f) + (up - 0.07f) * (up - 0.07f) * 1.5f);
-        if (MathF.Abs(p.Z) > 0.18f) c = Color.Lerp(c, pal.Cheek, 1f - SnakeSkin.SmoothStep(0.045f, 0.075f, cheek));
+        var toCheek = new Vector3(p.X - 0.03f, up - 0.06f, MathF.Abs(p.Z) - 0.3f);
+        c = Color.Lerp(c, pal.Cheek, 0.85f * (1f - SnakeSkin.SmoothStep(0.04f, 0.085f, toCheek.Length())));
         return c;
     }
 
@@ -185,9 +185,9 @@ public static class SnakeMeshes
     {
         var pal = Palette;
         var b = new MeshBuilder();
-        b.SmoothSphere(MeshBuilder.At(Vector3.Zero, new Vector3(0.22f)), pal.EyeWhite, 2);
-        b.SmoothSphere(MeshBuilder.At(new Vector3(-0.088f, 0f, 0f), new Vector3(0.06f, 0.13f, 0.13f)), pal.Pupil, 2);
-        b.SmoothSphere(MeshBuilder.At(new Vector3(-0.112f, 0.032f, 0f), new Vector3(0.04f)), pal.EyeWhite, 1);
+        b.SmoothSphere(MeshBuilder.At(Vector3.Zero, new Vector3(0.2f)), pal.EyeWhite, 2);
+        b.SmoothSphere(MeshBuilder.At(new Vector3(-0.079f, 0f, 0f), new Vector3(0.055f, 0.12f, 0.12f)), pal.Pupil, 2);
+        b.SmoothSphere(MeshBuilder.At(new Vector3(-0.102f, 0.03f, 0f), new Vector3(0.036f)), pal.EyeWhite, 1);
         return b.ToMesh("SnakeEye");
     }
 

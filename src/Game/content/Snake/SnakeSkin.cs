@@ -16,7 +16,7 @@ public static class SnakeSkin
     const float DiamondHalfLength = 0.25f;
     const float DiamondHalfAngle = 1.0f;
     const float CoreSize = 0.5f;
-    const float Edge = 0.12f;
+    const float Edge = 0.15f;
     const float BellyStart = 1.95f;
 
     public static Color Body(SnakePalette p, float s, float dorsal)
