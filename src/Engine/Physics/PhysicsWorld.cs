@@ -401,7 +401,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings colliders and bodies in line with transforms written since the last sync.</summary>
     internal void EnsureSynced()
     {
-        if (!disposed && Transform.ChangeStamp != syncedStamp) SyncTransforms(false);
+        if (disposed) return;
+        if (Transform.ChangeStamp != syncedStamp) SyncTransforms(false);
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].NeedsRebuild(meshes[i].builtMeshScale)) { Detach(meshes[i]); Attach(meshes[i]); }
     }
 
     void SyncTransforms(bool forStep)
@@ -480,6 +483,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 rb.stepPosition = p;
                 rb.stepRotation = q;
             }
+            else
+            {
+                // Asleep: what is left of the velocity is below the sleep threshold; report rest.
+                ref var data = ref body.Data;
+                data.Velocity = default;
+                data.AngularVelocity = default;
+            }
             MarkSynced(rb);
         }
         syncedStamp = Transform.ChangeStamp;
@@ -492,13 +502,16 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 dv = rb.pendingAcceleration * dt;
         Vector3 dw = rb.pendingAngularAcceleration * dt;
         rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
-        if (dv != Vector3.Zero || dw != Vector3.Zero)
+        // Steady pulls (the planet's) must let a resting body fall asleep; only a strong push wakes it.
+        bool wake = dv.LengthSquared() > WakeVelocity * WakeVelocity || dw.LengthSquared() > WakeVelocity * WakeVelocity;
+        if (dv != Vector3.Zero)
         {
-            if (body.IsActive || dv.LengthSquared() > WakeVelocity * WakeVelocity || dw.LengthSquared() > WakeVelocity * WakeVelocity)
-            {
-                body.Velocity = (body.Velocity.ToV() + dv).ToJ();
-                if (dw != Vector3.Zero) body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
-            }
+            var f = (dv / dt * rb.EffectiveMass).ToJ();
+            body.AddForce(f, wake);
+        }
+        if (dw != Vector3.Zero)
+        {
+            if (body.IsActive || wake) body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
         }
         var v = body.Velocity.ToV();
         rb.preStepVelocity = v;

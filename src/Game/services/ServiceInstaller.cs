@@ -8,12 +8,18 @@ namespace Tova.Service;
 /// </summary>
 public class ServiceInstaller : Installer
 {
+    public GameCamProvider gameCamProvider = null!;
+    public PlayerProvider playerProvider = null!;
+    public Controls controls = null!;
     public CatSpawner catSpawner = null!;
     public ExplosionSpawner explosionSpawner = null!;
 
     public override void InstallBindings()
     {
         Log.Info("Installing bindings");
+        BindGiven<IGameCamProvider>(gameCamProvider, nameof(gameCamProvider));
+        BindGiven<IPlayerProvider>(playerProvider, nameof(playerProvider));
+        BindGiven<IControls>(controls, nameof(controls));
         BindGiven<ICatSpawner>(catSpawner, nameof(catSpawner));
         BindGiven<IExplosionSpawner>(explosionSpawner, nameof(explosionSpawner));
         Container.Bind<IMustDestroyTracker, MustDestroyTracker>();

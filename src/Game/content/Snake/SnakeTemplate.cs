@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tova.Engine;
+
+namespace Tova.Content;
+
+/// <summary>
+/// The player's snake, composed for cloning: a root that builds the body, the head that crawls,
+/// eats and dies, a neck, the middle-segment template the body grows from, and the tail.
+/// Sizes in world units: head about 0.8 long, body radius 0.3, joints 0.15 apart on the trail.
+/// </summary>
+public static class SnakeTemplate
+{
+    public const float BodyRadius = 0.3f;
+    public const float JointColliderRadius = 0.22f;
+    public const int MiddleSegmentJoints = 2;
+
+    /// <summary>Layer of the head's wide trigger that only notices food.</summary>
+    public const int ReachLayer = 11;
+    public const string ReachLayerName = "SnakeReach";
+
+    static readonly float[] TailScales = { 0.85f, 0.68f, 0.5f, 0.32f };
+
+    /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
+    public static void ConfigurePhysics()
+    {
+        Layers.Define(ReachLayer, ReachLayerName);
+        int eatable = Layers.NameToLayer("Eatable");
+        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(ReachLayer, l, l != eatable);
+    }
+
+    public static SceneObject Build(SceneObject? hitEffect = null)
+    {
+        Layers.Define(ReachLayer, ReachLayerName);
+        int playerLayer = Layers.NameToLayer("Player");
+
+        var root = SceneObject.CreateTemplate("Snake");
+        var placer = root.AddComponent<SegmentPlacer>();
+        var ownSegment = root.AddComponent<Segment>();
+
+        // ---- head ----
+        var head = new SceneObject("Head", root.Transform) { Layer = playerLayer };
+        var body = head.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var tracker = head.AddComponent<SurfaceTracker>();
+        tracker.SurfaceOffset = -1f;      // keeps the head's pivot on the ground, where the mover puts it
+        tracker.Radius = 0.5f;
+        tracker.RaycastCount = 12;
+        tracker.ToNormalLerpSpeed = 10f;
+        var mover = head.AddComponent<SnakeMover>();
+        mover.m_Body = body;
+        var snakeHead = head.AddComponent<SnakeHead>();
+        snakeHead.m_SnakeHitEffectPrefab = hitEffect;
+        var mouth = head.AddComponent<SnakeHeadAnimControl>();
+        head.AddComponent<SnakeEatenPillTracker>();
+
+        // The head's forward is −X: the mouth is at negative X, the neck at positive X.
+        var headCollider = new SceneObject("HeadCollider", head.Transform) { Layer = playerLayer, Tag = "PlayerHead" };
+        var hc = headCollider.AddComponent<SphereCollider>();
+        hc.IsTrigger = true;
+        hc.Radius = 0.28f;
+        hc.Center = new Vector3(-0.5f, 0.3f, 0f);
+
+        var reach = new SceneObject("Reach", head.Transform) { Layer = ReachLayer };
+        var rc = reach.AddComponent<SphereCollider>();
+        rc.IsTrigger = true;
+        rc.Radius = 2f;
+        rc.Center = new Vector3(-0.6f, 0.3f, 0f);
+
+        var centre = new SceneObject("MouthCentre", head.Transform);
+        centre.Transform.LocalPosition = new Vector3(-0.75f, 0.25f, 0f);
+        mouth.m_Center = centre.Transform;
+
+        var knob = new SceneObject("HatKnob", head.Transform);
+        knob.Transform.LocalPosition = new Vector3(-0.25f, 0.58f, 0f);
+        snakeHead.HatKnob = knob.Transform;
+
+        // A small camera for the hat screens, off until they switch it on.
+        var hatCam = new SceneObject("HatCamera", head.Transform);
+        hatCam.Transform.LocalPosition = new Vector3(-2.2f, 1.1f, 0f);
+        hatCam.Transform.LookAt(knob.Transform.Position, Vector3.UnitY);
+        var cam = hatCam.AddComponent<Camera>();
+        cam.FieldOfView = 35f;
+        cam.Depth = -10f;
+        cam.TargetTexture = new RenderTexture(256, 256);
+        hatCam.SetActive(false);
+
+        // ---- the snake's own segment: a fixed joint in the head and the neck ----
+        var headJoint = new SceneObject("HeadJoint", head.Transform);
+        var j0 = headJoint.AddComponent<Chaser>();
+
+        var bodyRoot = new SceneObject("Body", root.Transform);
+        placer.Root = bodyRoot.Transform;
+
+        var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, BodyRadius, null);
+        neck.Head = head.Transform;
+        neck.OffsetInfluence = 1f;
+        var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, BodyRadius, body);
+        neck2.Head = head.Transform;
+        neck2.OffsetInfluence = 0.5f;
+        ownSegment.m_Joints.AddRange(new Chaser[] { j0, neck, neck2 });
+
+        // ---- middle segment template ----
+        placer.m_SegmentPrefab = BuildMiddleSegment(playerLayer);
+
+        // ---- tail ----
+        var tailObj = new SceneObject("Tail", bodyRoot.Transform);
+        var tail = tailObj.AddComponent<Segment>();
+        Rigidbody? previous = body;
+        for (int i = 0; i < TailScales.Length; i++)
+        {
+            Chaser joint = i == 0 ? Joint<TailChaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
+                : i == TailScales.Length - 1 ? Joint<FinalTail>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
+                : Joint<Chaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous);
+            joint.Transform.LocalScale = Vector3.One * TailScales[i];
+            if (i < 2) AddCollider(joint, playerLayer, JointColliderRadius);
+            previous = joint.GetComponent<Rigidbody>();
+            tail.m_Joints.Add(joint);
+        }
+        placer.m_Tail = tail;
+        return root;
+    }
+
+    /// <summary>Two joints, each a group of its own on the trail, with colliders on the "Player" layer.</summary>
+    static Segment BuildMiddleSegment(int playerLayer)
+    {
+        var obj = SceneObject.CreateTemplate("MiddleSegment");
+        var segment = obj.AddComponent<Segment>();
+        var joints = new Chaser[MiddleSegmentJoints];
+        for (int i = 0; i < joints.Length; i++)
+        {
+            joints[i] = Joint<Chaser>("Joint" + i, obj.Transform, BodyRadius, null);
+            AddCollider(joints[i], playerLayer, JointColliderRadius);
+        }
+        // The joints of a segment hang from each other.
+        for (int i = 0; i < joints.Length; i++)
+            joints[i].GetComponent<CharacterJoint>()!.ConnectedBody = joints[(i + joints.Length - 1) % joints.Length].GetComponent<Rigidbody>();
+        segment.m_Joints.AddRange(joints);
+        return segment;
+    }
+
+    static T Joint<T>(string name, Transform parent, float radius, Rigidbody? hangsFrom) where T : Chaser, new()
+    {
+        var obj = new SceneObject(name, parent);
+        var joint = obj.AddComponent<T>();
+        joint.HeightOffset = BodyRadius;
+        if (typeof(T) != typeof(ChaserNeck) || hangsFrom != null)
+        {
+            var rb = obj.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            obj.AddComponent<CharacterJoint>().ConnectedBody = hangsFrom;
+        }
+        return joint;
+    }
+
+    static void AddCollider(Chaser joint, int layer, float radius)
+    {
+        joint.SceneObject.Layer = layer;
+        var c = joint.SceneObject.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        joint.m_Collider = c;
+    }
+}
