@@ -172,7 +172,7 @@ public class HazardTests
             var bomb = SceneObject.CreateTemplate("Bomb");
             var anim = bomb.AddComponent<BombAnim>();
             anim.m_AudioSource = bomb.AddComponent<AudioSource>();
-            anim.m_ExplodeSFX = new AudioClip();
+            anim.m_ExplodeSFX = AudioClip.Create("bang", new float[441], 1, 44100);
             var fuse = bomb.AddComponent<BombFuse>();
             fuse.FuseTime = 0.5f;
             bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX);
@@ -188,7 +188,7 @@ public class HazardTests
             w.Host.StepSeconds(0.7f);
             Assert.True(live.IsDestroyed);
             Assert.Equal(1, blasts);
-            Assert.Equal(sfx ? 1 : 0, source.Played);
+            Assert.Equal(sfx ? 1 : 0, source.OneShotCount);
             var spawned = w.Scene.FindObjectsOfType<Spawnable>();
             Assert.Single(spawned);
             Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);

@@ -20,7 +20,7 @@ public class LevelFlowTests
         asteroid.StartCam = cam.Transform;
         asteroid.Exit = portal.AddComponent<Portal>();
 
-        var snakeScript = w.Player.Head.AddComponent<Probe>();
+        var snakeScript = w.Player.HeadObject.AddComponent<Probe>();
         var holder = new SceneObject("LevelManager");
         var manager = holder.AddComponent<LevelManager>();
         manager.m_AsteroidPrefabs.Add(asteroid);

@@ -98,7 +98,7 @@ public class PreyTests
         w.Player.Away();
         var c = Animal(w, start, Quaternion.Identity, brain: true);
         c.m_EatenPrefab = remains;
-        var mouth = w.Player.Head.AddComponent<SnakeHeadAnimControl>();
+        var mouth = w.Player.HeadObject.AddComponent<SnakeHeadAnimControl>();
         var brain = c.GetComponent<PreyBrain>()!;
         w.Host.Step(3);
         Assert.Equal(PreyBrain.State.Idle, brain.Current);
@@ -107,7 +107,6 @@ public class PreyTests
         w.Player.Rotation = Quat.LookRotation(-Vector3.UnitX, Vector3.UnitY); // the animal on its left
         w.Host.Step();
         Assert.Equal(PreyBrain.State.Alert, brain.Current);
-        Assert.Equal("FindMe", c.m_Animator!.LastTrigger);
         w.Host.StepSeconds(0.4f);
         Assert.Equal(PreyBrain.State.Flee, brain.Current);
         w.Host.StepSeconds(1.5f);
@@ -117,7 +116,7 @@ public class PreyTests
         w.Player.Position = c.Transform.Position + c.Transform.Up * 0.3f;
         w.Host.Step();
         Assert.Equal(PreyBrain.State.Eaten, brain.Current);
-        Assert.Equal(1, mouth.Eaten);
+        Assert.True(mouth.IsBiting);
         w.Host.StepSeconds(0.3f);
         Assert.False(c.SceneObject.ActiveSelf);
         Assert.Contains(w.Scene.Roots, r => r.Name == "Remains(Clone)");

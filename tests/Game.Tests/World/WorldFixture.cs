@@ -57,11 +57,13 @@ sealed class WorldFixture : IDisposable
 /// <summary>The snake as the world sees it: a head object that can be placed.</summary>
 sealed class FakePlayer : IPlayerProvider
 {
-    public readonly SceneObject Head = new("Head") { Layer = Layers.Player };
+    public readonly SceneObject HeadObject = new("Head") { Layer = Layers.Player };
 
-    public Vector3 Position { get => Head.Transform.Position; set => Head.Transform.Position = value; }
-    public Quaternion Rotation { get => Head.Transform.Rotation; set => Head.Transform.Rotation = value; }
-    public Transform Transform => Head.Transform;
+    public Vector3 Position { get => HeadObject.Transform.Position; set => HeadObject.Transform.Position = value; }
+    public Quaternion Rotation { get => HeadObject.Transform.Rotation; set => HeadObject.Transform.Rotation = value; }
+    public Transform Transform => HeadObject.Transform;
+    public SegmentPlacer? SegmentPlacer => null;
+    public SnakeHead? Head => null;
 
     /// <summary>Parks the head far from everything.</summary>
     public void Away() => Position = new Vector3(0f, -1000f, 0f);

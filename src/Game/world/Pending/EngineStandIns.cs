@@ -1,23 +1,6 @@
 namespace Tova.Engine;
 
-// Stand-ins until the render and audio branches are merged.
-public class Animator : Behaviour
-{
-    public float Speed = 1f;
-    public string? LastTrigger;
-    public readonly Dictionary<string, float> Floats = new();
-    public void SetTrigger(string name) => LastTrigger = name;
-    public void SetFloat(string name, float value) => Floats[name] = value;
-}
-
-public class AudioClip { }
-
-public class AudioSource : Behaviour
-{
-    public int Played;
-    public void PlayOneShot(AudioClip clip) => Played++;
-}
-
+// Stand-ins until the render branch is merged.
 public class ParticleSystem : Component
 {
     public bool IsPlaying;
@@ -30,9 +13,25 @@ public class MeshRenderer : Renderer
     public Material? Material;
 }
 
+public class MeshFilter : Component
+{
+    public Mesh? Mesh;
+}
+
 public class Material
 {
+    public string Name = "Material";
+    public bool VertexColors = true;
+    public bool Transparent;
+    public bool Unlit;
     public Color Color = Color.White;
     public Color Emission = Color.Black;
     public Material Clone() => (Material)MemberwiseClone();
+}
+
+public class Camera : Behaviour
+{
+    public float FieldOfView = 60f;
+    public float Depth;
+    public RenderTexture? TargetTexture;
 }
