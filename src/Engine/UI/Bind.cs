@@ -33,7 +33,7 @@ public static class Bind
     public static IDisposable Toggle(Toggle toggle, ReactiveProperty<bool> property)
     {
         var sub = property.Subscribe(v => { if (toggle.IsAlive) toggle.IsOn = v; });
-        Action<bool> back = v => property.Value = v;
+        Action<bool> back = v => { if (property.Value != v) property.Value = v; };
         toggle.OnValueChanged.AddListener(back);
         return Disposable.Combine(sub, Disposable.Create(() => toggle.OnValueChanged.RemoveListener(back)));
     }
