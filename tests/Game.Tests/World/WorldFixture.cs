@@ -21,9 +21,10 @@ sealed class WorldFixture : IDisposable
     public Container Container => Host.Container;
     public Scene Scene => Host.Scene;
 
-    public WorldFixture(bool withExplosions = true)
+    public WorldFixture(bool withExplosions = true, bool withPlanet = true)
     {
         Planet = new SceneObject("Planet") { Layer = Layers.BG };
+        if (!withPlanet) Planet.SetActive(false);
         var (verts, tris) = Tova.Content.Icosphere.Build(4);
         var mesh = new Mesh();
         var scaled = new Vector3[verts.Count];
