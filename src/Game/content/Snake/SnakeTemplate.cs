@@ -18,6 +18,10 @@ public static class SnakeTemplate
     public const int ReachLayer = 11;
     public const string ReachLayerName = "SnakeReach";
 
+    /// <summary>Where food goes in, in the head's frame, and how far around it food counts as in reach.</summary>
+    public static readonly Vector3 MouthCentre = new(-0.75f, 0.25f, 0f);
+    public const float ReachRadius = 3f;
+
     static readonly float[] TailScales = { 0.85f, 0.68f, 0.5f, 0.32f };
 
     /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
@@ -64,11 +68,11 @@ public static class SnakeTemplate
         var reach = new SceneObject("Reach", head.Transform) { Layer = ReachLayer };
         var rc = reach.AddComponent<SphereCollider>();
         rc.IsTrigger = true;
-        rc.Radius = 2f;
-        rc.Center = new Vector3(-0.6f, 0.3f, 0f);
+        rc.Radius = ReachRadius;
+        rc.Center = MouthCentre;
 
         var centre = new SceneObject("MouthCentre", head.Transform);
-        centre.Transform.LocalPosition = new Vector3(-0.75f, 0.25f, 0f);
+        centre.Transform.LocalPosition = MouthCentre;
         mouth.m_Center = centre.Transform;
 
         var knob = new SceneObject("HatKnob", head.Transform);
