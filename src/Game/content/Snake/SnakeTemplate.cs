@@ -11,7 +11,7 @@ namespace Tova.Content;
 public static class SnakeTemplate
 {
     public const float BodyRadius = 0.3f;
-    public const float JointColliderRadius = 0.22f;
+    public const float JointColliderRadius = 0.24f;
     public const int MiddleSegmentJoints = 2;
 
     /// <summary>Layer of the head's wide trigger that only notices food.</summary>
@@ -96,65 +96,60 @@ public static class SnakeTemplate
         var bodyRoot = new SceneObject("Body", root.Transform);
         placer.Root = bodyRoot.Transform;
 
-        var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, BodyRadius, null);
+        var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, null);
         neck.Head = head.Transform;
         neck.OffsetInfluence = 1f;
-        var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, BodyRadius, body);
+        var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, body);
         neck2.Head = head.Transform;
         neck2.OffsetInfluence = 0.5f;
         ownSegment.m_Joints.AddRange(new Chaser[] { j0, neck, neck2 });
 
-        // ---- middle segment template ----
-        placer.m_SegmentPrefab = BuildMiddleSegment(playerLayer);
+        // ---- middle segment template: kept switched off inside the snake, so its links name this snake's head ----
+        placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
 
         // ---- tail ----
         var tailObj = new SceneObject("Tail", bodyRoot.Transform);
         var tail = tailObj.AddComponent<Segment>();
-        Rigidbody? previous = body;
         for (int i = 0; i < TailScales.Length; i++)
         {
-            Chaser joint = i == 0 ? Joint<TailChaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
-                : i == TailScales.Length - 1 ? Joint<FinalTail>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
-                : Joint<Chaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous);
+            string name = "Tail" + i;
+            float radius = BodyRadius * TailScales[i];
+            Chaser joint = i == 0 ? Joint<TailChaser>(name, tailObj.Transform, body)
+                : i == TailScales.Length - 1 ? Joint<FinalTail>(name, tailObj.Transform, body)
+                : Joint<Chaser>(name, tailObj.Transform, body);
             joint.Transform.LocalScale = Vector3.One * TailScales[i];
-            if (i < 2) AddCollider(joint, playerLayer, JointColliderRadius);
-            previous = joint.GetComponent<Rigidbody>();
+            if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius / TailScales[i]);
             tail.m_Joints.Add(joint);
         }
         placer.m_Tail = tail;
         return root;
     }
 
-    /// <summary>Two joints, each a group of its own on the trail, with colliders on the "Player" layer.</summary>
-    static Segment BuildMiddleSegment(int playerLayer)
+    /// <summary>
+    /// Two joints, each a group of its own on the trail (both hang from the head's body). The first carries
+    /// a collider on the "Player" layer; with joints 0.15 apart one collider per segment closes the body.
+    /// </summary>
+    static Segment BuildMiddleSegment(Transform snakeRoot, Rigidbody head, int playerLayer)
     {
-        var obj = SceneObject.CreateTemplate("MiddleSegment");
+        var obj = new SceneObject("MiddleSegment", snakeRoot);
         var segment = obj.AddComponent<Segment>();
-        var joints = new Chaser[MiddleSegmentJoints];
-        for (int i = 0; i < joints.Length; i++)
+        for (int i = 0; i < MiddleSegmentJoints; i++)
         {
-            joints[i] = Joint<Chaser>("Joint" + i, obj.Transform, BodyRadius, null);
-            AddCollider(joints[i], playerLayer, JointColliderRadius);
+            var joint = Joint<Chaser>("Joint" + i, obj.Transform, head);
+            if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius);
+            segment.m_Joints.Add(joint);
         }
-        // The joints of a segment hang from each other.
-        for (int i = 0; i < joints.Length; i++)
-            joints[i].GetComponent<CharacterJoint>()!.ConnectedBody = joints[(i + joints.Length - 1) % joints.Length].GetComponent<Rigidbody>();
-        segment.m_Joints.AddRange(joints);
+        obj.SetActive(false);
         return segment;
     }
 
-    static T Joint<T>(string name, Transform parent, float radius, Rigidbody? hangsFrom) where T : Chaser, new()
+    /// <summary>A joint lifted to the body's centre line; one that hangs from a body starts its own group on the trail.</summary>
+    static T Joint<T>(string name, Transform parent, Rigidbody? hangsFrom) where T : Chaser, new()
     {
         var obj = new SceneObject(name, parent);
         var joint = obj.AddComponent<T>();
         joint.HeightOffset = BodyRadius;
-        if (typeof(T) != typeof(ChaserNeck) || hangsFrom != null)
-        {
-            var rb = obj.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-            obj.AddComponent<CharacterJoint>().ConnectedBody = hangsFrom;
-        }
+        if (hangsFrom != null) obj.AddComponent<CharacterJoint>().ConnectedBody = hangsFrom;
         return joint;
     }
 
