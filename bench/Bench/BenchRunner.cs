@@ -8,6 +8,7 @@ public static class BenchRunner
     static readonly Dictionary<string, Action> benches = new()
     {
         ["engine"] = EngineBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Run(string[] args)
