@@ -164,7 +164,6 @@ internal sealed class ContactEvents
 
     void Send(Collider self, Rigidbody? body, Collider other, Collision? seen, Kind kind, bool solid)
     {
-        if (!self.IsAlive) return;
         var obj = self.SceneObject;
         SendTo(obj, other, seen, kind, solid);
         if (body != null && body.IsAlive && body.SceneObject != obj) SendTo(body.SceneObject, other, seen, kind, solid);

@@ -19,5 +19,19 @@ internal static class JitterMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    static extern ref float SleepTime(Jitter2.Dynamics.RigidBody body);
+
+    /// <summary>
+    /// Wakes a body and restarts its rest timer. Jitter keeps counting rest time across a wake, so a body
+    /// that lay still long enough would fall asleep again in mid-air once its support is gone.
+    /// </summary>
+    public static void Wake(this Jitter2.Dynamics.RigidBody body)
+    {
+        if (body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
+        SleepTime(body) = 0f;
+        body.SetActivationState(true);
+    }
+
     public static Bounds ToBounds(this in JBoundingBox b) => Bounds.FromMinMax(b.Min.ToV(), b.Max.ToV());
 }
