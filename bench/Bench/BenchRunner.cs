@@ -8,6 +8,7 @@ public static class BenchRunner
     static readonly Dictionary<string, Action> benches = new()
     {
         ["engine"] = EngineBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string[] args)

@@ -353,13 +353,20 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body.Wake();
     }
 
-    void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
+    /// <summary>Places a body and re-files it in the broad phase at once (costly: a few microseconds).</summary>
+    static void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
     {
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        if (body.MotionType == MotionType.Static) return;
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
+    }
+
+    /// <summary>Places an awake non-static body without touching the broad phase; the next step re-files it.</summary>
+    static void MoveRaw(JBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        if (!body.IsActive) body.SetActivationState(true);
     }
 
     void MarkSynced(Rigidbody rb)
@@ -449,9 +456,15 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); continue; }
             if (c.ownBody != null)
             {
+                var body = c.ownBody;
+                // Jitter re-files a static body in its tree on every move; one that moves becomes a
+                // kinematic body at rest, which the tree tracks cheaply.
+                if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
                 var rot = t.Rotation;
-                c.ownBody.Position = (t.Position + Vector3.Transform(c.localOffset, rot)).ToJ();
-                c.ownBody.Orientation = (rot * c.localRotation).ToJ();
+                var p = t.Position + Vector3.Transform(c.localOffset, rot);
+                var q = rot * c.localRotation;
+                if (forStep && body.MotionType == MotionType.Kinematic) MoveRaw(body, p, q); // the step re-files it
+                else { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
             }
             else if (c.host != null && t != c.host.Transform && c.shape != null)
             {
@@ -570,8 +583,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.preStepVelocity = Vector3.Zero;
             return;
         }
-        body.Position = rb.stepPosition.ToJ();
-        body.Orientation = rb.stepRotation.ToJ();
+        MoveRaw(body, rb.stepPosition, rb.stepRotation);
         var v = delta / dt;
         body.Velocity = v.ToJ();
         float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
@@ -593,8 +605,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var targetRot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
         if (rb.hasMovePosition || rb.hasMoveRotation) t.SetPositionAndRotation(target, targetRot);
         rb.hasMovePosition = rb.hasMoveRotation = false;
-        body.Position = target.ToJ();
-        body.Orientation = targetRot.ToJ();
+        ref var data = ref body.Data;
+        data.Position = target.ToJ();
+        data.Orientation = targetRot.ToJ();
         if (body.Velocity.ToV() != Vector3.Zero) body.Velocity = default;
         if (body.AngularVelocity.ToV() != Vector3.Zero) body.AngularVelocity = default;
         rb.stepPosition = target;
