@@ -30,6 +30,7 @@ public sealed class Scene
     public LoopFrameProvider FrameTicks { get; } = new();
     public LoopFrameProvider PhysicsTicks { get; } = new();
     public GameTimeProvider TimeProvider { get; } = new();
+    public AudioMixer Audio { get; } = new();
     public IRenderer? Renderer { get; set; }
     public SettingsStore Settings { get; }
 
