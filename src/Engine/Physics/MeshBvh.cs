@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Tova.Engine;
 
@@ -157,19 +156,15 @@ internal sealed class MeshBvh
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Slab(Vector3 min, Vector3 max, Vector3 oInv, Vector3 inv, float best, out float enter)
     {
-        var vo = oInv.AsVector128();
-        var vi = inv.AsVector128();
-        var t0 = Vector128.MultiplyAddEstimate(min.AsVector128(), vi, -vo);
-        var t1 = Vector128.MultiplyAddEstimate(max.AsVector128(), vi, -vo);
-        var lo = Vector128.MinNative(t0, t1);
-        var hi = Vector128.MaxNative(t0, t1);
-        float lx = lo.GetElement(0), ly = lo.GetElement(1), lz = lo.GetElement(2);
-        float hx = hi.GetElement(0), hy = hi.GetElement(1), hz = hi.GetElement(2);
-        float e = lx > ly ? lx : ly;
-        e = e > lz ? e : lz;
+        var t0 = min * inv - oInv;
+        var t1 = max * inv - oInv;
+        var lo = Vector3.Min(t0, t1);
+        var hi = Vector3.Max(t0, t1);
+        float e = lo.X > lo.Y ? lo.X : lo.Y;
+        e = e > lo.Z ? e : lo.Z;
         e = e > 0f ? e : 0f;
-        float x = hx < hy ? hx : hy;
-        x = x < hz ? x : hz;
+        float x = hi.X < hi.Y ? hi.X : hi.Y;
+        x = x < hi.Z ? x : hi.Z;
         x = x < best ? x : best;
         enter = e;
         return e <= x;
