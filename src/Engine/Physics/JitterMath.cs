@@ -19,18 +19,10 @@ internal static class JitterMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
-    static extern ref float SleepTime(Jitter2.Dynamics.RigidBody body);
-
-    /// <summary>
-    /// Wakes a body and restarts its rest timer. Jitter keeps counting rest time across a wake, so a body
-    /// that lay still long enough would fall asleep again in mid-air once its support is gone.
-    /// </summary>
+    /// <summary>Wakes a non-static body at the start of the next step.</summary>
     public static void Wake(this Jitter2.Dynamics.RigidBody body)
     {
-        if (body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
-        SleepTime(body) = 0f;
-        body.SetActivationState(true);
+        if (body.MotionType != Jitter2.Dynamics.MotionType.Static) body.SetActivationState(true);
     }
 
     public static Bounds ToBounds(this in JBoundingBox b) => Bounds.FromMinMax(b.Min.ToV(), b.Max.ToV());
