@@ -8,6 +8,8 @@ public static class BenchRunner
     static readonly Dictionary<string, Action> benches = new()
     {
         ["engine"] = EngineBench.Run,
+        ["meshcache"] = MeshCacheBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
     };
 

@@ -78,7 +78,7 @@ public class AppSmokeTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
-    static unsafe (double variance, int distinct) Measure(Image img)
+    static unsafe (double variance, int distinct) Measure(Raylib_cs.Image img)
     {
         var colors = Raylib.LoadImageColors(img);
         try

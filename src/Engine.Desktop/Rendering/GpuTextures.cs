@@ -22,7 +22,7 @@ internal sealed class GpuTextures : IDisposable
             {
                 fixed (Color32* px = t.Pixels)
                 {
-                    var img = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     e.Gpu = Raylib.LoadTextureFromImage(img);
                 }
                 owned.Add(e);

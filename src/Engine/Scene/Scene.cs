@@ -30,6 +30,7 @@ public sealed class Scene
     public LoopFrameProvider FrameTicks { get; } = new();
     public LoopFrameProvider PhysicsTicks { get; } = new();
     public GameTimeProvider TimeProvider { get; } = new();
+    public AudioMixer Audio { get; } = new();
     public IRenderer? Renderer { get; set; }
     public SettingsStore Settings { get; }
 
@@ -161,6 +162,7 @@ public sealed class Scene
         foreach (var r in roots.ToArray()) Lifecycle.Quit(r);
         foreach (var r in roots.ToArray()) SceneObject.Destroy(r);
         Lifecycle.ProcessDestroys();
+        Physics.Dispose();
         Settings.Flush();
     }
 

@@ -12,8 +12,8 @@ public class ContainerTests
     sealed class Consumer { [Inject] IA a = null!; [Inject] Container c = null!; public IA Got => a; public Container Self => c; }
     class Base { [Inject] IA baseField = null!; public IA BaseField => baseField; }
     sealed class Derived : Base { }
-    sealed class Loop1 : IA { [Inject] IB b = null!; }
-    sealed class Loop2 : IB { [Inject] IA a = null!; }
+    sealed class Loop1 : IA { [Inject] public IB B = null!; }
+    sealed class Loop2 : IB { [Inject] public IA A = null!; }
 
     [Fact]
     public void Lazy_binding_is_made_once_on_first_request_and_never_when_unused()

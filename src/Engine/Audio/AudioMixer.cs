@@ -1,0 +1,46 @@
+namespace Tova.Engine;
+
+/// <summary>
+/// Mixes the live audio sources of a scene into interleaved stereo floats. A sound device pulls
+/// <see cref="Render"/> from its own thread; sources lock <see cref="Sync"/> when they change what plays.
+/// </summary>
+public sealed class AudioMixer
+{
+    internal readonly object Sync = new();
+    readonly List<AudioSource> sources = new();
+    float[] scratch = new float[4096 * 2];
+
+    /// <summary>True while a device pulls samples; otherwise sources advance themselves each frame.</summary>
+    public bool IsDeviceDriven { get; set; }
+
+    public int SourceCount { get { lock (Sync) return sources.Count; } }
+
+    internal void Add(AudioSource s)
+    {
+        lock (Sync) if (!sources.Contains(s)) sources.Add(s);
+    }
+
+    internal void Remove(AudioSource s)
+    {
+        lock (Sync) sources.Remove(s);
+    }
+
+    /// <summary>Fills the buffer (interleaved stereo) with the next samples at the given rate and moves every source on.</summary>
+    public void Render(Span<float> stereo, int sampleRate)
+    {
+        stereo.Clear();
+        if (sampleRate <= 0) return;
+        int frames = stereo.Length / 2;
+        lock (Sync)
+        {
+            if (scratch.Length < frames * 2) scratch = new float[frames * 2];
+            float master = AudioListener.Pause ? 0f : AudioListener.Volume;
+            for (int i = 0; i < sources.Count; i++) sources[i].MixInto(stereo, scratch, frames, sampleRate, master);
+        }
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            float v = stereo[i];
+            stereo[i] = v > 1f ? 1f : v < -1f ? -1f : v;
+        }
+    }
+}

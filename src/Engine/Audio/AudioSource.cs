@@ -1,0 +1,183 @@
+namespace Tova.Engine;
+
+/// <summary>
+/// Plays a clip (optionally looped) and overlapping one-shots. A disabled source is silent and keeps its
+/// place. The mixer of the scene advances it: a sound device when there is one, otherwise the source
+/// itself each frame, so positions and endings follow real time either way.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    public const int MaxOneShots = 16;
+
+    [Serialized] AudioClip? clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool PlayOnAwake = true;
+    public bool Mute;
+
+    AudioVoice main;
+    bool paused;
+    readonly AudioVoice[] oneShots = new AudioVoice[MaxOneShots];
+    AudioMixer? mixer;
+    AudioLowPassFilter? filter;
+    bool filterLooked;
+
+    object Sync => mixer?.Sync ?? oneShots;
+
+    /// <summary>The clip; changing it stops playback and rewinds.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            lock (Sync)
+            {
+                clip = value;
+                main = default;
+                paused = false;
+            }
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            if (main.Active && !paused) return true;
+            for (int i = 0; i < oneShots.Length; i++) if (oneShots[i].Active && !paused) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Playback position of the clip in seconds.</summary>
+    public float Time
+    {
+        get => clip == null ? 0f : (float)(main.Position / clip.Frequency);
+        set
+        {
+            if (clip == null) return;
+            float v = float.IsFinite(value) ? value : 0f;
+            lock (Sync) main.Position = Math.Clamp(v * (double)clip.Frequency, 0, Math.Max(clip.SampleFrames - 1, 0));
+        }
+    }
+
+    /// <summary>Playback position of the clip in sample frames.</summary>
+    public int TimeSamples
+    {
+        get => (int)main.Position;
+        set
+        {
+            if (clip == null) return;
+            lock (Sync) main.Position = Math.Clamp(value, 0, Math.Max(clip.SampleFrames - 1, 0));
+        }
+    }
+
+    /// <summary>Starts the clip: from the set position when stopped, from the start when already playing.</summary>
+    public void Play()
+    {
+        if (clip == null) return;
+        lock (Sync)
+        {
+            if (main.Active) main.Position = 0;
+            main.Clip = clip;
+            main.Gain = 1f;
+            main.Active = true;
+            paused = false;
+        }
+    }
+
+    /// <summary>Stops the clip and the one-shots and rewinds.</summary>
+    public void Stop()
+    {
+        lock (Sync)
+        {
+            main.Active = false;
+            main.Position = 0;
+            paused = false;
+            Array.Clear(oneShots);
+        }
+    }
+
+    public void Pause() { lock (Sync) paused = true; }
+    public void UnPause() { lock (Sync) paused = false; }
+
+    /// <summary>Plays a clip once over whatever the source plays; the oldest one-shot gives way when all voices are busy.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null) return;
+        lock (Sync)
+        {
+            int slot = -1;
+            double furthest = -1;
+            for (int i = 0; i < oneShots.Length; i++)
+            {
+                if (!oneShots[i].Active) { slot = i; break; }
+                double progress = oneShots[i].Position / Math.Max(1, oneShots[i].Clip!.SampleFrames);
+                if (progress > furthest) { furthest = progress; slot = i; }
+            }
+            oneShots[slot] = new AudioVoice { Clip = oneShot, Gain = volumeScale, Active = true };
+        }
+    }
+
+    /// <summary>Number of one-shots still sounding.</summary>
+    public int OneShotCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < oneShots.Length; i++) if (oneShots[i].Active) n++;
+            return n;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        mixer = Scene!.Audio;
+        mixer.Add(this);
+        if (PlayOnAwake && !main.Active) Play();
+    }
+
+    protected internal override void OnDisable() => mixer?.Remove(this);
+
+    protected internal override void Update()
+    {
+        if (mixer == null || mixer.IsDeviceDriven) return;
+        lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);
+    }
+
+    void AdvanceUnlocked(double seconds)
+    {
+        if (paused || seconds <= 0) return;
+        if (main.Active && !main.Advance(seconds, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        for (int i = 0; i < oneShots.Length; i++)
+            if (oneShots[i].Active && !oneShots[i].Advance(seconds, 1f, false)) oneShots[i].Active = false;
+    }
+
+    /// <summary>Called by the mixer under its lock: renders into scratch, filters, adds into the output.</summary>
+    internal void MixInto(Span<float> output, Span<float> scratch, int frames, int rate, float master)
+    {
+        if (paused) return;
+        bool any = main.Active;
+        for (int i = 0; i < oneShots.Length && !any; i++) any = oneShots[i].Active;
+        if (!any) return;
+
+        scratch = scratch.Slice(0, frames * 2);
+        scratch.Clear();
+        if (main.Active && !main.Render(scratch, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        for (int i = 0; i < oneShots.Length; i++)
+            if (oneShots[i].Active && !oneShots[i].Render(scratch, frames, rate, 1f, false)) oneShots[i].Active = false;
+
+        if (!filterLooked) { filter = GetComponent<AudioLowPassFilter>(); filterLooked = true; }
+        if (filter != null && filter.IsActiveAndEnabled) filter.Process(scratch, frames, rate);
+
+        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master;
+        if (gain == 0f) return;
+        for (int i = 0; i < frames * 2; i++) output[i] += scratch[i] * gain;
+    }
+
+    /// <summary>Lets a filter added later be found.</summary>
+    internal void ForgetFilter() => filterLooked = false;
+}

@@ -1,0 +1,71 @@
+namespace Tova.Engine;
+
+/// <summary>One clip being played: where it is and how loud.</summary>
+internal struct AudioVoice
+{
+    public AudioClip? Clip;
+    /// <summary>Position in sample frames of the clip.</summary>
+    public double Position;
+    public float Gain;
+    public bool Active;
+
+    /// <summary>Adds this voice into an interleaved stereo buffer; returns false when the clip ended.</summary>
+    public bool Render(Span<float> stereo, int frames, int outputRate, float pitch, bool loop)
+    {
+        var clip = Clip;
+        if (clip == null || clip.SampleFrames == 0) return false;
+        var data = clip.Samples;
+        int n = clip.SampleFrames;
+        int ch = clip.Channels;
+        double step = (double)clip.Frequency * pitch / outputRate;
+        if (step < 0) step = 0;
+        double pos = Position;
+        float g = Gain;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) { Position = n; return false; }
+                pos %= n;
+            }
+            int i0 = (int)pos;
+            float f = (float)(pos - i0);
+            int i1 = i0 + 1;
+            if (i1 >= n) i1 = loop ? 0 : n - 1;
+            float l, r;
+            if (ch == 1)
+            {
+                l = data[i0] + (data[i1] - data[i0]) * f;
+                r = l;
+            }
+            else
+            {
+                float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
+                l = l0 + (data[i1 * 2] - l0) * f;
+                r = r0 + (data[i1 * 2 + 1] - r0) * f;
+            }
+            stereo[i * 2] += l * g;
+            stereo[i * 2 + 1] += r * g;
+            pos += step;
+        }
+        if (loop && pos >= n) pos %= n;
+        Position = pos;
+        return true;
+    }
+
+    /// <summary>Moves on without producing sound; returns false when the clip ended.</summary>
+    public bool Advance(double seconds, float pitch, bool loop)
+    {
+        var clip = Clip;
+        if (clip == null || clip.SampleFrames == 0) return false;
+        double pos = Position + seconds * clip.Frequency * Math.Max(pitch, 0f);
+        int n = clip.SampleFrames;
+        if (pos >= n)
+        {
+            if (!loop) { Position = n; return false; }
+            pos %= n;
+        }
+        Position = pos;
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+using Tova.Engine;
+
+namespace Qelbo;
+
+/// <summary>A mesh in the cache format shipped with the application; its resource name is the mesh name.</summary>
+public class PreGeneratedMesh
+{
+    public DataResource? File;
+}

@@ -1,0 +1,6 @@
+namespace Tova.Service;
+
+public class Traits
+{
+    public string Group = "Default";
+}

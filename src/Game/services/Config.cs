@@ -1,0 +1,64 @@
+using Qelbo;
+using Tova.Engine;
+
+namespace Tova.Service;
+
+/// <summary>The player's settings, stored as JSON under "config_save" on every change.</summary>
+public class Config : Obj, IConfig
+{
+    public const string Key = "config_save";
+
+    ConfigData? m_Data;
+
+    ConfigData Data
+    {
+        get
+        {
+            if (m_Data == null) Load();
+            return m_Data!;
+        }
+    }
+
+    public CamType CamType
+    {
+        get => Data.camType;
+        set { Data.camType = value; Store(); }
+    }
+
+    public bool MusicOn
+    {
+        get => Data.musicEnabled;
+        set { Data.musicEnabled = value; Store(); }
+    }
+
+    public bool SFXEnabled
+    {
+        get => Data.sfxEnabled;
+        set { Data.sfxEnabled = value; Store(); }
+    }
+
+    protected override void OnEnable() => Load();
+
+    void Load()
+    {
+        var text = Scene.Active.Settings.GetString(Key);
+        if (string.IsNullOrEmpty(text))
+        {
+            m_Data = new ConfigData();
+            Store();
+            return;
+        }
+        try
+        {
+            m_Data = RecordJson.Read<ConfigData>(text);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
+        {
+            Log.Warning($"The stored settings could not be read ({e.Message}); using the defaults.");
+            m_Data = new ConfigData();
+            Store();
+        }
+    }
+
+    void Store() => Scene.Active.Settings.SetString(Key, RecordJson.Write(m_Data));
+}

@@ -1,0 +1,34 @@
+using Tova.Engine;
+
+namespace Tova.Service;
+
+/// <summary>
+/// The long-lived services of the application. Scene components are handed out as given; the
+/// analytics, leaderboard and social clients are made here; the save and the account are made by
+/// the container on first request.
+/// </summary>
+public class GlobalServiceInstaller : Installer
+{
+    public Config config = null!;
+
+    public override void InstallBindings()
+    {
+        Log.Info("Installing global bindings");
+        BindGiven<IConfig>(config, nameof(config));
+        Container.Bind<IStats>(new Stats());
+        Container.Bind<ISave, Save>();
+        Container.Bind<IOnlineFun>(new OnlineFun());
+        Container.Bind<IBankAccount, BankAccount>();
+        Container.Bind<IFriendwright>(new Friendwright());
+    }
+
+    void BindGiven<T>(T? component, string field) where T : class
+    {
+        if (component == null)
+        {
+            Log.Error($"{nameof(GlobalServiceInstaller)}.{field} is not set; {typeof(T).Name} stays unbound.");
+            return;
+        }
+        Container.Bind(component);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tova.Service;
+
+public class HatItemCustomisation
+{
+    public bool Unlocked;
+    public HatItemId hatItemId;
+}

@@ -1,0 +1,9 @@
+namespace Tova.Service;
+
+/// <summary>The player's settings; every set is stored at once.</summary>
+public interface IConfig
+{
+    CamType CamType { get; set; }
+    bool MusicOn { get; set; }
+    bool SFXEnabled { get; set; }
+}

@@ -1,0 +1,114 @@
+using Tova.Engine;
+
+namespace Tova.Service;
+
+/// <summary>
+/// Keeps the save record in memory for the whole run and stores it as JSON under "save".
+/// A stored text that cannot be read is set aside before the default record replaces it,
+/// and the record is also written when the application quits or loses focus.
+/// </summary>
+public class Save : ISave
+{
+    public const string Key = "save";
+    public const string BackupKey = "save_backup";
+
+    SaveData? m_Data;
+    SettingsStore? m_Settings;
+
+    SettingsStore Settings => m_Settings ??= Scene.Active.Settings;
+
+    public SaveData Data
+    {
+        get
+        {
+            if (m_Data == null) Load();
+            return m_Data!;
+        }
+    }
+
+    public bool GameFinished(IGameProgressTracker progress)
+    {
+        Write();
+        int score = progress.GrowthPillCount.CurrentValue;
+        var data = Data;
+        if (data.BestScore >= score) return false;
+        data.BestScore = score;
+        data.BestLamb = progress.GetEaten(GrowthPillType.Lamb);
+        data.BestChicken = progress.GetEaten(GrowthPillType.Chicken);
+        Write();
+        return true;
+    }
+
+    public void Write()
+    {
+        Settings.SetString(Key, RecordJson.Write(Data));
+        Settings.Flush();
+    }
+
+    void Load()
+    {
+        string raw = "";
+        try
+        {
+            raw = Settings.GetString(Key);
+            var data = RecordJson.Read<SaveData>(raw);
+            Check(data);
+            RemoveDuplicateHats(data.customisationData.hats);
+            m_Data = data;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to load save data from storage, creating new save data");
+            Log.Error(e.Message);
+            if (e.InnerException != null) Log.Error(e.InnerException.Message);
+            Log.Error(raw);
+            KeepDamaged(raw);
+            m_Data = new SaveData();
+            Write();
+        }
+        SaveKeeper.Watch(this);
+    }
+
+    static void Check(SaveData data)
+    {
+        if (data.customisationData == null) throw new InvalidDataException("The save record has no customisation record.");
+        if (data.customisationData.hats == null || data.customisationData.hats.Contains(null!))
+            throw new InvalidDataException("The save record's hat list is missing or has empty entries.");
+        if (data.bankData?.Accounts == null || data.bankData.Accounts.Contains(null!))
+            throw new InvalidDataException("The save record's balances are missing or have empty entries.");
+    }
+
+    /// <summary>Keeps the first entry of each hat; unlocking appends without looking for an earlier one.</summary>
+    static void RemoveDuplicateHats(List<HatItemCustomisation> hats)
+    {
+        var seen = new HashSet<HatItemId>();
+        for (int i = 0; i < hats.Count;)
+        {
+            if (seen.Add(hats[i].hatItemId)) i++;
+            else hats.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Puts a stored text that could not be read under the backup key and into a file before it is replaced.</summary>
+    void KeepDamaged(string raw)
+    {
+        if (string.IsNullOrWhiteSpace(raw)) return;
+        Settings.SetString(BackupKey, raw);
+        string? file = null;
+        try
+        {
+            var dir = Scene.Active.DataDirectory;
+            Directory.CreateDirectory(dir);
+            file = Path.Combine(dir, $"save-damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.json");
+            File.WriteAllText(file, raw);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"The damaged save data could not be written to a file: {e.Message}");
+            file = null;
+        }
+        Log.Warning(file == null
+            ? $"The damaged save data was kept under the key \"{BackupKey}\"."
+            : $"The damaged save data was kept under the key \"{BackupKey}\" and in {file}.");
+    }
+}

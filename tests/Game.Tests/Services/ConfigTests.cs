@@ -1,0 +1,65 @@
+using Tova.Engine;
+using Tova.Service;
+using Xunit;
+
+namespace Tova.Game.Tests.Services;
+
+public class ConfigTests
+{
+    static Config Enable(HeadlessHost host) => new SceneObject("Config").AddComponent<Config>();
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{\"musicEnabled\":")]
+    public void Absent_empty_or_unreadable_settings_store_the_defaults(string? stored)
+    {
+        using var host = new HeadlessHost();
+        if (stored != null) host.Scene.Settings.SetString(Config.Key, stored);
+
+        var config = Enable(host);
+
+        Assert.True(config.MusicOn);
+        Assert.True(config.SFXEnabled);
+        Assert.Equal(CamType.Chaser, config.CamType);
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}", host.Scene.Settings.GetString(Config.Key));
+    }
+
+    [Theory]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}")]
+    public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
+    {
+        using var host = new HeadlessHost();
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1}");
+        host.Scene.Settings.Flush();
+        var config = Enable(host);
+        Assert.Equal(CamType.Fixed, config.CamType);
+
+        switch (setter)
+        {
+            case "music": config.MusicOn = false; break;
+            case "sfx": config.SFXEnabled = false; break;
+            case "cam": config.CamType = CamType.Chaser; break;
+        }
+
+        Assert.Equal(expected, host.Scene.Settings.GetString(Config.Key));
+        Assert.NotEqual(expected, new SettingsStore(host.Scene.Settings.FilePath).GetString(Config.Key));
+    }
+
+    [Fact]
+    public void Enabling_again_reloads_the_stored_record()
+    {
+        using var host = new HeadlessHost();
+        var config = Enable(host);
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1}");
+
+        config.Enabled = false;
+        config.Enabled = true;
+
+        Assert.False(config.MusicOn);
+        Assert.False(config.SFXEnabled);
+        Assert.Equal(CamType.Fixed, config.CamType);
+    }
+}
