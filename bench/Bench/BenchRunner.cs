@@ -9,6 +9,8 @@ public static class BenchRunner
     {
         ["engine"] = EngineBench.Run,
         ["meshcache"] = MeshCacheBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
     };
 

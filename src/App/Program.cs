@@ -1,10 +1,14 @@
+using Tova.App.Demo;
+using Tova.Engine.Desktop;
+
 namespace Tova.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => DesktopHost.Run(args, host =>
     {
-        Console.WriteLine("Tova");
-        return 0;
-    }
+        host.Title = "Tova";
+        // Until the game scene exists the window shows the demo; demo.Preview is the render texture of its second camera.
+        var demo = new DemoScene();
+    });
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Tova.Engine;
+
+/// <summary>The icons as simple shapes in painter primitives, inside a square (y down).</summary>
+public static class IconShapes
+{
+    public static void Draw(IUiPainter p, Icon icon, UiRect rect, Color c)
+    {
+        var r = rect.CenteredSquare();
+        float s = r.Width;
+        if (s <= 0f) return;
+        Vector2 o = r.Min;
+        Vector2 P(float x, float y) => new(o.X + x * s, o.Y + y * s);
+        float w = Math.Max(1f, s * 0.09f); // stroke width
+        switch (icon)
+        {
+            case Icon.Play:
+                p.FillTriangle(P(0.28f, 0.16f), P(0.28f, 0.84f), P(0.86f, 0.5f), c);
+                break;
+            case Icon.Pause:
+                p.FillRect(new UiRect(o.X + 0.22f * s, o.Y + 0.16f * s, 0.2f * s, 0.68f * s), c);
+                p.FillRect(new UiRect(o.X + 0.58f * s, o.Y + 0.16f * s, 0.2f * s, 0.68f * s), c);
+                break;
+            case Icon.Gear:
+            {
+                var m = P(0.5f, 0.5f);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    p.Line(m + d * (0.22f * s), m + d * (0.46f * s), 0.14f * s, c);
+                }
+                p.Ring(m, 0.12f * s, 0.34f * s, 0f, 360f, c);
+                break;
+            }
+            case Icon.Trophy:
+                p.Ring(P(0.5f, 0.3f), 0f, 0.3f * s, 0f, 180f, c);
+                p.FillRect(new UiRect(o.X + 0.2f * s, o.Y + 0.12f * s, 0.6f * s, 0.18f * s), c);
+                p.Ring(P(0.2f, 0.3f), 0.08f * s, 0.08f * s + w, 90f, 270f, c);
+                p.Ring(P(0.8f, 0.3f), 0.08f * s, 0.08f * s + w, -90f, 90f, c);
+                p.FillRect(new UiRect(o.X + 0.45f * s, o.Y + 0.58f * s, 0.1f * s, 0.16f * s), c);
+                p.FillRect(new UiRect(o.X + 0.28f * s, o.Y + 0.74f * s, 0.44f * s, 0.12f * s), c);
+                break;
+            case Icon.Hanger:
+                p.Ring(P(0.5f, 0.24f), 0.09f * s, 0.09f * s + w, 180f, 450f, c);
+                p.Line(P(0.5f, 0.33f), P(0.5f, 0.44f), w, c);
+                p.Line(P(0.5f, 0.44f), P(0.1f, 0.76f), w, c);
+                p.Line(P(0.5f, 0.44f), P(0.9f, 0.76f), w, c);
+                p.Line(P(0.08f, 0.76f), P(0.92f, 0.76f), w, c);
+                break;
+            case Icon.Crate:
+            {
+                var box = new UiRect(o.X + 0.14f * s, o.Y + 0.14f * s, 0.72f * s, 0.72f * s);
+                p.RoundedRect(box, 0.06f * s, Color.Clear, w, c);
+                p.Line(P(0.18f, 0.18f), P(0.82f, 0.82f), w, c);
+                p.Line(P(0.82f, 0.18f), P(0.18f, 0.82f), w, c);
+                break;
+            }
+            case Icon.Share:
+                p.Line(P(0.72f, 0.24f), P(0.3f, 0.5f), w, c);
+                p.Line(P(0.3f, 0.5f), P(0.72f, 0.76f), w, c);
+                p.FillCircle(P(0.72f, 0.24f), 0.13f * s, c);
+                p.FillCircle(P(0.3f, 0.5f), 0.13f * s, c);
+                p.FillCircle(P(0.72f, 0.76f), 0.13f * s, c);
+                break;
+            case Icon.Camera:
+                p.RoundedRect(new UiRect(o.X + 0.34f * s, o.Y + 0.2f * s, 0.32f * s, 0.14f * s), 0.03f * s, c, 0f, c);
+                p.RoundedRect(new UiRect(o.X + 0.1f * s, o.Y + 0.3f * s, 0.8f * s, 0.52f * s), 0.08f * s, c, 0f, c);
+                p.FillCircle(P(0.5f, 0.56f), 0.17f * s, Color.Black.WithAlpha(0.35f * c.A));
+                p.Ring(P(0.5f, 0.56f), 0.09f * s, 0.17f * s, 0f, 360f, c);
+                break;
+            case Icon.Note:
+            case Icon.NoteOff:
+                p.FillCircle(P(0.36f, 0.72f), 0.14f * s, c);
+                p.Line(P(0.47f, 0.72f), P(0.47f, 0.14f), w, c);
+                p.FillTriangle(P(0.47f, 0.14f), P(0.47f, 0.36f), P(0.78f, 0.3f), c);
+                if (icon == Icon.NoteOff) Slash(p, o, s, w, c);
+                break;
+            case Icon.Speaker:
+            case Icon.SpeakerOff:
+                p.FillRect(new UiRect(o.X + 0.12f * s, o.Y + 0.38f * s, 0.16f * s, 0.24f * s), c);
+                p.FillTriangle(P(0.26f, 0.38f), P(0.5f, 0.16f), P(0.5f, 0.84f), c);
+                p.FillTriangle(P(0.26f, 0.38f), P(0.5f, 0.84f), P(0.26f, 0.62f), c);
+                if (icon == Icon.Speaker)
+                {
+                    p.Ring(P(0.5f, 0.5f), 0.16f * s, 0.16f * s + w, -45f, 45f, c);
+                    p.Ring(P(0.5f, 0.5f), 0.3f * s, 0.3f * s + w, -45f, 45f, c);
+                }
+                else Slash(p, o, s, w, c);
+                break;
+            case Icon.Coin:
+                p.FillCircle(P(0.5f, 0.5f), 0.42f * s, c);
+                p.Ring(P(0.5f, 0.5f), 0.3f * s, 0.3f * s + w * 0.6f, 0f, 360f, Color.Black.WithAlpha(0.25f * c.A));
+                p.FillRect(new UiRect(o.X + 0.46f * s, o.Y + 0.32f * s, 0.08f * s, 0.36f * s), Color.White.WithAlpha(0.6f * c.A));
+                break;
+            case Icon.Close:
+                p.Line(P(0.22f, 0.22f), P(0.78f, 0.78f), w * 1.4f, c);
+                p.Line(P(0.78f, 0.22f), P(0.22f, 0.78f), w * 1.4f, c);
+                break;
+            case Icon.Back:
+                p.FillTriangle(P(0.14f, 0.5f), P(0.46f, 0.2f), P(0.46f, 0.8f), c);
+                p.FillRect(new UiRect(o.X + 0.44f * s, o.Y + 0.41f * s, 0.42f * s, 0.18f * s), c);
+                break;
+            case Icon.Star:
+            {
+                var m = P(0.5f, 0.53f);
+                float outer = 0.44f * s, inner = 0.19f * s;
+                for (int i = 0; i < 5; i++)
+                {
+                    float a0 = -MathF.PI / 2 + i * 2 * MathF.PI / 5;
+                    float a1 = a0 + MathF.PI / 5, am = a0 - MathF.PI / 5;
+                    var tip = m + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
+                    var left = m + new Vector2(MathF.Cos(am), MathF.Sin(am)) * inner;
+                    var right = m + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
+                    p.FillTriangle(tip, left, right, c);
+                    p.FillTriangle(m, left, right, c);
+                }
+                break;
+            }
+            case Icon.Check:
+                p.Line(P(0.16f, 0.52f), P(0.4f, 0.76f), w * 1.4f, c);
+                p.Line(P(0.4f, 0.76f), P(0.84f, 0.26f), w * 1.4f, c);
+                break;
+            case Icon.Restart:
+                p.Ring(P(0.5f, 0.52f), 0.26f * s, 0.26f * s + w * 1.2f, -60f, 240f, c);
+                p.FillTriangle(P(0.5f, 0.08f), P(0.5f, 0.4f), P(0.74f, 0.24f), c);
+                break;
+        }
+    }
+
+    static void Slash(IUiPainter p, Vector2 o, float s, float w, Color c) =>
+        p.Line(new Vector2(o.X + 0.12f * s, o.Y + 0.12f * s), new Vector2(o.X + 0.88f * s, o.Y + 0.88f * s), w * 1.2f, c);
+}
