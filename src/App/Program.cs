@@ -1,4 +1,5 @@
-using Tova.App.Demo;
+using Tova.Content;
+using Tova.Engine;
 using Tova.Engine.Desktop;
 
 namespace Tova.App;
@@ -8,7 +9,6 @@ public static class Program
     public static int Main(string[] args) => DesktopHost.Run(args, host =>
     {
         host.Title = "Tova";
-        // Until the game scene exists the window shows the demo; demo.Preview is the render texture of its second camera.
-        var demo = new DemoScene();
+        PlayScene.Build(host.Container);
     });
 }

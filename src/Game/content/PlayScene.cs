@@ -26,6 +26,10 @@ public static class PlayScene
     public static Built Build(Container root, int seed = PlanetSeed)
     {
         SnakeTemplate.ConfigurePhysics();
+        var shape = new PlanetShape(seed, PlanetRadius);
+        RenderSettings.Reset();
+        RenderSettings.WorldCentre = Vector3.Zero;
+        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal());
         var global = built.Global.GetComponent<ContainerContext>()!.Container!;

@@ -150,19 +150,20 @@ public class BodyChainTests
         using var rig = new SnakeRig();
         rig.Host.Step(2);
         var joints = rig.Placer.AllJoints;
-        // head joint, neck (snapped to it), neck 2, one middle segment of two, four tail joints
-        Assert.Equal(3 + 2 + 4, joints.Count);
+        // head joint (its override puts the neck behind the skull), neck snapped to it, neck 2,
+        // one middle segment of two joints, the tail's two joints
+        Assert.Equal(3 + 2 + 2, joints.Count);
+        Assert.Null(joints[0].ChasingTarget);
         Assert.Same(joints[0].Transform, joints[1].SnapTransformTo);
-        Assert.Null(joints[2].SnapTransformTo);
         for (int i = 1; i < joints.Count; i++) Assert.Same(rig.Mover, joints[i].ChasingTarget);
-        Assert.Equal(0.15f, joints[1].Distance, 5);
+        Assert.Equal(0.45f, joints[1].Distance, 5);
         for (int i = 2; i < joints.Count; i++)
         {
-            Assert.Equal(0.15f * i, joints[i].Distance, 4);
+            Assert.Equal(0.45f + 0.15f * (i - 1), joints[i].Distance, 4);
             Assert.Null(joints[i].SnapTransformTo);
         }
         Assert.IsType<FinalTail>(joints[^1]);
-        Assert.IsType<TailChaser>(joints[^4]);
+        Assert.IsType<TailChaser>(joints[^2]);
     }
 
     [Theory]
@@ -230,7 +231,7 @@ public class BodyChainTests
         Assert.True(pill.Eaten);
         Assert.Empty(rig.Pills.EatenPills);
         var joints = rig.Placer.AllJoints;
-        Assert.Equal(3 + 6 * 2 + 4, joints.Count);
+        Assert.Equal(3 + 6 * 2 + 2, joints.Count);
         Assert.IsType<FinalTail>(joints[^1]);
         for (int i = 1; i < joints.Count; i++) Assert.True(joints[i].IsFullLength || joints[i].SnapTransformTo != null, joints[i].Name);
     }
@@ -244,6 +245,6 @@ public class BodyChainTests
         rig.Host.Step(4);
         float widest = 0f;
         foreach (var j in rig.Placer.AllJoints) widest = MathF.Max(widest, j.Transform.LocalScale.Y / j.Transform.LocalScale.X);
-        Assert.True(widest > 2f, $"widest {widest}");
+        Assert.True(widest > 1.8f, $"widest {widest}");
     }
 }

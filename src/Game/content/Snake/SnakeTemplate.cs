@@ -19,10 +19,8 @@ public static class SnakeTemplate
     public const string ReachLayerName = "SnakeReach";
 
     /// <summary>Where food goes in, in the head's frame, and how far around it food counts as in reach.</summary>
-    public static readonly Vector3 MouthCentre = new(-0.75f, 0.25f, 0f);
+    public static readonly Vector3 MouthCentre = new(SnakeHeadShape.Tip - 0.05f, BodyRadius, 0f);
     public const float ReachRadius = 3f;
-
-    static readonly float[] TailScales = { 0.85f, 0.68f, 0.5f, 0.32f };
 
     /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
     public static void ConfigurePhysics()
@@ -62,8 +60,8 @@ public static class SnakeTemplate
         var headCollider = new SceneObject("HeadCollider", head.Transform) { Layer = playerLayer, Tag = "PlayerHead" };
         var hc = headCollider.AddComponent<SphereCollider>();
         hc.IsTrigger = true;
-        hc.Radius = 0.28f;
-        hc.Center = new Vector3(-0.5f, 0.3f, 0f);
+        hc.Radius = 0.3f;
+        hc.Center = new Vector3(-0.22f, BodyRadius, 0f);
 
         var reach = new SceneObject("Reach", head.Transform) { Layer = ReachLayer };
         var rc = reach.AddComponent<SphereCollider>();
@@ -76,7 +74,7 @@ public static class SnakeTemplate
         mouth.m_Center = centre.Transform;
 
         var knob = new SceneObject("HatKnob", head.Transform);
-        knob.Transform.LocalPosition = new Vector3(-0.25f, 0.58f, 0f);
+        knob.Transform.LocalPosition = new Vector3(-0.05f, BodyRadius + 0.2f, 0f);
         snakeHead.HatKnob = knob.Transform;
 
         // A small camera for the hat screens, off until they switch it on.
@@ -89,9 +87,16 @@ public static class SnakeTemplate
         cam.TargetTexture = new RenderTexture(256, 256);
         hatCam.SetActive(false);
 
-        // ---- the snake's own segment: a fixed joint in the head and the neck ----
+        // The look: skull, jaw, eyes and tongue on the body's centre line, and the jaw's animator.
+        var look = new SceneObject("Look", head.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, BodyRadius, 0f);
+        SnakeArt.AddHeadVisuals(look);
+        mouth.m_Anim = SnakeArt.CreateHeadAnimator(look);
+
+        // ---- the snake's own segment: a fixed joint in the head and the neck just behind the skull ----
         var headJoint = new SceneObject("HeadJoint", head.Transform);
         var j0 = headJoint.AddComponent<Chaser>();
+        j0.OverrideChaseDistance = SnakeHeadShape.Back + Chaser.Spacing;
 
         var bodyRoot = new SceneObject("Body", root.Transform);
         placer.Root = bodyRoot.Transform;
@@ -99,6 +104,7 @@ public static class SnakeTemplate
         var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, null);
         neck.Head = head.Transform;
         neck.OffsetInfluence = 1f;
+        SnakeArt.AddNeckVisuals(neck.SceneObject);
         var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, body);
         neck2.Head = head.Transform;
         neck2.OffsetInfluence = 0.5f;
@@ -107,21 +113,16 @@ public static class SnakeTemplate
         // ---- middle segment template: kept switched off inside the snake, so its links name this snake's head ----
         placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
 
-        // ---- tail ----
+        // ---- tail: the tapered end on its first joint, and the last joint that lets pills go ----
         var tailObj = new SceneObject("Tail", bodyRoot.Transform);
         var tail = tailObj.AddComponent<Segment>();
-        for (int i = 0; i < TailScales.Length; i++)
-        {
-            string name = "Tail" + i;
-            float radius = BodyRadius * TailScales[i];
-            Chaser joint = i == 0 ? Joint<TailChaser>(name, tailObj.Transform, body)
-                : i == TailScales.Length - 1 ? Joint<FinalTail>(name, tailObj.Transform, body)
-                : Joint<Chaser>(name, tailObj.Transform, body);
-            joint.Transform.LocalScale = Vector3.One * TailScales[i];
-            if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius / TailScales[i]);
-            tail.m_Joints.Add(joint);
-        }
+        var tail0 = Joint<TailChaser>("Tail0", tailObj.Transform, body);
+        AddCollider(tail0, playerLayer, JointColliderRadius);
+        var tail1 = Joint<FinalTail>("Tail1", tailObj.Transform, body);
+        tail.m_Joints.Add(tail0);
+        tail.m_Joints.Add(tail1);
         placer.m_Tail = tail;
+        root.AddComponent<SnakeBodyLook>();
         return root;
     }
 
@@ -137,6 +138,7 @@ public static class SnakeTemplate
         {
             var joint = Joint<Chaser>("Joint" + i, obj.Transform, head);
             if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius);
+            SnakeArt.AddSegmentVisuals(joint.SceneObject, i, BodyRadius);
             segment.m_Joints.Add(joint);
         }
         obj.SetActive(false);
