@@ -56,6 +56,32 @@ public static class PlayScene
         tracker.OrientOnSurface();
     }
 
+    /// <summary>The floating stick for mouse and touch: a soft round base and a knob, hidden until pressed.</summary>
+    static void BuildJoystick(Transform parent)
+    {
+        var hud = new SceneObject("Joystick", parent) { Layer = Layers.UI };
+        hud.AddComponent<RectTransform>().Stretch();
+        var canvas = hud.AddComponent<Canvas>();
+        var stick = hud.AddComponent<Joystick>();
+        stick.ParentCanvas = canvas;
+        stick.m_BG = Disc(hud.Transform, "Base", 180f, Color.Hex(0xFFFFFF, 0.22f), Color.Hex(0xFFFFFF, 0.6f));
+        stick.m_Nub = Disc(hud.Transform, "Knob", 76f, Color.Hex(0xFFFFFF, 0.75f), Color.Hex(0x2A6B3A, 0.5f));
+    }
+
+    static Image Disc(Transform parent, string name, float size, Color fill, Color outline)
+    {
+        var o = new SceneObject(name, parent) { Layer = Layers.UI };
+        o.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(size), Vector2.Zero, new Vector2(0.5f));
+        var image = o.AddComponent<Image>();
+        image.Color = fill;
+        image.CornerRadius = size * 0.5f;
+        image.OutlineWidth = 3f;
+        image.OutlineColor = outline;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image;
+    }
+
     public static SceneObject BuildGlobal()
     {
         var global = SceneObject.CreateTemplate("Services");
@@ -105,6 +131,8 @@ public static class PlayScene
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.85f);
         light.Intensity = 1.1f;
+
+        BuildJoystick(content.Transform);
 
         var planet = PlanetTemplate.Build(seed, PlanetRadius);
         planet.Transform.SetParent(content.Transform, false);

@@ -167,3 +167,26 @@ public class GameCameraRigTests
         Assert.True(second!.Transform.IsChildOf(again.Player.Head!.Transform));
     }
 }
+
+public class PlaySceneTests
+{
+    [Fact]
+    public void A_mouse_drag_on_the_joystick_steers_the_snake_to_the_screen_right()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var play = PlayScene.Build(host.Container);
+        host.Step(20);
+        var head = play.Player.Head!.Transform;
+        host.Input.PointerDown(new Vector2(640f, 200f));
+        host.Step(1);
+        host.Input.MovePointer(new Vector2(800f, 200f));
+        host.Step(40);
+        var cam = play.GameCamera;
+        Vector3 a = cam.WorldToScreenPoint(head.Position), b = cam.WorldToScreenPoint(head.Position - head.Right);
+        Vector2 heading = Vector2.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
+        Assert.True(heading.X > 0.95f, $"heading on screen {heading}");
+        host.Input.PointerUp();
+        host.Step(1);
+        Assert.False(play.Content.GetComponentInChildren<Joystick>()!.m_BG!.Enabled);
+    }
+}
