@@ -45,7 +45,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Arrows_aim_and_leave_steering_alone()
+    public void Arrows_aim_and_steer_only_while_no_steering_key_is_held()
     {
         var (host, controls) = Make();
         using var _ = host;
@@ -54,7 +54,15 @@ public class ControlsTests
         host.Step();
         Assert.Equal(0.70710677f, controls.AimDir.Value.X, 5);
         Assert.Equal(0.70710677f, controls.AimDir.Value.Y, 5);
-        Assert.Equal(Vector2.Zero, controls.MoveDir.Value);
+        Assert.Equal(controls.AimDir.Value, controls.MoveDir.Value);
+
+        host.Input.ReleaseAll();
+        host.Input.Press(Key.A);
+        host.Input.Press(Key.D);   // WASD held, cancelling: the arrows do not take over
+        host.Input.Press(Key.Down);
+        host.Step();
+        Assert.Equal(new Vector2(0f, -1f), controls.AimDir.Value);
+        Assert.Equal(0.70710677f, controls.MoveDir.Value.X, 5);
     }
 
     [Fact]
