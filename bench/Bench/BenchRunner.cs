@@ -9,6 +9,7 @@ public static class BenchRunner
     {
         ["engine"] = EngineBench.Run,
         ["meshcache"] = MeshCacheBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string[] args)

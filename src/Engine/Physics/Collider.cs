@@ -1,8 +1,20 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Tova.Engine;
 
-/// <summary>Base of every collider: an enabled flag and the trigger switch.</summary>
+/// <summary>
+/// Base of every collider. A live collider is registered with its scene's physics world; it rides on the
+/// rigid body of its object or nearest parent, or on a static body of its own that follows its transform.
+/// </summary>
 public abstract class Collider : Component
 {
+    static int nextId;
+
+    /// <summary>Unique per collider; orders pairs.</summary>
+    internal readonly int Id = Interlocked.Increment(ref nextId);
+
     public bool Enabled
     {
         get => EnabledFlag;
@@ -11,4 +23,71 @@ public abstract class Collider : Component
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger;
+
+    // ---- registration state, owned by PhysicsWorld ----
+    internal PhysicsWorld? world;
+    internal int worldIndex = -1;
+    internal Rigidbody? host;
+    internal JBody? ownBody;
+    internal RigidBodyShape? shape;
+    internal Matrix4x4 syncedMatrix;
+    internal Vector3 builtScale;
+    internal Vector3 localOffset;
+    internal Quaternion localRotation = Quaternion.Identity;
+
+    internal JBody? Body => host?.body ?? ownBody;
+    internal bool IsRegistered => world != null;
+
+    /// <summary>The rigid body this collider moves with: the one on its object or its nearest parent.</summary>
+    public Rigidbody? AttachedRigidbody => host ?? SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space box around the collider (empty at the object's position while not live).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (world == null) return new Bounds(Transform.Position, Vector3.Zero);
+            world.EnsureSynced();
+            return WorldBounds();
+        }
+    }
+
+    internal virtual Bounds WorldBounds() => shape != null ? shape.WorldBoundingBox.ToBounds() : new Bounds(Transform.Position, Vector3.Zero);
+
+    /// <summary>Casts a ray against this collider only; a ray starting inside it does not hit.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (world == null) return false;
+        world.EnsureSynced();
+        Vector3 dir = ray.Direction.Normalized();
+        if (dir == Vector3.Zero || !RaycastWorld(ray.Origin, dir, maxDistance, out float t, out Vector3 n)) return false;
+        hit = new RaycastHit { Point = ray.Origin + dir * t, Normal = n, Distance = t, Collider = this };
+        return true;
+    }
+
+    internal virtual bool RaycastWorld(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f; normal = default;
+        if (shape == null) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        if (!shape.RayCast(o, d, out var jn, out float lambda)) return false;
+        if (lambda <= 0f || lambda > maxDistance) return false;
+        distance = lambda;
+        normal = jn.ToV();
+        return true;
+    }
+
+    /// <summary>Rebuilds the shape after a size or offset change.</summary>
+    protected void ShapeChanged() => world?.Rebuild(this);
+
+    /// <summary>The collision shape in collider space, sized by the world scale, with its offset and turn.</summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    protected internal sealed override void OnEnable() => Scene?.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => world?.Unregister(this);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

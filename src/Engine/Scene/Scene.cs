@@ -162,6 +162,7 @@ public sealed class Scene
         foreach (var r in roots.ToArray()) Lifecycle.Quit(r);
         foreach (var r in roots.ToArray()) SceneObject.Destroy(r);
         Lifecycle.ProcessDestroys();
+        Physics.Dispose();
         Settings.Flush();
     }
 

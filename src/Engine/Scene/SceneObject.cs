@@ -15,7 +15,16 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    int layer;
+
+    public int Layer
+    {
+        get => layer;
+        set { layer = value; LayerStamp++; }
+    }
+
+    /// <summary>Bumped by every layer change; physics caches per-layer facts against it.</summary>
+    internal static int LayerStamp;
     public Transform Transform { get; }
 
     /// <summary>The scene this object lives in; templates have none.</summary>

@@ -244,9 +244,13 @@ public sealed class Transform
     }
 
     // ---- cache ----
+    /// <summary>Bumped by every pose change anywhere; lets physics skip re-syncing when nothing moved.</summary>
+    internal static int ChangeStamp;
+
     // A dirty transform's descendants are always dirty too, so the walk stops early.
     void MarkDirty()
     {
+        ChangeStamp++;
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -1,0 +1,237 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tova.Engine;
+
+/// <summary>
+/// Finds trigger overlaps and solid contacts after each step, compares them with the step before and
+/// delivers enter, stay and exit to both sides (enters first, then stays, then exits).
+/// </summary>
+internal sealed class ContactEvents
+{
+    struct Pair
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public Collision? SeenByA, SeenByB;
+        public Vector3 Point, Normal;
+    }
+
+    enum Kind { Enter, Stay, Exit }
+
+    readonly PhysicsWorld physics;
+    readonly Scene scene;
+    Dictionary<long, Pair> triggers = new(), lastTriggers = new();
+    Dictionary<long, Pair> contacts = new(), lastContacts = new();
+    readonly List<Pair> triggerEnters = new(), triggerStays = new(), triggerExits = new();
+    readonly List<Pair> contactEnters = new(), contactStays = new(), contactExits = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly Stack<Collision> pool = new();
+
+    public ContactEvents(PhysicsWorld physics, Scene scene)
+    {
+        this.physics = physics;
+        this.scene = scene;
+    }
+
+    public void Run()
+    {
+        (triggers, lastTriggers) = (lastTriggers, triggers);
+        triggers.Clear();
+        FindTriggers();
+        (contacts, lastContacts) = (lastContacts, contacts);
+        contacts.Clear();
+        FindContacts();
+
+        Diff(triggers, lastTriggers, triggerEnters, triggerStays, triggerExits, false);
+        Diff(contacts, lastContacts, contactEnters, contactStays, contactExits, true);
+
+        Deliver(triggerEnters, Kind.Enter, false);
+        Deliver(contactEnters, Kind.Enter, true);
+        Deliver(triggerStays, Kind.Stay, false);
+        Deliver(contactStays, Kind.Stay, true);
+        Deliver(triggerExits, Kind.Exit, false);
+        Deliver(contactExits, Kind.Exit, true);
+        for (int i = 0; i < contactExits.Count; i++)
+        {
+            if (contactExits[i].SeenByA is { } a) pool.Push(a);
+            if (contactExits[i].SeenByB is { } b) pool.Push(b);
+        }
+        triggerEnters.Clear(); triggerStays.Clear(); triggerExits.Clear();
+        contactEnters.Clear(); contactStays.Clear(); contactExits.Clear();
+    }
+
+    void FindTriggers()
+    {
+        var colliders = physics.colliders;
+        var map = physics.byShape;
+        var tree = physics.world.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var shape = c.shape;
+            if (!c.IsTrigger || shape == null) continue;
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            tree.Query(candidates, box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not RigidBodyShape s || s == shape || !map.TryGetValue(s.ShapeId, out var other) || other == c) continue;
+                if (c.host != null && c.host == other.host) continue;
+                long key = PhysicsWorld.PairKey(c, other);
+                if (triggers.ContainsKey(key) || !physics.PairAllowed(c, other)) continue;
+                if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
+                if (!Overlaps(shape, s)) continue;
+                triggers[key] = new Pair { A = c, B = other, BodyA = c.host, BodyB = other.host };
+            }
+        }
+        candidates.Clear();
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        // A sphere against a ground triangle is the common case: test it exactly without GJK.
+        if (a is SphereShape sphere && b is TriangleShape tri)
+        {
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            var centre = a.RigidBody.Position.ToV();
+            var closest = ClosestOnTriangle(centre, ja.ToV(), jb.ToV(), jc.ToV());
+            return Vector3.DistanceSquared(centre, closest) <= sphere.Radius * sphere.Radius;
+        }
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>The point of triangle abc nearest to p (Ericson's region test).</summary>
+    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+
+    void FindContacts()
+    {
+        var map = physics.byShape;
+        var all = physics.world.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var cd = ref all[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!map.TryGetValue(cd.Key.Key1, out var a) || !map.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a.IsTrigger || b.IsTrigger) continue;
+            long key = PhysicsWorld.PairKey(a, b);
+            if (contacts.ContainsKey(key)) continue;
+            ref var contact = ref cd.Contact0;
+            if ((cd.UsageMask & ContactData.MaskContact0) != 0) contact = ref cd.Contact0;
+            else if ((cd.UsageMask & ContactData.MaskContact1) != 0) contact = ref cd.Contact1;
+            else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
+            else contact = ref cd.Contact3;
+            var point = (cd.Body1.Data.Position + contact.RelativePosition1).ToV();
+            contacts[key] = new Pair { A = a, B = b, BodyA = a.host, BodyB = b.host, Point = point, Normal = contact.Normal.ToV() };
+        }
+    }
+
+    void Diff(Dictionary<long, Pair> now, Dictionary<long, Pair> before, List<Pair> enters, List<Pair> stays, List<Pair> exits, bool solid)
+    {
+        foreach (var kv in now)
+        {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(now, kv.Key);
+            if (before.TryGetValue(kv.Key, out var old))
+            {
+                if (solid) { p.SeenByA = old.SeenByA; p.SeenByB = old.SeenByB; Fill(ref p, old.A == p.A); }
+                stays.Add(p);
+            }
+            else
+            {
+                if (solid) { p.SeenByA = Rent(); p.SeenByB = Rent(); Fill(ref p, true); }
+                enters.Add(p);
+            }
+        }
+        foreach (var kv in before)
+            if (!now.ContainsKey(kv.Key)) exits.Add(kv.Value);
+    }
+
+    Collision Rent() => pool.Count > 0 ? pool.Pop() : new Collision();
+
+    /// <summary>Writes both views of a contact; the normal is reported pointing at the receiving side.</summary>
+    static void Fill(ref Pair p, bool sameOrder)
+    {
+        var va = p.BodyA?.preStepVelocity ?? Vector3.Zero;
+        var vb = p.BodyB?.preStepVelocity ?? Vector3.Zero;
+        // Jitter's normal points from the first shape of the pair to the second.
+        var normalTowardsB = p.Normal;
+        var a = sameOrder ? p.SeenByA! : p.SeenByB!;
+        var b = sameOrder ? p.SeenByB! : p.SeenByA!;
+        p.SeenByA = a; p.SeenByB = b;
+        a.Collider = p.B; a.Rigidbody = p.BodyB; a.Point = p.Point; a.Normal = -normalTowardsB; a.RelativeVelocity = vb - va;
+        b.Collider = p.A; b.Rigidbody = p.BodyA; b.Point = p.Point; b.Normal = normalTowardsB; b.RelativeVelocity = va - vb;
+    }
+
+    void Deliver(List<Pair> pairs, Kind kind, bool solid)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            Send(p.A, p.BodyA, p.B, p.SeenByA, kind, solid);
+            Send(p.B, p.BodyB, p.A, p.SeenByB, kind, solid);
+        }
+    }
+
+    void Send(Collider self, Rigidbody? body, Collider other, Collision? seen, Kind kind, bool solid)
+    {
+        var obj = self.SceneObject;
+        SendTo(obj, other, seen, kind, solid);
+        if (body != null && body.IsAlive && body.SceneObject != obj) SendTo(body.SceneObject, other, seen, kind, solid);
+    }
+
+    void SendTo(SceneObject obj, Collider other, Collision? seen, Kind kind, bool solid)
+    {
+        if (obj.IsDestroyed) return;
+        var comps = obj.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            try
+            {
+                if (solid)
+                {
+                    if (kind == Kind.Enter) c.OnCollisionEnter(seen!);
+                    else if (kind == Kind.Stay) c.OnCollisionStay(seen!);
+                    else c.OnCollisionExit(seen!);
+                }
+                else
+                {
+                    if (kind == Kind.Enter) c.OnTriggerEnter(other);
+                    else if (kind == Kind.Stay) c.OnTriggerStay(other);
+                    else c.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                scene.ReportException(c, solid ? "a collision handler" : "a trigger handler", e);
+            }
+        }
+    }
+}

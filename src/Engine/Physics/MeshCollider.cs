@@ -1,0 +1,96 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tova.Engine;
+
+/// <summary>
+/// A static triangle mesh (the ground). It always sits on a static body of its own; ray casts go through
+/// its own tree. Faces are one-sided; a closed mesh wound the other way round is turned outwards.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? SharedMesh;
+
+    internal MeshBvh? bvh;
+    internal List<TriangleShape>? triangleShapes;
+    internal Mesh? builtMesh;
+    internal int builtVersion = -1;
+    internal Vector3 builtMeshScale;
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return null;
+    }
+
+    internal bool NeedsRebuild(Vector3 scale) =>
+        SharedMesh != builtMesh || (SharedMesh != null && SharedMesh.Version != builtVersion) || scale != builtMeshScale;
+
+    /// <summary>Builds the ray tree and the contact shapes from the mesh, scaled to the world.</summary>
+    internal void Build(Vector3 scale)
+    {
+        builtMesh = SharedMesh;
+        builtVersion = SharedMesh?.Version ?? -1;
+        builtMeshScale = scale;
+        bvh = null;
+        triangleShapes = null;
+        if (SharedMesh == null) return;
+        var src = SharedMesh.Vertices;
+        var idx = SharedMesh.Triangles;
+        var verts = new Vector3[src.Length];
+        for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
+
+        // Keep non-degenerate triangles; note the winding from the signed volume.
+        var tris = new List<int>(idx.Length);
+        double volume = 0;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            Vector3 a = verts[idx[i]], b = verts[idx[i + 1]], c = verts[idx[i + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue;
+            tris.Add(idx[i]); tris.Add(idx[i + 1]); tris.Add(idx[i + 2]);
+            volume += Vector3.Dot(a, Vector3.Cross(b, c));
+        }
+        if (volume < 0)
+            for (int i = 0; i < tris.Count; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        if (tris.Count == 0) return;
+
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tris);
+        bvh = new MeshBvh(verts, span);
+        var jv = new JVector[verts.Length];
+        for (int i = 0; i < verts.Length; i++) jv[i] = verts[i].ToJ();
+        var mesh = new TriangleMesh(jv, span, false);
+        triangleShapes = TriangleShape.CreateAllShapes(mesh).ToList();
+    }
+
+    internal override Bounds WorldBounds()
+    {
+        if (bvh == null || ownBody == null) return new Bounds(Transform.Position, Vector3.Zero);
+        var pos = ownBody.Position.ToV();
+        var rot = ownBody.Orientation.ToQ();
+        Vector3 min = bvh.Min, max = bvh.Max;
+        var b = new Bounds(pos + Vector3.Transform(min, rot), Vector3.Zero);
+        for (int i = 1; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+            b.Encapsulate(pos + Vector3.Transform(corner, rot));
+        }
+        return b;
+    }
+
+    internal override bool RaycastWorld(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f; normal = default;
+        if (bvh == null || ownBody == null) return false;
+        var pos = ownBody.Position.ToV();
+        var rot = ownBody.Orientation.ToQ();
+        var inv = Quaternion.Conjugate(rot);
+        bool identity = rot == Quaternion.Identity;
+        var o = identity ? origin - pos : Vector3.Transform(origin - pos, inv);
+        var d = identity ? dir : Vector3.Transform(dir, inv);
+        if (!bvh.Raycast(o, d, maxDistance, out distance, out var n)) return false;
+        normal = identity ? n : Vector3.Transform(n, rot);
+        return true;
+    }
+}
