@@ -22,8 +22,10 @@ public class QelStateManager : QelSingleton<QelStateManager>
 
     public bool IsTopState(QelState? s) => s != null && m_TopState == s;
 
+    // Without an entry state there is nothing to enter; states set up before the first frame stay.
     protected override void Start()
     {
+        if (EntryPointState == null) return;
         SetActiveState(EntryPointState);
         EntryPointState = null;
     }
