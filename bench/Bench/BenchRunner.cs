@@ -10,6 +10,7 @@ public static class BenchRunner
         ["engine"] = EngineBench.Run,
         ["meshcache"] = MeshCacheBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Run(string[] args)

@@ -109,9 +109,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(64, 64);
         // Fixed-step runs are for automation: no need to wait for the display.
         Raylib.SetTargetFPS(Options.FixedDeltaTime != null ? 0 : 60);
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer { DrawOverlay = DesktopUi.Draw };
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
+        LiveInput ??= new RaylibInputSource();
         Scene.Renderer = renderer;
+        DesktopAudio.Attach(Scene);
         UpdateScreenSize();
     }
 
@@ -167,6 +169,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!Scene.IsQuitting) Scene.Quit();
+        if (windowOpen) DesktopUi.Unload();
+        DesktopAudio.Shutdown();
         renderer?.Dispose();
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();

@@ -130,11 +130,27 @@ internal sealed class LitShader : IDisposable
         Set(Instanced, instancedLocs, eye, sunDir, sun, points, pointCount);
     }
 
+    Vector4 plainSurface = new(float.NaN), instancedSurface = new(float.NaN);
+    Vector2 plainFlags = new(float.NaN), instancedFlags = new(float.NaN);
+
+    /// <summary>Per-material values; skipped when they equal what the shader already holds.</summary>
     public void SetSurface(bool instanced, Engine.Material m)
     {
         var (s, l) = instanced ? (Instanced, instancedLocs) : (Plain, plainLocs);
-        Raylib.SetShaderValue(s, l.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.Flags, new Vector2(m.VertexColors ? 1f : 0f, m.Unlit ? 1f : 0f), ShaderUniformDataType.Vec2);
+        ref var lastEmission = ref instanced ? ref instancedSurface : ref plainSurface;
+        ref var lastFlags = ref instanced ? ref instancedFlags : ref plainFlags;
+        var emission = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, 0f);
+        var flags = new Vector2(m.VertexColors ? 1f : 0f, m.Unlit ? 1f : 0f);
+        if (emission != lastEmission)
+        {
+            Raylib.SetShaderValue(s, l.Emission, new Vector3(emission.X, emission.Y, emission.Z), ShaderUniformDataType.Vec3);
+            lastEmission = emission;
+        }
+        if (flags != lastFlags)
+        {
+            Raylib.SetShaderValue(s, l.Flags, flags, ShaderUniformDataType.Vec2);
+            lastFlags = flags;
+        }
     }
 
     static void Set(Shader s, Locations l, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)

@@ -113,4 +113,71 @@ public static class Shapes
             }
         b.Smooth(verts, norms, cols, tris, place);
     }
+
+    /// <summary>
+    /// A smooth-shaded parametric patch: <paramref name="surface"/> maps (u, v) in [0, 1]² to a point, sampled
+    /// on a (uSegments + 1) × (vSegments + 1) grid. The front face is where cross(∂P/∂u, ∂P/∂v) points, so
+    /// pick the parametrisation's direction accordingly. Rows that collapse to a point (poles) are allowed.
+    /// <paramref name="paint"/> colours each vertex from (u, v, point).
+    /// </summary>
+    public static void Surface(this MeshBuilder b, Matrix4x4 place, Func<float, float, Vector3> surface,
+        Func<float, float, Vector3, Color> paint, int uSegments, int vSegments)
+    {
+        if (uSegments < 1 || vSegments < 1) throw new ArgumentOutOfRangeException(nameof(uSegments), "A surface needs at least one segment each way.");
+        int stride = vSegments + 1;
+        var verts = new Vector3[(uSegments + 1) * stride];
+        var norms = new Vector3[verts.Length];
+        var cols = new Color[verts.Length];
+        const float e = 1e-3f;
+        for (int i = 0; i <= uSegments; i++)
+        {
+            float u = i / (float)uSegments;
+            // Normals come from the surface itself; just off the border so poles still get a direction.
+            float un = Math.Clamp(u, e, 1f - e);
+            for (int j = 0; j <= vSegments; j++)
+            {
+                float v = j / (float)vSegments;
+                var p = surface(u, v);
+                float v0 = MathF.Max(0f, v - e), v1 = MathF.Min(1f, v + e);
+                var du = surface(MathF.Min(1f, un + e), v) - surface(MathF.Max(0f, un - e), v);
+                var dv = surface(un, v1) - surface(un, v0);
+                var n = Vector3.Cross(du, dv);
+                int k = i * stride + j;
+                verts[k] = p;
+                norms[k] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                cols[k] = paint(u, v, p);
+            }
+        }
+        var tris = new List<int>(uSegments * vSegments * 6);
+        for (int i = 0; i < uSegments; i++)
+            for (int j = 0; j < vSegments; j++)
+            {
+                int a = i * stride + j, bb = a + stride, c = a + 1, d = bb + 1;
+                AddIfProper(tris, verts, a, bb, c);
+                AddIfProper(tris, verts, bb, d, c);
+            }
+        b.Smooth(verts, norms, cols, tris, place);
+    }
+
+    static void AddIfProper(List<int> tris, Vector3[] v, int a, int b, int c)
+    {
+        if (Vector3.Cross(v[b] - v[a], v[c] - v[a]).LengthSquared() < 1e-18f) return;
+        tris.Add(a); tris.Add(b); tris.Add(c);
+    }
+
+    /// <summary>
+    /// A smooth surface of revolution about +Z. <paramref name="profile"/> maps t in [0, 1] to (z, radius); with z
+    /// growing along t the faces point outwards. Around the axis a point is (r sin φ, r cos φ, z), so φ = 0 is +Y;
+    /// <paramref name="paint"/> gets (t, φ in [0, 2π], point).
+    /// </summary>
+    public static void Lathe(this MeshBuilder b, Matrix4x4 place, Func<float, Vector2> profile,
+        Func<float, float, Vector3, Color> paint, int rings = 16, int sides = 16)
+    {
+        b.Surface(place, (t, v) =>
+        {
+            var zr = profile(t);
+            float phi = v * MathF.Tau;
+            return new Vector3(zr.Y * MathF.Sin(phi), zr.Y * MathF.Cos(phi), zr.X);
+        }, (t, v, p) => paint(t, v * MathF.Tau, p), rings, sides);
+    }
 }
