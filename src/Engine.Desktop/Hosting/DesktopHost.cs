@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
         LiveInput ??= new RaylibInputSource();
         Scene.Renderer = renderer;
+        DesktopAudio.Attach(Scene);
         UpdateScreenSize();
     }
 
@@ -169,6 +170,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!Scene.IsQuitting) Scene.Quit();
         if (windowOpen) DesktopUi.Unload();
+        DesktopAudio.Shutdown();
         renderer?.Dispose();
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();
