@@ -190,3 +190,50 @@ public class PlaySceneTests
         Assert.False(play.Content.GetComponentInChildren<Joystick>()!.m_BG!.Enabled);
     }
 }
+
+public class ActionCameraTests
+{
+    [Fact]
+    public void In_action_mode_the_camera_settles_at_its_offset_in_the_targets_frame_looking_at_it()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var target = new SceneObject("target");
+        target.Transform.SetPositionAndRotation(new Vector3(2f, 1f, -3f), Quat.AngleAxis(30f, Vector3.UnitY));
+        var t = SceneObject.CreateTemplate("cam");
+        t.AddComponent<Tova.Engine.Camera>();
+        var c = t.AddComponent<ThirdPersonCam>();
+        c.m_Target = target.Transform;
+        c.ActionCam = true;
+        var cam = SceneObject.Instantiate(t).Transform;
+        host.Step(300);
+        Assert.True(Vector3.Distance(target.Transform.TransformPoint(new Vector3(-5f, 3f, 3f)), cam.Position) < 1e-3f);
+        // Turning to look at the target and turning upright pull against each other: the camera settles between.
+        float look = Vector3.Dot(cam.Forward, Vector3.Normalize(target.Transform.Position - cam.Position));
+        float upright = Vector3.Dot(cam.Up, target.Transform.Up);
+        Assert.True(look > 0.9f && upright > 0.8f, $"look {look}, upright {upright}");
+    }
+}
+
+public class PlayerMoverTests
+{
+    [Fact]
+    public void The_free_mover_moves_its_body_in_the_steering_direction_only_with_input()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var cam = new FakeCam { World = Vector3.UnitZ };
+        var controls = new FakeControls();
+        host.Container.Bind<IGameCamProvider>(cam);
+        host.Container.Bind<IControls>(controls);
+        var t = SceneObject.CreateTemplate("free");
+        var rb = t.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        t.AddComponent<PlayerMover>().m_RigidBody = rb;
+        var o = host.Container.Instantiate(t);
+        host.Step(10);
+        Assert.Equal(Vector3.Zero, o.Transform.Position);
+        controls.MoveDir.Value = new Vector2(0f, 1f);
+        host.Step(10);
+        Assert.Equal(10 * 10f * 0.02f, o.Transform.Position.Z, 1);
+    }
+}
