@@ -12,7 +12,7 @@ public class ContainerTests
     sealed class Consumer { [Inject] IA a = null!; [Inject] Container c = null!; public IA Got => a; public Container Self => c; }
     class Base { [Inject] IA baseField = null!; public IA BaseField => baseField; }
     sealed class Derived : Base { }
-    sealed class Optional { [Inject(Optional = true)] public IA? a; [Inject(Optional = true)] public IB? b; }
+    sealed class Optional { [Inject(Optional = true)] public IA? a = null; [Inject(Optional = true)] public IB? b = null; }
     sealed class Loop1 : IA { [Inject] public IB B = null!; }
     sealed class Loop2 : IB { [Inject] public IA A = null!; }
 
