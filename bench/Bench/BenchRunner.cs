@@ -9,6 +9,9 @@ public static class BenchRunner
     {
         ["engine"] = EngineBench.Run,
         ["meshcache"] = MeshCacheBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
+        ["snake"] = SnakeBench.Run,
     };
 
     public static int Run(string[] args)

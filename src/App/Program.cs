@@ -1,10 +1,29 @@
+using Tova.Content;
+using Tova.Engine.Desktop;
+
 namespace Tova.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tova");
-        return 0;
+        // "--lookdev NAME" shows one model sheet instead of the game; the rest goes to the host.
+        string? lookDev = null;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--lookdev" && i + 1 < args.Length) lookDev = args[++i];
+            else rest.Add(args[i]);
+        }
+        return DesktopHost.Run(rest.ToArray(), host =>
+        {
+            host.Title = "Tova";
+            if (lookDev != null)
+            {
+                if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
+                return;
+            }
+            PlayScene.Build(host.Container);
+        });
     }
 }

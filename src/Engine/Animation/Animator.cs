@@ -20,6 +20,8 @@ public sealed class Animator : Behaviour
     readonly HashSet<string> warned = new();
     readonly Dictionary<string, Transform?> children = new();
     readonly List<PoseEntry> pose = new();
+    readonly Dictionary<AnimatorState, List<(Transform root, bool recursive)>> mixing = new();
+    List<(Transform root, bool recursive)>? activeMixing;
 
     sealed class PoseEntry
     {
@@ -198,8 +200,10 @@ public sealed class Animator : Behaviour
     {
         if (s.Motion == null) return;
         float t = s.Loop ? normalized - MathF.Floor(normalized) : Math.Min(normalized, 1f);
+        mixing.TryGetValue(s, out activeMixing);
         try { s.Motion.Apply(this, t, weight); }
         catch (Exception e) { Warn("motion:" + s.Name, $"Motion of state '{s.Name}' failed: {e.Message}"); }
+        finally { activeMixing = null; }
     }
 
     void Step(AnimatorLayerState l, float dt)
@@ -270,6 +274,45 @@ public sealed class Animator : Behaviour
         };
     }
 
+    // ---- mixing ----
+    /// <summary>
+    /// Limits what the named state moves on this animator to the given transform (and, when recursive,
+    /// everything below it). Once a state has mixing transforms, the rest of the model ignores it.
+    /// </summary>
+    public bool AddMixingTransform(string state, Transform mix, bool recursive = true)
+    {
+        var s = FindState(state, out _);
+        if (s == null) { Warn("state:" + state, $"Animator has no state '{state}'."); return false; }
+        if (!mixing.TryGetValue(s, out var list)) mixing[s] = list = new();
+        list.Add((mix, recursive));
+        return true;
+    }
+
+    /// <summary>The state of that name in any layer, and the layer's index.</summary>
+    public AnimatorState? FindState(string state, out int layer)
+    {
+        EnsureBuilt();
+        for (layer = 0; layer < layers.Length; layer++)
+        {
+            var s = layers[layer].Layer.FindState(state);
+            if (s != null) return s;
+        }
+        layer = -1;
+        return null;
+    }
+
+    bool Mixes(Transform t)
+    {
+        var list = activeMixing;
+        if (list == null) return true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (root, recursive) = list[i];
+            if (t == root || (recursive && t.IsChildOf(root))) return true;
+        }
+        return false;
+    }
+
     // ---- pose helpers for motions ----
     /// <summary>A child by path under this animator's object, looked up once.</summary>
     public Transform? FindChild(string path)
@@ -302,6 +345,7 @@ public sealed class Animator : Behaviour
 
     public void BlendLocalRotation(Transform t, Quaternion value, float weight)
     {
+        if (!Mixes(t)) return;
         var e = Entry(t);
         e.Rotation = Quat.Slerp(e.Rotation, value, weight);
         e.Driven = true;
@@ -309,6 +353,7 @@ public sealed class Animator : Behaviour
 
     public void BlendLocalPosition(Transform t, Vector3 value, float weight)
     {
+        if (!Mixes(t)) return;
         var e = Entry(t);
         e.Position = Vector3.Lerp(e.Position, value, Math.Clamp(weight, 0f, 1f));
         e.Driven = true;
@@ -316,6 +361,7 @@ public sealed class Animator : Behaviour
 
     public void BlendLocalScale(Transform t, Vector3 value, float weight)
     {
+        if (!Mixes(t)) return;
         var e = Entry(t);
         e.Scale = Vector3.Lerp(e.Scale, value, Math.Clamp(weight, 0f, 1f));
         e.Driven = true;

@@ -5,9 +5,19 @@ namespace Tova.Engine;
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
+    [Serialized] Vector3 center;
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
     /// <summary>Full edge lengths.</summary>
-    public Vector3 Size = Vector3.One;
+    [Serialized] Vector3 size = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {

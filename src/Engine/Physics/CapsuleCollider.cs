@@ -6,11 +6,31 @@ namespace Tova.Engine;
 /// <summary>A capsule along one local axis; Height is the full length including both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    [Serialized] Vector3 center;
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+    [Serialized] float radius = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+    [Serialized] float height = 2f;
+    public float Height
+    {
+        get => height;
+        set { height = value; ShapeChanged(); }
+    }
     /// <summary>0, 1 or 2: along the local X, Y or Z axis.</summary>
-    public int Direction = 1;
+    [Serialized] int direction = 1;
+    public int Direction
+    {
+        get => direction;
+        set { direction = value; ShapeChanged(); }
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {

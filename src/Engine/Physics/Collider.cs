@@ -79,6 +79,9 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>Rebuilds the shape after a size or offset change.</summary>
+    protected void ShapeChanged() => world?.Rebuild(this);
+
     /// <summary>The collision shape in collider space, sized by the world scale, with its offset and turn.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 

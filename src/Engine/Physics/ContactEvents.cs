@@ -85,13 +85,48 @@ internal sealed class ContactEvents
                 long key = PhysicsWorld.PairKey(c, other);
                 if (triggers.ContainsKey(key) || !physics.PairAllowed(c, other)) continue;
                 if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
-                var ba = shape.RigidBody;
-                var bb = s.RigidBody;
-                if (!NarrowPhase.Overlap(shape, s, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
+                if (!Overlaps(shape, s)) continue;
                 triggers[key] = new Pair { A = c, B = other, BodyA = c.host, BodyB = other.host };
             }
         }
         candidates.Clear();
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        // A sphere against a ground triangle is the common case: test it exactly without GJK.
+        if (a is SphereShape sphere && b is TriangleShape tri)
+        {
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            var centre = a.RigidBody.Position.ToV();
+            var closest = ClosestOnTriangle(centre, ja.ToV(), jb.ToV(), jc.ToV());
+            return Vector3.DistanceSquared(centre, closest) <= sphere.Radius * sphere.Radius;
+        }
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>The point of triangle abc nearest to p (Ericson's region test).</summary>
+    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     void FindContacts()
@@ -164,7 +199,6 @@ internal sealed class ContactEvents
 
     void Send(Collider self, Rigidbody? body, Collider other, Collision? seen, Kind kind, bool solid)
     {
-        if (!self.IsAlive) return;
         var obj = self.SceneObject;
         SendTo(obj, other, seen, kind, solid);
         if (body != null && body.IsAlive && body.SceneObject != obj) SendTo(body.SceneObject, other, seen, kind, solid);

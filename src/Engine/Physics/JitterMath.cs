@@ -19,5 +19,11 @@ internal static class JitterMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    /// <summary>Wakes a non-static body at the start of the next step.</summary>
+    public static void Wake(this Jitter2.Dynamics.RigidBody body)
+    {
+        if (body.MotionType != Jitter2.Dynamics.MotionType.Static) body.SetActivationState(true);
+    }
+
     public static Bounds ToBounds(this in JBoundingBox b) => Bounds.FromMinMax(b.Min.ToV(), b.Max.ToV());
 }

@@ -111,29 +111,38 @@ internal sealed class MeshBvh
         hitNormal = default;
         if (v0.Length == 0) return false;
         Vector3 inv = new(1f / NonZero(dir.X), 1f / NonZero(dir.Y), 1f / NonZero(dir.Z));
+        Vector3 oInv = origin * inv;
         float best = maxDistance;
         int bestTri = -1;
         var nodesLocal = nodes;
         Span<int> stack = stackalloc int[64];
+        Span<float> entry = stackalloc float[64];
         int sp = 0;
-        stack[sp++] = 0;
+        if (!Slab(nodesLocal[0].Min, nodesLocal[0].Max, oInv, inv, best, out float rootT)) return false;
+        stack[sp] = 0; entry[sp++] = rootT;
         while (sp > 0)
         {
-            ref var node = ref nodesLocal[stack[--sp]];
-            if (!Slab(node.Min, node.Max, origin, inv, best)) continue;
+            --sp;
+            if (entry[sp] > best) continue;
+            ref var node = ref nodesLocal[stack[sp]];
             if (node.Count > 0)
             {
                 int end = node.Start + node.Count;
                 for (int i = node.Start; i < end; i++)
-                {
                     if (Triangle(i, origin, dir, best, out float t)) { best = t; bestTri = i; }
-                }
                 continue;
             }
             int left = node.Start;
-            // Visit the child nearer along the split axis first.
-            if (dir[node.Axis] >= 0f) { stack[sp++] = left + 1; stack[sp++] = left; }
-            else { stack[sp++] = left; stack[sp++] = left + 1; }
+            bool hitL = Slab(nodesLocal[left].Min, nodesLocal[left].Max, oInv, inv, best, out float tl);
+            bool hitR = Slab(nodesLocal[left + 1].Min, nodesLocal[left + 1].Max, oInv, inv, best, out float tr);
+            // Push the farther child first so the nearer one is searched first.
+            if (hitL && hitR)
+            {
+                if (tl <= tr) { stack[sp] = left + 1; entry[sp++] = tr; stack[sp] = left; entry[sp++] = tl; }
+                else { stack[sp] = left; entry[sp++] = tl; stack[sp] = left + 1; entry[sp++] = tr; }
+            }
+            else if (hitL) { stack[sp] = left; entry[sp++] = tl; }
+            else if (hitR) { stack[sp] = left + 1; entry[sp++] = tr; }
         }
         if (bestTri < 0) return false;
         distance = best;
@@ -145,15 +154,20 @@ internal sealed class MeshBvh
     static float NonZero(float x) => MathF.Abs(x) < 1e-20f ? (x < 0f ? -1e-20f : 1e-20f) : x;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Slab(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float best)
+    static bool Slab(Vector3 min, Vector3 max, Vector3 oInv, Vector3 inv, float best, out float enter)
     {
-        var t0 = (min - o) * inv;
-        var t1 = (max - o) * inv;
-        var tmin = Vector3.Min(t0, t1);
-        var tmax = Vector3.Max(t0, t1);
-        float enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
-        float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, best));
-        return enter <= exit;
+        var t0 = min * inv - oInv;
+        var t1 = max * inv - oInv;
+        var lo = Vector3.Min(t0, t1);
+        var hi = Vector3.Max(t0, t1);
+        float e = lo.X > lo.Y ? lo.X : lo.Y;
+        e = e > lo.Z ? e : lo.Z;
+        e = e > 0f ? e : 0f;
+        float x = hi.X < hi.Y ? hi.X : hi.Y;
+        x = x < hi.Z ? x : hi.Z;
+        x = x < best ? x : best;
+        enter = e;
+        return e <= x;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

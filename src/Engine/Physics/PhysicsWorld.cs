@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31.");
         if (ignore) { layerIgnore[layerA] |= 1u << layerB; layerIgnore[layerB] |= 1u << layerA; }
         else { layerIgnore[layerA] &= ~(1u << layerB); layerIgnore[layerB] &= ~(1u << layerA); }
+        if (ignore && !disposed) RemoveRefusedContacts();
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long key = PairKey(a, b);
         if (!ignore) { ignoredPairs.Remove(key); return; }
         if (!ignoredPairs.Add(key) || disposed) return;
-        RemoveArbiters(a, b);
+        RemoveRefusedContacts();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a, b));
@@ -91,26 +92,31 @@ public sealed partial class PhysicsWorld : IDisposable
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));
     }
 
-    void RemoveArbiters(Collider a, Collider b)
-    {
-        if (a.shape == null && a is not MeshCollider) return;
-        if (b.shape == null && b is not MeshCollider) return;
-        foreach (var sa in ShapesOf(a))
-        foreach (var sb in ShapesOf(b))
-        {
-            if (world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arb) || world.GetArbiter(sb.ShapeId, sa.ShapeId, out arb))
-            {
-                world.Remove(arb);
-                if (a.Body is { } ba && ba.MotionType != MotionType.Static) ba.SetActivationState(true);
-                if (b.Body is { } bb && bb.MotionType != MotionType.Static) bb.SetActivationState(true);
-            }
-        }
-    }
+    readonly List<(ulong, ulong)> doomedContacts = new();
+    readonly List<JBody> wakeAfterStep = new();
 
-    static IEnumerable<RigidBodyShape> ShapesOf(Collider c)
+    /// <summary>Drops the existing contacts that the filter would now refuse, and wakes their bodies.</summary>
+    void RemoveRefusedContacts()
     {
-        if (c is MeshCollider m) return (IEnumerable<RigidBodyShape>?)m.triangleShapes ?? Array.Empty<RigidBodyShape>();
-        return c.shape != null ? new[] { c.shape } : Array.Empty<RigidBodyShape>();
+        var all = world.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var key = all[i].Key;
+            if (!byShape.TryGetValue(key.Key1, out var a) || !byShape.TryGetValue(key.Key2, out var b)) continue;
+            if (!PairAllowed(a, b)) doomedContacts.Add((key.Key1, key.Key2));
+        }
+        foreach (var (k1, k2) in doomedContacts)
+        {
+            if (!world.GetArbiter(k1, k2, out var arb)) continue;
+            var b1 = arb.Body1;
+            var b2 = arb.Body2;
+            world.Remove(arb);
+            // Jitter puts a body that just lost its last contact to sleep in the next step if it was
+            // resting; wake it again after that step.
+            b1.Wake(); b2.Wake();
+            wakeAfterStep.Add(b1); wakeAfterStep.Add(b2);
+        }
+        doomedContacts.Clear();
     }
 
     // ---- colliders ----
@@ -193,6 +199,13 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = rotation.ToJ();
         c.ownBody = body;
         return body;
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        if (disposed || c.world != this) return;
+        Detach(c);
+        Attach(c);
     }
 
     void Detach(Collider c)
@@ -324,7 +337,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.stepRotation = body.Orientation.ToQ();
         rb.appliedMass = -1f;
         ApplySettings(rb, scene.Clock.FixedDeltaTime);
-        body.SetActivationState(true);
+        body.Wake();
     }
 
     /// <summary>Places a body at its transform's pose at once (no sweep).</summary>
@@ -337,16 +350,23 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.stepRotation = t.Rotation;
         rb.hasMovePosition = rb.hasMoveRotation = false;
         MarkSynced(rb);
-        if (rb.body.MotionType != MotionType.Static) rb.body.SetActivationState(true);
+        rb.body.Wake();
     }
 
-    void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
+    /// <summary>Places a body and re-files it in the broad phase at once (costly: a few microseconds).</summary>
+    static void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
     {
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        if (body.MotionType == MotionType.Static) return;
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
+    }
+
+    /// <summary>Places an awake non-static body without touching the broad phase; the next step re-files it.</summary>
+    static void MoveRaw(JBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        if (!body.IsActive) body.SetActivationState(true);
     }
 
     void MarkSynced(Rigidbody rb)
@@ -422,7 +442,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rb.stepPosition = t.Position;
                 rb.stepRotation = t.Rotation;
-                rb.body!.SetActivationState(true);
+                rb.body!.Wake();
             }
         }
         for (int i = 0; i < colliders.Count; i++)
@@ -436,9 +456,15 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); continue; }
             if (c.ownBody != null)
             {
+                var body = c.ownBody;
+                // Jitter re-files a static body in its tree on every move; one that moves becomes a
+                // kinematic body at rest, which the tree tracks cheaply.
+                if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
                 var rot = t.Rotation;
-                c.ownBody.Position = (t.Position + Vector3.Transform(c.localOffset, rot)).ToJ();
-                c.ownBody.Orientation = (rot * c.localRotation).ToJ();
+                var p = t.Position + Vector3.Transform(c.localOffset, rot);
+                var q = rot * c.localRotation;
+                if (forStep && body.MotionType == MotionType.Kinematic) MoveRaw(body, p, q); // the step re-files it
+                else { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
             }
             else if (c.host != null && t != c.host.Transform && c.shape != null)
             {
@@ -469,6 +495,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         world.Step(dt, false);
+        if (wakeAfterStep.Count > 0)
+        {
+            foreach (var b in wakeAfterStep) if (b.World == world && !b.IsActive) b.Wake();
+            wakeAfterStep.Clear();
+        }
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -503,15 +534,21 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 dw = rb.pendingAngularAcceleration * dt;
         rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
         // Steady pulls (the planet's) must let a resting body fall asleep; only a strong push wakes it.
+        // Writing the raw velocity applies the push in this very step without resetting the sleep timer.
         bool wake = dv.LengthSquared() > WakeVelocity * WakeVelocity || dw.LengthSquared() > WakeVelocity * WakeVelocity;
-        if (dv != Vector3.Zero)
+        if (dv != Vector3.Zero || dw != Vector3.Zero)
         {
-            var f = (dv / dt * rb.EffectiveMass).ToJ();
-            body.AddForce(f, wake);
-        }
-        if (dw != Vector3.Zero)
-        {
-            if (body.IsActive || wake) body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
+            if (body.IsActive)
+            {
+                ref var data = ref body.Data;
+                data.Velocity += dv.ToJ();
+                data.AngularVelocity += dw.ToJ();
+            }
+            else if (wake)
+            {
+                body.Velocity = (body.Velocity.ToV() + dv).ToJ();
+                body.AngularVelocity = (body.AngularVelocity.ToV() + dw).ToJ();
+            }
         }
         var v = body.Velocity.ToV();
         rb.preStepVelocity = v;
@@ -546,8 +583,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.preStepVelocity = Vector3.Zero;
             return;
         }
-        body.Position = rb.stepPosition.ToJ();
-        body.Orientation = rb.stepRotation.ToJ();
+        MoveRaw(body, rb.stepPosition, rb.stepRotation);
         var v = delta / dt;
         body.Velocity = v.ToJ();
         float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
@@ -569,8 +605,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var targetRot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
         if (rb.hasMovePosition || rb.hasMoveRotation) t.SetPositionAndRotation(target, targetRot);
         rb.hasMovePosition = rb.hasMoveRotation = false;
-        body.Position = target.ToJ();
-        body.Orientation = targetRot.ToJ();
+        ref var data = ref body.Data;
+        data.Position = target.ToJ();
+        data.Orientation = targetRot.ToJ();
         if (body.Velocity.ToV() != Vector3.Zero) body.Velocity = default;
         if (body.AngularVelocity.ToV() != Vector3.Zero) body.AngularVelocity = default;
         rb.stepPosition = target;

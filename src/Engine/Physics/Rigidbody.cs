@@ -98,7 +98,7 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => body != null && !body.IsActive;
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => body?.Wake();
 
     public void Sleep()
     {

@@ -62,6 +62,13 @@ public class QelMeshCache : QelSingleton<QelMeshCache>
         file.Write(bytes);
     }
 
+    /// <summary>Merges the filters' meshes, placed in the world, into one and saves it like <see cref="SaveMesh"/>.</summary>
+    public void SaveMeshes(List<MeshFilter> filters, string filePath, bool forceSaveOver)
+    {
+        var combined = MeshCombine.Combine(filters);
+        if (combined != null) SaveMesh(combined, filePath, forceSaveOver);
+    }
+
     public Mesh? ReadMesh(byte[] bytes) => MeshCodec.Read(bytes);
 
     public byte[] WriteMesh(Mesh mesh, bool saveTangents) => MeshCodec.Write(mesh, saveTangents);

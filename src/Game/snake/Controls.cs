@@ -7,8 +7,9 @@ using Tova.Service;
 namespace Tova;
 
 /// <summary>
-/// The steering service: WASD (or the gamepad's left stick) set the move direction, the arrow keys
-/// the aim direction. With nothing held the last direction stays, so the snake keeps turning towards it.
+/// The steering service: WASD set the move direction, the arrow keys the aim direction; on the desktop the
+/// arrows and the gamepad's left stick also steer while WASD are not held. With nothing held the last
+/// direction stays, so the snake keeps turning towards it.
 /// </summary>
 public class Controls : Obj, IControls
 {
@@ -21,16 +22,19 @@ public class Controls : Obj, IControls
     protected override void Update()
     {
         Vector2 move = Axis(Key.W, Key.S, Key.A, Key.D);
-        if (move != Vector2.Zero) MoveDir.Value = Vector2.Normalize(move);
-        else
-        {
-            Vector2 stick = Input.GamepadLeftStick;
-            if (stick.LengthSquared() > StickDeadZone * StickDeadZone) MoveDir.Value = Vector2.Normalize(stick);
-        }
-
         Vector2 aim = Axis(Key.Up, Key.Down, Key.Left, Key.Right);
         if (aim != Vector2.Zero) AimDir.Value = Vector2.Normalize(aim);
+
+        if (move != Vector2.Zero) MoveDir.Value = Vector2.Normalize(move);
+        else if (!AnyHeld(Key.W, Key.S, Key.A, Key.D))
+        {
+            Vector2 stick = Input.GamepadLeftStick;
+            if (aim != Vector2.Zero) MoveDir.Value = Vector2.Normalize(aim);
+            else if (stick.LengthSquared() > StickDeadZone * StickDeadZone) MoveDir.Value = Vector2.Normalize(stick);
+        }
     }
+
+    static bool AnyHeld(Key a, Key b, Key c, Key d) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(c) || Input.GetKey(d);
 
     static Vector2 Axis(Key up, Key down, Key left, Key right)
     {

@@ -10,7 +10,7 @@ public class GrowthPill : Obj
     public GrowthPillType Type;
     public int Size = 1;
 
-    [Inject] IGameProgressTracker m_Tracker = null!;
+    [Inject(Optional = true)] IGameProgressTracker? m_Tracker = null;
     bool eaten;
 
     public bool Eaten => eaten;

@@ -7,8 +7,10 @@ namespace Tova;
 /// <summary>Makes a helper surface tracker next to its object.</summary>
 public class HeadControl : Obj
 {
+#pragma warning disable CS0414 // filled by the container for helpers that steer with the tracker
     [Inject] IGameCamProvider m_GameCam = null!;
     [Inject] IControls m_Controls = null!;
+#pragma warning restore CS0414
     public SurfaceTracker? m_Tracker;
 
     protected override void Awake()

@@ -135,6 +135,8 @@ public class SegmentPlacer : Obj
         // Born where the tail is, so its colliders never flash up elsewhere before the first placement.
         var at = m_Tail != null ? m_Tail.Transform : Transform;
         var obj = Instantiate(m_SegmentPrefab.SceneObject, at.Position, at.Rotation, Root ?? Transform);
+        // A template kept switched off inside the snake makes switched-off copies.
+        obj.SetActive(true);
         return obj.GetComponent<Segment>();
     }
 }

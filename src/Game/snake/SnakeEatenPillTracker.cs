@@ -20,7 +20,7 @@ public class SnakeEatenPillTracker : Obj
 
     public readonly List<Pill> EatenPills = new();
 
-    [Inject] IGameProgressTracker m_Tracker = null!;
+    [Inject(Optional = true)] IGameProgressTracker? m_Tracker = null;
     SnakeMover? m_Mover;
     IDisposable? m_EatSubscription;
     int previous;

@@ -17,8 +17,8 @@ public class SnakeHead : Obj
     public Transform? HatKnob;
     public SceneObject? m_SnakeHitEffectPrefab;
 
-    [Inject] public IGameProgressTracker progressTracker = null!;
-    [Inject] public IExplosionSpawner explosionSpawner = null!;
+    [Inject(Optional = true)] public IGameProgressTracker? progressTracker;
+    [Inject(Optional = true)] public IExplosionSpawner? explosionSpawner;
     [Inject] public IStats stats = null!;
 
     SnakeMover? m_Mover;

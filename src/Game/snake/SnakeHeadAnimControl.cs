@@ -18,9 +18,9 @@ public class SnakeHeadAnimControl : Obj
     public AudioSource? m_Audio;
     public AudioClip? m_Eat;
 
-    [Inject] public IGameProgressTracker m_tracker = null!;
+    [Inject(Optional = true)] public IGameProgressTracker? m_tracker;
     [Inject] public IConfig config = null!;
-    [Inject] public IReelwright reelwright = null!;
+    [Inject(Optional = true)] public IReelwright? reelwright;
 
     readonly List<Collider> m_Eatables = new();
     float m_eatTime;

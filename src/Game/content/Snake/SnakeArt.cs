@@ -1,12 +1,25 @@
+using System.Numerics;
+using Tova.Engine;
+
 namespace Tova.Content;
 
-/// <summary>Builds the snake's look onto the scene objects of the snake template.</summary>
-public static partial class SnakeArt
+/// <summary>
+/// Builds the snake's look onto the scene objects of the snake template: the head with its jaw, eyes and
+/// tongue, one rounded body piece per joint, the neck and the tail. Every part draws a shared mesh with
+/// one shared vertex-coloured material, so a long body is drawn instanced.
+/// </summary>
+public static class SnakeArt
 {
     public const float BodyRadius = 0.3f;
     public const float NeckRadius = 0.24f;
+    public const string SegmentVisualName = "SegmentVisual";
 
     public static SnakePalette Palette { get; } = new();
+
+    static Material? material;
+
+    /// <summary>The one material of every snake part (tint white, vertex colours).</summary>
+    public static Material Material => material ??= new Material { Name = "SnakeSkin", VertexColors = true };
 
     /// <summary>
     /// A pleasant body radius for joint <paramref name="index"/> of <paramref name="count"/>: a slimmer neck
@@ -21,5 +34,124 @@ public static partial class SnakeArt
         float t = (index - (count - taper)) / (float)taper;
         if (t > 0f) r *= 1f - 0.62f * MathF.Pow(t, 1.2f);
         return r;
+    }
+
+    /// <summary>
+    /// Adds the head's visuals under <paramref name="head"/> (forward −X, up +Y): skull and snout, a lower jaw
+    /// hinged at the back of the mouth, two eyes looking ahead and a flicking tongue.
+    /// </summary>
+    public static SnakeHeadRig AddHeadVisuals(SceneObject head)
+    {
+        var existing = head.Transform.Find(SnakeHeadRig.RootPath);
+        if (existing != null) SceneObject.Destroy(existing.SceneObject);
+
+        var root = Child(head.Transform, SnakeHeadRig.RootPath, Vector3.Zero);
+        root.SceneObject.AddComponent<SnakeBreath>();
+        var bite = Child(root, "Bite", Vector3.Zero);
+        Draw(Child(bite, "Skull", Vector3.Zero), SnakeMeshes.Skull, shadow: true);
+        var jaw = Child(bite, "Jaw", SnakeHeadShape.JawPivot);
+        Draw(jaw, SnakeMeshes.Jaw);
+        var right = Eye(bite, "Eye.R", 1f);
+        var left = Eye(bite, "Eye.L", -1f);
+        var tongue = Child(bite, "Tongue", SnakeHeadShape.TongueRoot);
+        Draw(tongue, SnakeMeshes.Tongue);
+        var flicker = tongue.SceneObject.AddComponent<TongueFlicker>();
+        flicker.Rest = SnakeHeadShape.TongueRoot;
+        return new SnakeHeadRig(root, bite, jaw, tongue, left, right, flicker);
+    }
+
+    /// <summary>
+    /// Gives a body joint its piece of body: a short rounded tube of <paramref name="radius"/> along X, painted
+    /// so the pattern runs on from joint <paramref name="index"/> − 1 (0 is the first joint behind the neck).
+    /// Calling it again on the same joint re-skins it (after the body has grown and the taper moved).
+    /// </summary>
+    public static SceneObject AddSegmentVisuals(SceneObject segment, int index, float radius)
+    {
+        if (!float.IsFinite(radius) || radius <= 0f)
+        {
+            Log.Warning($"Snake segment {segment.Name}: radius {radius} is not usable, using {BodyRadius}.");
+            radius = BodyRadius;
+        }
+        var mesh = SnakeMeshes.Segment(radius, index);
+        float k = Math.Clamp(radius, SnakeMeshes.MinRadius, SnakeMeshes.MaxRadius) / SnakeMeshes.BucketRadius(SnakeMeshes.RadiusBucket(radius));
+        var t = segment.Transform.Find(SegmentVisualName) ?? Child(segment.Transform, SegmentVisualName, Vector3.Zero);
+        t.LocalScale = new Vector3(1f, k, k);
+        Draw(t, mesh, shadow: true);
+        return t.SceneObject;
+    }
+
+    /// <summary>The piece just behind the head: a little thinner at the front, where it tucks into the skull.</summary>
+    public static SceneObject AddNeckVisuals(SceneObject neck)
+    {
+        var t = neck.Transform.Find("NeckVisual") ?? Child(neck.Transform, "NeckVisual", Vector3.Zero);
+        Draw(t, SnakeMeshes.Neck, shadow: true);
+        return t.SceneObject;
+    }
+
+    /// <summary>The tapered end, from about <paramref name="radius"/> at the joint back (+X) to a thin tip.</summary>
+    public static SceneObject AddTailVisuals(SceneObject tail, float radius = 0.11f, int index = 0)
+    {
+        if (!float.IsFinite(radius) || radius <= 0f) radius = 0.11f;
+        var t = tail.Transform.Find("TailVisual") ?? Child(tail.Transform, "TailVisual", Vector3.Zero);
+        Draw(t, SnakeMeshes.Tail(radius, index), shadow: true);
+        return t.SceneObject;
+    }
+
+    static AnimatorController? headController;
+
+    /// <summary>
+    /// The head animator's controller: bool "Eat" and float "EatAmount"; state "Idle" keeps the mouth shut,
+    /// state "Eat" opens it with "EatAmount" and bites as it passes full opening. Shared by every head.
+    /// </summary>
+    public static AnimatorController HeadController => headController ??= BuildHeadController();
+
+    /// <summary>Adds an animator running <see cref="HeadController"/> to a head built with <see cref="AddHeadVisuals"/>.</summary>
+    public static Animator CreateHeadAnimator(SceneObject head)
+    {
+        var animator = head.GetComponent<Animator>() ?? head.AddComponent<Animator>();
+        animator.Controller = HeadController;
+        return animator;
+    }
+
+    static AnimatorController BuildHeadController()
+    {
+        var c = new AnimatorController().AddBool("Eat").AddFloat(SnakeEatMotion.EatAmountParameter);
+        var layer = c.BaseLayer;
+        var idle = layer.AddState("Idle", 1f, loop: true, motion: new SnakeEatMotion { FollowEatAmount = false });
+        var eat = layer.AddState("Eat", 1f, loop: true, motion: new SnakeEatMotion());
+        layer.DefaultState = idle;
+        idle.AddTransition(eat, 0.06f).When("Eat");
+        eat.AddTransition(idle, 0.12f).WhenNot("Eat");
+        return c;
+    }
+
+    static Transform Eye(Transform parent, string name, float side)
+    {
+        var c = SnakeHeadShape.RightEye;
+        var look = SnakeHeadShape.RightEyeLook;
+        var t = Child(parent, name, new Vector3(c.X, c.Y, c.Z * side));
+        // the eye mesh looks along −X: turn −X onto the look direction, keeping up
+        t.LocalRotation = Quat.LookRotation(new Vector3(look.X, look.Y, look.Z * side), Vector3.UnitY) * Quat.AngleAxis(90f, Vector3.UnitY);
+        Draw(t, SnakeMeshes.Eye);
+        return t;
+    }
+
+    static Transform Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, parent);
+        o.Layer = parent.SceneObject.Layer;
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    static void Draw(Transform t, Mesh mesh, bool shadow = false)
+    {
+        var o = t.SceneObject;
+        var filter = o.GetComponent<MeshFilter>() ?? o.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        var r = o.GetComponent<MeshRenderer>() ?? o.AddComponent<MeshRenderer>();
+        r.Material = Material;
+        r.Instanced = true;
+        r.CastShadow = shadow;
     }
 }

@@ -11,14 +11,16 @@ namespace Tova.Content;
 public static class SnakeTemplate
 {
     public const float BodyRadius = 0.3f;
-    public const float JointColliderRadius = 0.22f;
+    public const float JointColliderRadius = 0.24f;
     public const int MiddleSegmentJoints = 2;
 
     /// <summary>Layer of the head's wide trigger that only notices food.</summary>
     public const int ReachLayer = 11;
     public const string ReachLayerName = "SnakeReach";
 
-    static readonly float[] TailScales = { 0.85f, 0.68f, 0.5f, 0.32f };
+    /// <summary>Where food goes in, in the head's frame, and how far around it food counts as in reach.</summary>
+    public static readonly Vector3 MouthCentre = new(SnakeHeadShape.Tip - 0.05f, BodyRadius, 0f);
+    public const float ReachRadius = 3f;
 
     /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
     public static void ConfigurePhysics()
@@ -58,21 +60,21 @@ public static class SnakeTemplate
         var headCollider = new SceneObject("HeadCollider", head.Transform) { Layer = playerLayer, Tag = "PlayerHead" };
         var hc = headCollider.AddComponent<SphereCollider>();
         hc.IsTrigger = true;
-        hc.Radius = 0.28f;
-        hc.Center = new Vector3(-0.5f, 0.3f, 0f);
+        hc.Radius = 0.3f;
+        hc.Center = new Vector3(-0.22f, BodyRadius, 0f);
 
         var reach = new SceneObject("Reach", head.Transform) { Layer = ReachLayer };
         var rc = reach.AddComponent<SphereCollider>();
         rc.IsTrigger = true;
-        rc.Radius = 2f;
-        rc.Center = new Vector3(-0.6f, 0.3f, 0f);
+        rc.Radius = ReachRadius;
+        rc.Center = MouthCentre;
 
         var centre = new SceneObject("MouthCentre", head.Transform);
-        centre.Transform.LocalPosition = new Vector3(-0.75f, 0.25f, 0f);
+        centre.Transform.LocalPosition = MouthCentre;
         mouth.m_Center = centre.Transform;
 
         var knob = new SceneObject("HatKnob", head.Transform);
-        knob.Transform.LocalPosition = new Vector3(-0.25f, 0.58f, 0f);
+        knob.Transform.LocalPosition = new Vector3(-0.05f, BodyRadius + 0.2f, 0f);
         snakeHead.HatKnob = knob.Transform;
 
         // A small camera for the hat screens, off until they switch it on.
@@ -85,72 +87,71 @@ public static class SnakeTemplate
         cam.TargetTexture = new RenderTexture(256, 256);
         hatCam.SetActive(false);
 
-        // ---- the snake's own segment: a fixed joint in the head and the neck ----
+        // The look: skull, jaw, eyes and tongue on the body's centre line, and the jaw's animator.
+        var look = new SceneObject("Look", head.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, BodyRadius, 0f);
+        SnakeArt.AddHeadVisuals(look);
+        mouth.m_Anim = SnakeArt.CreateHeadAnimator(look);
+
+        // ---- the snake's own segment: a fixed joint in the head and the neck just behind the skull ----
         var headJoint = new SceneObject("HeadJoint", head.Transform);
         var j0 = headJoint.AddComponent<Chaser>();
+        j0.OverrideChaseDistance = SnakeHeadShape.Back + Chaser.Spacing;
 
         var bodyRoot = new SceneObject("Body", root.Transform);
         placer.Root = bodyRoot.Transform;
 
-        var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, BodyRadius, null);
+        var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, null);
         neck.Head = head.Transform;
         neck.OffsetInfluence = 1f;
-        var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, BodyRadius, body);
+        SnakeArt.AddNeckVisuals(neck.SceneObject);
+        var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, body);
         neck2.Head = head.Transform;
         neck2.OffsetInfluence = 0.5f;
         ownSegment.m_Joints.AddRange(new Chaser[] { j0, neck, neck2 });
 
-        // ---- middle segment template ----
-        placer.m_SegmentPrefab = BuildMiddleSegment(playerLayer);
+        // ---- middle segment template: kept switched off inside the snake, so its links name this snake's head ----
+        placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
 
-        // ---- tail ----
+        // ---- tail: the tapered end on its first joint, and the last joint that lets pills go ----
         var tailObj = new SceneObject("Tail", bodyRoot.Transform);
         var tail = tailObj.AddComponent<Segment>();
-        Rigidbody? previous = body;
-        for (int i = 0; i < TailScales.Length; i++)
-        {
-            Chaser joint = i == 0 ? Joint<TailChaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
-                : i == TailScales.Length - 1 ? Joint<FinalTail>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous)
-                : Joint<Chaser>("Tail" + i, tailObj.Transform, BodyRadius * TailScales[i], previous);
-            joint.Transform.LocalScale = Vector3.One * TailScales[i];
-            if (i < 2) AddCollider(joint, playerLayer, JointColliderRadius);
-            previous = joint.GetComponent<Rigidbody>();
-            tail.m_Joints.Add(joint);
-        }
+        var tail0 = Joint<TailChaser>("Tail0", tailObj.Transform, body);
+        AddCollider(tail0, playerLayer, JointColliderRadius);
+        var tail1 = Joint<FinalTail>("Tail1", tailObj.Transform, body);
+        tail.m_Joints.Add(tail0);
+        tail.m_Joints.Add(tail1);
         placer.m_Tail = tail;
+        root.AddComponent<SnakeBodyLook>();
         return root;
     }
 
-    /// <summary>Two joints, each a group of its own on the trail, with colliders on the "Player" layer.</summary>
-    static Segment BuildMiddleSegment(int playerLayer)
+    /// <summary>
+    /// Two joints, each a group of its own on the trail (both hang from the head's body). The first carries
+    /// a collider on the "Player" layer; with joints 0.15 apart one collider per segment closes the body.
+    /// </summary>
+    static Segment BuildMiddleSegment(Transform snakeRoot, Rigidbody head, int playerLayer)
     {
-        var obj = SceneObject.CreateTemplate("MiddleSegment");
+        var obj = new SceneObject("MiddleSegment", snakeRoot);
         var segment = obj.AddComponent<Segment>();
-        var joints = new Chaser[MiddleSegmentJoints];
-        for (int i = 0; i < joints.Length; i++)
+        for (int i = 0; i < MiddleSegmentJoints; i++)
         {
-            joints[i] = Joint<Chaser>("Joint" + i, obj.Transform, BodyRadius, null);
-            AddCollider(joints[i], playerLayer, JointColliderRadius);
+            var joint = Joint<Chaser>("Joint" + i, obj.Transform, head);
+            if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius);
+            SnakeArt.AddSegmentVisuals(joint.SceneObject, i, BodyRadius);
+            segment.m_Joints.Add(joint);
         }
-        // The joints of a segment hang from each other.
-        for (int i = 0; i < joints.Length; i++)
-            joints[i].GetComponent<CharacterJoint>()!.ConnectedBody = joints[(i + joints.Length - 1) % joints.Length].GetComponent<Rigidbody>();
-        segment.m_Joints.AddRange(joints);
+        obj.SetActive(false);
         return segment;
     }
 
-    static T Joint<T>(string name, Transform parent, float radius, Rigidbody? hangsFrom) where T : Chaser, new()
+    /// <summary>A joint lifted to the body's centre line; one that hangs from a body starts its own group on the trail.</summary>
+    static T Joint<T>(string name, Transform parent, Rigidbody? hangsFrom) where T : Chaser, new()
     {
         var obj = new SceneObject(name, parent);
         var joint = obj.AddComponent<T>();
         joint.HeightOffset = BodyRadius;
-        if (typeof(T) != typeof(ChaserNeck) || hangsFrom != null)
-        {
-            var rb = obj.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-            obj.AddComponent<CharacterJoint>().ConnectedBody = hangsFrom;
-        }
+        if (hangsFrom != null) obj.AddComponent<CharacterJoint>().ConnectedBody = hangsFrom;
         return joint;
     }
 

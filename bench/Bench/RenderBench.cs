@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tova.Engine;
+using Tova.Engine.Desktop;
+
+namespace Tova.Bench;
+
+/// <summary>
+/// A 1280x720 window with 500 lit meshes, 200 particles and a 320x180 render-texture camera read back
+/// every frame: median frame time, and the cost of the read-back alone.
+/// </summary>
+public static class RenderBench
+{
+    public static void Run()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine("render: needs a display (run under xvfb-run).");
+            return;
+        }
+        Log.ToConsole = false;
+        var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
+        using var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" }));
+        host.Open();
+        var rt = Build();
+
+        var pixels = new Color32[rt.Width * rt.Height];
+        var scene = host.Scene;
+        for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
+
+        double frame = BenchRunner.Median(2, 9, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Frame(1f / 60f);
+                rt.TryReadPixels(pixels);
+            }
+            return BenchRunner.Ms(sw) / 20;
+        });
+        double readback = BenchRunner.Median(3, 15, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++) rt.TryReadPixels(pixels);
+            return BenchRunner.Ms(sw) / 20;
+        });
+        BenchRunner.Print("render.frame_ms", frame, "ms");
+        BenchRunner.Print("render.readback320x180_ms", readback, "ms");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static RenderTexture Build()
+    {
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.4f, -0.8f, 0.3f));
+
+        var cube = Cube();
+        var materials = new[] { new Material(Color.Hex(0xE8A04A)), new Material(Color.Hex(0x6BC06B)), new Material(Color.Hex(0x6A9BE8)) };
+        var rnd = new Random(3);
+        for (int i = 0; i < 500; i++)
+        {
+            var o = new SceneObject("Box " + i);
+            o.AddComponent<MeshFilter>().Mesh = cube;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Material = materials[i % 3];
+            mr.CastShadow = i % 5 == 0;
+            mr.Instanced = true;
+            o.Transform.Position = new Vector3(rnd.NextSingle() * 40f - 20f, rnd.NextSingle() * 2f, rnd.NextSingle() * 30f + 5f);
+            o.Transform.Rotation = Quat.Euler(0f, rnd.NextSingle() * 360f, 0f);
+        }
+        var ps = new SceneObject("Particles").AddComponent<ParticleSystem>();
+        ps.RateOverTime = 200f;
+        ps.StartLifetime = 1f;
+        ps.MaxParticles = 200;
+        ps.Transform.Position = new Vector3(0f, 0f, 12f);
+        ps.Transform.Rotation = Quat.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+
+        var main = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        main.Transform.Position = new Vector3(0f, 8f, -8f);
+        main.Transform.LookAt(new Vector3(0f, 0f, 15f));
+        var rt = new RenderTexture(320, 180);
+        var second = new SceneObject("Replay camera").AddComponent<Camera>();
+        second.TargetTexture = rt;
+        second.Transform.Position = new Vector3(10f, 5f, 0f);
+        second.Transform.LookAt(new Vector3(0f, 0f, 15f));
+        return rt;
+    }
+
+    static Mesh Cube()
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        void Face(Vector3 normal, Vector3 u, Vector3 w)
+        {
+            int b = v.Count;
+            var c = normal * 0.5f;
+            v.Add(c - u * 0.5f - w * 0.5f); v.Add(c + u * 0.5f - w * 0.5f); v.Add(c + u * 0.5f + w * 0.5f); v.Add(c - u * 0.5f + w * 0.5f);
+            for (int i = 0; i < 4; i++) n.Add(normal);
+            t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+        }
+        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ); Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX); Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY); Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        var m = new Mesh { Name = "Cube" };
+        m.Vertices = v.ToArray();
+        m.Normals = n.ToArray();
+        m.SetTriangles(t.ToArray());
+        return m;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tova.Engine;
+
+/// <summary>
+/// Reads a scripted-input file into a <see cref="ScriptedInput"/>: one action per line, by frame
+/// (frames count from 1). Blank lines and lines starting with '#' are skipped.
+/// <code>
+/// 120 key down W          (held until "key up")
+/// 130 key tap Space       (held for that one frame)
+/// 140 key up W
+/// 200 pointer down 640 360 [button]
+/// 205 pointer move 700 360
+/// 210 pointer up [button]
+/// 300 touch down 0 640 360
+/// 305 touch move 0 660 360
+/// 310 touch up 0
+/// </code>
+/// Pointer and touch positions are pixels with the origin at the bottom left.
+/// </summary>
+public static class InputScript
+{
+    /// <summary>Schedules every action of the script; throws <see cref="FormatException"/> naming the bad line.</summary>
+    public static void Load(ScriptedInput input, string text, string source = "input script")
+    {
+        var actions = Parse(text, source);
+        foreach (var (frame, action) in actions) input.At(frame, action);
+    }
+
+    public static void LoadFile(ScriptedInput input, string path) => Load(input, File.ReadAllText(path), path);
+
+    /// <summary>The actions of a script with their frames, in file order.</summary>
+    public static List<(long frame, Action<ScriptedInput> action)> Parse(string text, string source = "input script")
+    {
+        var result = new List<(long, Action<ScriptedInput>)>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            try { result.Add(ParseLine(line)); }
+            catch (FormatException e) { throw new FormatException($"{source}, line {i + 1}: {e.Message} (\"{line}\")"); }
+        }
+        return result;
+    }
+
+    static (long, Action<ScriptedInput>) ParseLine(string line)
+    {
+        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length < 3) throw new FormatException("expected: <frame> <key|pointer|touch> <action> ...");
+        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            throw new FormatException($"'{w[0]}' is not a frame number (1 or more)");
+        string device = w[1].ToLowerInvariant(), act = w[2].ToLowerInvariant();
+        switch (device)
+        {
+            case "key":
+            {
+                Need(w, 4, "key <down|up|tap> <KeyName>");
+                if (!Enum.TryParse<Key>(w[3], true, out var key) || key is Key.None or Key.Count || !Enum.IsDefined(key) || int.TryParse(w[3], out _))
+                    throw new FormatException($"unknown key '{w[3]}'");
+                return act switch
+                {
+                    "down" => (frame, s => s.Press(key)),
+                    "up" => (frame, s => s.Release(key)),
+                    "tap" => (frame, s => s.Tap(key)),
+                    _ => throw new FormatException($"unknown key action '{w[2]}' (down, up, tap)"),
+                };
+            }
+            case "pointer":
+                switch (act)
+                {
+                    case "down":
+                    {
+                        Need(w, 5, "pointer down <x> <y> [button]");
+                        var p = Point(w[3], w[4]);
+                        int b = w.Length > 5 ? Button(w[5]) : 0;
+                        return (frame, s => s.PointerDown(p, b));
+                    }
+                    case "move":
+                    {
+                        Need(w, 5, "pointer move <x> <y>");
+                        var p = Point(w[3], w[4]);
+                        return (frame, s => s.MovePointer(p));
+                    }
+                    case "up":
+                    {
+                        int b = w.Length > 3 ? Button(w[3]) : 0;
+                        return (frame, s => s.PointerUp(b));
+                    }
+                    default: throw new FormatException($"unknown pointer action '{w[2]}' (down, move, up)");
+                }
+            case "touch":
+            {
+                Need(w, 4, "touch <down|move|up> <id> [x y]");
+                if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw new FormatException($"'{w[3]}' is not a touch id");
+                switch (act)
+                {
+                    case "down": { Need(w, 6, "touch down <id> <x> <y>"); var p = Point(w[4], w[5]); return (frame, s => s.TouchDown(id, p)); }
+                    case "move": { Need(w, 6, "touch move <id> <x> <y>"); var p = Point(w[4], w[5]); return (frame, s => s.TouchMove(id, p)); }
+                    case "up": return (frame, s => s.TouchUp(id));
+                    default: throw new FormatException($"unknown touch action '{w[2]}' (down, move, up)");
+                }
+            }
+            default: throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch)");
+        }
+    }
+
+    static void Need(string[] w, int n, string usage)
+    {
+        if (w.Length < n) throw new FormatException($"expected: <frame> {usage}");
+    }
+
+    static Vector2 Point(string x, string y)
+    {
+        if (!float.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out float fx) || !float.IsFinite(fx) ||
+            !float.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out float fy) || !float.IsFinite(fy))
+            throw new FormatException($"'{x} {y}' is not a position in pixels");
+        return new Vector2(fx, fy);
+    }
+
+    static int Button(string s)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int b) || b > 2) throw new FormatException($"'{s}' is not a mouse button (0, 1, 2)");
+        return b;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tova.Engine;
+
+public enum LightType { Directional, Point }

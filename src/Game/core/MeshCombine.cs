@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tova.Engine;
+
+namespace Qelbo;
+
+/// <summary>Merges the meshes of several filters, each placed by its object's transform, into one sub-mesh.</summary>
+public static class MeshCombine
+{
+    /// <summary>The combined mesh, or null (logged) when the parts hold more vertices than a mesh can.</summary>
+    public static Mesh? Combine(IReadOnlyList<MeshFilter> filters)
+    {
+        int vertexCount = 0, indexCount = 0;
+        bool normals = false, tangents = false, uv = false, uv2 = false, uv3 = false;
+        for (int i = 0; i < filters.Count; i++)
+        {
+            var m = MeshOf(filters[i]);
+            if (m == null) continue;
+            vertexCount += m.VertexCount;
+            indexCount += m.Triangles.Length;
+            normals |= m.Normals.Length > 0;
+            tangents |= m.Tangents.Length > 0;
+            uv |= m.UV.Length > 0;
+            uv2 |= m.UV2.Length > 0;
+            uv3 |= m.UV3.Length > 0;
+        }
+        if (vertexCount > Mesh.MaxVertices)
+        {
+            Log.Error($"Cannot combine {vertexCount} vertices into one mesh; at most {Mesh.MaxVertices} fit.");
+            return null;
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var n = normals ? new Vector3[vertexCount] : Array.Empty<Vector3>();
+        var t = tangents ? new Vector4[vertexCount] : Array.Empty<Vector4>();
+        var t0 = uv ? new Vector2[vertexCount] : Array.Empty<Vector2>();
+        var t1 = uv2 ? new Vector2[vertexCount] : Array.Empty<Vector2>();
+        var t2 = uv3 ? new Vector2[vertexCount] : Array.Empty<Vector2>();
+        var indices = new ushort[indexCount];
+
+        int baseVertex = 0, at = 0;
+        for (int i = 0; i < filters.Count; i++)
+        {
+            var m = MeshOf(filters[i]);
+            if (m == null) continue;
+            var toWorld = filters[i].Transform.LocalToWorldMatrix;
+            Matrix4x4.Invert(toWorld, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+
+            var src = m.Vertices;
+            for (int v = 0; v < src.Length; v++) vertices[baseVertex + v] = Vector3.Transform(src[v], toWorld);
+            if (m.Normals.Length == src.Length)
+                for (int v = 0; v < src.Length; v++) n[baseVertex + v] = Vector3.Normalize(Vector3.TransformNormal(m.Normals[v], normalMatrix));
+            if (m.Tangents.Length == src.Length)
+                for (int v = 0; v < src.Length; v++)
+                {
+                    var tan = m.Tangents[v];
+                    var dir = Vector3.Normalize(Vector3.TransformNormal(new Vector3(tan.X, tan.Y, tan.Z), toWorld));
+                    t[baseVertex + v] = new Vector4(dir, tan.W);
+                }
+            Copy(m.UV, t0, baseVertex, src.Length);
+            Copy(m.UV2, t1, baseVertex, src.Length);
+            Copy(m.UV3, t2, baseVertex, src.Length);
+
+            var tris = m.Triangles;
+            for (int k = 0; k < tris.Length; k++) indices[at++] = (ushort)(tris[k] + baseVertex);
+            baseVertex += src.Length;
+        }
+
+        var mesh = new Mesh { Name = "Combined Mesh", Vertices = vertices, Normals = n, Tangents = t, UV = t0, UV2 = t1, UV3 = t2 };
+        mesh.Triangles = indices;
+        return mesh;
+    }
+
+    static Mesh? MeshOf(MeshFilter? f) => f != null && f.IsAlive ? f.Mesh : null;
+
+    static void Copy(Vector2[] from, Vector2[] to, int at, int count)
+    {
+        if (from.Length == count) Array.Copy(from, 0, to, at, count);
+    }
+}

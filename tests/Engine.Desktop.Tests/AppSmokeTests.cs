@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tova.Engine.Desktop.Tests;
+
+/// <summary>Starts the built game, lets it render and checks what it wrote.</summary>
+public class AppSmokeTests(ITestOutputHelper output)
+{
+    static string AppDll()
+    {
+        // tests/Engine.Desktop.Tests/bin/<Configuration>/<tfm>/ → src/App/bin/<Configuration>/<tfm>/Tova.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var dll = Path.Combine(root!.FullName, "src", "App", "bin", config, tfm, "Tova.dll");
+        Assert.True(File.Exists(dll), $"The app is not built at {dll}.");
+        return dll;
+    }
+
+    static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(AppDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("The app did not finish in two minutes."); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "tova-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    [Fact]
+    public void Renders_the_scene_and_writes_a_screenshot_with_real_content()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            output.WriteLine("No display: the window smoke test did not run (CI runs it under xvfb-run).");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var png = Path.Combine(dir, "shots", "frame.png");
+            var (code, stdout, stderr) = RunApp(new[] { "--frames", "180", "--screenshot", png, "--data-dir", dir, "--fixed-dt" });
+            output.WriteLine(stdout + stderr);
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(png), "No screenshot was written.");
+            Assert.True(File.Exists(Path.Combine(dir, "tova.log")), "No log file in the data directory.");
+
+            var img = Raylib.LoadImage(png);
+            Assert.True(Raylib.IsImageValid(img), "The screenshot is not a readable PNG.");
+            try
+            {
+                Assert.Equal((1280, 720), (img.Width, img.Height));
+                var (variance, distinct) = Measure(img);
+                output.WriteLine($"luma variance {variance:0.0}, {distinct} distinct colours in the sample");
+                Assert.True(variance > 100.0, $"The picture is nearly uniform (luma variance {variance:0.0}).");
+                Assert.True(distinct > 50, $"The picture has only {distinct} colours.");
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static unsafe (double variance, int distinct) Measure(Raylib_cs.Image img)
+    {
+        var colors = Raylib.LoadImageColors(img);
+        try
+        {
+            int n = img.Width * img.Height;
+            double sum = 0, sumSq = 0;
+            int samples = 0;
+            var seen = new HashSet<int>();
+            for (int i = 0; i < n; i += 97)
+            {
+                var c = colors[i];
+                double l = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                sum += l; sumSq += l * l; samples++;
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            double mean = sum / samples;
+            return (sumSq / samples - mean * mean, seen.Count);
+        }
+        finally { Raylib.UnloadImageColors(colors); }
+    }
+
+    [Fact]
+    public void Without_a_display_it_exits_with_a_message_instead_of_crashing()
+    {
+        var dir = TempDir();
+        try
+        {
+            var (code, _, stderr) = RunApp(new[] { "--frames", "3", "--data-dir", dir }, withDisplay: false);
+            Assert.Equal(DesktopHost.ExitNoDisplay, code);
+            Assert.Contains("no display", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Unknown_option_exits_with_usage()
+    {
+        var (code, _, stderr) = RunApp(new[] { "--bogus" }, withDisplay: false);
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Contains("Unknown option '--bogus'", stderr);
+        Assert.Contains("--frames N", stderr);
+    }
+}

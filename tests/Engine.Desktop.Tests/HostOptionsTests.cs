@@ -1,0 +1,50 @@
+using Xunit;
+
+namespace Tova.Engine.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var o = HostOptions.Parse(new[]
+        {
+            "--frames", "180", "--screenshot", "out/shot.png", "--screenshot-at", "90", "--input", "moves.txt",
+            "--size", "720x1280", "--data-dir", "/tmp/d", "--fixed-dt", "0.02",
+        });
+        Assert.Equal(180, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(90, o.ScreenshotFrame);
+        Assert.Equal("moves.txt", o.InputFile);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+
+        var d = HostOptions.Parse(new[] { "--fixed-dt", "--frames", "3", "--screenshot", "a.png" });
+        Assert.Equal(1f / 60f, d.FixedDeltaTime);
+        Assert.Equal(3, d.ScreenshotFrame);
+        Assert.Equal((1280, 720), (d.Width, d.Height));
+        Assert.Null(HostOptions.Parse(Array.Empty<string>()).Frames);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fps'", "--fps", "60")]
+    [InlineData("Unexpected argument 'extra'", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "-5")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "1280")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
+    [InlineData("--screenshot-at needs --screenshot", "--screenshot-at", "5")]
+    [InlineData("is after the last frame", "--frames", "5", "--screenshot", "a.png", "--screenshot-at", "9")]
+    [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
+    [InlineData("ending in .png", "--frames", "5", "--screenshot", "a.jpg")]
+    [InlineData("--fixed-dt needs a frame time", "--fixed-dt", "0")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
+    public void Bad_options_give_a_clear_error(string expected, params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+}

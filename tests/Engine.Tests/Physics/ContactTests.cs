@@ -1,0 +1,53 @@
+using System.Numerics;
+using Xunit;
+
+namespace Tova.Engine.Tests.Collisions;
+
+public class ContactTests
+{
+    static (Rigidbody ball, EventLog log, Collider ground) BallOnGround()
+    {
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var g = new SceneObject("ground") { Layer = Layers.BG };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        var gc = g.AddComponent<BoxCollider>();
+        gc.Size = new Vector3(10, 1, 10);
+        var b = new SceneObject("ball") { Layer = Layers.Eatable };
+        b.Transform.Position = new Vector3(0, 1.5f, 0);
+        b.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rb = b.AddComponent<Rigidbody>();
+        return (rb, b.AddComponent<EventLog>(), gc);
+    }
+
+    [Fact]
+    public void ABallLandsTouchesAndReportsTheImpact()
+    {
+        using var host = new HeadlessHost();
+        var (ball, log, _) = BallOnGround();
+        host.StepSeconds(1.5f);
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, log.Count("hit:ground"));
+        Assert.True(log.Count("touch:ground") > 0);
+        var hit = log.Collisions[0];
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
+        Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData("pair")]
+    [InlineData("layers")]
+    public void IgnoringStopsTheTouching(string how)
+    {
+        using var host = new HeadlessHost();
+        var (ball, log, ground) = BallOnGround();
+        host.StepSeconds(1.5f);
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+        if (how == "pair") Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground);
+        else Physics.IgnoreLayerCollision(Layers.Eatable, Layers.BG);
+        if (how == "layers") ball.WakeUp();
+        host.StepSeconds(1f);
+        Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
+        Assert.Equal(1, log.Count("part:ground"));
+    }
+}

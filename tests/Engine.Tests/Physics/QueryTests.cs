@@ -1,0 +1,101 @@
+using System.Numerics;
+using Xunit;
+
+namespace Tova.Engine.Tests.Collisions;
+
+public class QueryTests
+{
+    static Collider Sphere(string name, Vector3 at, int layer = 0, bool trigger = false)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        var c = o.AddComponent<SphereCollider>();
+        c.Radius = 1f;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(~0, "near")]
+    [InlineData(1 << 9, "far")]
+    [InlineData(1 << 10, null)]
+    public void LayerMasksChooseWhatTheRayHits(int mask, string? expected)
+    {
+        using var host = new HeadlessHost();
+        Sphere("near", new Vector3(0, 0, 5));
+        Sphere("far", new Vector3(0, 0, 10), layer: 9);
+        bool got = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask);
+        Assert.Equal(expected != null, got);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(expected == "near" ? 4f : 9f, hit.Distance, 4);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+    }
+
+    [Fact]
+    public void ARayStartingInsideASphereReportsOnlyWhatLiesBeyond()
+    {
+        using var host = new HeadlessHost();
+        Sphere("around", Vector3.Zero);
+        Sphere("beyond", new Vector3(0, 0, 5));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("beyond", hit.Collider.Name);
+        Assert.False(Sphere("alone", new Vector3(50, 0, 0)).Raycast(new Ray(new Vector3(50, 0, 0), Vector3.UnitX), out _, 10f));
+    }
+
+    [Fact]
+    public void TriggersAreHitOnlyWhenQueriesAskForThem()
+    {
+        using var host = new HeadlessHost();
+        Sphere("zone", new Vector3(0, 0, 5), trigger: true);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Physics.QueriesHitTriggers = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
+    public void ARayRightAfterATeleportSeesTheNewPose()
+    {
+        using var host = new HeadlessHost();
+        var c = Sphere("ball", new Vector3(0, 0, 5));
+        var rb = c.SceneObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var plain = Sphere("plain", new Vector3(20, 0, 5));
+        host.Step();
+        c.Transform.Position = new Vector3(0, 0, 50);
+        plain.Transform.Position = new Vector3(0, 0, 30);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("plain", hit.Collider.Name);
+        Assert.Equal(29f, hit.Distance, 4);
+        plain.Transform.Position = new Vector3(20, 0, 0);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(49f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void ACollidersOwnRaycastIgnoresEverythingElse()
+    {
+        using var host = new HeadlessHost();
+        Sphere("front", new Vector3(0, 0, 5));
+        var back = Sphere("back", new Vector3(0, 0, 10));
+        Assert.True(back.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f));
+        Assert.Equal(9f, hit.Distance, 4);
+        Assert.False(back.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 8f));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsCollidersInReach()
+    {
+        using var host = new HeadlessHost();
+        Sphere("a", new Vector3(2, 0, 0));
+        Sphere("b", new Vector3(0, 3.5f, 0), layer: 9);
+        Sphere("far", new Vector3(10, 0, 0));
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(-3, 0, 0);
+        box.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var found = new List<Collider>();
+        Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 2.6f, found));
+        Assert.Equal(new[] { "a", "b", "box" }, found.Select(c => c.Name).OrderBy(n => n));
+        Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 2.6f, found, 1 << 9));
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Xunit;
+
+namespace Tova.Engine.Tests.Collisions;
+
+public class TriggerTests
+{
+    static EventLog Zone()
+    {
+        var o = new SceneObject("zone");
+        var c = o.AddComponent<SphereCollider>();
+        c.Radius = 1f;
+        c.IsTrigger = true;
+        return o.AddComponent<EventLog>();
+    }
+
+    static SceneObject Mover(string kind, Vector3 at)
+    {
+        var o = new SceneObject("mover");
+        o.Transform.Position = at;
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+        if (kind == "kinematic") o.AddComponent<Rigidbody>().IsKinematic = true;
+        if (kind == "dynamic") o.AddComponent<Rigidbody>();
+        o.AddComponent<EventLog>();
+        return o;
+    }
+
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("kinematic")]
+    [InlineData("dynamic")]
+    [InlineData("static")]
+    public void EnterStayExitAsTheOtherColliderPassesThrough(string kind)
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var mover = Mover(kind, new Vector3(-5, 0, 0));
+        if (kind == "dynamic") mover.GetComponent<Rigidbody>()!.Velocity = new Vector3(5f, 0, 0);
+        for (int i = 0; i < 120; i++)
+        {
+            if (kind is "transform" or "kinematic") mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            if (kind == "static" && i == 10) mover.Transform.Position = Vector3.Zero;
+            if (kind == "static" && i == 60) mover.Transform.Position = new Vector3(5, 0, 0);
+            host.Step();
+        }
+        Assert.True(mover.Transform.Position.X > 3f);
+        var e = zone.Events;
+        Assert.Equal(1, zone.Count("enter:mover"));
+        Assert.Equal(1, zone.Count("exit:mover"));
+        Assert.True(zone.Count("stay:mover") >= 1);
+        Assert.Equal("enter:mover", e[0]);
+        Assert.Equal("exit:mover", e[^1]);
+        Assert.Equal(e, mover.GetComponent<EventLog>()!.Events.Select(x => x.Replace("zone", "mover")).ToList());
+    }
+
+    [Fact]
+    public void ASleepingBodyInsideATriggerKeepsStaying()
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var mover = Mover("dynamic", Vector3.Zero);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        host.StepSeconds(3f);
+        Assert.True(rb.IsSleeping);
+        zone.Events.Clear();
+        host.StepSeconds(1f);
+        Assert.Equal(50, zone.Count("stay:mover")); // one per physics step
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0, zone.Count("exit:mover"));
+    }
+
+    [Theory]
+    [InlineData("disable collider", true)]
+    [InlineData("deactivate object", true)]
+    [InlineData("destroy collider", true)]
+    [InlineData("destroy object", false)]
+    public void LosingAColliderRaisesExitOnTheSidesStillAlive(string how, bool moverHearsExit)
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var mover = Mover("transform", Vector3.Zero);
+        var log = mover.GetComponent<EventLog>()!;
+        host.Step(3);
+        Assert.Equal(1, zone.Count("enter:mover"));
+        switch (how)
+        {
+            case "disable collider": mover.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "deactivate object": mover.SetActive(false); break;
+            case "destroy collider": Component.Destroy(mover.GetComponent<SphereCollider>()); break;
+            case "destroy object": SceneObject.Destroy(mover); break;
+        }
+        host.Step(3);
+        Assert.Equal(1, zone.Count("exit:mover"));
+        Assert.Equal(moverHearsExit ? 1 : 0, log.Count("exit:zone"));
+        Assert.Equal(zone.Events.Count - 1, zone.Events.LastIndexOf("exit:mover"));
+    }
+
+    [Fact]
+    public void EventsReachTheBodyObjectOfAChildTrigger()
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 0, 5);
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var bodyLog = body.AddComponent<EventLog>();
+        var child = new SceneObject("sensor", body.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, -5);
+        var c = child.AddComponent<SphereCollider>();
+        c.Radius = 0.5f;
+        var childLog = child.AddComponent<EventLog>();
+        host.Step(2);
+        Assert.Equal(1, zone.Count("enter:sensor"));
+        Assert.Equal(1, childLog.Count("enter:zone"));
+        Assert.Equal(1, bodyLog.Count("enter:zone"));
+        Assert.Equal(body.GetComponent<Rigidbody>(), c.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void IgnoredPairsNeitherTriggerNorTouch()
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var mover = Mover("transform", Vector3.Zero);
+        host.Step(2);
+        Physics.IgnoreCollision(zone.GetComponent<Collider>()!, mover.GetComponent<Collider>()!);
+        host.Step(2);
+        Assert.Equal(1, zone.Count("exit:mover"));
+        zone.Events.Clear();
+        host.Step(5);
+        Assert.Empty(zone.Events);
+    }
+}
