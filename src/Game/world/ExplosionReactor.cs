@@ -10,8 +10,7 @@ public class ExplosionReactor : Obj
 {
     public Rigidbody? m_Body;
 
-    [Inject] Container? m_Container;
-    IExplosionSpawner? explosionSpawner;
+    [Inject(Optional = true)] IExplosionSpawner? explosionSpawner = null;
     readonly Action<Vector3, float, float> m_OnExplosion;
     bool m_Registered;
 
@@ -19,7 +18,7 @@ public class ExplosionReactor : Obj
 
     protected override void Start()
     {
-        if (m_Container == null || !m_Container.TryResolve(out explosionSpawner)) return;
+        if (explosionSpawner == null) return;
         explosionSpawner.OnExplosion += m_OnExplosion;
         m_Registered = true;
     }

@@ -8,9 +8,9 @@ namespace Tova;
 /// <summary>Turns a screen direction into a direction on the surface under its object, as the game camera sees it.</summary>
 public class SurfaceMover : Obj
 {
-    [Inject] IGameCamProvider m_GameCamProvider = null!;
+    [Inject(Optional = true)] IGameCamProvider? m_GameCamProvider = null;
 
-    /// <summary>The game camera's transform.</summary>
+    /// <summary>Overrides the provider's game camera when set.</summary>
     public Transform? GameCamera;
 
     public Vector3 GetControlDir(Vector3 dir)
@@ -18,7 +18,8 @@ public class SurfaceMover : Obj
         var p = Transform.Position;
         var u = Transform.Forward;
         SurfaceTracker.GetTransform(ref p, ref u);
-        var camPos = GameCamera != null ? GameCamera.Position : Vector3.Zero;
+        var cam = GameCamera ?? m_GameCamProvider?.GameCam?.Transform;
+        var camPos = cam != null ? cam.Position : Vector3.Zero;
         var t = Normalise(p - camPos);
         var s = Normalise(Vector3.Cross(dir, t));
         return Normalise(Vector3.Cross(s, u));
