@@ -1,4 +1,5 @@
 using Qelbo;
+using R3;
 using Tova.Engine;
 using Tova.Service;
 
@@ -13,8 +14,25 @@ public class CameraMan : Obj
     public ThirdPersonCam? playerChasingCam;
     public FixedCamera? fixedCamera;
     public float m_TimeToEnable = 1f;
+    public LevelManager? levelManager;
 
     [Inject] IConfig config = null!;
+    IDisposable? m_LevelListener;
+
+    protected override void OnEnable()
+    {
+        if (m_LevelListener != null || levelManager == null) return;
+        m_LevelListener = levelManager.CurrentLevel.Subscribe(this, static (level, self) =>
+        {
+            if (level != null && level.StartCam != null) self.ParkAt(level.StartCam);
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        m_LevelListener?.Dispose();
+        m_LevelListener = null;
+    }
 
     /// <summary>Moves the rig to a level's start view and restarts the wait.</summary>
     public void ParkAt(Transform startCam)

@@ -21,6 +21,7 @@ public static class PlayScene
         public Camera GameCamera = null!;
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
+        public LevelManager Levels = null!;
     }
 
     public static Built Build(Container root, int seed = PlanetSeed)
@@ -31,29 +32,14 @@ public static class PlayScene
         RenderSettings.WorldCentre = Vector3.Zero;
         RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
-        built.Global = root.Instantiate(BuildGlobal());
-        var global = built.Global.GetComponent<ContainerContext>()!.Container!;
-        built.Content = global.Instantiate(BuildContent(seed));
+        built.Global = root.Instantiate(BuildGlobal(BuildContent(seed)));
+        // The starter would create the game on the first frame; create it now so the caller gets it.
+        built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
         built.Player = built.Content.GetComponentInChildren<PlayerProvider>()!;
         built.CameraMan = built.Content.GetComponentInChildren<CameraMan>()!;
-        PlaceSnake(built.Player, StartUp);
+        built.Levels = built.Content.GetComponentInChildren<LevelManager>()!;
         return built;
-    }
-
-    /// <summary>The long-lived services: settings, analytics, save, account and the rest of the global composition.</summary>
-    /// <summary>Where the snake starts: on the ground under this direction, heading along the planet's −X.</summary>
-    static readonly Vector3 StartUp = Vector3.Normalize(new Vector3(0.05f, 1f, 0.08f));
-
-    /// <summary>Puts the head on the ground under a direction from the planet's centre, standing up on the surface.</summary>
-    public static void PlaceSnake(IPlayerProvider player, Vector3 up)
-    {
-        player.Position = up * (PlanetRadius + 3f);
-        player.Rotation = Quat.FromToRotation(Vector3.UnitY, up);
-        var tracker = player.Head?.GetComponent<SurfaceTracker>();
-        if (tracker == null) return;
-        tracker.RealUp = up;
-        tracker.OrientOnSurface();
     }
 
     /// <summary>The floating stick for mouse and touch: a soft round base and a knob, hidden until pressed.</summary>
@@ -82,17 +68,19 @@ public static class PlayScene
         return image;
     }
 
-    public static SceneObject BuildGlobal()
+    /// <summary>The long-lived services, and the starter that creates the given game content under them.</summary>
+    public static SceneObject BuildGlobal(SceneObject? game = null)
     {
         var global = SceneObject.CreateTemplate("Services");
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
         global.AddComponent<ContainerContext>().Installers.Add(installer);
+        if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
     }
 
-    /// <summary>One game: its services, the snake on the planet, the camera rig and the sun.</summary>
+    /// <summary>One game: its services, the snake, the cameras, the level with its spawners and the sun.</summary>
     public static SceneObject BuildContent(int seed)
     {
         var content = SceneObject.CreateTemplate("PlayContent");
@@ -108,12 +96,22 @@ public static class PlayScene
         player.m_PlayerPrefab = SnakeTemplate.Build();
         installer.playerProvider = player;
 
+        var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
+        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
+
+        var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
+        cats.m_SpawnPrefab = WorldTemplates.Cat().GetComponent<Spawnable>();
+        installer.catSpawner = cats;
+        var explosions = new SceneObject("Explosions", content.Transform).AddComponent<ExplosionSpawner>();
+        explosions.BombPrefab = WorldTemplates.Explosion();
+        explosions.HitPrefab = WorldTemplates.Hit();
+        installer.explosionSpawner = explosions;
+
+        // The rig parks at each level's start view; the camera starts there too.
         var rig = new SceneObject("CameraRig", content.Transform);
         var cameraMan = rig.AddComponent<CameraMan>();
+        cameraMan.levelManager = levels;
         var camObj = new SceneObject("GameCamera", rig.Transform) { Tag = "MainCamera" };
-        // Starts above the snake looking down, the snake's heading (−X) at the top of the screen.
-        camObj.Transform.Position = new Vector3(0f, PlanetRadius + 12f, 0f);
-        camObj.Transform.Rotation = Quat.LookRotation(-Vector3.UnitY, -Vector3.UnitX);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
@@ -133,9 +131,6 @@ public static class PlayScene
         light.Intensity = 1.1f;
 
         BuildJoystick(content.Transform);
-
-        var planet = PlanetTemplate.Build(seed, PlanetRadius);
-        planet.Transform.SetParent(content.Transform, false);
         return content;
     }
 }

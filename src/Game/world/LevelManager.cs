@@ -48,7 +48,7 @@ public class LevelManager : Obj
             return;
         }
         var container = m_Container ?? new Container();
-        m_CurrentLevel = container.Instantiate(m_AsteroidPrefabs[0]);
+        m_CurrentLevel = container.Instantiate(m_AsteroidPrefabs[0], Transform);
         currentLevel.Value = m_CurrentLevel;
         CurrentLevel = currentLevel.ToReadOnlyReactiveProperty(m_CurrentLevel);
         PlaceSnake(m_CurrentLevel);

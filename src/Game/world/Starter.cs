@@ -9,9 +9,17 @@ public class Starter : Obj
     public SceneObject? GamePrefab;
     [Inject] Container container = null!;
 
-    protected override void Start()
+    /// <summary>The game's root object, once created.</summary>
+    public SceneObject? Game { get; private set; }
+
+    protected override void Start() => StartGame();
+
+    /// <summary>Creates the game's root object unless it exists already; hosts may call it before the first frame.</summary>
+    public SceneObject? StartGame()
     {
-        if (GamePrefab == null) { Log.Error("Starter has no game template"); return; }
-        (container ?? new Container()).Instantiate(GamePrefab);
+        if (Game != null && Game.IsAlive) return Game;
+        if (GamePrefab == null) { Log.Error("Starter has no game template"); return null; }
+        Game = (container ?? new Container()).Instantiate(GamePrefab);
+        return Game;
     }
 }
