@@ -12,6 +12,7 @@ public static class BenchRunner
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
+        ["level"] = LevelBench.Run,
     };
 
     public static int Run(string[] args)

@@ -8,11 +8,14 @@ public static class Program
     public static int Main(string[] args)
     {
         // "--lookdev NAME" shows one model sheet instead of the game; the rest goes to the host.
+        // "--autopilot" lets the game play itself.
         string? lookDev = null;
+        bool autopilot = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--lookdev" && i + 1 < args.Length) lookDev = args[++i];
+            else if (args[i] == "--autopilot") autopilot = true;
             else rest.Add(args[i]);
         }
         return DesktopHost.Run(rest.ToArray(), host =>
@@ -23,7 +26,7 @@ public static class Program
                 if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
                 return;
             }
-            PlayScene.Build(host.Container);
+            PlayScene.Build(host.Container, autopilot: autopilot);
         });
     }
 }

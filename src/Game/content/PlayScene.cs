@@ -24,7 +24,8 @@ public static class PlayScene
         public LevelManager Levels = null!;
     }
 
-    public static Built Build(Container root, int seed = PlanetSeed)
+    /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
+    public static Built Build(Container root, int seed = PlanetSeed, bool autopilot = false)
     {
         SnakeTemplate.ConfigurePhysics();
         var shape = new PlanetShape(seed, PlanetRadius);
@@ -32,7 +33,7 @@ public static class PlayScene
         RenderSettings.WorldCentre = Vector3.Zero;
         RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
-        built.Global = root.Instantiate(BuildGlobal(BuildContent(seed)));
+        built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
@@ -81,7 +82,7 @@ public static class PlayScene
     }
 
     /// <summary>One game: its services, the snake, the cameras, the level with its spawners and the sun.</summary>
-    public static SceneObject BuildContent(int seed)
+    public static SceneObject BuildContent(int seed, bool autopilot = false)
     {
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
@@ -131,6 +132,13 @@ public static class PlayScene
         light.Intensity = 1.1f;
 
         BuildJoystick(content.Transform);
+
+        if (autopilot)
+        {
+            var pilot = content.AddComponent<Autopilot>();
+            pilot.m_Controls = controls;
+            pilot.m_Levels = levels;
+        }
         return content;
     }
 }

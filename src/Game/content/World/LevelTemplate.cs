@@ -57,6 +57,7 @@ public static class LevelTemplate
         var ring = Prop("Ring", portal.Transform, WorldModels.PortalRing());
         ring.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
         portal.AddComponent<PortalSpin>().Ring = ring.Transform;
+        WorldEffects.PortalSparkle(portal.Transform);
         var portalTrigger = portal.AddComponent<SphereCollider>();
         portalTrigger.IsTrigger = true;
         portalTrigger.Radius = 1.3f;

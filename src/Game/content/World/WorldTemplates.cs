@@ -28,7 +28,7 @@ public static class WorldTemplates
         return o;
     }
 
-    public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees)
+    public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees, Color puff)
     {
         var o = SceneObject.CreateTemplate(name);
         o.Layer = Layers.Eatable;
@@ -46,12 +46,13 @@ public static class WorldTemplates
         var brain = o.AddComponent<PreyBrain>();
         brain.CanFlee = flees;
         brain.Model = model.Transform;
+        brain.m_PuffPrefab = WorldEffects.EatenPuff(puff);
         return o;
     }
 
-    public static SceneObject Sheep() => Prey("Sheep", WorldModels.Sheep(), GrowthPillType.Lamb, 2.6f, true);
-    public static SceneObject Chicken() => Prey("Chicken", WorldModels.Chicken(), GrowthPillType.Chicken, 3.1f, true);
-    public static SceneObject Ham() => Prey("Ham", WorldModels.Ham(), GrowthPillType.ChristmasHam, 0f, false);
+    public static SceneObject Sheep() => Prey("Sheep", WorldModels.Sheep(), GrowthPillType.Lamb, 2.6f, true, new Color(0.96f, 0.95f, 0.9f));
+    public static SceneObject Chicken() => Prey("Chicken", WorldModels.Chicken(), GrowthPillType.Chicken, 3.1f, true, new Color(1f, 0.92f, 0.75f));
+    public static SceneObject Ham() => Prey("Ham", WorldModels.Ham(), GrowthPillType.ChristmasHam, 0f, false, new Color(0.85f, 0.5f, 0.4f));
 
     public static SceneObject MeteorBurst()
     {
@@ -59,7 +60,8 @@ public static class WorldTemplates
         var ring = Visual("Fire", o.Transform, WorldModels.PortalRing(), new Material { Name = "Fire", Color = new Color(1f, 0.5f, 0.1f), Emission = new Color(1f, 0.4f, 0.05f), Unlit = true });
         ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         ring.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-        o.AddComponent<DestroyInSeconds>().DestroyInTime = 0.6f;
+        WorldEffects.MeteorImpact(o.Transform);
+        o.AddComponent<DestroyInSeconds>().DestroyInTime = 1.2f;
         return o;
     }
 
@@ -81,6 +83,7 @@ public static class WorldTemplates
         m.m_Spawnable = sp;
         m.m_Tracker = tracker;
         m.ExplosionPrefab = MeteorBurst();
+        WorldEffects.MeteorTrail(o.Transform);
         return o;
     }
 
@@ -113,6 +116,7 @@ public static class WorldTemplates
             p.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.14f, 0.16f);
             fx.Pieces.Add(p.AddComponent<SurfaceFaller>());
         }
+        fx.Particles = WorldEffects.Explosion(o.Transform);
         return fx;
     }
 
@@ -136,6 +140,7 @@ public static class WorldTemplates
         cord.Transform.LocalPosition = new Vector3(0f, 0.65f, 0f);
         cord.Transform.LocalScale = new Vector3(1f, 0.3f, 1f);
         var spark = Visual("Spark", o.Transform, WorldModels.Debris(), new Material { Name = "Spark", Color = new Color(1f, 0.9f, 0.3f), Emission = new Color(1f, 0.8f, 0.2f), Unlit = true });
+        WorldEffects.FuseSparks(spark.Transform);
         var anim = o.AddComponent<BombAnim>();
         anim.m_Faller = faller;
         anim.m_AudioSource = o.AddComponent<AudioSource>();

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tova.Content;
+using Tova.Engine;
+
+namespace Tova.Bench;
+
+/// <summary>
+/// A full level in play: a 60-segment snake steered in a wide curve, 20 prey and 5 falling meteors kept up
+/// around it, the plants, bombs and guards of the level and both cameras. Frame cost and garbage per frame.
+/// </summary>
+public static class LevelBench
+{
+    const int Segments = 60, Prey = 20, Meteors = 5;
+
+    public static void Run()
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        var play = PlayScene.Build(host.Container);
+        host.Step(2);
+        var placer = play.Player.SegmentPlacer!;
+        while (placer.Segments.Count < Segments)
+        {
+            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
+            s.SetActive(true);
+            placer.AddSegment(s.GetComponent<Segment>()!);
+        }
+        var head = play.Player.Head!;
+        var controls = play.Content.GetComponentInChildren<Controls>()!;
+        var level = play.Levels.Level!;
+        var sheep = Find(level, "Sheep Spawner");
+        var chickens = Find(level, "Chicken Spawner");
+        var meteors = Find(level, "Meteor Spawner");
+        // the bench keeps its own numbers up; the stage timer would only add to them
+        level.GetComponentInChildren<SpawnerManager>()!.Enabled = false;
+
+        int frame = 0;
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++)
+            {
+                head.InvincibilityTimer = float.PositiveInfinity;
+                float a = frame * 0.004f;
+                controls.MoveDir.Value = new Vector2(MathF.Sin(a), MathF.Cos(a));
+                while (sheep.CurrentSpawned + chickens.CurrentSpawned < Prey)
+                    (sheep.CurrentSpawned <= chickens.CurrentSpawned ? sheep : chickens).Spawn();
+                while (meteors.CurrentSpawned < Meteors) meteors.Spawn();
+                host.Step();
+            }
+        }
+        Drive(1200);
+
+        double ms = BenchRunner.Median(3, 15, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            Drive(100);
+            return BenchRunner.Ms(sw) / 100;
+        });
+        double gc = BenchRunner.Median(2, 9, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Drive(100);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        });
+        if (placer.Segments.Count < Segments || play.Levels.Level == null)
+            Console.Error.WriteLine($"level bench ran in a wrong state: segments {placer.Segments.Count}, level {play.Levels.Level != null}");
+        BenchRunner.Print("level.frame_ms", ms, "ms");
+        BenchRunner.Print("level.gc_bytes_per_frame", gc, "bytes");
+    }
+
+    static ProximitySpawner Find(Asteroid level, string name)
+    {
+        foreach (var s in level.GetComponentsInChildren<ProximitySpawner>())
+            if (s.Name == name) return s;
+        throw new InvalidOperationException("no " + name);
+    }
+}
