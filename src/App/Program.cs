@@ -11,11 +11,13 @@ public static class Program
         // "--autopilot" lets the game play itself.
         string? lookDev = null;
         bool autopilot = false;
+        string? stage = null; // "--stage prey|meteor|explosion|portal" sets up a moment of play for screenshots
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--lookdev" && i + 1 < args.Length) lookDev = args[++i];
             else if (args[i] == "--autopilot") autopilot = true;
+            else if (args[i] == "--stage" && i + 1 < args.Length) stage = args[++i];
             else rest.Add(args[i]);
         }
         return DesktopHost.Run(rest.ToArray(), host =>
@@ -26,7 +28,13 @@ public static class Program
                 if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
                 return;
             }
-            PlayScene.Build(host.Container, autopilot: autopilot);
+            if (stage != null && Array.IndexOf(ShotStage.Names, stage) < 0)
+                throw new ArgumentException($"No stage called '{stage}'; there are {string.Join(", ", ShotStage.Names)}.");
+            var play = PlayScene.Build(host.Container, autopilot: autopilot);
+            if (stage == null) return;
+            var director = play.Content.AddComponent<ShotStage>();
+            director.Stage = stage;
+            director.Play = play;
         });
     }
 }

@@ -71,7 +71,7 @@ public static class WorldEffects
         ring.StartSpeed = new ParticleRange(5f, 6.5f);
         ring.StartSize = new ParticleRange(0.6f, 0.9f);
         ring.Drag = 4f;
-        ring.StartColor = Fire;
+        ring.StartColor = new Color(0.9f, 0.45f, 0.12f, 0.8f);
         ring.ColorOverLife = new ParticleGradient(Color.White, Ember, Ember.WithAlpha(0f), 0.4f);
         ring.SizeOverLife = new ParticleCurve(0.8f, 1.4f);
 

@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Numerics;
+using Tova.Content;
+using Tova.Engine;
+
+namespace Tova.App;
+
+/// <summary>
+/// Sets up one moment of play for screenshots and look-dev: prey just ahead of the snake, meteors coming
+/// down in front of it, a bomb going off, or the open portal straight ahead. The snake cannot be hurt.
+/// </summary>
+public sealed class ShotStage : Behaviour
+{
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal" };
+
+    public string Stage = "";
+    public PlayScene.Built Play = null!;
+
+    protected override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        yield return new WaitForSeconds(1.1f);
+        var level = Play.Levels.Level;
+        var head = Play.Player.Head;
+        if (level == null || head == null) yield break;
+        // the way the snake crawls, from where it was a moment ago
+        var before = head.Transform.Position;
+        yield return new WaitForSeconds(0.1f);
+        heading = head.Transform.Position - before;
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : head.Transform.Forward;
+        var shape = new PlanetShape(PlayScene.PlanetSeed);
+        head.InvincibilityTimer = float.PositiveInfinity;
+        switch (Stage)
+        {
+            case "prey":
+                var spawners = level.GetComponentsInChildren<ProximitySpawner>();
+                for (int i = 0; i < 5; i++)
+                {
+                    var spawner = spawners[i % 2];
+                    var item = spawner.Spawn();
+                    if (item == null) continue;
+                    var up = Ahead(head.Transform, 4.5f + i * 0.8f, (i - 2) * 1.3f);
+                    item.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, spawner);
+                }
+                break;
+            case "meteor":
+                var meteors = Find(level, "Meteor Spawner");
+                for (int i = 0; i < 3; i++)
+                {
+                    var m = meteors.Spawn();
+                    if (m == null) continue;
+                    var up = Ahead(head.Transform, 3f + i * 2f, i == 1 ? -2f : 2f);
+                    m.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, meteors);
+                    yield return new WaitForSeconds(0.15f);
+                }
+                break;
+            case "explosion":
+                var bomb = level.GetComponentInChildren<BombFuse>();
+                if (bomb == null) break;
+                var at = Ahead(head.Transform, 5f, 1.5f);
+                bomb.Transform.SetPositionAndRotation(shape.SurfacePoint(at) + at * 0.4f, Stand(at, heading));
+                bomb.GetComponent<SurfaceFaller>()?.Reset(at, bomb.Transform.Position);
+                bomb.Light();
+                break;
+            case "portal":
+                foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
+                yield return new WaitForSeconds(0.1f);
+                if (level.Exit == null) break;
+                var exitUp = Vector3.Normalize(level.Exit.Transform.Position);
+                var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
+                var startUp = Vector3.Normalize(exitUp + side * 0.3f);
+                var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
+                var player = Play.Player;
+                player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
+                player.Rotation = Stand(startUp, toward);
+                var tracker = head.GetComponent<SurfaceTracker>();
+                if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
+                break;
+        }
+    }
+
+    Vector3 heading;
+
+    Vector3 Ahead(Transform head, float forward, float side)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(head.Up, heading));
+        var p = head.Position + heading * forward + right * side;
+        return Vector3.Normalize(p);
+    }
+
+    static Quaternion Stand(Vector3 up, Vector3 forward)
+    {
+        var f = forward - up * Vector3.Dot(forward, up);
+        return f.LengthSquared() < 1e-6f ? Quat.FromToRotation(Vector3.UnitY, up) : Quat.LookRotation(Vector3.Normalize(f), up);
+    }
+
+    static ProximitySpawner Find(Asteroid level, string name)
+    {
+        foreach (var s in level.GetComponentsInChildren<ProximitySpawner>())
+            if (s.Name == name) return s;
+        throw new InvalidOperationException("no " + name);
+    }
+}
