@@ -15,7 +15,9 @@ public class PickUpController : Obj
     public const string RunTrigger = "Run";
     public const string BlockerTag = "Blocker";
 
-    public List<string> IdleTriggerNames = new() { "Idle1", "Idle2", "Idle3", "Idle4", "Idle5", "Idle6", "Idle7" };
+    public static readonly string[] DefaultIdleTriggers = { "Idle1", "Idle2", "Idle3", "Idle4", "Idle5", "Idle6", "Idle7" };
+
+    public List<string> IdleTriggerNames = new(DefaultIdleTriggers);
     public Animator? m_Animator;
     public float RunAwayTurnSpeed = 240f;
     public float DirectlyFacingRunAwayTurnSpeed = 1000f;

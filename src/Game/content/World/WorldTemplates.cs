@@ -39,8 +39,13 @@ public static class WorldTemplates
         var trigger = o.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.4f;
-        var model = Visual("Model", o.Transform, mesh);
+        // the brain moves and shrinks the model; the animator bobs and hops the body inside it
+        var model = new SceneObject("Model", o.Transform);
+        Visual("Body", model.Transform, mesh);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = PreyMotions.Controller;
         var c = o.AddComponent<PickUpController>();
+        c.m_Animator = animator;
         c.RunAwaySpeed = runSpeed;
         c.m_EatenPrefab = Remains(type);
         var brain = o.AddComponent<PreyBrain>();
