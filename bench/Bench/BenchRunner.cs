@@ -11,6 +11,7 @@ public static class BenchRunner
         ["meshcache"] = MeshCacheBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["snake"] = SnakeBench.Run,
     };
 
     public static int Run(string[] args)

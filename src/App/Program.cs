@@ -8,12 +8,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // "--lookdev NAME" shows one model sheet instead of the game; the rest goes to the host.
+        // "--lookdev NAME" shows one model sheet and "--demo" the engine demo instead of the game; the rest goes to the host.
         string? lookDev = null;
+        bool demo = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--lookdev" && i + 1 < args.Length) lookDev = args[++i];
+            else if (args[i] == "--demo") demo = true;
             else rest.Add(args[i]);
         }
         return DesktopHost.Run(rest.ToArray(), host =>
@@ -24,8 +26,12 @@ public static class Program
                 if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
                 return;
             }
-            // Until the game scene exists the window shows the demo; demo.Preview is the render texture of its second camera.
-            _ = new DemoScene();
+            if (demo)
+            {
+                DemoOverlay.Build(new DemoScene().Preview);
+                return;
+            }
+            PlayScene.Build(host.Container);
         });
     }
 }

@@ -89,6 +89,7 @@ public sealed class Container
         foreach (var m in InjectMembers(target.GetType()))
         {
             var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            if (type != typeof(Container) && !HasBinding(type) && m.GetCustomAttribute<InjectAttribute>()!.Optional) continue;
             object value;
             try { value = Resolve(type); }
             catch (InvalidOperationException e)

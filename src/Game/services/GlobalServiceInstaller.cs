@@ -19,6 +19,7 @@ public class GlobalServiceInstaller : Installer
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();
+        Container.Bind<IHatCamProvider, HatCamProvider>();
         Container.Bind<IFriendwright>(new Friendwright());
     }
 

@@ -3,7 +3,7 @@ using Tova.Engine;
 
 namespace Tova.Service;
 
-/// <summary>Access to the player's snake. The body builder and head components join it as they land.</summary>
+/// <summary>Access to the player's snake.</summary>
 public interface IPlayerProvider
 {
     Vector3 Position { get; set; }
@@ -11,4 +11,8 @@ public interface IPlayerProvider
 
     /// <summary>The head's transform.</summary>
     Transform Transform { get; }
+    /// <summary>The snake's body builder.</summary>
+    SegmentPlacer? SegmentPlacer { get; }
+    /// <summary>The head component.</summary>
+    SnakeHead? Head { get; }
 }

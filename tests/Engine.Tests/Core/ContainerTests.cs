@@ -12,6 +12,7 @@ public class ContainerTests
     sealed class Consumer { [Inject] IA a = null!; [Inject] Container c = null!; public IA Got => a; public Container Self => c; }
     class Base { [Inject] IA baseField = null!; public IA BaseField => baseField; }
     sealed class Derived : Base { }
+    sealed class Optional { [Inject(Optional = true)] public IA? a = null; [Inject(Optional = true)] public IB? b = null; }
     sealed class Loop1 : IA { [Inject] public IB B = null!; }
     sealed class Loop2 : IB { [Inject] public IA A = null!; }
 
@@ -25,6 +26,18 @@ public class ContainerTests
         var first = c.Resolve<IA>();
         Assert.Same(first, c.Resolve<IA>());
         Assert.Equal(1, A.Made);
+    }
+
+    [Fact]
+    public void Optional_fields_stay_empty_without_a_binding_and_are_filled_with_one()
+    {
+        var c = new Container();
+        var a = new A2();
+        c.Bind<IA>(a);
+        var o = c.Create<Optional>();
+        Assert.Same(a, o.a);
+        Assert.Null(o.b);
+        Assert.Throws<InvalidOperationException>(() => new Container().Create<B>());
     }
 
     [Fact]

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tova.Content;
+using Tova.Engine;
+
+namespace Tova.Bench;
+
+/// <summary>
+/// A long snake on the planet: 120 middle segments on a full trail of 5,000 waypoints, steered in a wide
+/// curve with the chasing camera following. Frame cost and garbage per frame in steady state.
+/// </summary>
+public static class SnakeBench
+{
+    public static void Run()
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        var play = PlayScene.Build(host.Container);
+        host.Step(2);
+        var placer = play.Player.SegmentPlacer!;
+        while (placer.Segments.Count < 120)
+        {
+            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
+            s.SetActive(true);
+            placer.AddSegment(s.GetComponent<Segment>()!);
+        }
+        var head = play.Player.Head!;
+        var controls = play.Content.GetComponentInChildren<Controls>()!;
+        head.InvincibilityTimer = float.PositiveInfinity;   // a long body crossing its own trail must not end the run
+
+        // Steer in a slow circle so the body keeps bending; fill the trail to its cap and let every joint grow in.
+        int frame = 0;
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++)
+            {
+                float a = frame * 0.004f;
+                controls.MoveDir.Value = new Vector2(MathF.Sin(a), MathF.Cos(a));
+                host.Step();
+            }
+        }
+        var mover = head.GetComponent<Tova.SnakeMover>()!;
+        while (mover.Waypoints == null || mover.Waypoints.Count < Tova.SnakeMover.MaxWaypoints) Drive(60);
+        Drive(600);
+
+        double ms = BenchRunner.Median(3, 15, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            Drive(100);
+            return BenchRunner.Ms(sw) / 100;
+        });
+        double gc = BenchRunner.Median(2, 9, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Drive(100);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        });
+        if (mover.Speed <= 0f || placer.AllJoints.Count != 3 + 120 * SnakeTemplate.MiddleSegmentJoints + 4)
+            Console.Error.WriteLine($"snake bench ran in a wrong state: speed {mover.Speed}, joints {placer.AllJoints.Count}");
+        BenchRunner.Print("snake.frame_ms", ms, "ms");
+        BenchRunner.Print("snake.gc_bytes_per_frame", gc, "bytes");
+    }
+}

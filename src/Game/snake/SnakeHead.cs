@@ -1,0 +1,83 @@
+using System.Numerics;
+using Qelbo;
+using Tova.Engine;
+using Tova.Service;
+
+namespace Tova;
+
+/// <summary>
+/// What the head does when it touches something deadly or an explosion goes off next to it: it
+/// stops, leaves a hit effect and tells the screens with "SnakaeHit". Briefly invincible after a start or revive.
+/// </summary>
+public class SnakeHead : Obj
+{
+    public const string HitMessage = "SnakaeHit";
+    const float ExplosionKillRadiusSq = 2.25f;
+
+    public Transform? HatKnob;
+    public SceneObject? m_SnakeHitEffectPrefab;
+
+    [Inject(Optional = true)] public IGameProgressTracker? progressTracker;
+    [Inject(Optional = true)] public IExplosionSpawner? explosionSpawner;
+    [Inject] public IStats stats = null!;
+
+    SnakeMover? m_Mover;
+    Action<Vector3, float, float>? m_OnExplosion;
+    int playerLayer = -1;
+
+    /// <summary>Seconds of invincibility left; keeps counting below zero.</summary>
+    public float InvincibilityTimer { get; set; }
+
+    SnakeMover? Mover => m_Mover ??= GetComponent<SnakeMover>();
+
+    protected override void Awake()
+    {
+        m_OnExplosion = OnExplosion;
+        playerLayer = Layers.NameToLayer("Player");
+    }
+
+    protected override void OnEnable()
+    {
+        if (explosionSpawner == null) return;
+        explosionSpawner.OnExplosion -= m_OnExplosion;
+        explosionSpawner.OnExplosion += m_OnExplosion;
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDestroy() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        if (explosionSpawner != null) explosionSpawner.OnExplosion -= m_OnExplosion;
+    }
+
+    protected override void Start() => InvincibilityTimer = 1f;
+
+    protected override void Update() => InvincibilityTimer -= Time.DeltaTime;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.Layer != playerLayer && !obj.CompareTag("PlayerKiller")) return;
+        Log.Info(obj.Name);
+        if (InvincibilityTimer < 0f) stats?.LogEvent("death", new Properties { hitObjectName = obj.Name });
+        HitSomething();
+    }
+
+    void OnExplosion(Vector3 position, float radius, float force)
+    {
+        if (Vector3.DistanceSquared(Transform.Position, position) >= ExplosionKillRadiusSq) return;
+        stats?.LogEvent("death");
+        HitSomething();
+    }
+
+    /// <summary>Stops the head, leaves the hit effect and reports the hit up the hierarchy.</summary>
+    public void HitSomething()
+    {
+        if (InvincibilityTimer > 0f) return;
+        var mover = Mover;
+        if (mover != null) mover.Speed = 0f;
+        if (m_SnakeHitEffectPrefab != null) Instantiate(m_SnakeHitEffectPrefab, Transform.Position, Transform.Rotation);
+        SendMessageUpwards(HitMessage, progressTracker);
+    }
+}
