@@ -7,7 +7,8 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes
-/// (in place when the sizes stay the same). Meshes unused for a while are unloaded.
+/// (in place when the sizes stay the same). Meshes unused for a while are unloaded. Each upload also notes
+/// whether the mesh is a closed surface wound outwards, whose back faces can be skipped.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -16,16 +17,23 @@ internal sealed class GpuMeshes : IDisposable
         public RlMesh Gpu;
         public int Version = int.MinValue;
         public long LastUsed;
+        public bool Closed;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> stale = new();
+    readonly Dictionary<Vector3, int> weld = new();
+    readonly Dictionary<long, int> edges = new();
+    int[] welded = Array.Empty<int>();
     long frame;
 
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for this frame; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    public bool TryGet(Mesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>The GPU mesh for this frame and whether it is closed (back faces never show from outside).</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu, out bool closed)
     {
         if (!entries.TryGetValue(mesh, out var e)) entries[mesh] = e = new Entry();
         e.LastUsed = frame;
@@ -33,8 +41,10 @@ internal sealed class GpuMeshes : IDisposable
         {
             Upload(mesh, e);
             e.Version = mesh.Version;
+            e.Closed = IsClosed(mesh.Vertices, mesh.Triangles);
         }
         gpu = e.Gpu;
+        closed = e.Closed;
         return gpu.VertexCount > 0;
     }
 
@@ -104,6 +114,44 @@ internal sealed class GpuMeshes : IDisposable
             colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
         }
         tris.AsSpan().CopyTo(new Span<ushort>(g.Indices, tris.Length));
+    }
+
+    /// <summary>
+    /// True when every edge (by position) is shared by exactly two triangles running it in opposite
+    /// directions and the enclosed volume is positive: a watertight surface wound outwards.
+    /// </summary>
+    bool IsClosed(Vector3[] v, ushort[] tris)
+    {
+        if (tris.Length < 12) return false;
+        if (welded.Length < v.Length) welded = new int[v.Length];
+        weld.Clear();
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!weld.TryGetValue(v[i], out int id)) weld[v[i]] = id = weld.Count;
+            welded[i] = id;
+        }
+        edges.Clear();
+        double volume = 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = welded[tris[i]], b = welded[tris[i + 1]], c = welded[tris[i + 2]];
+            if (a == b || b == c || c == a) continue;
+            if (!AddEdge(a, b) || !AddEdge(b, c) || !AddEdge(c, a)) return false;
+            volume += Vector3.Dot(v[tris[i]], Vector3.Cross(v[tris[i + 1]], v[tris[i + 2]]));
+        }
+        // Each directed edge must meet its reverse: +1 for one way, -1 for the other, and no repeats.
+        foreach (var kv in edges) if (kv.Value != 0) return false;
+        return volume > 0;
+    }
+
+    bool AddEdge(int from, int to)
+    {
+        long key = from < to ? ((long)from << 32) | (uint)to : ((long)to << 32) | (uint)from;
+        int dir = from < to ? 1 : -1;
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(edges, key, out bool existed);
+        if (existed && (count == 0 || count == dir)) return false; // a third use, or the same direction twice
+        count += dir;
+        return true;
     }
 
     static void SmoothNormals(Vector3[] v, ushort[] tris, Span<Vector3> into)

@@ -6,6 +6,8 @@ namespace Tova.Engine.Desktop;
 /// <summary>
 /// The scene's one lighting shader, in a plain and an instanced variant: warm sun, hemisphere ambient,
 /// rim light, a few point lights and distance fog, on vertex colours times texture times tint.
+/// Each comes once more without the point-light loop, used while no point light shines: the loop costs a
+/// software rasteriser about as much as the rest of the lighting, even when it runs zero times.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -79,14 +81,17 @@ internal sealed class LitShader : IDisposable
                 vec3 up = hemi.w > 0.5 ? normalize(fragPos - hemi.xyz) : vec3(0.0, 1.0, 0.0);
                 float h = dot(n, up) * 0.5 + 0.5;
                 vec3 amb = mix(ambGround, ambSky, h);
-                float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0);
+                float rim = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+                rim = rim * rim * rim;
                 vec3 light = amb + sunColor * diff;
+        #ifdef POINT_LIGHTS
                 for (int i = 0; i < pointCount; i++) {
                     vec3 d = pointPos[i].xyz - fragPos;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * clamp(dot(n, d / max(dist, 1e-4)) * 0.8 + 0.2, 0.0, 1.0);
                 }
+        #endif
                 col = col * light + rimColor * rim * (0.4 + 0.6 * clamp(h, 0.0, 1.0));
             }
             col += emission;
@@ -97,64 +102,75 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public readonly Shader Plain, Instanced;
-    public Raylib_cs.Material PlainMaterial, InstancedMaterial;
-    readonly Locations plainLocs, instancedLocs;
+    sealed class Variant
+    {
+        public readonly Shader Shader;
+        public Raylib_cs.Material Material;
+        public readonly Locations Locs;
+        public Vector3 Emission = new(float.NaN);
+        public Vector2 Flags = new(float.NaN);
+
+        public Variant(bool instanced, bool pointLights)
+        {
+            string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile on this GPU.");
+            // raylib feeds per-instance matrices to the attribute in the model-matrix slot.
+            if (instanced) unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+            Locs = new Locations(Shader, pointLights);
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+    }
+
+    readonly Variant plain, instanced, plainPoints, instancedPoints;
+    Variant currentPlain, currentInstanced;
 
     public LitShader()
     {
-        Plain = Load(false);
-        Instanced = Load(true);
-        // raylib feeds per-instance matrices to the attribute in the model-matrix slot.
-        unsafe { Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform"); }
-        plainLocs = new Locations(Plain);
-        instancedLocs = new Locations(Instanced);
-        PlainMaterial = Raylib.LoadMaterialDefault();
-        PlainMaterial.Shader = Plain;
-        InstancedMaterial = Raylib.LoadMaterialDefault();
-        InstancedMaterial.Shader = Instanced;
+        plain = new Variant(false, false);
+        instanced = new Variant(true, false);
+        plainPoints = new Variant(false, true);
+        instancedPoints = new Variant(true, true);
+        currentPlain = plain;
+        currentInstanced = instanced;
     }
 
-    static Shader Load(bool instanced)
-    {
-        string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
-        var s = Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
-        if (!Raylib.IsShaderValid(s)) throw new InvalidOperationException("The lighting shader did not compile on this GPU.");
-        return s;
-    }
+    /// <summary>The raylib material of the shader chosen by the last <see cref="SetFrame"/>.</summary>
+    public Raylib_cs.Material PlainMaterial => currentPlain.Material;
+    public Raylib_cs.Material InstancedMaterial => currentInstanced.Material;
 
     /// <summary>Per-camera values: eye, sun, ambient, rim, fog and point lights.</summary>
     public void SetFrame(Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
     {
-        Set(Plain, plainLocs, eye, sunDir, sun, points, pointCount);
-        Set(Instanced, instancedLocs, eye, sunDir, sun, points, pointCount);
+        currentPlain = pointCount > 0 ? plainPoints : plain;
+        currentInstanced = pointCount > 0 ? instancedPoints : instanced;
+        Set(currentPlain, eye, sunDir, sun, points, pointCount);
+        Set(currentInstanced, eye, sunDir, sun, points, pointCount);
     }
-
-    Vector4 plainSurface = new(float.NaN), instancedSurface = new(float.NaN);
-    Vector2 plainFlags = new(float.NaN), instancedFlags = new(float.NaN);
 
     /// <summary>Per-material values; skipped when they equal what the shader already holds.</summary>
-    public void SetSurface(bool instanced, Engine.Material m)
+    public void SetSurface(bool instancedDraw, Engine.Material m)
     {
-        var (s, l) = instanced ? (Instanced, instancedLocs) : (Plain, plainLocs);
-        ref var lastEmission = ref instanced ? ref instancedSurface : ref plainSurface;
-        ref var lastFlags = ref instanced ? ref instancedFlags : ref plainFlags;
-        var emission = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, 0f);
+        var v = instancedDraw ? currentInstanced : currentPlain;
+        var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
         var flags = new Vector2(m.VertexColors ? 1f : 0f, m.Unlit ? 1f : 0f);
-        if (emission != lastEmission)
+        if (emission != v.Emission)
         {
-            Raylib.SetShaderValue(s, l.Emission, new Vector3(emission.X, emission.Y, emission.Z), ShaderUniformDataType.Vec3);
-            lastEmission = emission;
+            Raylib.SetShaderValue(v.Shader, v.Locs.Emission, emission, ShaderUniformDataType.Vec3);
+            v.Emission = emission;
         }
-        if (flags != lastFlags)
+        if (flags != v.Flags)
         {
-            Raylib.SetShaderValue(s, l.Flags, flags, ShaderUniformDataType.Vec2);
-            lastFlags = flags;
+            Raylib.SetShaderValue(v.Shader, v.Locs.Flags, flags, ShaderUniformDataType.Vec2);
+            v.Flags = flags;
         }
     }
 
-    static void Set(Shader s, Locations l, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
+    static void Set(Variant v, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
     {
+        var s = v.Shader;
+        var l = v.Locs;
         Raylib.SetShaderValue(s, l.ViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.SunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.SunColor, Rgb(sun), ShaderUniformDataType.Vec3);
@@ -165,6 +181,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, l.RimColor, Rgb(RenderSettings.RimColor) * RenderSettings.RimIntensity, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        if (l.PointCount < 0) return;
         Raylib.SetShaderValue(s, l.PointCount, pointCount, ShaderUniformDataType.Int);
         for (int i = 0; i < pointCount; i++)
         {
@@ -179,11 +196,13 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         // Materials share the shaders; unload the shaders once and drop the material maps.
-        Raylib.UnloadShader(Plain);
-        Raylib.UnloadShader(Instanced);
+        Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(instanced.Shader);
+        Raylib.UnloadShader(plainPoints.Shader);
+        Raylib.UnloadShader(instancedPoints.Shader);
     }
 
-    readonly struct Locations(Shader s)
+    readonly struct Locations(Shader s, bool pointLights)
     {
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
@@ -196,8 +215,8 @@ internal sealed class LitShader : IDisposable
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Flags = Raylib.GetShaderLocation(s, "flags");
-        public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
-        public readonly int PointPos = Raylib.GetShaderLocation(s, "pointPos[0]");
-        public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor[0]");
+        public readonly int PointCount = pointLights ? Raylib.GetShaderLocation(s, "pointCount") : -1;
+        public readonly int PointPos = pointLights ? Raylib.GetShaderLocation(s, "pointPos[0]") : -1;
+        public readonly int PointColor = pointLights ? Raylib.GetShaderLocation(s, "pointColor[0]") : -1;
     }
 }

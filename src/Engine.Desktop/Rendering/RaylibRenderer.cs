@@ -12,6 +12,9 @@ namespace Tova.Engine.Desktop;
 /// clearing to the sky gradient or a colour, then lit opaque meshes (instanced where many share a mesh
 /// and material), blob shadows, transparent meshes far to near, particles, floating texts; after all
 /// cameras, the <see cref="DrawOverlay"/> hook paints the UI in screen pixels.
+/// On a software rasteriser the cost is in the pixels: opaque meshes go near to far so hidden pixels
+/// fail the depth test before shading, back faces of closed meshes are skipped, and the sky is painted
+/// without blending.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -35,6 +38,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<Batch> activeBatches = new();
     Transparent[] transparents = new Transparent[64];
     int transparentCount;
+    Transparent[] opaques = new Transparent[64];
+    int opaqueCount;
+    bool culling;
     string? screenshotPath;
 
     sealed class Batch
@@ -42,13 +48,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public Mesh Mesh = null!;
         public EMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Distances = new float[16];
         public int Count;
     }
 
     struct Transparent
     {
         public MeshRenderer Renderer;
+        public Matrix4x4 World;
         public float Distance;
+    }
+
+    sealed class NearFirst : IComparer<Transparent>
+    {
+        public static readonly NearFirst Instance = new();
+        public int Compare(Transparent a, Transparent b) => a.Distance.CompareTo(b.Distance);
     }
 
     sealed class FarFirst : IComparer<Transparent>
@@ -176,7 +190,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GpuProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+        // Our meshes face outwards in a left-handed world; the mirrored view makes them clockwise for GL.
+        Rlgl.SetCullFace(0);
         Rlgl.DisableBackfaceCulling();
+        culling = false;
 
         SetLights(scene, cam);
         var frustum = new Frustum(cam);
@@ -186,6 +203,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawParticles(scene, cam);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -205,7 +223,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+        // Blending would make every sky pixel read the one under it; the gradient covers them all anyway.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         int n = Math.Min(RenderSettings.StarCount, stars.Length);
         var eye = cam.Transform.Position;
         for (int i = 0; i < n; i++)
@@ -231,6 +254,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawOpaque(Scene scene, Camera cam, in Frustum frustum)
     {
         transparentCount = 0;
+        opaqueCount = 0;
         var eye = cam.Transform.Position;
         foreach (var mr in MeshRenderer.Live)
         {
@@ -241,36 +265,68 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var world = t.LocalToWorldMatrix;
             if (!frustum.SeesBounds(mesh.Bounds, world)) continue;
             var mat = mr.Material ?? fallbackMaterial;
+            float distance = Vector3.DistanceSquared(eye, world.Translation);
             if (mat.Transparent)
             {
                 if (transparentCount == transparents.Length) Array.Resize(ref transparents, transparents.Length * 2);
-                transparents[transparentCount++] = new Transparent { Renderer = mr, Distance = Vector3.DistanceSquared(eye, world.Translation) };
+                transparents[transparentCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
                 continue;
             }
-            if (mr.Instanced) AddToBatch(mesh, mat, world);
-            else DrawOne(mesh, mat, world);
+            if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
+            else
+            {
+                if (opaqueCount == opaques.Length) Array.Resize(ref opaques, opaques.Length * 2);
+                opaques[opaqueCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
+            }
+        }
+        Array.Sort(opaques, 0, opaqueCount, NearFirst.Instance);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var mr = opaques[i].Renderer;
+            DrawOne(mr.Mesh!, mr.Material ?? fallbackMaterial, opaques[i].World, true);
+            opaques[i].Renderer = null!;
         }
         foreach (var b in activeBatches)
         {
-            if (b.Count == 1) DrawOneTransposed(b.Mesh, b.Material, b.Transforms[0]);
-            else if (b.Count > 1) DrawBatch(b);
+            if (b.Count == 1) DrawOne(b.Mesh, b.Material, Matrix4x4.Transpose(b.Transforms[0]), true);
+            else if (b.Count > 1)
+            {
+                Array.Sort(b.Distances, b.Transforms, 0, b.Count);
+                DrawBatch(b);
+            }
             b.Count = 0;
         }
+        SetCulling(false);
         activeBatches.Clear();
         if (batches.Count > 512) batches.Clear();
     }
 
-    void AddToBatch(Mesh mesh, EMaterial mat, Matrix4x4 world)
+    void AddToBatch(Mesh mesh, EMaterial mat, Matrix4x4 world, float distance)
     {
         if (!batches.TryGetValue((mesh, mat), out var b)) batches[(mesh, mat)] = b = new Batch { Mesh = mesh, Material = mat };
         if (b.Count == 0) activeBatches.Add(b);
-        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        if (b.Count == b.Transforms.Length)
+        {
+            Array.Resize(ref b.Transforms, b.Count * 2);
+            Array.Resize(ref b.Distances, b.Count * 2);
+        }
+        b.Distances[b.Count] = distance;
         b.Transforms[b.Count++] = Matrix4x4.Transpose(world);
     }
 
-    void DrawOne(Mesh mesh, EMaterial mat, Matrix4x4 world)
+    /// <summary>Back faces are skipped only for closed meshes, and never for see-through ones.</summary>
+    void SetCulling(bool on)
     {
-        if (!meshes.TryGet(mesh, out var gpu)) return;
+        if (on == culling) return;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        culling = on;
+    }
+
+    void DrawOne(Mesh mesh, EMaterial mat, Matrix4x4 world, bool opaque)
+    {
+        if (!meshes.TryGet(mesh, out var gpu, out bool closed)) return;
+        SetCulling(opaque && closed);
         lit.SetSurface(false, mat);
         var rm = lit.PlainMaterial;
         Prepare(ref rm, mat);
@@ -279,12 +335,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Triangles += gpu.TriangleCount;
     }
 
-    /// <summary>Batched matrices are stored transposed already.</summary>
-    void DrawOneTransposed(Mesh mesh, EMaterial mat, Matrix4x4 transposed) => DrawOne(mesh, mat, Matrix4x4.Transpose(transposed));
-
     void DrawBatch(Batch b)
     {
-        if (!meshes.TryGet(b.Mesh, out var gpu)) return;
+        if (!meshes.TryGet(b.Mesh, out var gpu, out bool closed)) return;
+        SetCulling(closed);
         lit.SetSurface(true, b.Material);
         var rm = lit.InstancedMaterial;
         Prepare(ref rm, b.Material);
@@ -308,7 +362,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             var mr = transparents[i].Renderer;
-            DrawOne(mr.Mesh!, mr.Material!, mr.Transform.LocalToWorldMatrix);
+            DrawOne(mr.Mesh!, mr.Material!, transparents[i].World, false);
             transparents[i].Renderer = null!;
         }
         Rlgl.EnableDepthMask();

@@ -170,7 +170,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void DrawTexture(RenderTexture texture, UiRect rect, Engine.Color tint)
     {
-        if (texture.Handle is RenderTexture2D rt && Raylib.IsRenderTextureValid(rt))
+        if (texture.Handle is GpuRenderTarget { Target: var rt } && Raylib.IsRenderTextureValid(rt))
         {
             // Render targets are stored upside down.
             var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);

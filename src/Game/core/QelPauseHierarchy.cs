@@ -49,17 +49,23 @@ public class QelPauseHierarchy : Obj
                     if (AllowPause(c, _exceptionTypes, _exceptionComponents, _exceptionGameObjects)) col.Enabled = !d;
                     break;
                 case ParticleSystem ps when c.GetType() == typeof(ParticleSystem):
-                    if (ps.IsPaused == d) already.Add(c);
-                    else if (MayChange(c, _exceptionTypes, _exceptionComponents, _exceptionGameObjects))
-                    {
-                        if (d) ps.Pause(true);
-                        else ps.Play(true);
-                    }
+                    SwitchParticles(ps, d, _exceptionTypes, _exceptionComponents, _exceptionGameObjects);
                     break;
             }
         }
         scratch.Clear();
         Remember(already);
+    }
+
+    // Pauses or plays a system with its children, remembering it when it is already where it should be.
+    void SwitchParticles(ParticleSystem ps, bool pause, List<Type>? types, List<Component>? components, List<SceneObject>? objects)
+    {
+        if (ps.IsPaused == pause) already.Add(ps);
+        else if (MayChange(ps, types, components, objects))
+        {
+            if (pause) ps.Pause(true);
+            else ps.Play(true);
+        }
     }
 
     void FreezeBody(Rigidbody body, bool d)
@@ -111,12 +117,7 @@ public class QelPauseHierarchy : Obj
                 case Renderer or Collider:
                     break;
                 case ParticleSystem ps when c.GetType() == typeof(ParticleSystem):
-                    if (ps.IsPaused == p) already.Add(c);
-                    else if (MayChange(c, _exceptionTypes, _exceptionComponents, _exceptionGameObjects))
-                    {
-                        if (p) ps.Pause(true);
-                        else ps.Play(true);
-                    }
+                    SwitchParticles(ps, p, _exceptionTypes, _exceptionComponents, _exceptionGameObjects);
                     break;
             }
         }
