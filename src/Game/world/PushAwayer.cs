@@ -15,6 +15,8 @@ public class PushAwayer : Obj
     protected override void Update()
     {
         if (Root == null) return;
+        // nothing near and standing straight: leave the transform alone
+        if (Offsetters.Count == 0 && Root.LocalRotation == Quaternion.Identity) return;
         var target = Quaternion.Identity;
         var origin = Transform.Position;
         var up = Transform.Up;
@@ -35,7 +37,9 @@ public class PushAwayer : Obj
             target *= Quat.AngleAxis(angle, Vector3.Normalize(axis));
         }
         float t = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
-        Root.LocalRotation = Nlerp(Root.LocalRotation, target, t);
+        var rotation = Nlerp(Root.LocalRotation, target, t);
+        if (Offsetters.Count == 0 && MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) > 0.999999f) rotation = Quaternion.Identity;
+        Root.LocalRotation = rotation;
     }
 
     static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
