@@ -1,3 +1,4 @@
+using Tova.Engine;
 using System.Numerics;
 using Qelbo;
 
@@ -11,6 +12,6 @@ public class Sizer : Obj
     protected override void Start()
     {
         if (Sizes.Count == 0) return;
-        LocalScale = Vector3.One * Sizes[Random.Shared.Next(Sizes.Count)];
+        LocalScale = Vector3.One * Sizes[GameRandom.Shared.Next(Sizes.Count)];
     }
 }

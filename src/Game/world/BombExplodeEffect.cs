@@ -76,7 +76,7 @@ public class BombExplodeEffect : Obj
             var body = piece.Body ?? piece.GetComponent<Rigidbody>();
             if (body == null) continue;
             body.IsKinematic = false;
-            float r = (Random.Shared.NextSingle() * 2f - 1f) * ExplosionOffset;
+            float r = (GameRandom.Shared.NextSingle() * 2f - 1f) * ExplosionOffset;
             var centre = position - up * ExplosionVerticalOffset + right * r;
             body.AddExplosionForce(ExplosionForce, centre, ExplosionRadius, 0f, ForceMode.Impulse);
         }

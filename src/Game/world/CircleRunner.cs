@@ -15,8 +15,8 @@ public class CircleRunner : Obj
 
     protected override void OnEnable()
     {
-        TurnRate = Mathf.Lerp(MinTurnRate, MaxTurnRate, Random.Shared.NextSingle());
-        RunSpeed = Mathf.Lerp(MinSpeed, MaxSpeed, Random.Shared.NextSingle());
+        TurnRate = Mathf.Lerp(MinTurnRate, MaxTurnRate, GameRandom.Shared.NextSingle());
+        RunSpeed = Mathf.Lerp(MinSpeed, MaxSpeed, GameRandom.Shared.NextSingle());
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using Tova.Engine;
 using Qelbo;
 
 namespace Tova;
@@ -9,6 +10,6 @@ public class PercentChanceDestroy : Obj
 
     protected override void Start()
     {
-        if (Random.Shared.NextSingle() < Chance) Destroy(SceneObject);
+        if (GameRandom.Shared.NextSingle() < Chance) Destroy(SceneObject);
     }
 }

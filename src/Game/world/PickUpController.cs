@@ -44,7 +44,7 @@ public class PickUpController : Obj
     public void PlayIdle()
     {
         if (IdleTriggerNames.Count == 0) return;
-        m_Animator?.SetTrigger(IdleTriggerNames[Random.Shared.Next(IdleTriggerNames.Count)]);
+        m_Animator?.SetTrigger(IdleTriggerNames[GameRandom.Shared.Next(IdleTriggerNames.Count)]);
     }
 
     public void FindMe() => m_Animator?.SetTrigger(FindMeTrigger);

@@ -105,7 +105,7 @@ public class PreyBrain : Obj
         {
             case State.Idle:
                 c.PlayIdle();
-                m_NextIdle = Mathf.Lerp(MinIdleGap, MaxIdleGap, Random.Shared.NextSingle());
+                m_NextIdle = Mathf.Lerp(MinIdleGap, MaxIdleGap, GameRandom.Shared.NextSingle());
                 break;
             case State.Alert:
                 c.FindMe();

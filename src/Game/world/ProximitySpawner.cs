@@ -71,7 +71,7 @@ public class ProximitySpawner : Obj, ISpawner
     public Spawnable? Spawn()
     {
         if (m_SpawnPrefab == null) return null;
-        int degrees = Random.Shared.Next(0, 360);
+        int degrees = GameRandom.Shared.Next(0, 360);
         var source = m_SourcePoint ?? Transform;
         var probe = m_Tracker.Transform;
         probe.SetPositionAndRotation(source.Position, source.Rotation);

@@ -60,7 +60,7 @@ public class SpawnerManager : Obj
         if (m_TimeToSpawnGood <= 0f)
         {
             m_TimeToSpawnGood = stage.TimeToSpawnGood;
-            var spawner = Random.Shared.Next(0, 2) == 1 ? m_SheepSpawner : m_ChickenSpawner;
+            var spawner = GameRandom.Shared.Next(0, 2) == 1 ? m_SheepSpawner : m_ChickenSpawner;
             var item = spawner?.Spawn();
             if (item != null) m_GoodSpawns.Add(item);
         }

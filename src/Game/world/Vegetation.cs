@@ -11,7 +11,7 @@ public class Vegetation : Obj
 
     protected override void Start()
     {
-        float factor = Mathf.Lerp(MinScale, MaxScale, Random.Shared.NextSingle());
+        float factor = Mathf.Lerp(MinScale, MaxScale, GameRandom.Shared.NextSingle());
         Transform.LocalScale *= factor;
     }
 }
