@@ -44,4 +44,22 @@ public static class BenchRunner
     }
 
     public static double Ms(Stopwatch sw) => sw.Elapsed.TotalMilliseconds;
+
+    /// <summary>Median milliseconds and allocated bytes per frame of a loop that runs the given number of frames.</summary>
+    public static (double ms, double gcBytes) PerFrame(Action<int> runFrames, int frames = 100)
+    {
+        double ms = Median(3, 15, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            runFrames(frames);
+            return Ms(sw) / frames;
+        });
+        double gc = Median(2, 9, () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runFrames(frames);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        });
+        return (ms, gc);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tova.Engine;
 
 namespace Tova.Bench;
@@ -19,18 +18,7 @@ public static class EngineBench
         for (int i = 0; i < 5000; i++) new SceneObject("spinner " + i).AddComponent<Spinner>();
         host.Step(120);
 
-        double ms = BenchRunner.Median(3, 15, () =>
-        {
-            var sw = Stopwatch.StartNew();
-            host.Step(100);
-            return BenchRunner.Ms(sw) / 100;
-        });
-        double gc = BenchRunner.Median(2, 9, () =>
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(100);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
-        });
+        var (ms, gc) = BenchRunner.PerFrame(host.Step);
         BenchRunner.Print("engine.update5000.frame_ms", ms, "ms");
         BenchRunner.Print("engine.update5000.gc_bytes_per_frame", gc, "bytes");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tova.Content;
 using Tova.Engine;
@@ -51,18 +50,7 @@ public static class LevelBench
         }
         Drive(1200);
 
-        double ms = BenchRunner.Median(3, 15, () =>
-        {
-            var sw = Stopwatch.StartNew();
-            Drive(100);
-            return BenchRunner.Ms(sw) / 100;
-        });
-        double gc = BenchRunner.Median(2, 9, () =>
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Drive(100);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
-        });
+        var (ms, gc) = BenchRunner.PerFrame(Drive);
         if (placer.Segments.Count < Segments || play.Levels.Level == null)
             Console.Error.WriteLine($"level bench ran in a wrong state: segments {placer.Segments.Count}, level {play.Levels.Level != null}");
         BenchRunner.Print("level.frame_ms", ms, "ms");

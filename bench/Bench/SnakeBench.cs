@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tova.Content;
 using Tova.Engine;
@@ -43,18 +42,7 @@ public static class SnakeBench
         while (mover.Waypoints == null || mover.Waypoints.Count < Tova.SnakeMover.MaxWaypoints) Drive(60);
         Drive(600);
 
-        double ms = BenchRunner.Median(3, 15, () =>
-        {
-            var sw = Stopwatch.StartNew();
-            Drive(100);
-            return BenchRunner.Ms(sw) / 100;
-        });
-        double gc = BenchRunner.Median(2, 9, () =>
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Drive(100);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
-        });
+        var (ms, gc) = BenchRunner.PerFrame(Drive);
         if (mover.Speed <= 0f || placer.AllJoints.Count != 3 + 120 * SnakeTemplate.MiddleSegmentJoints + 4)
             Console.Error.WriteLine($"snake bench ran in a wrong state: speed {mover.Speed}, joints {placer.AllJoints.Count}");
         BenchRunner.Print("snake.frame_ms", ms, "ms");
