@@ -43,7 +43,8 @@ public static class SnakeBench
         Drive(600);
 
         var (ms, gc) = BenchRunner.PerFrame(Drive);
-        if (mover.Speed <= 0f || placer.AllJoints.Count != 3 + 120 * SnakeTemplate.MiddleSegmentJoints + 4)
+        int ends = placer.GetComponent<Tova.Segment>()!.Joints.Count + placer.m_Tail!.Joints.Count;
+        if (mover.Speed <= 0f || placer.AllJoints.Count != ends + 120 * SnakeTemplate.MiddleSegmentJoints)
             Console.Error.WriteLine($"snake bench ran in a wrong state: speed {mover.Speed}, joints {placer.AllJoints.Count}");
         BenchRunner.Print("snake.frame_ms", ms, "ms");
         BenchRunner.Print("snake.gc_bytes_per_frame", gc, "bytes");
