@@ -130,6 +130,7 @@ public static class PlayScene
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.85f);
         light.Intensity = 1.1f;
+        sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
         BuildJoystick(content.Transform);
 
