@@ -12,9 +12,6 @@ public sealed class EffectPool
     readonly List<SceneObject> m_Copies = new();
     SceneObject? m_Template;
 
-    /// <summary>Copies made so far, on or off.</summary>
-    public int Count => m_Copies.Count;
-
     /// <summary>
     /// Shows a copy of the template with this pose under the parent, at the template's own scale times
     /// <paramref name="scale"/>; copies are made only when none is free.
