@@ -8,6 +8,8 @@ internal sealed class RoutineRunner
     readonly Scene scene;
     readonly List<Routine> routines = new();
     readonly List<Routine> running = new();
+    List<(Behaviour owner, Action? call)> endOfFrameCalls = new();
+    List<(Behaviour owner, Action? call)> callsRunning = new();
 
     public RoutineRunner(Scene scene) { this.scene = scene; }
 
@@ -27,23 +29,70 @@ internal sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>Calls back once at the end of this frame, as a routine waiting for it would, without a routine.</summary>
+    public void CallAtEndOfFrame(Behaviour owner, Action call)
+    {
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"End-of-frame call dropped: '{owner}' is inactive.");
+            return;
+        }
+        endOfFrameCalls.Add((owner, call));
+    }
+
     public void Stop(Routine r) => r.IsDone = true;
 
     public void StopAll(Behaviour owner)
     {
         for (int i = 0; i < routines.Count; i++)
             if (routines[i].Owner == owner) routines[i].IsDone = true;
+        DropCalls(owner, null);
     }
 
     public void StopAllFor(SceneObject o)
     {
         for (int i = 0; i < routines.Count; i++)
             if (routines[i].Owner.SceneObject == o) routines[i].IsDone = true;
+        DropCalls(null, o);
+    }
+
+    void DropCalls(Behaviour? owner, SceneObject? o)
+    {
+        Drop(endOfFrameCalls, owner, o);
+        Drop(callsRunning, owner, o);
+
+        static void Drop(List<(Behaviour owner, Action? call)> calls, Behaviour? owner, SceneObject? o)
+        {
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var b = calls[i].owner;
+                if (b == owner || (o != null && b.SceneObject == o)) calls[i] = (b, null);
+            }
+        }
     }
 
     public void ResumeFixed() => Resume(Routine.Wake.FixedStep);
     public void ResumeFrame() => Resume(Routine.Wake.NextFrame);
-    public void ResumeEndOfFrame() => Resume(Routine.Wake.EndOfFrame);
+    public void ResumeEndOfFrame()
+    {
+        Resume(Routine.Wake.EndOfFrame);
+        RunEndOfFrameCalls();
+    }
+
+    /// <summary>Calls asked for while these run wait for the next frame's end.</summary>
+    void RunEndOfFrameCalls()
+    {
+        if (endOfFrameCalls.Count == 0) return;
+        (callsRunning, endOfFrameCalls) = (endOfFrameCalls, callsRunning);
+        for (int i = 0; i < callsRunning.Count; i++)
+        {
+            var (owner, call) = callsRunning[i];
+            if (call == null || !owner.IsAlive || !owner.SceneObject.ActiveInHierarchy) continue;
+            try { call(); }
+            catch (Exception ex) { scene.ReportException(owner, "end-of-frame call", ex); }
+        }
+        callsRunning.Clear();
+    }
 
     void Resume(Routine.Wake phase)
     {

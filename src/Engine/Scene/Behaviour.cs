@@ -18,6 +18,16 @@ public abstract class Behaviour : Component
         return scene.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Calls back once at the end of this frame, like a routine waiting for the end of the frame, but
+    /// nothing is allocated for a cached callback. Dropped if the object is deactivated or destroyed first.
+    /// </summary>
+    public void CallAtEndOfFrame(Action call)
+    {
+        var scene = Scene ?? throw new InvalidOperationException("End-of-frame calls need a live scene object.");
+        scene.Routines.CallAtEndOfFrame(this, call);
+    }
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null) Scene?.Routines.Stop(routine);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Qelbo;
 using Tova.Engine;
@@ -25,19 +24,30 @@ public class Meteor : Obj
     bool destroyed = true;
     bool returnQueued;
     readonly Action<Vector3, float, float> m_OnExplosion;
+    readonly Action m_ReturnToPool;
+    readonly EffectPool m_Bursts = new();
+    string? m_HitName, m_HitEvent;
 
-    public Meteor() { m_OnExplosion = OnExplosion; }
+    public Meteor()
+    {
+        m_OnExplosion = OnExplosion;
+        m_ReturnToPool = ReturnToPool;
+    }
 
     /// <summary>True from a destruction until the meteor is enabled again.</summary>
     public bool IsDestroyedInLife => destroyed;
 
+    // Listens for its whole life and ignores blasts while off: re-registering on every spawn would
+    // build a new listener list each time.
+    protected override void Awake()
+    {
+        if (explosionSpawner == null) return;
+        explosionSpawner.OnExplosion -= m_OnExplosion;
+        explosionSpawner.OnExplosion += m_OnExplosion;
+    }
+
     protected override void OnEnable()
     {
-        if (explosionSpawner != null)
-        {
-            explosionSpawner.OnExplosion -= m_OnExplosion;
-            explosionSpawner.OnExplosion += m_OnExplosion;
-        }
         if (destroyed)
         {
             if (m_Tracker != null) m_Tracker.SurfaceOffset = StartHeight;
@@ -56,41 +66,45 @@ public class Meteor : Obj
 
     protected override void OnTriggerEnter(Collider other)
     {
-        stats?.LogEvent("MeteorDestroyed_" + other.SceneObject.Name);
+        stats?.LogEvent(HitEvent(other.SceneObject.Name));
         DestroyMe();
     }
 
-    protected override void OnDisable() => Unlisten();
+    /// <summary>The analytics event for a hit on that object; mostly the same name, so built once.</summary>
+    string HitEvent(string name)
+    {
+        if (name != m_HitName)
+        {
+            m_HitName = name;
+            m_HitEvent = "MeteorDestroyed_" + name;
+        }
+        return m_HitEvent!;
+    }
 
-    protected override void OnDestroy() => Unlisten();
-
-    void Unlisten()
+    protected override void OnDestroy()
     {
         if (explosionSpawner != null) explosionSpawner.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
     {
+        if (!IsActiveAndEnabled) return;
         if ((Transform.Position - position).LengthSquared() < BlastReachSq) DestroyMe();
     }
 
     public void DestroyMe()
     {
         if (!first && !destroyed && ExplosionPrefab != null)
-        {
-            var burst = Instantiate(ExplosionPrefab, Transform.Position, Transform.Rotation, Transform.Parent);
-            burst.Transform.LocalScale = ExplosionPrefab.Transform.LocalScale * Transform.LocalScale.X;
-        }
+            m_Bursts.Show(ExplosionPrefab, Transform.Position, Transform.Rotation, Transform.Parent, Transform.LocalScale.X);
         first = false;
         destroyed = true;
         if (returnQueued || !IsActiveAndEnabled) return;
         returnQueued = true;
-        StartCoroutine(ReturnAtEndOfFrame());
+        CallAtEndOfFrame(m_ReturnToPool);
     }
 
-    IEnumerator ReturnAtEndOfFrame()
+    void ReturnToPool()
     {
-        yield return WaitForEndOfFrame.Instance;
         if (m_Spawnable != null) m_Spawnable.Return();
         else SceneObject.SetActive(false);
     }

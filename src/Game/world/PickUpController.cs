@@ -109,7 +109,15 @@ public class PickUpController : Obj
 
     public void UpdateKnockBack() => m_RunSpeed = 0f;
 
-    public void UpdateIdle() => m_RunSpeed = Mathf.Lerp(m_RunSpeed, 0f, Time.DeltaTime);
+    /// <summary>Below this the run speed counts as stopped: what is left would carry the animal less than this far.</summary>
+    public const float StopSpeed = 0.01f;
+
+    public void UpdateIdle()
+    {
+        // the lerp alone never reaches 0, and every frame of crawling walks the surface again
+        m_RunSpeed = Mathf.Lerp(m_RunSpeed, 0f, Time.DeltaTime);
+        if (m_RunSpeed < StopSpeed) m_RunSpeed = 0f;
+    }
 
     protected override void Update()
     {

@@ -55,6 +55,7 @@ public class PreyBrain : Obj
     Vector3 m_KnockDir;
     float m_KnockSpeed;
     readonly Action<Vector3, float, float> m_OnExplosion;
+    readonly EffectPool m_Puffs = new();
 
     public PreyBrain() { m_OnExplosion = OnExplosion; }
 
@@ -65,6 +66,10 @@ public class PreyBrain : Obj
         m_Controller ??= GetComponent<PickUpController>();
         m_Spawnable ??= GetComponent<Spawnable>();
         if (Model != null) m_ModelScale = Model.LocalScale;
+        // listens for its whole life and ignores blasts while off, so spawning builds no listener list
+        if (m_ExplosionSpawner == null) return;
+        m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
+        m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
 
     protected override void OnEnable()
@@ -72,19 +77,16 @@ public class PreyBrain : Obj
         if (Model != null) { Model.LocalScale = m_ModelScale; Model.LocalPosition = Vector3.Zero; }
         m_FarSideTimer = 0f;
         Enter(State.Idle);
-        if (m_ExplosionSpawner == null) return;
-        m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
-        m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         if (m_ExplosionSpawner != null) m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
     {
-        if (m_State == State.Eaten || !CanFlee) return;
+        if (!IsActiveAndEnabled || m_State == State.Eaten || !CanFlee) return;
         var away = Transform.Position - position;
         float d = away.Length();
         if (d >= radius) return;
@@ -192,7 +194,7 @@ public class PreyBrain : Obj
         if (Model != null) Model.LocalScale = m_ModelScale * Mathf.Lerp(1f, 0.25f, k);
         if (k < 1f) return;
         c.OnEaten();
-        if (m_PuffPrefab != null) Instantiate(m_PuffPrefab, Transform.Position, Transform.Rotation, Transform.Parent);
+        if (m_PuffPrefab != null) m_Puffs.Show(m_PuffPrefab, Transform.Position, Transform.Rotation, Transform.Parent);
         if (m_Spawnable != null) m_Spawnable.Return();
         else SceneObject.SetActive(false);
     }

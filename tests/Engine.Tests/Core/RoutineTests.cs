@@ -35,6 +35,14 @@ public class RoutineTests
             Log.Add("inner done");
         }
 
+        public int Calls = 1;
+
+        public void CallAtEnd() => CallAtEndOfFrame(() =>
+        {
+            Log.Add("called");
+            if (--Calls > 0) CallAtEnd();
+        });
+
         public IEnumerator Forever()
         {
             while (true) { Log.Add("tick"); yield return null; }
@@ -90,5 +98,26 @@ public class RoutineTests
         SceneObject.Destroy(r.SceneObject);
         host.Step(3);
         Assert.Equal(0, host.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void End_of_frame_call_runs_once_after_the_after_updates_and_is_dropped_by_a_deactivation_in_between()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        host.Step();
+        r.Log.Clear();
+        r.Calls = 2; // asks again from inside the call: that one waits for the next frame's end
+        r.CallAtEnd();
+        host.Step(3);
+        Assert.Equal(new[] { "late", "called", "late", "called", "late" }, r.Log);
+
+        // off and on again in the same frame: dropped, as a waiting routine would be
+        r.Log.Clear();
+        r.CallAtEnd();
+        r.SceneObject.SetActive(false);
+        r.SceneObject.SetActive(true);
+        host.Step();
+        Assert.DoesNotContain("called", r.Log);
     }
 }

@@ -56,6 +56,77 @@ public class HazardTests
         Assert.Equal(1, Bursts(w));
     }
 
+    /// <summary>A burst that plays a one-off puff of particles and switches itself off after half a second.</summary>
+    static SceneObject PooledBurst()
+    {
+        var b = Burst();
+        var puff = new SceneObject("Puff", b.Transform).AddComponent<ParticleSystem>();
+        puff.Looping = false;
+        puff.Duration = 0.2f;
+        puff.RateOverTime = 0f;
+        puff.StartLifetime = 0.3f;
+        puff.Bursts = new[] { new ParticleBurst(0f, 5) };
+        b.AddComponent<PooledEffect>().Lifetime = 0.5f;
+        return b;
+    }
+
+    static void Respawn(Meteor m) => m.GetComponent<Spawnable>()!.Spawn(new Vector3(0f, 21f, 0f), Quaternion.Identity, null, null);
+
+    static void Hit(WorldFixture w, Meteor m)
+    {
+        w.Host.Step();
+        m.DestroyMe();
+        w.Host.Step();
+        Respawn(m);
+    }
+
+    [Fact]
+    public void APlayedOutBurstIsShownAgainInsteadOfCopied_OneStillPlayingIsNot()
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, PooledBurst());
+        m.m_Tracker!.Enabled = false;
+        m.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Hit(w, m); // the first destruction shows nothing
+        Hit(w, m);
+        Assert.Equal(1, Bursts(w));
+        var burst = FindRoot(w, "Burst(Clone)");
+        Assert.True(burst.ActiveSelf);
+        Assert.Equal(new Vector3(4f, 4f, 4f), burst.Transform.LocalScale); // its own scale of 2 times the meteor's 2
+
+        w.Host.StepSeconds(0.6f);
+        Assert.False(burst.ActiveSelf);
+        Hit(w, m);
+        Assert.Equal(1, Bursts(w));
+        Assert.True(burst.ActiveSelf);
+        Assert.True(burst.GetComponentInChildren<ParticleSystem>()!.ParticleCount > 0); // started over
+
+        Hit(w, m); // the first is still on: a second copy
+        Assert.Equal(2, Bursts(w));
+    }
+
+    [Fact]
+    public void ABlastNearAParkedMeteorLeavesItsFirstDestructionWithoutABurst()
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, Burst());
+        m.m_Tracker!.Enabled = false;
+        w.Host.Step();
+        m.SceneObject.SetActive(false);
+        w.Explosions.OnExplosion!(m.Transform.Position, 6f, 10f);
+        Assert.False(m.IsDestroyedInLife);
+
+        Respawn(m);
+        Hit(w, m);
+        Assert.Equal(0, Bursts(w));
+    }
+
+    static SceneObject FindRoot(WorldFixture w, string name)
+    {
+        foreach (var r in w.Scene.Roots) if (r.Name == name && !r.IsDestroyed) return r;
+        throw new InvalidOperationException("no " + name);
+    }
+
     [Fact]
     public void FallsFromTwentyToRestInAboutFiftyFrames()
     {

@@ -34,6 +34,23 @@ public class PreyTests
         Assert.Equal(2f / 15f, c.m_RunSpeed, 4); // 1/15 of the way to 2
     }
 
+    [Fact]
+    public void AnIdlingAnimalSlowsDownGraduallyAndThenStandsStill()
+    {
+        using var w = new WorldFixture();
+        w.Player.Away();
+        var c = Animal(w, WorldFixture.Ground(Vector3.UnitY), Quaternion.Identity);
+        c.m_RunSpeed = 2.6f;
+        void Idle(int frames) { for (int i = 0; i < frames; i++) { w.Host.Step(); c.UpdateIdle(); } }
+        Idle(60);
+        Assert.InRange(c.m_RunSpeed, 0.5f, 1.5f); // about 1/e of the way after a second
+        Idle(600);
+        Assert.Equal(0f, c.m_RunSpeed);
+        var resting = c.Transform.Position;
+        w.Host.Step(10);
+        Assert.Equal(resting, c.Transform.Position);
+    }
+
     [Theory]
     [InlineData(1.99f, true)]
     [InlineData(2.0f, false)] // exactly 2 away: only the side test can make it turn

@@ -158,7 +158,7 @@ public static class WorldEffects
         ps.StartColor = tint;
         ps.SizeOverLife = new ParticleCurve(1f, 0.4f);
         ps.ColorOverLife = new ParticleGradient(Color.White, Color.White, Color.White.WithAlpha(0f), 0.6f);
-        o.AddComponent<Tova.DestroyInSeconds>().DestroyInTime = 1f;
+        o.AddComponent<Tova.PooledEffect>().Lifetime = 1f;
         return o;
     }
 

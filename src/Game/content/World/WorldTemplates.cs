@@ -66,7 +66,7 @@ public static class WorldTemplates
         ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         ring.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
         WorldEffects.MeteorImpact(o.Transform);
-        o.AddComponent<DestroyInSeconds>().DestroyInTime = 1.2f;
+        o.AddComponent<PooledEffect>().Lifetime = 1.2f;
         return o;
     }
 
