@@ -36,7 +36,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        world = new World { Gravity = default };
+        // the regular solver's contact order differs from one process to the next; seeded runs must repeat
+        world = new World { Gravity = default, SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PhysicsFilter(this);
         events = new ContactEvents(this, scene);
         rayPre = RayPre;

@@ -142,6 +142,20 @@ public class SnakeMover : Obj
         else head.Position = ot.Position;
     }
 
+    /// <summary>
+    /// After the head was put down somewhere else: the orienter takes the head's pose and up, so its
+    /// ground probe looks under the new place and not from the old one.
+    /// </summary>
+    public void SnapOrienter()
+    {
+        var orienter = m_SurfaceOrienter;
+        if (orienter == null) return;
+        var head = Transform;
+        orienter.Transform.SetPositionAndRotation(head.Position, head.Rotation);
+        orienter.m_RealUp = head.Up;
+        orienter.OrientOnSurface();
+    }
+
     void Record(Vector3 position, Quaternion rotation, float distance)
     {
         Waypoint w;

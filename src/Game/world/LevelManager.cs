@@ -70,6 +70,8 @@ public class LevelManager : Obj
             tracker.m_RealUp = level.Start.Up;
             tracker.OrientOnSurface();
         }
+        // the mover walks its own probe, which still remembers the ground where the snake left
+        m_PlayerProvider.Transform.SceneObject.GetComponent<SnakeMover>()?.SnapOrienter();
     }
 
     void OnPlayerEnteredPortal()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tova.Content;
 using Tova.Engine;
 using Xunit;
 
@@ -85,6 +86,28 @@ public class LevelFlowTests
         EnterPortal(m);
         var ev = typeof(Portal).GetField("OnPlayerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         Assert.Null(ev.GetValue(portal));
+    }
+
+    [Fact]
+    public void SnakeThatLeftFromTheFarSideCrawlsForwardOnTheNextLevel()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        var play = PlayScene.Build(host.Container);
+        var head = play.Player.Head!;
+        head.InvincibilityTimer = float.PositiveInfinity;
+        // no steering: the snake crawls straight on until it is on the far side, where the portal is
+        host.StepSeconds(13f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(head.Transform.Position), Vector3.UnitY) < -0.5f, $"not on the far side: {head.Transform.Position}");
+
+        EnterPortal(play.Levels);
+        host.StepSeconds(LevelManager.LevelChangeDelay + 0.2f);
+        Assert.NotNull(play.Levels.Level);
+        var from = head.Transform.Position;
+        var forward = -head.Transform.Right;
+        host.StepSeconds(1f);
+        var moved = head.Transform.Position - from;
+        Assert.True(moved.Length() > 3f, $"moved {moved.Length()} in a second");
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.8f, $"moved {moved} with forward {forward}");
     }
 
     [Fact]
