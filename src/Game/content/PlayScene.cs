@@ -102,6 +102,7 @@ public static class PlayScene
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
         cats.m_SpawnPrefab = WorldTemplates.Cat().GetComponent<Spawnable>();
+        cats.m_Levels = levels;
         installer.catSpawner = cats;
         var explosions = new SceneObject("Explosions", content.Transform).AddComponent<ExplosionSpawner>();
         explosions.BombPrefab = WorldTemplates.Explosion();

@@ -62,6 +62,7 @@ public class LevelManager : Obj
     void PlaceSnake(Asteroid level)
     {
         if (m_PlayerProvider == null || level.Start == null) return;
+        var oldRotation = m_PlayerProvider.Rotation;
         m_PlayerProvider.Position = level.Start.Position;
         m_PlayerProvider.Rotation = level.Start.Rotation;
         var tracker = m_PlayerProvider.Transform.SceneObject.GetComponent<SurfaceTracker>();
@@ -71,7 +72,10 @@ public class LevelManager : Obj
             tracker.OrientOnSurface();
         }
         // the mover walks its own probe, which still remembers the ground where the snake left
-        m_PlayerProvider.Transform.SceneObject.GetComponent<SnakeMover>()?.SnapOrienter();
+        var mover = m_PlayerProvider.Transform.SceneObject.GetComponent<SnakeMover>();
+        if (mover == null) return;
+        mover.SnapOrienter();
+        TrailCarrier.Carry(mover, level.Transform.Position, m_PlayerProvider.Rotation * System.Numerics.Quaternion.Conjugate(oldRotation));
     }
 
     void OnPlayerEnteredPortal()

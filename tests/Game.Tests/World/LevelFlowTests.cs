@@ -37,6 +37,33 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void CatsLeaveAfterTheirLifetimeAndWhenTheNextPlanetIsBuilt()
+    {
+        using var w = new WorldFixture();
+        var (m, _) = Build(w);
+        var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
+        cats.m_SpawnPrefab = Tova.Content.WorldTemplates.Cat().GetComponent<Spawnable>();
+        cats.m_Levels = m;
+        cats.CatLifetime = 2f;
+        w.Container.Inject(cats);
+        w.Host.Step();
+
+        cats.Spawn(new Vector3(0f, 20.5f, 0f), Vector3.UnitY);
+        w.Host.StepSeconds(1.5f);
+        Assert.Equal(1, cats.LiveCount);
+        w.Host.StepSeconds(1f);
+        Assert.Equal((0, 1), (cats.LiveCount, cats.CachedCount));
+
+        cats.CatLifetime = 100f;
+        cats.Spawn(new Vector3(0f, 20.5f, 0f), Vector3.UnitY);
+        cats.Spawn(new Vector3(0f, 0f, 20.5f), Vector3.UnitZ);
+        EnterPortal(m);
+        w.Host.StepSeconds(1.2f);
+        Assert.Equal((0, 2), (cats.LiveCount, cats.CachedCount));
+        foreach (var c in w.Scene.FindObjectsOfType<CircleRunner>()) Assert.False(c.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void BuildsTheLevelAndPutsTheSnakeOnItsStart()
     {
         using var w = new WorldFixture();
@@ -95,6 +122,14 @@ public class LevelFlowTests
         var play = PlayScene.Build(host.Container);
         var head = play.Player.Head!;
         head.InvincibilityTimer = float.PositiveInfinity;
+        var placer = play.Player.SegmentPlacer!;
+        host.Step();
+        while (placer.Segments.Count < 30)
+        {
+            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
+            s.SetActive(true);
+            placer.AddSegment(s.GetComponent<Segment>()!);
+        }
         // no steering: the snake crawls straight on until it is on the far side, where the portal is
         host.StepSeconds(13f);
         Assert.True(Vector3.Dot(Vector3.Normalize(head.Transform.Position), Vector3.UnitY) < -0.5f, $"not on the far side: {head.Transform.Position}");
@@ -102,6 +137,13 @@ public class LevelFlowTests
         EnterPortal(play.Levels);
         host.StepSeconds(LevelManager.LevelChangeDelay + 0.2f);
         Assert.NotNull(play.Levels.Level);
+        // the body came along: every joint lies behind the head on the ground, not back through the planet
+        foreach (var joint in placer.AllJoints)
+        {
+            var p = joint.Transform.Position;
+            Assert.InRange(p.Length(), 18.5f, 23f);
+            Assert.True(Vector3.Distance(p, head.Transform.Position) < 12f, $"joint {joint.Name} at {p}, head at {head.Transform.Position}");
+        }
         var from = head.Transform.Position;
         var forward = -head.Transform.Right;
         host.StepSeconds(1f);

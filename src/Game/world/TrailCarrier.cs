@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tova.Engine;
+
+namespace Tova;
+
+/// <summary>
+/// Carries the snake's trail along when the head is put down somewhere else on a planet: the whole trail
+/// turns about the planet's centre with the head and is laid on the ground it now lies over, so the body
+/// does not stretch back through the planet to where the snake was.
+/// </summary>
+public static class TrailCarrier
+{
+    const float ProbeHeight = 4f;
+    const float ProbeLength = 10f;
+
+    static int groundMask = -1;
+    static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));
+
+    /// <param name="turn">The rotation that took the head from its old pose to its new one.</param>
+    public static void Carry(SnakeMover mover, Vector3 centre, Quaternion turn)
+    {
+        var trail = mover.Waypoints;
+        if (trail == null || trail.Count == 0) return;
+        var head = mover.Transform.Position;
+        float height = HeightAboveGround(head, centre);
+        for (int i = 0; i < trail.Count; i++)
+        {
+            var w = trail[i];
+            var p = centre + Vector3.Transform(w.Position - centre, turn);
+            var up = Vector3.Normalize(p - centre);
+            if (Physics.Raycast(p + up * ProbeHeight, -up, out var hit, ProbeLength, GroundMask))
+                p = hit.Point + up * height;
+            w.Position = p;
+            w.Rotation = Quaternion.Normalize(turn * w.Rotation);
+        }
+    }
+
+    static float HeightAboveGround(Vector3 position, Vector3 centre)
+    {
+        var up = Vector3.Normalize(position - centre);
+        return Physics.Raycast(position + up * ProbeHeight, -up, out var hit, ProbeLength, GroundMask)
+            ? Vector3.Dot(position - hit.Point, up)
+            : 0f;
+    }
+}
