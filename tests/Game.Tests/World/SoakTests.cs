@@ -100,7 +100,7 @@ public class SoakTests(ITestOutputHelper output)
     public void Same_seed_plays_the_same_run()
     {
         // short hunts, so the run also goes through a portal and eats on the rebuilt level
-        const int seconds = 35;
+        const int seconds = 60;
         var first = Play(7, seconds, huntTime: 8f);
         var second = Play(7, seconds, huntTime: 8f);
         Assert.True(first.ScoreAtLevel.Count >= 2, $"levels built: {first.ScoreAtLevel.Count}");
