@@ -47,7 +47,7 @@ public abstract class Collider : Component
         get
         {
             if (world == null) return new Bounds(Transform.Position, Vector3.Zero);
-            world.EnsureSynced();
+            world.EnsureSynced(1 << SceneObject.Layer);
             return WorldBounds();
         }
     }
@@ -59,7 +59,7 @@ public abstract class Collider : Component
     {
         hit = default;
         if (world == null) return false;
-        world.EnsureSynced();
+        world.EnsureSynced(1 << SceneObject.Layer);
         Vector3 dir = ray.Direction.Normalized();
         if (dir == Vector3.Zero || !RaycastWorld(ray.Origin, dir, maxDistance, out float t, out Vector3 n)) return false;
         hit = new RaycastHit { Point = ray.Origin + dir * t, Normal = n, Distance = t, Collider = this };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -31,12 +32,15 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly ContactEvents events;
     Vector3 gravity;
     int syncedStamp = -1;
+    // Colliders on the layers of maskSynced were last brought in line at maskSyncedStamp.
+    int maskSyncedStamp = -1, maskSynced;
     bool disposed;
 
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
         world = new World { Gravity = default };
+        world.DynamicTree.Filter = PhysicsFilter.TreeFilter;
         world.BroadPhaseFilter = new PhysicsFilter(this);
         events = new ContactEvents(this, scene);
         rayPre = RayPre;
@@ -164,7 +168,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 mb.AddShapes(mc.triangleShapes, MassInertiaUpdateMode.Preserve);
                 foreach (var s in mc.triangleShapes) byShape[s.ShapeId] = c;
             }
-            mb.MotionType = MotionType.Static;
             return;
         }
         var shape = c.CreateShape(scale, out var offset, out var rot);
@@ -185,7 +188,6 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = NewStaticBody(c, t.Position + Vector3.Transform(offset, t.Rotation), t.Rotation * rot);
             c.shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.MotionType = MotionType.Static;
         }
         byShape[c.shape.ShapeId] = c;
     }
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = false;
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
+        body.MotionType = MotionType.Static; // before its shapes go in: the tree files no pairs with other non-dynamic proxies
         c.ownBody = body;
         return body;
     }
@@ -329,6 +332,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.body;
         if (body == null || disposed) return;
         body.MotionType = rb.Motion;
+        // The tree keeps no pairs between non-dynamic proxies; a body turning dynamic needs them filed now.
+        if (!rb.IsKinematic) RefileShapes(body);
         body.Velocity = default;
         body.AngularVelocity = default;
         rb.hasMovePosition = rb.hasMoveRotation = false;
@@ -345,7 +350,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.body == null || disposed) return;
         var t = rb.Transform;
-        SetBodyPose(rb.body, t.Position, t.Rotation);
+        if (rb.IsKinematic) PlaceInTree(rb.body, t.Position, t.Rotation);
+        else SetBodyPose(rb.body, t.Position, t.Rotation);
         rb.stepPosition = t.Position;
         rb.stepRotation = t.Rotation;
         rb.hasMovePosition = rb.hasMoveRotation = false;
@@ -358,6 +364,29 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
+    }
+
+    /// <summary>
+    /// Places a non-dynamic body for queries made before the next step: its shapes get their new boxes, and
+    /// only a shape that left the slack of its box in the tree is re-filed.
+    /// </summary>
+    void PlaceInTree(JBody body, Vector3 position, Quaternion rotation)
+    {
+        MoveRaw(body, position, rotation);
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s);
+        }
+    }
+
+    void RefileShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
     }
 
     /// <summary>Places an awake non-static body without touching the broad phase; the next step re-files it.</summary>
@@ -419,16 +448,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- transform sync ----
     /// <summary>Brings colliders and bodies in line with transforms written since the last sync.</summary>
-    internal void EnsureSynced()
+    internal void EnsureSynced() => EnsureSynced(~0);
+
+    /// <summary>Like <see cref="EnsureSynced()"/>, for a query that sees only the colliders on the layers of the mask.</summary>
+    internal void EnsureSynced(int layerMask)
     {
         if (disposed) return;
-        if (Transform.ChangeStamp != syncedStamp) SyncTransforms(false);
+        int stamp = Transform.ChangeStamp;
+        if (stamp != syncedStamp && (stamp != maskSyncedStamp || (layerMask & ~maskSynced) != 0)) SyncTransforms(false, layerMask);
         for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].NeedsRebuild(meshes[i].builtMeshScale)) { Detach(meshes[i]); Attach(meshes[i]); }
+        {
+            var m = meshes[i];
+            if ((layerMask & (1 << m.SceneObject.Layer)) != 0 && m.NeedsRebuild(m.builtMeshScale)) { Detach(m); Attach(m); }
+        }
     }
 
-    void SyncTransforms(bool forStep)
+    void SyncTransforms(bool forStep, int layerMask = ~0)
     {
+        int stamp = Transform.ChangeStamp;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -436,18 +473,20 @@ public sealed partial class PhysicsWorld : IDisposable
             var m = t.LocalToWorldMatrix;
             if (m == rb.syncedMatrix) continue;
             rb.syncedMatrix = m;
-            if (rb.IsKinematic && forStep) continue; // driven towards the transform in the step
-            SetBodyPose(rb.body!, t.Position, t.Rotation);
-            if (!rb.IsKinematic)
+            if (rb.IsKinematic)
             {
-                rb.stepPosition = t.Position;
-                rb.stepRotation = t.Rotation;
-                rb.body!.Wake();
+                if (!forStep) PlaceInTree(rb.body!, t.Position, t.Rotation); // the step drives it there
+                continue;
             }
+            SetBodyPose(rb.body!, t.Position, t.Rotation);
+            rb.stepPosition = t.Position;
+            rb.stepRotation = t.Rotation;
+            rb.body!.Wake();
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); continue; }
             var t = c.Transform;
             var m = t.LocalToWorldMatrix;
@@ -463,8 +502,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 var rot = t.Rotation;
                 var p = t.Position + Vector3.Transform(c.localOffset, rot);
                 var q = rot * c.localRotation;
-                if (forStep && body.MotionType == MotionType.Kinematic) MoveRaw(body, p, q); // the step re-files it
-                else { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
+                if (body.MotionType != MotionType.Kinematic) { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
+                else if (forStep) MoveRaw(body, p, q); // the step re-files it
+                else PlaceInTree(body, p, q);
             }
             else if (c.host != null && t != c.host.Transform && c.shape != null)
             {
@@ -478,7 +518,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 else if (pos.LengthSquared() > 1e-12f || MathF.Abs(rot.W) < 1f - 1e-7f) { Detach(c); Attach(c); }
             }
         }
-        syncedStamp = Transform.ChangeStamp;
+        if (layerMask == ~0) syncedStamp = stamp;
+        else if (maskSyncedStamp == stamp) maskSynced |= layerMask;
+        else { maskSyncedStamp = stamp; maskSynced = layerMask; }
     }
 
     // ---- the step ----
