@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tova.Engine;
@@ -34,6 +35,13 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal Vector3 localOffset;
     internal Quaternion localRotation = Quaternion.Identity;
+
+    // ---- what the last trigger pass saw, owned by ContactEvents ----
+    internal object? passBuilt;
+    internal Matrix4x4 passMatrix;
+    internal bool passTrigger;
+    internal int passMoved;
+    internal JBoundingBox passBox;
 
     internal JBody? Body => host?.body ?? ownBody;
     internal bool IsRegistered => world != null;

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31.");
         if (ignore) { layerIgnore[layerA] |= 1u << layerB; layerIgnore[layerB] |= 1u << layerA; }
-        else { layerIgnore[layerA] &= ~(1u << layerB); layerIgnore[layerB] &= ~(1u << layerA); }
+        else { layerIgnore[layerA] &= ~(1u << layerB); layerIgnore[layerB] &= ~(1u << layerA); triggersNeedFullPass = true; }
         if (ignore && !disposed) RemoveRefusedContacts();
     }
 
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         long key = PairKey(a, b);
-        if (!ignore) { ignoredPairs.Remove(key); return; }
+        if (!ignore) { if (ignoredPairs.Remove(key)) triggersNeedFullPass = true; return; }
         if (!ignoredPairs.Add(key) || disposed) return;
         RemoveRefusedContacts();
     }
@@ -87,6 +87,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Layers that colliders on this layer may meet.</summary>
+    internal int AllowedLayers(int layer) => (int)~layerIgnore[layer & 31];
+
+    /// <summary>The live mesh collider a ground triangle belongs to.</summary>
+    internal MeshCollider? MeshOf(TriangleShape triangle)
+    {
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].triangleMesh == triangle.Mesh) return meshes[i];
+        return null;
+    }
+
+    /// <summary>Set when a pair may interact again that did not before: the next trigger pass tests every pair.</summary>
+    internal bool triggersNeedFullPass = true;
 
     /// <summary>Whether the layer matrix and the ignore list let these two colliders interact.</summary>
     internal bool PairAllowed(Collider a, Collider b)
