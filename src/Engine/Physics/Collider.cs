@@ -35,6 +35,8 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal Vector3 localOffset;
     internal Quaternion localRotation = Quaternion.Identity;
+    internal Vector3 driveTarget;
+    internal Quaternion driveRotation;
 
     // ---- what the last trigger pass saw, owned by ContactEvents ----
     internal object? passBuilt;

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     readonly List<(ulong, ulong)> doomedContacts = new();
     readonly List<JBody> wakeAfterStep = new();
+    readonly List<Collider> driven = new();
 
     /// <summary>Drops the existing contacts that the filter would now refuse, and wakes their bodies.</summary>
     void RemoveRefusedContacts()
@@ -376,8 +377,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Places a body and re-files it in the broad phase at once (costly: a few microseconds).</summary>
     static void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
     {
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        body.Data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ(); // re-files once for both
     }
 
     /// <summary>
@@ -477,7 +478,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    void SyncTransforms(bool forStep, int layerMask = ~0)
+    void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
         int stamp = Transform.ChangeStamp;
         for (int i = 0; i < bodies.Count; i++)
@@ -516,8 +517,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var rot = t.Rotation;
                 var p = t.Position + Vector3.Transform(c.localOffset, rot);
                 var q = rot * c.localRotation;
-                if (body.MotionType != MotionType.Kinematic) { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
-                else if (forStep) MoveRaw(body, p, q); // the step re-files it
+                if (body.MotionType != MotionType.Kinematic) SetBodyPose(body, p, q);
+                else if (forStep) DriveOwnBody(c, body, p, q, dt);
                 else PlaceInTree(body, p, q);
             }
             else if (c.host != null && t != c.host.Transform && c.shape != null)
@@ -541,7 +542,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
-        SyncTransforms(true);
+        SyncTransforms(true, ~0, dt);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -551,6 +552,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         world.Step(dt, false);
+        FinishDriven();
         if (wakeAfterStep.Count > 0)
         {
             foreach (var b in wakeAfterStep) if (b.World == world && !b.IsActive) b.Wake();
@@ -642,15 +644,57 @@ public sealed partial class PhysicsWorld : IDisposable
         MoveRaw(body, rb.stepPosition, rb.stepRotation);
         var v = delta / dt;
         body.Velocity = v.ToJ();
-        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-        Vector3 w = Vector3.Zero;
-        if (sinHalf > 1e-6f)
-        {
-            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
-        }
-        body.AngularVelocity = w.ToJ();
+        body.AngularVelocity = TurnRate(dq, dt).ToJ();
         rb.preStepVelocity = v;
+    }
+
+    /// <summary>The angular velocity that turns by <paramref name="dq"/> (shortest way round) in dt.</summary>
+    static Vector3 TurnRate(Quaternion dq, float dt)
+    {
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        if (!(sinHalf > 1e-6f)) return Vector3.Zero;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        return new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>
+    /// Carries a collider's own kinematic body to its transform's pose during the step, at the velocity that
+    /// gets it there: it pushes what is in the way, and the tree gives its box slack along the motion, so a
+    /// steadily moving collider is re-filed only now and then. A long jump is placed, not swept.
+    /// </summary>
+    void DriveOwnBody(Collider c, JBody body, Vector3 target, Quaternion targetRot, float dt)
+    {
+        var from = body.Position.ToV();
+        var delta = target - from;
+        if (!(delta.Length() <= KinematicTeleportDistance) || !(dt > 0f))
+        {
+            MoveRaw(body, target, targetRot);
+            return;
+        }
+        var dq = targetRot * Quaternion.Conjugate(body.Orientation.ToQ());
+        if (dq.W < 0f) dq = -dq;
+        if (!body.IsActive) body.SetActivationState(true);
+        body.Velocity = (delta / dt).ToJ();
+        body.AngularVelocity = TurnRate(dq, dt).ToJ();
+        c.driveTarget = target;
+        c.driveRotation = targetRot;
+        driven.Add(c);
+    }
+
+    /// <summary>Puts the driven bodies exactly on their targets and stops them.</summary>
+    void FinishDriven()
+    {
+        for (int i = 0; i < driven.Count; i++)
+        {
+            var c = driven[i];
+            if (c.ownBody == null) continue;
+            ref var data = ref c.ownBody.Data;
+            data.Position = c.driveTarget.ToJ();
+            data.Orientation = c.driveRotation.ToJ();
+            data.Velocity = default;
+            data.AngularVelocity = default;
+        }
+        driven.Clear();
     }
 
     void FinishKinematic(Rigidbody rb)

@@ -73,14 +73,16 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(rb.Position, frozenAt + v * host.Scene.Clock.FixedDeltaTime) < 0.01f);
     }
 
-    [Fact]
-    public void KinematicBodyMovedByItsTransformPushesADynamicBody()
+    [Theory]
+    [InlineData("kinematic body")]
+    [InlineData("collider alone")]
+    public void KinematicBodyMovedByItsTransformPushesADynamicBody(string pusherKind)
     {
         using var host = new HeadlessHost();
         var pusher = new SceneObject("pusher");
         pusher.Transform.Position = new Vector3(-3, 0, 0);
         pusher.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 2);
-        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        if (pusherKind == "kinematic body") pusher.AddComponent<Rigidbody>().IsKinematic = true;
         var ball = Ball("ball", Vector3.Zero);
         for (int i = 0; i < 120; i++)
         {
