@@ -35,6 +35,7 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal Vector3 localOffset;
     internal Quaternion localRotation = Quaternion.Identity;
+    internal Matrix4x4 hostChain;
     internal Vector3 driveTarget;
     internal Quaternion driveRotation;
 

@@ -193,6 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb != null)
         {
             c.host = rb;
+            c.hostChain = LocalChain(t, rb.Transform);
             rb.colliders.Add(c);
             c.shape = CompoundShape(shape, c, rb);
             rb.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -265,6 +266,15 @@ public sealed partial class PhysicsWorld : IDisposable
         RelativePose(c, rb, out var pos, out var rot);
         if (pos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f) return shape;
         return new TransformedShape(shape, pos.ToJ(), JMatrix.CreateFromQuaternion(rot.ToJ()));
+    }
+
+    /// <summary>The local poses from the collider's transform up to (not including) its body's.</summary>
+    static Matrix4x4 LocalChain(Transform t, Transform bodyTransform)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null && x != bodyTransform; x = x.Parent)
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        return m;
     }
 
     static void RelativePose(Collider c, Rigidbody rb, out Vector3 pos, out Quaternion rot)
@@ -523,6 +533,10 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else if (c.host != null && t != c.host.Transform && c.shape != null)
             {
+                // Moving with its body is no move on it: only a change of the poses in between re-places the shape.
+                var chain = LocalChain(t, c.host.Transform);
+                if (chain == c.hostChain) continue;
+                c.hostChain = chain;
                 RelativePose(c, c.host, out var pos, out var rot);
                 if (c.shape is TransformedShape ts)
                 {
