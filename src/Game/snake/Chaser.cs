@@ -28,6 +28,10 @@ public class Chaser : Obj
     protected float m_CurrentDistance;
     protected SnakeEatenPillTracker? m_PillTracker;
 
+    // m_AdditionalRotation as a rotation, kept while the angles stay the same.
+    Vector3 m_TurnAngles;
+    Quaternion m_Turn = Quaternion.Identity;
+
     // A trail index worked out ahead for this chase distance on this trail (see SegmentPlacer).
     List<SnakeMover.Waypoint>? m_HintTrail;
     int m_HintCount, m_HintIndex;
@@ -54,6 +58,16 @@ public class Chaser : Obj
     }
 
     protected override void Start() => m_CurrentDistance = Distance - StartShortfall;
+
+    Quaternion AdditionalTurn()
+    {
+        if (m_AdditionalRotation != m_TurnAngles)
+        {
+            m_TurnAngles = m_AdditionalRotation;
+            m_Turn = Quat.Euler(m_AdditionalRotation);
+        }
+        return m_Turn;
+    }
 
     /// <summary>The chase distance after this frame's growth towards Distance.</summary>
     internal float GrownDistance()
@@ -93,7 +107,7 @@ public class Chaser : Obj
         if (target == null)
         {
             t.LocalRotation = Quaternion.Identity;
-            t.Rotate(m_AdditionalRotation);
+            t.Rotate(AdditionalTurn());
             return;
         }
 
@@ -111,7 +125,7 @@ public class Chaser : Obj
             var w = trail[hinted ? m_HintIndex : WaypointIndex(trail, m_CurrentDistance)];
             Position = w.Position;
             t.Rotation = w.Rotation;
-            t.Rotate(m_AdditionalRotation);
+            t.Rotate(AdditionalTurn());
             Position += t.Up * HeightOffset;
         }
 
