@@ -43,6 +43,7 @@ public abstract class Collider : Component
     internal object? passBuilt;
     internal Matrix4x4 passMatrix;
     internal bool passTrigger;
+    internal int passLayer;
     internal int passMoved;
     internal JBoundingBox passBox;
 

@@ -32,7 +32,7 @@ internal sealed class ContactEvents
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<Collider> stillTriggers = new(), movedSolids = new();
     readonly Stack<Collision> pool = new();
-    int pass, layerStamp = -1, meshLayers;
+    int pass, meshLayers;
 
     public ContactEvents(PhysicsWorld physics, Scene scene)
     {
@@ -75,9 +75,8 @@ internal sealed class ContactEvents
     {
         var colliders = physics.colliders;
         pass++;
-        bool full = physics.triggersNeedFullPass || layerStamp != SceneObject.LayerStamp;
+        bool full = physics.triggersNeedFullPass;
         physics.triggersNeedFullPass = false;
-        layerStamp = SceneObject.LayerStamp;
         meshLayers = 0;
         stillTriggers.Clear();
         movedSolids.Clear();
@@ -137,10 +136,12 @@ internal sealed class ContactEvents
     bool Moved(Collider c, object? built)
     {
         var m = c.syncedMatrix;
-        if (built == c.passBuilt && m == c.passMatrix && c.IsTrigger == c.passTrigger) return false;
+        int layer = c.SceneObject.Layer;
+        if (built == c.passBuilt && m == c.passMatrix && c.IsTrigger == c.passTrigger && layer == c.passLayer) return false;
         c.passBuilt = built;
         c.passMatrix = m;
         c.passTrigger = c.IsTrigger;
+        c.passLayer = layer;
         c.passMoved = pass;
         return true;
     }
