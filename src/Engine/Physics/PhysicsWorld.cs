@@ -491,65 +491,76 @@ public sealed partial class PhysicsWorld : IDisposable
     void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
         int stamp = Transform.ChangeStamp;
-        for (int i = 0; i < bodies.Count; i++)
+        // A query that sees no primitive collider (a ground probe) needs only the meshes in line.
+        if ((layerMask & PrimitiveLayers()) == 0)
         {
-            var rb = bodies[i];
-            var t = rb.Transform;
-            var m = t.LocalToWorldMatrix;
-            if (m == rb.syncedMatrix) continue;
-            rb.syncedMatrix = m;
-            if (rb.IsKinematic)
-            {
-                if (!forStep) PlaceInTree(rb.body!, t.Position, t.Rotation); // the step drives it there
-                continue;
-            }
-            SetBodyPose(rb.body!, t.Position, t.Rotation);
-            rb.stepPosition = t.Position;
-            rb.stepRotation = t.Rotation;
-            rb.body!.Wake();
+            for (int i = 0; i < meshes.Count; i++)
+                if ((layerMask & (1 << meshes[i].SceneObject.Layer)) != 0) SyncCollider(meshes[i], forStep, dt);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        else
         {
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); continue; }
-            var t = c.Transform;
-            var m = t.LocalToWorldMatrix;
-            if (m == c.syncedMatrix) continue;
-            c.syncedMatrix = m;
-            if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); continue; }
-            if (c.ownBody != null)
-            {
-                var body = c.ownBody;
-                // Jitter re-files a static body in its tree on every move; one that moves becomes a
-                // kinematic body at rest, which the tree tracks cheaply.
-                if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
-                var rot = t.Rotation;
-                var p = t.Position + Vector3.Transform(c.localOffset, rot);
-                var q = rot * c.localRotation;
-                if (body.MotionType != MotionType.Kinematic) SetBodyPose(body, p, q);
-                else if (forStep) DriveOwnBody(c, body, p, q, dt);
-                else PlaceInTree(body, p, q);
-            }
-            else if (c.host != null && t != c.host.Transform && c.shape != null)
-            {
-                // Moving with its body is no move on it: only a change of the poses in between re-places the shape.
-                var chain = LocalChain(t, c.host.Transform);
-                if (chain == c.hostChain) continue;
-                c.hostChain = chain;
-                RelativePose(c, c.host, out var pos, out var rot);
-                if (c.shape is TransformedShape ts)
-                {
-                    ts.Translation = pos.ToJ();
-                    ts.Transformation = JMatrix.CreateFromQuaternion(rot.ToJ());
-                    world.DynamicTree.Update(ts);
-                }
-                else if (pos.LengthSquared() > 1e-12f || MathF.Abs(rot.W) < 1f - 1e-7f) { Detach(c); Attach(c); }
-            }
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], forStep);
+            for (int i = 0; i < colliders.Count; i++)
+                if ((layerMask & (1 << colliders[i].SceneObject.Layer)) != 0) SyncCollider(colliders[i], forStep, dt);
         }
         if (layerMask == ~0) syncedStamp = stamp;
         else if (maskSyncedStamp == stamp) maskSynced |= layerMask;
         else { maskSyncedStamp = stamp; maskSynced = layerMask; }
+    }
+
+    void SyncBody(Rigidbody rb, bool forStep)
+    {
+        var t = rb.Transform;
+        var m = t.LocalToWorldMatrix;
+        if (m == rb.syncedMatrix) return;
+        rb.syncedMatrix = m;
+        if (rb.IsKinematic)
+        {
+            if (!forStep) PlaceInTree(rb.body!, t.Position, t.Rotation); // the step drives it there
+            return;
+        }
+        SetBodyPose(rb.body!, t.Position, t.Rotation);
+        rb.stepPosition = t.Position;
+        rb.stepRotation = t.Rotation;
+        rb.body!.Wake();
+    }
+
+    void SyncCollider(Collider c, bool forStep, float dt)
+    {
+        if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); return; }
+        var t = c.Transform;
+        var m = t.LocalToWorldMatrix;
+        if (m == c.syncedMatrix) return;
+        c.syncedMatrix = m;
+        if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); return; }
+        if (c.ownBody != null)
+        {
+            var body = c.ownBody;
+            // Jitter re-files a static body in its tree on every move; one that moves becomes a
+            // kinematic body at rest, which the tree tracks cheaply.
+            if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
+            var rot = t.Rotation;
+            var p = t.Position + Vector3.Transform(c.localOffset, rot);
+            var q = rot * c.localRotation;
+            if (body.MotionType != MotionType.Kinematic) SetBodyPose(body, p, q);
+            else if (forStep) DriveOwnBody(c, body, p, q, dt);
+            else PlaceInTree(body, p, q);
+        }
+        else if (c.host != null && t != c.host.Transform && c.shape != null)
+        {
+            // Moving with its body is no move on it: only a change of the poses in between re-places the shape.
+            var chain = LocalChain(t, c.host.Transform);
+            if (chain == c.hostChain) return;
+            c.hostChain = chain;
+            RelativePose(c, c.host, out var pos, out var rot);
+            if (c.shape is TransformedShape ts)
+            {
+                ts.Translation = pos.ToJ();
+                ts.Transformation = JMatrix.CreateFromQuaternion(rot.ToJ());
+                world.DynamicTree.Update(ts);
+            }
+            else if (pos.LengthSquared() > 1e-12f || MathF.Abs(rot.W) < 1f - 1e-7f) { Detach(c); Attach(c); }
+        }
     }
 
     // ---- the step ----
