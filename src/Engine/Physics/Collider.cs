@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tova.Engine;
@@ -45,7 +44,6 @@ public abstract class Collider : Component
     internal bool passTrigger;
     internal int passLayer;
     internal int passMoved;
-    internal JBoundingBox passBox;
 
     internal JBody? Body => host?.body ?? ownBody;
     internal bool IsRegistered => world != null;

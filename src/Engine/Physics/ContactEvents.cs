@@ -31,6 +31,7 @@ internal sealed class ContactEvents
     readonly List<Pair> contactEnters = new(), contactStays = new(), contactExits = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<Collider> stillTriggers = new(), movedSolids = new();
+    JBoundingBox[] stillBoxes = new JBoundingBox[64];
     readonly Stack<Collision> pool = new();
     int pass, meshLayers;
 
@@ -104,20 +105,18 @@ internal sealed class ContactEvents
         if (full) return;
 
         // Something that moved against the triggers that stayed put.
-        for (int i = 0; i < stillTriggers.Count; i++)
-        {
-            var t = stillTriggers[i];
-            t.passBox = t.shape!.WorldBoundingBox;
-        }
+        int still = stillTriggers.Count;
+        if (stillBoxes.Length < still) stillBoxes = new JBoundingBox[Math.Max(still, stillBoxes.Length * 2)];
+        for (int i = 0; i < still; i++) stillBoxes[i] = stillTriggers[i].shape!.WorldBoundingBox;
         for (int i = 0; i < movedSolids.Count; i++)
         {
             var c = movedSolids[i];
             var shape = c.shape!;
             var box = shape.WorldBoundingBox;
-            for (int k = 0; k < stillTriggers.Count; k++)
+            for (int k = 0; k < still; k++)
             {
+                if (JBoundingBox.Disjoint(box, stillBoxes[k])) continue;
                 var t = stillTriggers[k];
-                if (JBoundingBox.Disjoint(box, t.passBox)) continue;
                 TryAdd(t, t.shape!, c, shape);
             }
         }
