@@ -122,6 +122,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    bool Sounding
+    {
+        get
+        {
+            if (main.Active) return true;
+            for (int i = 0; i < oneShots.Length; i++) if (oneShots[i].Active) return true;
+            return false;
+        }
+    }
+
     /// <summary>Number of one-shots still sounding.</summary>
     public int OneShotCount
     {
@@ -144,7 +154,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
-        if (mixer == null || mixer.IsDeviceDriven) return;
+        // Without a device nothing else touches the voices: a silent source needs no lock.
+        if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;
         lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);
     }
 

@@ -34,6 +34,16 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal Vector3 localOffset;
     internal Quaternion localRotation = Quaternion.Identity;
+    internal Matrix4x4 hostChain;
+    internal Vector3 driveTarget;
+    internal Quaternion driveRotation;
+
+    // ---- what the last trigger pass saw, owned by ContactEvents ----
+    internal object? passBuilt;
+    internal Matrix4x4 passMatrix;
+    internal bool passTrigger;
+    internal int passLayer;
+    internal int passMoved;
 
     internal JBody? Body => host?.body ?? ownBody;
     internal bool IsRegistered => world != null;
@@ -47,7 +57,7 @@ public abstract class Collider : Component
         get
         {
             if (world == null) return new Bounds(Transform.Position, Vector3.Zero);
-            world.EnsureSynced();
+            world.EnsureSynced(1 << SceneObject.Layer);
             return WorldBounds();
         }
     }
@@ -59,7 +69,7 @@ public abstract class Collider : Component
     {
         hit = default;
         if (world == null) return false;
-        world.EnsureSynced();
+        world.EnsureSynced(1 << SceneObject.Layer);
         Vector3 dir = ray.Direction.Normalized();
         if (dir == Vector3.Zero || !RaycastWorld(ray.Origin, dir, maxDistance, out float t, out Vector3 n)) return false;
         hit = new RaycastHit { Point = ray.Origin + dir * t, Normal = n, Distance = t, Collider = this };

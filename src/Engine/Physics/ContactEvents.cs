@@ -30,7 +30,10 @@ internal sealed class ContactEvents
     readonly List<Pair> triggerEnters = new(), triggerStays = new(), triggerExits = new();
     readonly List<Pair> contactEnters = new(), contactStays = new(), contactExits = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<Collider> stillTriggers = new(), movedSolids = new();
+    JBoundingBox[] stillBoxes = new JBoundingBox[64];
     readonly Stack<Collision> pool = new();
+    int pass, meshLayers;
 
     public ContactEvents(PhysicsWorld physics, Scene scene)
     {
@@ -65,31 +68,115 @@ internal sealed class ContactEvents
         contactEnters.Clear(); contactStays.Clear(); contactExits.Clear();
     }
 
+    /// <summary>
+    /// Trigger overlaps after the step. Only pairs with a side that moved (or changed) since the last pass are
+    /// tested again; a pair of two colliders that both stayed put keeps what the last pass found.
+    /// </summary>
     void FindTriggers()
     {
         var colliders = physics.colliders;
-        var map = physics.byShape;
-        var tree = physics.world.DynamicTree;
+        pass++;
+        bool full = physics.triggersNeedFullPass;
+        physics.triggersNeedFullPass = false;
+        meshLayers = 0;
+        stillTriggers.Clear();
+        movedSolids.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var shape = c.shape;
-            if (!c.IsTrigger || shape == null) continue;
-            var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            for (int k = 0; k < candidates.Count; k++)
+            var mesh = c as MeshCollider;
+            bool moved = Moved(c, mesh != null ? mesh.triangleShapes : c.shape);
+            if (mesh != null)
             {
-                if (candidates[k] is not RigidBodyShape s || s == shape || !map.TryGetValue(s.ShapeId, out var other) || other == c) continue;
-                if (c.host != null && c.host == other.host) continue;
-                long key = PhysicsWorld.PairKey(c, other);
-                if (triggers.ContainsKey(key) || !physics.PairAllowed(c, other)) continue;
-                if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
-                if (!Overlaps(shape, s)) continue;
-                triggers[key] = new Pair { A = c, B = other, BodyA = c.host, BodyB = other.host };
+                meshLayers |= 1 << mesh.SceneObject.Layer;
+                full |= moved;
+                continue;
+            }
+            if (c.shape == null) continue;
+            if (c.IsTrigger) { if (!moved) stillTriggers.Add(c); }
+            else if (moved) movedSolids.Add(c);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger && c.shape != null && (full || c.passMoved == pass)) Query(c);
+        }
+        if (full) return;
+
+        // Something that moved against the triggers that stayed put.
+        int still = stillTriggers.Count;
+        if (stillBoxes.Length < still) stillBoxes = new JBoundingBox[Math.Max(still, stillBoxes.Length * 2)];
+        for (int i = 0; i < still; i++) stillBoxes[i] = stillTriggers[i].shape!.WorldBoundingBox;
+        for (int i = 0; i < movedSolids.Count; i++)
+        {
+            var c = movedSolids[i];
+            var shape = c.shape!;
+            var box = shape.WorldBoundingBox;
+            for (int k = 0; k < still; k++)
+            {
+                if (JBoundingBox.Disjoint(box, stillBoxes[k])) continue;
+                var t = stillTriggers[k];
+                TryAdd(t, t.shape!, c, shape);
             }
         }
+        // Pairs of two that both stayed put.
+        foreach (var kv in lastTriggers)
+        {
+            var p = kv.Value;
+            if (!Still(p.A) || !Still(p.B) || !(p.A.IsTrigger || p.B.IsTrigger) || !physics.PairAllowed(p.A, p.B)) continue;
+            triggers.TryAdd(kv.Key, p);
+        }
+    }
+
+    bool Still(Collider c) => c.IsRegistered && c.passMoved != pass;
+
+    /// <summary>Notes whether the collider moved or changed since the last pass, and remembers how it is now.</summary>
+    bool Moved(Collider c, object? built)
+    {
+        var m = c.syncedMatrix;
+        int layer = c.SceneObject.Layer;
+        if (built == c.passBuilt && m == c.passMatrix && c.IsTrigger == c.passTrigger && layer == c.passLayer) return false;
+        c.passBuilt = built;
+        c.passMatrix = m;
+        c.passTrigger = c.IsTrigger;
+        c.passLayer = layer;
+        c.passMoved = pass;
+        return true;
+    }
+
+    /// <summary>Everything in the tree that touches the trigger.</summary>
+    void Query(Collider c)
+    {
+        var shape = c.shape!;
+        var box = shape.WorldBoundingBox;
+        // The ground's many triangles are passed over quickly when the trigger's layer ignores the ground.
+        bool meshesAllowed = (physics.AllowedLayers(c.SceneObject.Layer) & meshLayers) != 0;
+        var map = physics.byShape;
         candidates.Clear();
+        physics.world.DynamicTree.Query(candidates, box);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not RigidBodyShape s || s == shape) continue;
+            Collider? other;
+            if (s is TriangleShape tri)
+            {
+                if (!meshesAllowed || (other = physics.MeshOf(tri)) == null) continue;
+            }
+            else if (!map.TryGetValue(s.ShapeId, out other)) continue;
+            if (other == c || JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
+            TryAdd(c, shape, other, s);
+        }
+        candidates.Clear();
+    }
+
+    void TryAdd(Collider c, RigidBodyShape shape, Collider other, RigidBodyShape s)
+    {
+        if (c.host != null && c.host == other.host) return;
+        long key = PhysicsWorld.PairKey(c, other);
+        if (triggers.ContainsKey(key) || !physics.PairAllowed(c, other)) return;
+        if (!Overlaps(shape, s)) return;
+        triggers[key] = new Pair { A = c, B = other, BodyA = c.host, BodyB = other.host };
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -14,6 +14,7 @@ public sealed class MeshCollider : Collider
 
     internal MeshBvh? bvh;
     internal List<TriangleShape>? triangleShapes;
+    internal TriangleMesh? triangleMesh;
     internal Mesh? builtMesh;
     internal int builtVersion = -1;
     internal Vector3 builtMeshScale;
@@ -36,6 +37,7 @@ public sealed class MeshCollider : Collider
         builtMeshScale = scale;
         bvh = null;
         triangleShapes = null;
+        triangleMesh = null;
         if (SharedMesh == null) return;
         var src = SharedMesh.Vertices;
         var idx = SharedMesh.Triangles;
@@ -60,8 +62,8 @@ public sealed class MeshCollider : Collider
         bvh = new MeshBvh(verts, span);
         var jv = new JVector[verts.Length];
         for (int i = 0; i < verts.Length; i++) jv[i] = verts[i].ToJ();
-        var mesh = new TriangleMesh(jv, span, false);
-        triangleShapes = TriangleShape.CreateAllShapes(mesh).ToList();
+        triangleMesh = new TriangleMesh(jv, span, false);
+        triangleShapes = TriangleShape.CreateAllShapes(triangleMesh).ToList();
     }
 
     internal override Bounds WorldBounds()

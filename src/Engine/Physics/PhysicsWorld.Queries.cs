@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
-        EnsureSynced();
+        EnsureSynced(layerMask);
 
         float best = maxDistance;
         Collider? bestCollider = null;
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
-        EnsureSynced();
+        EnsureSynced(layerMask);
         var jc = center.ToJ();
         var r = new JVector(radius);
         var box = new JBoundingBox(jc - r, jc + r);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -31,6 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly ContactEvents events;
     Vector3 gravity;
     int syncedStamp = -1;
+    // Colliders on the layers of maskSynced were last brought in line at maskSyncedStamp.
+    int maskSyncedStamp = -1, maskSynced;
     bool disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -38,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.scene = scene;
         // the regular solver's contact order differs from one process to the next; seeded runs must repeat
         world = new World { Gravity = default, SolveMode = SolveMode.Deterministic };
+        world.DynamicTree.Filter = PhysicsFilter.TreeFilter;
         world.BroadPhaseFilter = new PhysicsFilter(this);
         events = new ContactEvents(this, scene);
         rayPre = RayPre;
@@ -62,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31.");
         if (ignore) { layerIgnore[layerA] |= 1u << layerB; layerIgnore[layerB] |= 1u << layerA; }
-        else { layerIgnore[layerA] &= ~(1u << layerB); layerIgnore[layerB] &= ~(1u << layerA); }
+        else { layerIgnore[layerA] &= ~(1u << layerB); layerIgnore[layerB] &= ~(1u << layerA); triggersNeedFullPass = true; }
         if (ignore && !disposed) RemoveRefusedContacts();
     }
 
@@ -75,7 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         long key = PairKey(a, b);
-        if (!ignore) { ignoredPairs.Remove(key); return; }
+        if (!ignore) { if (ignoredPairs.Remove(key)) triggersNeedFullPass = true; return; }
         if (!ignoredPairs.Add(key) || disposed) return;
         RemoveRefusedContacts();
     }
@@ -84,6 +88,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Layers that colliders on this layer may meet.</summary>
+    internal int AllowedLayers(int layer) => (int)~layerIgnore[layer & 31];
+
+    /// <summary>The live mesh collider a ground triangle belongs to.</summary>
+    internal MeshCollider? MeshOf(TriangleShape triangle)
+    {
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].triangleMesh == triangle.Mesh) return meshes[i];
+        return null;
+    }
+
+    /// <summary>Set when a pair may interact again that did not before: the next trigger pass tests every pair.</summary>
+    internal bool triggersNeedFullPass = true;
 
     /// <summary>Whether the layer matrix and the ignore list let these two colliders interact.</summary>
     internal bool PairAllowed(Collider a, Collider b)
@@ -95,6 +113,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     readonly List<(ulong, ulong)> doomedContacts = new();
     readonly List<JBody> wakeAfterStep = new();
+    readonly List<Collider> driven = new();
 
     /// <summary>Drops the existing contacts that the filter would now refuse, and wakes their bodies.</summary>
     void RemoveRefusedContacts()
@@ -165,7 +184,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 mb.AddShapes(mc.triangleShapes, MassInertiaUpdateMode.Preserve);
                 foreach (var s in mc.triangleShapes) byShape[s.ShapeId] = c;
             }
-            mb.MotionType = MotionType.Static;
             return;
         }
         var shape = c.CreateShape(scale, out var offset, out var rot);
@@ -176,6 +194,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb != null)
         {
             c.host = rb;
+            c.hostChain = LocalChain(t, rb.Transform);
             rb.colliders.Add(c);
             c.shape = CompoundShape(shape, c, rb);
             rb.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -186,7 +205,6 @@ public sealed partial class PhysicsWorld : IDisposable
             var body = NewStaticBody(c, t.Position + Vector3.Transform(offset, t.Rotation), t.Rotation * rot);
             c.shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.MotionType = MotionType.Static;
         }
         byShape[c.shape.ShapeId] = c;
     }
@@ -198,6 +216,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = false;
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
+        body.MotionType = MotionType.Static; // before its shapes go in: the tree files no pairs with other non-dynamic proxies
         c.ownBody = body;
         return body;
     }
@@ -248,6 +267,15 @@ public sealed partial class PhysicsWorld : IDisposable
         RelativePose(c, rb, out var pos, out var rot);
         if (pos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f) return shape;
         return new TransformedShape(shape, pos.ToJ(), JMatrix.CreateFromQuaternion(rot.ToJ()));
+    }
+
+    /// <summary>The local poses from the collider's transform up to (not including) its body's.</summary>
+    static Matrix4x4 LocalChain(Transform t, Transform bodyTransform)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null && x != bodyTransform; x = x.Parent)
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        return m;
     }
 
     static void RelativePose(Collider c, Rigidbody rb, out Vector3 pos, out Quaternion rot)
@@ -330,6 +358,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.body;
         if (body == null || disposed) return;
         body.MotionType = rb.Motion;
+        // The tree keeps no pairs between non-dynamic proxies; a body turning dynamic needs them filed now.
+        if (!rb.IsKinematic) RefileShapes(body);
         body.Velocity = default;
         body.AngularVelocity = default;
         rb.hasMovePosition = rb.hasMoveRotation = false;
@@ -346,7 +376,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.body == null || disposed) return;
         var t = rb.Transform;
-        SetBodyPose(rb.body, t.Position, t.Rotation);
+        if (rb.IsKinematic) PlaceInTree(rb.body, t.Position, t.Rotation);
+        else SetBodyPose(rb.body, t.Position, t.Rotation);
         rb.stepPosition = t.Position;
         rb.stepRotation = t.Rotation;
         rb.hasMovePosition = rb.hasMoveRotation = false;
@@ -357,8 +388,31 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Places a body and re-files it in the broad phase at once (costly: a few microseconds).</summary>
     static void SetBodyPose(JBody body, Vector3 position, Quaternion rotation)
     {
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        body.Data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ(); // re-files once for both
+    }
+
+    /// <summary>
+    /// Places a non-dynamic body for queries made before the next step: its shapes get their new boxes, and
+    /// only a shape that left the slack of its box in the tree is re-filed.
+    /// </summary>
+    void PlaceInTree(JBody body, Vector3 position, Quaternion rotation)
+    {
+        MoveRaw(body, position, rotation);
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s);
+        }
+    }
+
+    void RefileShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
     }
 
     /// <summary>Places an awake non-static body without touching the broad phase; the next step re-files it.</summary>
@@ -420,73 +474,101 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- transform sync ----
     /// <summary>Brings colliders and bodies in line with transforms written since the last sync.</summary>
-    internal void EnsureSynced()
+    internal void EnsureSynced() => EnsureSynced(~0);
+
+    /// <summary>Like <see cref="EnsureSynced()"/>, for a query that sees only the colliders on the layers of the mask.</summary>
+    internal void EnsureSynced(int layerMask)
     {
         if (disposed) return;
-        if (Transform.ChangeStamp != syncedStamp) SyncTransforms(false);
+        int stamp = Transform.ChangeStamp;
+        if (stamp != syncedStamp && (stamp != maskSyncedStamp || (layerMask & ~maskSynced) != 0)) SyncTransforms(false, layerMask);
         for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i].NeedsRebuild(meshes[i].builtMeshScale)) { Detach(meshes[i]); Attach(meshes[i]); }
+        {
+            var m = meshes[i];
+            if ((layerMask & (1 << m.SceneObject.Layer)) != 0 && m.NeedsRebuild(m.builtMeshScale)) { Detach(m); Attach(m); }
+        }
     }
 
-    void SyncTransforms(bool forStep)
+    void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int stamp = Transform.ChangeStamp;
+        // A query that sees no primitive collider (a ground probe) needs only the meshes in line.
+        if ((layerMask & PrimitiveLayers()) == 0)
         {
-            var rb = bodies[i];
-            var t = rb.Transform;
-            var m = t.LocalToWorldMatrix;
-            if (m == rb.syncedMatrix) continue;
-            rb.syncedMatrix = m;
-            if (rb.IsKinematic && forStep) continue; // driven towards the transform in the step
-            SetBodyPose(rb.body!, t.Position, t.Rotation);
-            if (!rb.IsKinematic)
-            {
-                rb.stepPosition = t.Position;
-                rb.stepRotation = t.Rotation;
-                rb.body!.Wake();
-            }
+            for (int i = 0; i < meshes.Count; i++)
+                if ((layerMask & (1 << meshes[i].SceneObject.Layer)) != 0) SyncCollider(meshes[i], forStep, dt);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        else
         {
-            var c = colliders[i];
-            if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); continue; }
-            var t = c.Transform;
-            var m = t.LocalToWorldMatrix;
-            if (m == c.syncedMatrix) continue;
-            c.syncedMatrix = m;
-            if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); continue; }
-            if (c.ownBody != null)
-            {
-                var body = c.ownBody;
-                // Jitter re-files a static body in its tree on every move; one that moves becomes a
-                // kinematic body at rest, which the tree tracks cheaply.
-                if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
-                var rot = t.Rotation;
-                var p = t.Position + Vector3.Transform(c.localOffset, rot);
-                var q = rot * c.localRotation;
-                if (forStep && body.MotionType == MotionType.Kinematic) MoveRaw(body, p, q); // the step re-files it
-                else { body.Position = p.ToJ(); body.Orientation = q.ToJ(); }
-            }
-            else if (c.host != null && t != c.host.Transform && c.shape != null)
-            {
-                RelativePose(c, c.host, out var pos, out var rot);
-                if (c.shape is TransformedShape ts)
-                {
-                    ts.Translation = pos.ToJ();
-                    ts.Transformation = JMatrix.CreateFromQuaternion(rot.ToJ());
-                    world.DynamicTree.Update(ts);
-                }
-                else if (pos.LengthSquared() > 1e-12f || MathF.Abs(rot.W) < 1f - 1e-7f) { Detach(c); Attach(c); }
-            }
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], forStep);
+            for (int i = 0; i < colliders.Count; i++)
+                if ((layerMask & (1 << colliders[i].SceneObject.Layer)) != 0) SyncCollider(colliders[i], forStep, dt);
         }
-        syncedStamp = Transform.ChangeStamp;
+        if (layerMask == ~0) syncedStamp = stamp;
+        else if (maskSyncedStamp == stamp) maskSynced |= layerMask;
+        else { maskSyncedStamp = stamp; maskSynced = layerMask; }
+    }
+
+    void SyncBody(Rigidbody rb, bool forStep)
+    {
+        var t = rb.Transform;
+        var m = t.LocalToWorldMatrix;
+        if (m == rb.syncedMatrix) return;
+        rb.syncedMatrix = m;
+        if (rb.IsKinematic)
+        {
+            if (!forStep) PlaceInTree(rb.body!, t.Position, t.Rotation); // the step drives it there
+            return;
+        }
+        SetBodyPose(rb.body!, t.Position, t.Rotation);
+        rb.stepPosition = t.Position;
+        rb.stepRotation = t.Rotation;
+        rb.body!.Wake();
+    }
+
+    void SyncCollider(Collider c, bool forStep, float dt)
+    {
+        if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); return; }
+        var t = c.Transform;
+        var m = t.LocalToWorldMatrix;
+        if (m == c.syncedMatrix) return;
+        c.syncedMatrix = m;
+        if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); return; }
+        if (c.ownBody != null)
+        {
+            var body = c.ownBody;
+            // Jitter re-files a static body in its tree on every move; one that moves becomes a
+            // kinematic body at rest, which the tree tracks cheaply.
+            if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
+            var rot = t.Rotation;
+            var p = t.Position + Vector3.Transform(c.localOffset, rot);
+            var q = rot * c.localRotation;
+            if (body.MotionType != MotionType.Kinematic) SetBodyPose(body, p, q);
+            else if (forStep) DriveOwnBody(c, body, p, q, dt);
+            else PlaceInTree(body, p, q);
+        }
+        else if (c.host != null && t != c.host.Transform && c.shape != null)
+        {
+            // Moving with its body is no move on it: only a change of the poses in between re-places the shape.
+            var chain = LocalChain(t, c.host.Transform);
+            if (chain == c.hostChain) return;
+            c.hostChain = chain;
+            RelativePose(c, c.host, out var pos, out var rot);
+            if (c.shape is TransformedShape ts)
+            {
+                ts.Translation = pos.ToJ();
+                ts.Transformation = JMatrix.CreateFromQuaternion(rot.ToJ());
+                world.DynamicTree.Update(ts);
+            }
+            else if (pos.LengthSquared() > 1e-12f || MathF.Abs(rot.W) < 1f - 1e-7f) { Detach(c); Attach(c); }
+        }
     }
 
     // ---- the step ----
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
-        SyncTransforms(true);
+        SyncTransforms(true, ~0, dt);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -496,6 +578,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         world.Step(dt, false);
+        FinishDriven();
         if (wakeAfterStep.Count > 0)
         {
             foreach (var b in wakeAfterStep) if (b.World == world && !b.IsActive) b.Wake();
@@ -587,15 +670,57 @@ public sealed partial class PhysicsWorld : IDisposable
         MoveRaw(body, rb.stepPosition, rb.stepRotation);
         var v = delta / dt;
         body.Velocity = v.ToJ();
-        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-        Vector3 w = Vector3.Zero;
-        if (sinHalf > 1e-6f)
-        {
-            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
-        }
-        body.AngularVelocity = w.ToJ();
+        body.AngularVelocity = TurnRate(dq, dt).ToJ();
         rb.preStepVelocity = v;
+    }
+
+    /// <summary>The angular velocity that turns by <paramref name="dq"/> (shortest way round) in dt.</summary>
+    static Vector3 TurnRate(Quaternion dq, float dt)
+    {
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        if (!(sinHalf > 1e-6f)) return Vector3.Zero;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        return new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>
+    /// Carries a collider's own kinematic body to its transform's pose during the step, at the velocity that
+    /// gets it there: it pushes what is in the way, and the tree gives its box slack along the motion, so a
+    /// steadily moving collider is re-filed only now and then. A long jump is placed, not swept.
+    /// </summary>
+    void DriveOwnBody(Collider c, JBody body, Vector3 target, Quaternion targetRot, float dt)
+    {
+        var from = body.Position.ToV();
+        var delta = target - from;
+        if (!(delta.Length() <= KinematicTeleportDistance) || !(dt > 0f))
+        {
+            MoveRaw(body, target, targetRot);
+            return;
+        }
+        var dq = targetRot * Quaternion.Conjugate(body.Orientation.ToQ());
+        if (dq.W < 0f) dq = -dq;
+        if (!body.IsActive) body.SetActivationState(true);
+        body.Velocity = (delta / dt).ToJ();
+        body.AngularVelocity = TurnRate(dq, dt).ToJ();
+        c.driveTarget = target;
+        c.driveRotation = targetRot;
+        driven.Add(c);
+    }
+
+    /// <summary>Puts the driven bodies exactly on their targets and stops them.</summary>
+    void FinishDriven()
+    {
+        for (int i = 0; i < driven.Count; i++)
+        {
+            var c = driven[i];
+            if (c.ownBody == null) continue;
+            ref var data = ref c.ownBody.Data;
+            data.Position = c.driveTarget.ToJ();
+            data.Orientation = c.driveRotation.ToJ();
+            data.Velocity = default;
+            data.AngularVelocity = default;
+        }
+        driven.Clear();
     }
 
     void FinishKinematic(Rigidbody rb)

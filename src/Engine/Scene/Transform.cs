@@ -16,7 +16,8 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
 
     bool dirty = true;
-    Matrix4x4 localToWorld;
+    bool inverseValid;
+    Matrix4x4 localToWorld, worldToLocal;
     Quaternion worldRotation;
 
     internal Transform(SceneObject owner) { this.owner = owner; }
@@ -73,8 +74,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            Refresh();
+            if (!inverseValid)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseValid = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -271,6 +277,7 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         dirty = false;
+        inverseValid = false;
     }
 
     public override string ToString() => $"Transform({Name})";

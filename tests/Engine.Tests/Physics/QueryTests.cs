@@ -98,4 +98,24 @@ public class QueryTests
         Assert.Equal(new[] { "a", "b", "box" }, found.Select(c => c.Name).OrderBy(n => n));
         Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 2.6f, found, 1 << 9));
     }
+
+    [Fact]
+    public void ARayOnOneLayerDoesNotHideMovesOnAnotherFromLaterRays()
+    {
+        using var host = new HeadlessHost();
+        var a = Sphere("a", new Vector3(0, 0, 5), layer: 9);
+        var b = Sphere("b", new Vector3(0, 0, 10), layer: 10);
+        host.Step();
+        float Distance(int layer) => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, 1 << layer) ? hit.Distance : -1f;
+        b.Transform.Position = new Vector3(0, 0, 20);
+        Assert.Equal(4f, Distance(9), 4);
+        Assert.Equal(19f, Distance(10), 4);
+        a.Transform.Position = new Vector3(0, 0, 30);
+        Assert.Equal(19f, Distance(10), 4);
+        Assert.Equal(29f, Distance(9), 4);
+        a.Transform.Position = new Vector3(0, 0, 40);
+        b.Transform.Position = new Vector3(0, 0, 50);
+        Assert.Equal(39f, Distance(9), 4);
+        Assert.Equal(49f, Distance(10), 4);
+    }
 }

@@ -73,14 +73,16 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(rb.Position, frozenAt + v * host.Scene.Clock.FixedDeltaTime) < 0.01f);
     }
 
-    [Fact]
-    public void KinematicBodyMovedByItsTransformPushesADynamicBody()
+    [Theory]
+    [InlineData("kinematic body")]
+    [InlineData("collider alone")]
+    public void KinematicBodyMovedByItsTransformPushesADynamicBody(string pusherKind)
     {
         using var host = new HeadlessHost();
         var pusher = new SceneObject("pusher");
         pusher.Transform.Position = new Vector3(-3, 0, 0);
         pusher.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 2);
-        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        if (pusherKind == "kinematic body") pusher.AddComponent<Rigidbody>().IsKinematic = true;
         var ball = Ball("ball", Vector3.Zero);
         for (int i = 0; i < 120; i++)
         {
@@ -112,5 +114,31 @@ public class RigidbodyTests
         host.StepSeconds(1f);
         Assert.InRange(rb.Transform.Position.Z, 1.9f, 2.1f);
         Assert.Equal(rb.Position, rb.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("turned dynamic")]
+    [InlineData("ground moved under it")]
+    public void ABallFallingOntoGroundLandsOnIt(string how)
+    {
+        using var host = new HeadlessHost();
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
+        // A kinematic ball already touches the ground when it is let go; the other falls from higher up.
+        var ball = Ball("ball", new Vector3(0, how == "turned dynamic" ? 0.5f : 2f, 0));
+        if (how == "turned dynamic") ball.IsKinematic = true;
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(how == "ground moved under it" ? 40f : 0f, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        host.StepSeconds(0.2f);
+        if (how == "turned dynamic") ball.IsKinematic = false;
+        else ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, ball.Position.Y);
+        }
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+        Assert.True(lowest > 0.4f, $"sank to {lowest}");
     }
 }

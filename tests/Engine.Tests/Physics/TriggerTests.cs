@@ -130,4 +130,61 @@ public class TriggerTests
         host.Step(5);
         Assert.Empty(zone.Events);
     }
+
+    [Theory]
+    [InlineData("pair no longer ignored")]
+    [InlineData("layers no longer ignored")]
+    [InlineData("moved to a layer that meets")]
+    [InlineData("zone becomes a trigger")]
+    public void TwoCollidersStandingStillEnterOnceTheyMayMeet(string how)
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var zoneCollider = zone.GetComponent<Collider>()!;
+        var mover = Mover("transform", new Vector3(0.5f, 0, 0));
+        var moverCollider = mover.GetComponent<Collider>()!;
+        switch (how)
+        {
+            case "pair no longer ignored": Physics.IgnoreCollision(zoneCollider, moverCollider); break;
+            case "zone becomes a trigger": zoneCollider.IsTrigger = false; break;
+            default: mover.Layer = 9; Physics.IgnoreLayerCollision(0, 9); break;
+        }
+        host.Step(3);
+        Assert.Empty(zone.Events);
+        switch (how)
+        {
+            case "pair no longer ignored": Physics.IgnoreCollision(zoneCollider, moverCollider, false); break;
+            case "layers no longer ignored": Physics.IgnoreLayerCollision(0, 9, false); break;
+            case "moved to a layer that meets": mover.Layer = 0; break;
+            case "zone becomes a trigger": zoneCollider.IsTrigger = true; break;
+        }
+        host.Step(3);
+        Assert.Equal(1, zone.Count("enter:mover"));
+        Assert.True(zone.Count("stay:mover") >= 1);
+        Assert.Equal(0, zone.Count("exit:mover"));
+        if (how != "zone becomes a trigger") Physics.IgnoreLayerCollision(0, mover.Layer);
+        else zoneCollider.IsTrigger = false;
+        host.Step(2);
+        Assert.Equal(1, zone.Count("exit:mover"));
+    }
+
+    [Fact]
+    public void AChildColliderMovedOnABodyStandingStillEntersAndExits()
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 0, 5);
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var child = new SceneObject("sensor", body.Transform);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        host.Step(2);
+        Assert.Empty(zone.Events);
+        child.Transform.LocalPosition = new Vector3(0, 0, -5);
+        host.Step(2);
+        Assert.Equal(1, zone.Count("enter:sensor"));
+        child.Transform.LocalPosition = Vector3.Zero;
+        host.Step(2);
+        Assert.Equal(1, zone.Count("exit:sensor"));
+    }
 }

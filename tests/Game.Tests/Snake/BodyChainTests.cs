@@ -26,6 +26,32 @@ public class BodyChainTests
     }
 
     [Fact]
+    public void Many_distances_at_once_give_the_same_indices_as_one_at_a_time()
+    {
+        // Steps of 0.05 after a start-up stretch of 0.5, with a zero and a negative step in between; the
+        // distances sit on, just off and between step boundaries, before and beyond the trail.
+        var trail = Trail(700, 0.05f);
+        for (int i = 600; i < 700; i++) trail[i].DistanceToPrevious = 0.5f;
+        trail[10].DistanceToPrevious = 0f;
+        trail[11].DistanceToPrevious = -1f;
+        var distances = new List<float> { -1f, -0f, 0f, float.NaN, 1e6f, float.PositiveInfinity };
+        for (int i = 1; i < 300; i++)
+        {
+            float d = i * 0.15f;
+            distances.Add(d);
+            distances.Add(MathF.BitIncrement(d));
+            distances.Add(MathF.BitDecrement(d));
+            distances.Add(d * 0.999f);
+        }
+        var indices = new int[distances.Count];
+        Chaser.WaypointIndices(trail, distances.ToArray(), indices);
+        for (int i = 0; i < distances.Count; i++)
+            Assert.True(Chaser.WaypointIndex(trail, distances[i]) == indices[i], $"distance {distances[i]:R}: {indices[i]}");
+        Chaser.WaypointIndices(Trail(1, 0.05f), new[] { 3f }, indices);
+        Assert.Equal(0, indices[0]);
+    }
+
+    [Fact]
     public void On_the_startup_trail_a_joint_at_one_unit_sits_three_tenths_behind_the_head()
     {
         using var rig = new SnakeRig();
