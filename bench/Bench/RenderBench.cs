@@ -7,7 +7,8 @@ namespace Tova.Bench;
 
 /// <summary>
 /// A 1280x720 window with 500 lit meshes, 200 particles and a 320x180 render-texture camera read back
-/// every frame: median frame time, and the cost of the read-back alone.
+/// every frame: median frame time, processor time per frame, and the cost of reading back a freshly drawn
+/// picture.
 /// </summary>
 public static class RenderBench
 {
@@ -28,23 +29,41 @@ public static class RenderBench
         var scene = host.Scene;
         for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
 
+        var process = Process.GetCurrentProcess();
+        var cpuSamples = new List<double>();
         double frame = BenchRunner.Median(2, 9, () =>
         {
+            var cpu0 = process.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < 20; i++)
             {
                 scene.Frame(1f / 60f);
                 rt.TryReadPixels(pixels);
             }
+            cpuSamples.Add((process.TotalProcessorTime - cpu0).TotalMilliseconds / 20);
             return BenchRunner.Ms(sw) / 20;
         });
+        // Each read copies a picture drawn in the frame just run, as the game reads one after a frame: the
+        // copy, plus any wait for the rasteriser to finish that picture.
         double readback = BenchRunner.Median(3, 15, () =>
         {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 20; i++) rt.TryReadPixels(pixels);
-            return BenchRunner.Ms(sw) / 20;
+            double ms = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                int drawn = rt.FramesDrawn;
+                scene.Frame(1f / 60f);
+                if (rt.FramesDrawn == drawn) throw new InvalidOperationException("The replay camera did not draw.");
+                var sw = Stopwatch.StartNew();
+                if (!rt.TryReadPixels(pixels)) throw new InvalidOperationException("The replay picture could not be read.");
+                ms += BenchRunner.Ms(sw);
+            }
+            return ms / 20;
         });
         BenchRunner.Print("render.frame_ms", frame, "ms");
+        // Processor time of all threads (the rasteriser's too) per frame: what a busy machine has to find.
+        cpuSamples.RemoveRange(0, 2); // the warm-up runs
+        cpuSamples.Sort();
+        BenchRunner.Print("render.frame_cpu_ms", cpuSamples[cpuSamples.Count / 2], "ms");
         BenchRunner.Print("render.readback320x180_ms", readback, "ms");
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
