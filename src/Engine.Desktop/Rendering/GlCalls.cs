@@ -13,6 +13,7 @@ internal static unsafe class GlCalls
     const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
     static readonly void** clearSlot = Slot("glad_glClear");
+    static readonly void** flushSlot = Slot("glad_glFlush");
     static bool warned;
 
     /// <summary>Clears depth (and stencil) inside the scissor rectangle, leaving the colour alone.</summary>
@@ -27,6 +28,16 @@ internal static unsafe class GlCalls
         }
         clear(DepthBufferBit | StencilBufferBit);
         return true;
+    }
+
+    /// <summary>
+    /// Hands what was drawn so far to the rasteriser, which works on it while the caller goes on; a
+    /// software rasteriser otherwise starts only when the frame is shown.
+    /// </summary>
+    public static void Flush()
+    {
+        var flush = flushSlot != null ? (delegate* unmanaged<void>)*flushSlot : null;
+        if (flush != null) flush();
     }
 
     static void** Slot(string name)

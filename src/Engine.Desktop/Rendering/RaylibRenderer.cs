@@ -44,6 +44,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     Transparent[] opaques = new Transparent[64];
     int opaqueCount;
     bool culling;
+    const int FlushTriangles = 4096;
+    int sinceFlush;
     Frustum viewFrustum;
     readonly BallOccluders occluders = new();
     Vector3 viewEye;
@@ -189,7 +191,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, top, w, h);
         DrawBackground(cam, x, top, w, h);
 
+        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
         Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, y, w, h);
@@ -207,6 +211,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         viewFrustum = frustum;
         viewEye = cam.Transform.Position;
         DrawOpaque(scene, cam, frustum);
+        GlCalls.Flush();
         DrawShadows(scene, cam);
         DrawTransparent(cam);
         DrawParticles(scene, cam);
@@ -393,6 +398,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawMesh(part, rm, transposedWorld);
         DrawCalls++;
         Triangles += part.TriangleCount;
+        Sent(part.TriangleCount);
+    }
+
+    /// <summary>Every few thousand triangles the rasteriser gets to work on them while more are sent.</summary>
+    void Sent(int triangles)
+    {
+        sinceFlush += triangles;
+        if (sinceFlush < FlushTriangles) return;
+        GlCalls.Flush();
+        sinceFlush = 0;
     }
 
     void DrawBatch(Batch b)
@@ -406,6 +421,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
             DrawCalls++;
             Triangles += part.TriangleCount * b.Count;
+            Sent(part.TriangleCount * b.Count);
         }
     }
 
