@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tova.Content;
 using Tova.Engine;
 using Tova.Engine.Desktop;
 
@@ -7,7 +8,8 @@ namespace Tova.Bench;
 
 /// <summary>
 /// A 1280x720 window with 500 lit meshes, 200 particles and a 320x180 render-texture camera read back
-/// every frame: median frame time, and the cost of the read-back alone.
+/// every frame: median frame time, processor time per frame, and the cost of reading back a freshly drawn
+/// picture. Then the game's level playing itself: the time its frames take to draw.
 /// </summary>
 public static class RenderBench
 {
@@ -19,33 +21,100 @@ public static class RenderBench
             return;
         }
         Log.ToConsole = false;
+        // One window at a time: raylib has a single one.
+        Boxes();
+        Level();
+    }
+
+    static void Boxes()
+    {
         var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
-        using var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" }));
-        host.Open();
-        var rt = Build();
-
-        var pixels = new Color32[rt.Width * rt.Height];
-        var scene = host.Scene;
-        for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
-
-        double frame = BenchRunner.Median(2, 9, () =>
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
         {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 20; i++)
+            host.Open();
+            var rt = Build();
+
+            var pixels = new Color32[rt.Width * rt.Height];
+            var scene = host.Scene;
+            for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
+
+            var process = Process.GetCurrentProcess();
+            var cpuSamples = new List<double>();
+            double frame = BenchRunner.Median(2, 9, () =>
             {
-                scene.Frame(1f / 60f);
-                rt.TryReadPixels(pixels);
-            }
-            return BenchRunner.Ms(sw) / 20;
-        });
-        double readback = BenchRunner.Median(3, 15, () =>
+                var cpu0 = process.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < 20; i++)
+                {
+                    scene.Frame(1f / 60f);
+                    rt.TryReadPixels(pixels);
+                }
+                cpuSamples.Add((process.TotalProcessorTime - cpu0).TotalMilliseconds / 20);
+                return BenchRunner.Ms(sw) / 20;
+            });
+            // Each read copies a picture drawn in the frame just run, as the game reads one after a frame: the
+            // copy, plus any wait for the rasteriser to finish that picture.
+            double readback = BenchRunner.Median(3, 15, () =>
+            {
+                double ms = 0;
+                for (int i = 0; i < 20; i++)
+                {
+                    int drawn = rt.FramesDrawn;
+                    scene.Frame(1f / 60f);
+                    if (rt.FramesDrawn == drawn) throw new InvalidOperationException("The replay camera did not draw.");
+                    var sw = Stopwatch.StartNew();
+                    if (!rt.TryReadPixels(pixels)) throw new InvalidOperationException("The replay picture could not be read.");
+                    ms += BenchRunner.Ms(sw);
+                }
+                return ms / 20;
+            });
+            BenchRunner.Print("render.frame_ms", frame, "ms");
+            // Processor time of all threads (the rasteriser's too) per frame: what a busy machine has to find.
+            cpuSamples.RemoveRange(0, 2); // the warm-up runs
+            cpuSamples.Sort();
+            BenchRunner.Print("render.frame_cpu_ms", cpuSamples[cpuSamples.Count / 2], "ms");
+            BenchRunner.Print("render.readback320x180_ms", readback, "ms");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Passes each frame to the renderer and times it.</summary>
+    sealed class TimedRenderer(IRenderer inner) : IRenderer
+    {
+        public double Ms;
+        public int Frames;
+
+        public void Render(Scene scene)
         {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 20; i++) rt.TryReadPixels(pixels);
-            return BenchRunner.Ms(sw) / 20;
-        });
-        BenchRunner.Print("render.frame_ms", frame, "ms");
-        BenchRunner.Print("render.readback320x180_ms", readback, "ms");
+            long t0 = Stopwatch.GetTimestamp();
+            inner.Render(scene);
+            Ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Frames++;
+        }
+    }
+
+    /// <summary>The game's own level playing itself: the renderer's share of a frame (the game's update is not counted).</summary>
+    static void Level()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
+        {
+            host.Open();
+            PlayScene.Build(host.Container, autopilot: true);
+            var scene = host.Scene;
+            var timed = new TimedRenderer(host.Renderer);
+            scene.Renderer = timed;
+            for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
+            double ms = BenchRunner.Median(0, 9, () =>
+            {
+                timed.Ms = 0;
+                timed.Frames = 0;
+                for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
+                return timed.Ms / timed.Frames;
+            });
+            BenchRunner.Print("render.level_ms", ms, "ms");
+        }
+        RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -8,44 +8,50 @@ namespace Tova.Engine.Desktop;
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes
 /// (in place when the sizes stay the same). Meshes unused for a while are unloaded. Each upload also notes
-/// whether the mesh is a closed surface wound outwards, whose back faces can be skipped.
+/// whether the mesh is a closed surface wound outwards, whose back faces can be skipped. A big mesh that
+/// holds still is uploaded in compact pieces, so cameras can skip the pieces they cannot see: a software
+/// rasteriser pays for every vertex it is given, seen or not.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    sealed class Entry
-    {
-        public RlMesh Gpu;
-        public int Version = int.MinValue;
-        public long LastUsed;
-        public bool Closed;
-    }
+    /// <summary>Meshes with at least this many triangles are split...</summary>
+    public const int SplitFrom = 4096;
+    /// <summary>...into pieces of at most this many...</summary>
+    public const int PieceTriangles = 640;
+    /// <summary>...unless they changed within this many frames (a mesh rebuilt every frame stays whole).</summary>
+    const int SteadyFrames = 60;
 
-    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
+    // Copies with texture coordinates, for meshes drawn with a texture: those keep every corner.
+    readonly Dictionary<Mesh, GpuMesh> textured = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> stale = new();
     readonly Dictionary<Vector3, int> weld = new();
     readonly Dictionary<long, int> edges = new();
     int[] welded = Array.Empty<int>();
+    Vector3[] normalScratch = Array.Empty<Vector3>();
+    int[] remap = Array.Empty<int>();
+    readonly List<int> pieceVertices = new();
     long frame;
 
-    public int Count => entries.Count;
+    public int Count => entries.Count + textured.Count;
 
-    /// <summary>The GPU mesh for this frame; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
-
-    /// <summary>The GPU mesh for this frame and whether it is closed (back faces never show from outside).</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu, out bool closed)
+    /// <summary>The GPU copy for this frame, with texture coordinates if asked; false for an empty mesh.</summary>
+    public bool TryGet(Mesh mesh, bool withUV, out GpuMesh gpu)
     {
-        if (!entries.TryGetValue(mesh, out var e)) entries[mesh] = e = new Entry();
+        var dict = withUV ? textured : entries;
+        if (!dict.TryGetValue(mesh, out var e)) dict[mesh] = e = new GpuMesh { KeepsUV = withUV };
         e.LastUsed = frame;
         if (e.Version != mesh.Version)
         {
             Upload(mesh, e);
             e.Version = mesh.Version;
             e.Closed = IsClosed(mesh.Vertices, mesh.Triangles);
+            e.InnerRadius = 0f;
+            if (e.Closed && mesh.Triangles.Length / 3 >= SplitFrom && InnerBall.TryFind(mesh.Vertices, mesh.Triangles, out var c, out float r))
+                (e.InnerCentre, e.InnerRadius) = (c, r);
         }
-        gpu = e.Gpu;
-        closed = e.Closed;
-        return gpu.VertexCount > 0;
+        gpu = e;
+        return e.Parts.Length > 0;
     }
 
     /// <summary>Ends a frame; every few seconds, frees meshes nobody drew for a while.</summary>
@@ -53,67 +59,125 @@ internal sealed class GpuMeshes : IDisposable
     {
         frame++;
         if (frame % 300 != 0) return;
-        foreach (var kv in entries) if (frame - kv.Value.LastUsed > 600) stale.Add(kv.Key);
+        DropUnused(entries);
+        DropUnused(textured);
+    }
+
+    void DropUnused(Dictionary<Mesh, GpuMesh> dict)
+    {
+        foreach (var kv in dict) if (frame - kv.Value.LastUsed > 600) stale.Add(kv.Key);
         foreach (var m in stale)
         {
-            Unload(entries[m]);
-            entries.Remove(m);
+            Unload(dict[m]);
+            dict.Remove(m);
         }
         stale.Clear();
     }
 
-    static unsafe void Upload(Mesh mesh, Entry e)
+    void Upload(Mesh mesh, GpuMesh e)
     {
         var tris = mesh.Triangles;
         int n = mesh.VertexCount;
-        bool sameSize = e.Gpu.VertexCount == n && e.Gpu.TriangleCount * 3 == tris.Length && e.Gpu.VaoId != 0;
-        if (!sameSize)
+        bool steady = frame - e.ChangedAt > SteadyFrames;
+        e.ChangedAt = frame;
+        var data = new VertexData(mesh.Vertices, Normals(mesh, tris), mesh.UV, mesh.Colors, tris);
+        if (!steady && e.Plain && e.Parts[0].VertexCount == n && e.Parts[0].TriangleCount * 3 == tris.Length)
         {
-            Unload(e);
-            e.Gpu = default;
-            if (n == 0 || tris.Length == 0) return;
-            e.Gpu.VertexCount = n;
-            e.Gpu.TriangleCount = tris.Length / 3;
-            e.Gpu.AllocVertices();
-            e.Gpu.AllocNormals();
-            e.Gpu.AllocColors();
-            e.Gpu.AllocTexCoords();
-            e.Gpu.AllocIndices();
+            Update(data, e.Parts[0]);
+            return;
         }
-        Fill(mesh, tris, ref e.Gpu);
-        if (!sameSize) Raylib.UploadMesh(ref e.Gpu, true);
-        else
+        Unload(e);
+        if (n == 0 || tris.Length == 0) return;
+        e.Plain = !steady;
+        if (steady && !e.KeepsUV && Facets.TryWeld(data, out var welded)) data = welded;
+        e.Faceted = data.Faceted;
+        if (!steady || tris.Length / 3 < SplitFrom)
         {
-            var g = e.Gpu;
-            Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexVertices, g.Vertices, n * 12, 0);
-            Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexTexCoords, g.TexCoords, n * 8, 0);
-            Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexNormals, g.Normals, n * 12, 0);
-            Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexColors, g.Colors, n * 4, 0);
-            Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexIndices, g.Indices, tris.Length * 2, 0);
+            e.Parts = new[] { Create(data, null, data.Indices) };
+            return;
         }
+        var clusters = MeshCluster.Split(data.Positions, data.Indices, PieceTriangles);
+        var parts = new RlMesh[clusters.Length];
+        int count = data.VertexCount;
+        if (remap.Length < count) remap = new int[count];
+        var indices = new ushort[PieceTriangles * 3];
+        for (int c = 0; c < clusters.Length; c++)
+        {
+            // The piece's own vertices, in first-use order, and its triangles renumbered to them.
+            pieceVertices.Clear();
+            var pieceTris = clusters[c].Triangles;
+            remap.AsSpan(0, count).Fill(-1);
+            for (int i = 0; i < pieceTris.Length; i++)
+                for (int k = 0; k < 3; k++)
+                {
+                    int vi = data.Indices[pieceTris[i] * 3 + k];
+                    if (remap[vi] < 0) { remap[vi] = pieceVertices.Count; pieceVertices.Add(vi); }
+                    indices[i * 3 + k] = (ushort)remap[vi];
+                }
+            parts[c] = Create(data, pieceVertices, indices.AsSpan(0, pieceTris.Length * 3));
+        }
+        e.Parts = parts;
+        e.Clusters = clusters;
     }
 
-    static unsafe void Fill(Mesh mesh, ushort[] tris, ref RlMesh g)
+    /// <summary>The mesh's normals, or smooth ones made from its faces when it has none.</summary>
+    Vector3[] Normals(Mesh mesh, ushort[] tris)
     {
         int n = mesh.VertexCount;
-        MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()).CopyTo(new Span<byte>(g.Vertices, n * 12));
+        if (mesh.Normals.Length == n) return mesh.Normals;
+        if (normalScratch.Length < n) normalScratch = new Vector3[n];
+        SmoothNormals(mesh.Vertices, tris, normalScratch.AsSpan(0, n));
+        return normalScratch;
+    }
 
-        var normals = new Span<Vector3>(g.Normals, n);
-        if (mesh.Normals.Length == n) mesh.Normals.AsSpan().CopyTo(normals);
-        else SmoothNormals(mesh.Vertices, tris, normals);
+    static RlMesh Create(in VertexData data, List<int>? vertices, ReadOnlySpan<ushort> indices)
+    {
+        var g = new RlMesh
+        {
+            VertexCount = vertices?.Count ?? data.VertexCount,
+            TriangleCount = indices.Length / 3,
+        };
+        g.AllocVertices();
+        g.AllocNormals();
+        g.AllocColors();
+        g.AllocTexCoords();
+        g.AllocIndices();
+        Fill(data, vertices, indices, ref g);
+        Raylib.UploadMesh(ref g, true);
+        return g;
+    }
 
+    /// <summary>New contents of the same size, written into the GPU buffers in place.</summary>
+    static unsafe void Update(in VertexData data, RlMesh g)
+    {
+        int n = g.VertexCount;
+        Fill(data, null, data.Indices, ref g);
+        Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexVertices, g.Vertices, n * 12, 0);
+        Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexTexCoords, g.TexCoords, n * 8, 0);
+        Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexNormals, g.Normals, n * 12, 0);
+        Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexColors, g.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexIndices, g.Indices, data.Indices.Length * 2, 0);
+    }
+
+    /// <summary>Copies the vertices (all, or the listed ones in that order) and the indices into the GPU mesh's arrays.</summary>
+    static unsafe void Fill(in VertexData data, List<int>? vertices, ReadOnlySpan<ushort> indices, ref RlMesh g)
+    {
+        int n = g.VertexCount;
+        var pos = new Span<Vector3>(g.Vertices, n);
+        var nor = new Span<Vector3>(g.Normals, n);
         var uv = new Span<Vector2>(g.TexCoords, n);
-        if (mesh.UV.Length == n) mesh.UV.AsSpan().CopyTo(uv);
-        else uv.Clear();
-
-        var colors = new Span<byte>(g.Colors, n * 4);
-        var src = mesh.Colors;
+        var colors = new Span<Color32>(g.Colors, n);
+        bool hasUv = data.UV.Length == data.VertexCount;
+        var srcColors = data.Colors;
         for (int i = 0; i < n; i++)
         {
-            var c = i < src.Length ? (Color32)src[i] : new Color32(255, 255, 255);
-            colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
+            int s = vertices != null ? vertices[i] : i;
+            pos[i] = data.Positions[s];
+            nor[i] = data.Normals[s];
+            uv[i] = hasUv ? data.UV[s] : Vector2.Zero;
+            colors[i] = s < srcColors.Length ? (Color32)srcColors[s] : new Color32(255, 255, 255);
         }
-        tris.AsSpan().CopyTo(new Span<ushort>(g.Indices, tris.Length));
+        indices.CopyTo(new Span<ushort>(g.Indices, indices.Length));
     }
 
     /// <summary>
@@ -165,15 +229,18 @@ internal sealed class GpuMeshes : IDisposable
         for (int i = 0; i < into.Length; i++) into[i] = into[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(into[i]);
     }
 
-    static void Unload(Entry e)
+    static void Unload(GpuMesh e)
     {
-        if (e.Gpu.VaoId != 0 || e.Gpu.VertexCount > 0) Raylib.UnloadMesh(e.Gpu);
-        e.Gpu = default;
+        foreach (var p in e.Parts) if (p.VaoId != 0 || p.VertexCount > 0) Raylib.UnloadMesh(p);
+        e.Parts = Array.Empty<RlMesh>();
+        e.Clusters = null;
     }
 
     public void Dispose()
     {
         foreach (var e in entries.Values) Unload(e);
+        foreach (var e in textured.Values) Unload(e);
         entries.Clear();
+        textured.Clear();
     }
 }

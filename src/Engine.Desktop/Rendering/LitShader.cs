@@ -4,14 +4,24 @@ using Raylib_cs;
 namespace Tova.Engine.Desktop;
 
 /// <summary>
-/// The scene's one lighting shader, in a plain and an instanced variant: warm sun, hemisphere ambient,
-/// rim light, a few point lights and distance fog, on vertex colours times texture times tint.
-/// Each comes once more without the point-light loop, used while no point light shines: the loop costs a
-/// software rasteriser about as much as the rest of the lighting, even when it runs zero times.
+/// The scene's one lighting shader: warm sun, hemisphere ambient, rim light, a few point lights and distance
+/// fog, on vertex colours times texture times tint. Variants: plain or instanced, with or without a texture,
+/// smooth or faceted (each face lit once, from its last corner). A software rasteriser pays per pixel, so the
+/// light is worked out per vertex; the pixels only turn the facing into the rim and their exact distance
+/// into fog.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
+
+    // FACE marks what a faceted surface keeps constant over each face.
+    const string Interface = """
+        #ifdef FACETED
+        #define FACE flat
+        #else
+        #define FACE
+        #endif
+        """;
 
     const string VertexSource = """
         in vec3 vertexPosition;
@@ -24,32 +34,6 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragUV;
-        void main() {
-        #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            fragNormal = mat3(model) * vertexNormal;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
-        #else
-            mat4 model = matModel;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPos = (model * vec4(vertexPosition, 1.0)).xyz;
-            fragColor = vertexColor;
-            fragUV = vertexTexCoord;
-        }
-        """;
-
-    const string FragmentSource = """
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec2 fragUV;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -58,47 +42,97 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambGround;
         uniform vec4 hemi;        // xyz centre of a round world, w = 1 to use it (else up is +Y)
         uniform vec3 rimColor;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;   // start, end, on
-        uniform vec3 emission;
         uniform vec2 flags;       // x vertex colours, y unlit
         uniform int pointCount;
         uniform vec4 pointPos[4];   // xyz position, w range
         uniform vec3 pointColor[4];
-        out vec4 finalColor;
+        FACE out vec4 fragColor;  // tint x vertex colour x light
+        FACE out vec3 fragRim;    // rim colour here, to be scaled by the cubed facing
+        #ifdef FACETED
+        flat out vec3 fragNormal;
+        #else
+        out float fragFacing;     // normal . view direction
+        #endif
+        out vec3 fragView;        // eye minus position: its length is exact anywhere on the triangle
+        #ifdef TEXTURED
+        out vec2 fragUV;
+        #endif
         void main() {
-            vec4 tex = texture(texture0, fragUV);
-            vec4 vc = mix(vec4(1.0), fragColor, flags.x);
-            vec4 base = tex * colDiffuse * vc;
-            vec3 col = base.rgb;
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            vec3 normal = mat3(model) * vertexNormal;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+        #else
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec3 pos = world.xyz;
+            vec3 n = normalize(normal);
+            vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, flags.x);
+            vec3 light = vec3(1.0);
+            vec3 rim = vec3(0.0);
+            fragView = viewPos - pos;
             if (flags.y < 0.5) {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 l = -sunDir;
-                float ndl = dot(n, l);
-                float diff = clamp(ndl, 0.0, 1.0);
+                float diff = clamp(dot(n, -sunDir), 0.0, 1.0);
                 diff = diff * 0.8 + smoothstep(0.0, 0.25, diff) * 0.2;
-                vec3 up = hemi.w > 0.5 ? normalize(fragPos - hemi.xyz) : vec3(0.0, 1.0, 0.0);
+                vec3 up = hemi.w > 0.5 ? normalize(pos - hemi.xyz) : vec3(0.0, 1.0, 0.0);
                 float h = dot(n, up) * 0.5 + 0.5;
-                vec3 amb = mix(ambGround, ambSky, h);
-                float rim = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-                rim = rim * rim * rim;
-                vec3 light = amb + sunColor * diff;
-        #ifdef POINT_LIGHTS
+                light = mix(ambGround, ambSky, h) + sunColor * diff;
                 for (int i = 0; i < pointCount; i++) {
-                    vec3 d = pointPos[i].xyz - fragPos;
+                    vec3 d = pointPos[i].xyz - pos;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * clamp(dot(n, d / max(dist, 1e-4)) * 0.8 + 0.2, 0.0, 1.0);
                 }
-        #endif
-                col = col * light + rimColor * rim * (0.4 + 0.6 * clamp(h, 0.0, 1.0));
+                rim = rimColor * (0.4 + 0.6 * clamp(h, 0.0, 1.0));
             }
-            col += emission;
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0) * fogParams.z;
-            col = mix(col, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(col, base.a);
+            fragColor = vec4(base.rgb * light, base.a);
+            fragRim = rim;
+        #ifdef FACETED
+            fragNormal = n;
+        #else
+            fragFacing = dot(n, normalize(fragView));
+        #endif
+        #ifdef TEXTURED
+            fragUV = vertexTexCoord;
+        #endif
+        }
+        """;
+
+    const string FragmentSource = """
+        FACE in vec4 fragColor;
+        FACE in vec3 fragRim;
+        #ifdef FACETED
+        flat in vec3 fragNormal;
+        #else
+        in float fragFacing;
+        #endif
+        in vec3 fragView;
+        #ifdef TEXTURED
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        #endif
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;   // start, 1 / (end - start), on
+        out vec4 finalColor;
+        void main() {
+            vec4 c = fragColor;
+        #ifdef TEXTURED
+            c *= texture(texture0, fragUV);
+        #endif
+            float dist = length(fragView);
+        #ifdef FACETED
+            float facing = dot(fragNormal, fragView) / max(dist, 1e-4);
+        #else
+            float facing = fragFacing;
+        #endif
+            float rim = 1.0 - clamp(facing, 0.0, 1.0);
+            vec3 col = c.rgb + fragRim * (rim * rim * rim) + emission;
+            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(col, fogColor, fog * fog * (3.0 - 2.0 * fog)), c.a);
         }
         """;
 
@@ -110,49 +144,45 @@ internal sealed class LitShader : IDisposable
         public Vector3 Emission = new(float.NaN);
         public Vector2 Flags = new(float.NaN);
 
-        public Variant(bool instanced, bool pointLights)
+        public Variant(int index)
         {
-            string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+            bool instanced = (index & 4) != 0;
+            string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + ((index & 2) != 0 ? "#define FACETED\n" : "")
+                + ((index & 1) != 0 ? "#define TEXTURED\n" : "") + Interface + "\n";
             Shader = Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile on this GPU.");
             // raylib feeds per-instance matrices to the attribute in the model-matrix slot.
             if (instanced) unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
-            Locs = new Locations(Shader, pointLights);
+            Locs = new Locations(Shader);
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
     }
 
-    readonly Variant plain, instanced, plainPoints, instancedPoints;
-    Variant currentPlain, currentInstanced;
+    // Indexed by instanced * 4 + faceted * 2 + textured.
+    readonly Variant[] variants = new Variant[8];
 
     public LitShader()
     {
-        plain = new Variant(false, false);
-        instanced = new Variant(true, false);
-        plainPoints = new Variant(false, true);
-        instancedPoints = new Variant(true, true);
-        currentPlain = plain;
-        currentInstanced = instanced;
+        for (int i = 0; i < variants.Length; i++) variants[i] = new Variant(i);
     }
 
-    /// <summary>The raylib material of the shader chosen by the last <see cref="SetFrame"/>.</summary>
-    public Raylib_cs.Material PlainMaterial => currentPlain.Material;
-    public Raylib_cs.Material InstancedMaterial => currentInstanced.Material;
+    /// <summary>raylib's 1x1 white texture, bound when a surface has none.</summary>
+    public unsafe Raylib_cs.Texture2D White => variants[0].Material.Maps[0].Texture;
 
     /// <summary>Per-camera values: eye, sun, ambient, rim, fog and point lights.</summary>
     public void SetFrame(Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
     {
-        currentPlain = pointCount > 0 ? plainPoints : plain;
-        currentInstanced = pointCount > 0 ? instancedPoints : instanced;
-        Set(currentPlain, eye, sunDir, sun, points, pointCount);
-        Set(currentInstanced, eye, sunDir, sun, points, pointCount);
+        foreach (var v in variants) Set(v, eye, sunDir, sun, points, pointCount);
     }
 
-    /// <summary>Per-material values; skipped when they equal what the shader already holds.</summary>
-    public void SetSurface(bool instancedDraw, Engine.Material m)
+    /// <summary>
+    /// The raylib material for drawing a surface, with its per-material values set (skipped when they equal
+    /// what the shader already holds).
+    /// </summary>
+    public Raylib_cs.Material Surface(bool instancedDraw, bool faceted, Engine.Material m)
     {
-        var v = instancedDraw ? currentInstanced : currentPlain;
+        var v = variants[(instancedDraw ? 4 : 0) + (faceted ? 2 : 0) + (m.Texture != null ? 1 : 0)];
         var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
         var flags = new Vector2(m.VertexColors ? 1f : 0f, m.Unlit ? 1f : 0f);
         if (emission != v.Emission)
@@ -165,6 +195,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(v.Shader, v.Locs.Flags, flags, ShaderUniformDataType.Vec2);
             v.Flags = flags;
         }
+        return v.Material;
     }
 
     static void Set(Variant v, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
@@ -180,8 +211,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, l.Hemi, c.HasValue ? new Vector4(c.Value, 1f) : Vector4.Zero, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, l.RimColor, Rgb(RenderSettings.RimColor) * RenderSettings.RimIntensity, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.FogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-        if (l.PointCount < 0) return;
+        float fogRange = MathF.Max(RenderSettings.FogEnd - RenderSettings.FogStart, 1e-3f);
+        Raylib.SetShaderValue(s, l.FogParams, new Vector3(RenderSettings.FogStart, 1f / fogRange, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.PointCount, pointCount, ShaderUniformDataType.Int);
         for (int i = 0; i < pointCount; i++)
         {
@@ -196,13 +227,10 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         // Materials share the shaders; unload the shaders once and drop the material maps.
-        Raylib.UnloadShader(plain.Shader);
-        Raylib.UnloadShader(instanced.Shader);
-        Raylib.UnloadShader(plainPoints.Shader);
-        Raylib.UnloadShader(instancedPoints.Shader);
+        foreach (var v in variants) Raylib.UnloadShader(v.Shader);
     }
 
-    readonly struct Locations(Shader s, bool pointLights)
+    readonly struct Locations(Shader s)
     {
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
@@ -215,8 +243,8 @@ internal sealed class LitShader : IDisposable
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Flags = Raylib.GetShaderLocation(s, "flags");
-        public readonly int PointCount = pointLights ? Raylib.GetShaderLocation(s, "pointCount") : -1;
-        public readonly int PointPos = pointLights ? Raylib.GetShaderLocation(s, "pointPos[0]") : -1;
-        public readonly int PointColor = pointLights ? Raylib.GetShaderLocation(s, "pointColor[0]") : -1;
+        public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
+        public readonly int PointPos = Raylib.GetShaderLocation(s, "pointPos[0]");
+        public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor[0]");
     }
 }

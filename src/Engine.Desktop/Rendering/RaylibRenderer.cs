@@ -3,6 +3,7 @@ using Raylib_cs;
 using EColor = Tova.Engine.Color;
 using EMaterial = Tova.Engine.Material;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Tova.Engine.Desktop;
@@ -12,9 +13,10 @@ namespace Tova.Engine.Desktop;
 /// clearing to the sky gradient or a colour, then lit opaque meshes (instanced where many share a mesh
 /// and material), blob shadows, transparent meshes far to near, particles, floating texts; after all
 /// cameras, the <see cref="DrawOverlay"/> hook paints the UI in screen pixels.
-/// On a software rasteriser the cost is in the pixels: opaque meshes go near to far so hidden pixels
-/// fail the depth test before shading, back faces of closed meshes are skipped, and the sky is painted
-/// without blending.
+/// On a software rasteriser every vertex sent and every pixel shaded costs: objects and pieces of big meshes
+/// out of view or behind a big body (a planet's inner ball) are not sent, flat-faced meshes share their
+/// corners, opaque meshes go near to far without blending so hidden pixels fail the depth test before
+/// shading, back faces of closed meshes are skipped, and the sky is painted without blending or texture.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Action<Scene>? DrawOverlay;
 
     readonly LitShader lit;
+    readonly FlatShader flat;
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly RlTexture white;
@@ -41,6 +44,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     Transparent[] opaques = new Transparent[64];
     int opaqueCount;
     bool culling;
+    const int FlushTriangles = 4096;
+    int sinceFlush;
+    Frustum viewFrustum;
+    readonly BallOccluders occluders = new();
+    Vector3 viewEye;
     string? screenshotPath;
 
     sealed class Batch
@@ -79,7 +87,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer()
     {
         lit = new LitShader();
-        unsafe { white = lit.PlainMaterial.Maps[0].Texture; }
+        flat = new FlatShader();
+        white = lit.White;
         const string bold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         if (File.Exists(bold))
         {
@@ -182,7 +191,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, top, w, h);
         DrawBackground(cam, x, top, w, h);
 
+        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
         Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, y, w, h);
@@ -197,7 +208,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         SetLights(scene, cam);
         var frustum = new Frustum(cam);
+        viewFrustum = frustum;
+        viewEye = cam.Transform.Position;
         DrawOpaque(scene, cam, frustum);
+        GlCalls.Flush();
         DrawShadows(scene, cam);
         DrawTransparent(cam);
         DrawParticles(scene, cam);
@@ -222,9 +236,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(ToRl(cam.ClearColor));
             return;
         }
-        Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
-        // Blending would make every sky pixel read the one under it; the gradient covers them all anyway.
+        // The gradient covers every pixel, so only depth needs clearing; without blending no sky pixel reads
+        // the one under it, and the sky's own shader skips the texture fetch.
         Rlgl.DrawRenderBatchActive();
+        if (!GlCalls.ClearDepth()) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+        Raylib.BeginShaderMode(flat.Shader);
         Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
@@ -239,6 +255,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float size = 1f + (i % 3) * 0.6f;
             Raylib.DrawCircleV(new Vector2(x + v.X * w, top + (1f - v.Y) * h), size, new RlColor(255, 255, 240, (int)(a * 255)));
         }
+        Raylib.EndShaderMode();
     }
 
     void SetLights(Scene scene, Camera cam)
@@ -256,6 +273,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         transparentCount = 0;
         opaqueCount = 0;
         var eye = cam.Transform.Position;
+        FindOccluders(scene, cam, frustum);
         foreach (var mr in MeshRenderer.Live)
         {
             if (mr.Scene != scene || (cam.CullingMask & (1 << mr.SceneObject.Layer)) == 0) continue;
@@ -263,8 +281,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh == null || mesh.VertexCount == 0) continue;
             var t = mr.Transform;
             var world = t.LocalToWorldMatrix;
-            if (!frustum.SeesBounds(mesh.Bounds, world)) continue;
+            float radius = Frustum.WorldSphere(mesh.Bounds, world, out var centre);
+            if (!frustum.SeesSphere(centre, radius)) continue;
             var mat = mr.Material ?? fallbackMaterial;
+            if (!mat.Transparent && occluders.Hides(centre, radius)) continue;
             float distance = Vector3.DistanceSquared(eye, world.Translation);
             if (mat.Transparent)
             {
@@ -280,6 +300,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         Array.Sort(opaques, 0, opaqueCount, NearFirst.Instance);
+        // Opaque pixels replace what is under them: blending would only make each one read the target.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < opaqueCount; i++)
         {
             var mr = opaques[i].Renderer;
@@ -297,8 +319,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             b.Count = 0;
         }
         SetCulling(false);
+        Rlgl.EnableColorBlend();
         activeBatches.Clear();
         if (batches.Count > 512) batches.Clear();
+    }
+
+    /// <summary>The inner balls of the big closed opaque meshes in view: what lies wholly behind them is skipped.</summary>
+    void FindOccluders(Scene scene, Camera cam, in Frustum frustum)
+    {
+        occluders.Reset(cam.Transform.Position);
+        foreach (var mr in MeshRenderer.Live)
+        {
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.Triangles.Length < GpuMeshes.SplitFrom * 3) continue;
+            if (mr.Scene != scene || (cam.CullingMask & (1 << mr.SceneObject.Layer)) == 0) continue;
+            var mat = mr.Material ?? fallbackMaterial;
+            if (mat.Transparent || !meshes.TryGet(mesh, mat.Texture != null, out var gpu) || gpu.InnerRadius <= 0f) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            if (!frustum.SeesBounds(mesh.Bounds, world)) continue;
+            float scale = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Min(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            occluders.Add(Vector3.Transform(gpu.InnerCentre, world), gpu.InnerRadius * scale);
+        }
     }
 
     void AddToBatch(Mesh mesh, EMaterial mat, Matrix4x4 world, float distance)
@@ -325,26 +367,62 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawOne(Mesh mesh, EMaterial mat, Matrix4x4 world, bool opaque)
     {
-        if (!meshes.TryGet(mesh, out var gpu, out bool closed)) return;
-        SetCulling(opaque && closed);
-        lit.SetSurface(false, mat);
-        var rm = lit.PlainMaterial;
+        if (!meshes.TryGet(mesh, mat.Texture != null, out var gpu)) return;
+        bool cull = opaque && gpu.Closed;
+        SetCulling(cull);
+        var rm = lit.Surface(false, gpu.Faceted, mat);
         Prepare(ref rm, mat);
-        Raylib.DrawMesh(gpu, rm, Matrix4x4.Transpose(world));
+        var transposed = Matrix4x4.Transpose(world);
+        var clusters = gpu.Clusters;
+        if (clusters == null)
+        {
+            Draw(gpu.Parts[0], rm, transposed);
+            return;
+        }
+        // Pieces out of view, turned wholly away (with back faces culled) or behind a big body are never sent.
+        var localEye = Vector3.Zero;
+        if (cull && world.GetDeterminant() > 0f && Matrix4x4.Invert(world, out var toLocal)) localEye = Vector3.Transform(viewEye, toLocal);
+        else cull = false;
+        for (int i = 0; i < clusters.Length; i++)
+        {
+            float r = Frustum.WorldSphere(clusters[i].Bounds, world, out var c);
+            if (!viewFrustum.SeesSphere(c, r)) continue;
+            if (cull && clusters[i].FacesAwayFrom(localEye)) continue;
+            if (opaque && occluders.Hides(c, r)) continue;
+            Draw(gpu.Parts[i], rm, transposed);
+        }
+    }
+
+    void Draw(RlMesh part, Raylib_cs.Material rm, Matrix4x4 transposedWorld)
+    {
+        Raylib.DrawMesh(part, rm, transposedWorld);
         DrawCalls++;
-        Triangles += gpu.TriangleCount;
+        Triangles += part.TriangleCount;
+        Sent(part.TriangleCount);
+    }
+
+    /// <summary>Every few thousand triangles the rasteriser gets to work on them while more are sent.</summary>
+    void Sent(int triangles)
+    {
+        sinceFlush += triangles;
+        if (sinceFlush < FlushTriangles) return;
+        GlCalls.Flush();
+        sinceFlush = 0;
     }
 
     void DrawBatch(Batch b)
     {
-        if (!meshes.TryGet(b.Mesh, out var gpu, out bool closed)) return;
-        SetCulling(closed);
-        lit.SetSurface(true, b.Material);
-        var rm = lit.InstancedMaterial;
+        if (!meshes.TryGet(b.Mesh, b.Material.Texture != null, out var gpu)) return;
+        SetCulling(gpu.Closed);
+        var rm = lit.Surface(true, gpu.Faceted, b.Material);
         Prepare(ref rm, b.Material);
-        Raylib.DrawMeshInstanced(gpu, rm, b.Transforms, b.Count);
-        DrawCalls++;
-        Triangles += gpu.TriangleCount * b.Count;
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
+            DrawCalls++;
+            Triangles += part.TriangleCount * b.Count;
+            Sent(part.TriangleCount * b.Count);
+        }
     }
 
     unsafe void Prepare(ref Raylib_cs.Material rm, EMaterial mat)
@@ -394,6 +472,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var scale = t.LossyScale;
             var ext = mesh.Bounds.Extents * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
             float radius = MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale * (1f + height * 0.12f);
+            // The quad's corners, drawn nearer the eye, all lie within this of the point.
+            if (occluders.Hides(point, radius * 1.42f + DecalPull(eye, point))) continue;
             byte alpha = (byte)(Mathf.Clamp01(RenderSettings.ShadowStrength * fade) * 255f);
             Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
             Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
@@ -413,8 +493,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     static void DecalQuad(Vector3 c, Vector3 right, Vector3 up, Vector3 eye)
     {
-        // Farther away the ground is seen at grazing angles and bumps stand higher in depth: pull more.
-        float pull = 0.3f + 0.025f * Vector3.Distance(eye, c);
+        float pull = DecalPull(eye, c);
         Vector3 p0 = c - right - up, p1 = c + right - up, p2 = c + right + up, p3 = c - right + up;
         p0 += (eye - p0).Normalized() * pull;
         p1 += (eye - p1).Normalized() * pull;
@@ -425,6 +504,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
         Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
     }
+
+    /// <summary>Farther away the ground is seen at grazing angles and bumps stand higher in depth: pull more.</summary>
+    static float DecalPull(Vector3 eye, Vector3 c) => 0.3f + 0.025f * Vector3.Distance(eye, c);
 
     static void Quad(Vector3 c, Vector3 right, Vector3 up)
     {
@@ -522,6 +604,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
+        flat.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }
