@@ -186,7 +186,7 @@ internal sealed class ContactEvents
         {
             tri.GetWorldVertices(out var ja, out var jb, out var jc);
             var centre = a.RigidBody.Position.ToV();
-            var closest = ClosestOnTriangle(centre, ja.ToV(), jb.ToV(), jc.ToV());
+            var closest = Vec.ClosestOnTriangle(centre, ja.ToV(), jb.ToV(), jc.ToV());
             return Vector3.DistanceSquared(centre, closest) <= sphere.Radius * sphere.Radius;
         }
         var ba = a.RigidBody;
@@ -194,27 +194,6 @@ internal sealed class ContactEvents
         return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
 
-    /// <summary>The point of triangle abc nearest to p (Ericson's region test).</summary>
-    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        float denom = 1f / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
-    }
 
     void FindContacts()
     {

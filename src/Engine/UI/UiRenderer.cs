@@ -4,9 +4,10 @@ namespace Tova.Engine;
 public static class UiRenderer
 {
     const int MaxScissorDepth = 16;
-    static readonly UiRect[] scissors = new UiRect[MaxScissorDepth];
-    static int scissorDepth;
-    static int screenHeight;
+    // Per thread: tests draw scenes side by side.
+    [ThreadStatic] static UiRect[]? scissors;
+    [ThreadStatic] static int scissorDepth;
+    [ThreadStatic] static int screenHeight;
 
     public static void Draw(Scene scene, IUiPainter painter)
     {
@@ -14,6 +15,7 @@ public static class UiRenderer
         int w = scene.ScreenWidth, h = scene.ScreenHeight;
         screenHeight = h;
         scissorDepth = 0;
+        scissors ??= new UiRect[MaxScissorDepth];
         var screen = new UiRect(0, 0, w, h);
         for (int i = 0; i < list.Count; i++)
         {
