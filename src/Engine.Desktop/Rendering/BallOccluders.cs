@@ -12,19 +12,25 @@ internal sealed class BallOccluders
     readonly float[] radii = new float[4];
     int count;
     Vector3 eye;
+    float near;
 
     public int Count => count;
 
-    public void Reset(Vector3 viewEye)
+    /// <summary>Starts over for a camera at the eye whose near plane is this far in front of it.</summary>
+    public void Reset(Vector3 viewEye, float nearClip)
     {
         eye = viewEye;
+        near = MathF.Max(nearClip, 0f);
         count = 0;
     }
 
-    /// <summary>Adds a ball the eye is outside of; the biggest few are kept.</summary>
+    /// <summary>
+    /// Adds a ball wholly beyond the near plane (a body the camera is inside of, or cuts open, hides nothing);
+    /// the biggest few are kept.
+    /// </summary>
     public void Add(Vector3 centre, float radius)
     {
-        if (Vector3.DistanceSquared(centre, eye) <= radius * radius * 1.0001f) return;
+        if (Vector3.Distance(centre, eye) - radius <= near) return;
         int at;
         if (count < centres.Length) at = count++;
         else if (radius > radii[at = SmallestIndex()]) { }

@@ -89,7 +89,7 @@ internal sealed class GpuMeshes : IDisposable
         Unload(e);
         if (n == 0 || tris.Length == 0) return;
         e.Plain = !steady;
-        if (steady && !e.KeepsUV && Facets.TryWeld(data, out var welded)) data = welded;
+        if (steady && !e.KeepsUV && Facets.TryWeld(data, out var shared)) data = shared;
         e.Faceted = data.Faceted;
         if (!steady || tris.Length / 3 < SplitFrom)
         {

@@ -327,7 +327,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The inner balls of the big closed opaque meshes in view: what lies wholly behind them is skipped.</summary>
     void FindOccluders(Scene scene, Camera cam, in Frustum frustum)
     {
-        occluders.Reset(cam.Transform.Position);
+        occluders.Reset(cam.Transform.Position, cam.NearClip);
         foreach (var mr in MeshRenderer.Live)
         {
             var mesh = mr.Mesh;

@@ -45,7 +45,7 @@ public class BallOccluderTests
         for (int round = 0; round < 2000; round++)
         {
             var eye = new Vector3(0f, 0f, -3f - rnd.NextSingle() * 5f);
-            occluders.Reset(eye);
+            occluders.Reset(eye, 0.1f);
             occluders.Add(Vector3.Zero, 1f);
             var centre = new Vector3(rnd.NextSingle() * 4f - 2f, rnd.NextSingle() * 4f - 2f, rnd.NextSingle() * 6f - 1f);
             float radius = rnd.NextSingle() * 0.5f;
@@ -61,11 +61,13 @@ public class BallOccluderTests
         Assert.True(hidden > 100, $"only {hidden} spheres were hidden");
     }
 
-    [Fact]
-    public void The_eye_inside_a_ball_keeps_it_from_hiding_anything()
+    [Theory]
+    [InlineData(0.5f)]  // the eye inside the ball
+    [InlineData(1.05f)] // the near plane cuts into it
+    public void A_ball_the_camera_is_in_or_cuts_hides_nothing(float eyeDistance)
     {
         var occluders = new BallOccluders();
-        occluders.Reset(new Vector3(0f, 0f, 0.5f));
+        occluders.Reset(new Vector3(0f, 0f, eyeDistance), 0.1f);
         occluders.Add(Vector3.Zero, 1f);
         Assert.Equal(0, occluders.Count);
         Assert.False(occluders.Hides(new Vector3(0f, 0f, -5f), 0.1f));
