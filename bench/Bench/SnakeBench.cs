@@ -44,8 +44,8 @@ public static class SnakeBench
 
         var (ms, gc) = BenchRunner.PerFrame(Drive);
         int ends = placer.GetComponent<Tova.Segment>()!.Joints.Count + placer.m_Tail!.Joints.Count;
-        if (mover.Speed <= 0f || placer.AllJoints.Count != ends + 120 * SnakeTemplate.MiddleSegmentJoints)
-            Console.Error.WriteLine($"snake bench ran in a wrong state: speed {mover.Speed}, joints {placer.AllJoints.Count}");
+        if (mover.Speed <= 0f || placer.Segments.Count < 120 || placer.AllJoints.Count != ends + placer.Segments.Count * SnakeTemplate.MiddleSegmentJoints)
+            Console.Error.WriteLine($"snake bench ran in a wrong state: speed {mover.Speed}, segments {placer.Segments.Count}, joints {placer.AllJoints.Count}");
         BenchRunner.Print("snake.frame_ms", ms, "ms");
         BenchRunner.Print("snake.gc_bytes_per_frame", gc, "bytes");
     }
