@@ -19,12 +19,7 @@ public static class LevelBench
         var play = PlayScene.Build(host.Container);
         host.Step(2);
         var placer = play.Player.SegmentPlacer!;
-        while (placer.Segments.Count < Segments)
-        {
-            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
-            s.SetActive(true);
-            placer.AddSegment(s.GetComponent<Segment>()!);
-        }
+        SnakeGrowth.GrowTo(placer, Segments);
         var head = play.Player.Head!;
         var controls = play.Content.GetComponentInChildren<Controls>()!;
         var level = play.Levels.Level!;

@@ -17,12 +17,7 @@ public static class SnakeBench
         var play = PlayScene.Build(host.Container);
         host.Step(2);
         var placer = play.Player.SegmentPlacer!;
-        while (placer.Segments.Count < 120)
-        {
-            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
-            s.SetActive(true);
-            placer.AddSegment(s.GetComponent<Segment>()!);
-        }
+        SnakeGrowth.GrowTo(placer, 120);
         var head = play.Player.Head!;
         var controls = play.Content.GetComponentInChildren<Controls>()!;
         head.InvincibilityTimer = float.PositiveInfinity;   // a long body crossing its own trail must not end the run
