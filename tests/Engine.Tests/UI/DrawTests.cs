@@ -180,10 +180,17 @@ public class DrawTests
             t.Shadow = true;
         }
         var painter = new CountingPainter();
-        UiRenderer.Draw(host.Scene, painter);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) UiRenderer.Draw(host.Scene, painter);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 100; i++) UiRenderer.Draw(host.Scene, painter);
+        // A drawing allocation shows in every round; the runtime's own occasional one (tiering while a
+        // busy test run warms up) does not.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3 && fewest > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) UiRenderer.Draw(host.Scene, painter);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
         Assert.True(painter.Count > 0);
     }
 
