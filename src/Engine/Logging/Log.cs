@@ -85,8 +85,8 @@ public static class Log
         if (file == null)
         {
             if (!fileStopped || Environment.TickCount64 < retryAt || !OpenFile()) return;
-            fileStopped = false;
             if (!TryWrite($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [Warning] The log file could be written again; lines since it stopped are on the console only.")) return;
+            fileStopped = false;
         }
         if (fileBytes + text.Length + 1 > MaxFileBytes && fileBytes > 0) Rotate();
         TryWrite(text);
