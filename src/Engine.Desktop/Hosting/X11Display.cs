@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Tova.Engine.Desktop;
+
+/// <summary>
+/// The few Xlib calls the host makes itself: checking that the X server can be reached before raylib opens a
+/// window (raylib crashes without one), and hearing that the server went away (the desktop logged out).
+/// </summary>
+static unsafe partial class X11Display
+{
+    const string Lib = "libX11.so.6";
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport(Lib)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Lib)]
+    private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+
+    static Action? lost;
+
+    /// <summary>Whether the X server named <paramref name="display"/> (":0") answers; false when Xlib is missing too.</summary>
+    public static bool CanOpen(string display)
+    {
+        try
+        {
+            var d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="onLost"/> when the connection to the X server breaks; Xlib ends the process right after,
+    /// so it must do all that has to be done before an exit.
+    /// </summary>
+    public static void OnConnectionLost(Action onLost)
+    {
+        lost = onLost;
+        try { XSetIOErrorHandler(&ConnectionLost); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static int ConnectionLost(IntPtr display)
+    {
+        try { lost?.Invoke(); }
+        catch (Exception) { } // nothing may escape into Xlib
+        return 0;
+    }
+}
