@@ -85,7 +85,7 @@ public sealed class SettingsStore
         JsonDocument doc;
         try
         {
-            var bytes = ReadBounded(path, MaxFileBytes);
+            var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
             if (bytes == null)
             {
                 SetAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than settings take");
@@ -114,21 +114,6 @@ public sealed class SettingsStore
             }
             if (unusable.Count > 0) CopyAside(unusable);
         }
-    }
-
-    /// <summary>The whole file, or null when it holds more than <paramref name="limit"/> bytes (it may be endless).</summary>
-    internal static byte[]? ReadBounded(string path, long limit)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + n > limit) return null;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
     }
 
     void SetAside(string why)

@@ -203,6 +203,21 @@ public class StatsTests
     }
 
     [Fact]
+    public void A_device_id_file_far_bigger_than_an_id_is_set_aside_unread()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        using (var f = File.Create(path)) f.SetLength(100L * 1024 * 1024);
+        using var log = Log.Capture();
+
+        var id = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(host.Scene.DataDirectory, DeviceId.FileName + ".damaged-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("far larger"));
+    }
+
+    [Fact]
     public async Task A_hung_service_holds_at_most_a_few_requests_and_the_rest_are_dropped_with_one_warning()
     {
         await using var server = await AnalyticsServer.Start();
