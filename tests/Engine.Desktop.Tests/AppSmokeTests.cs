@@ -155,4 +155,29 @@ public class AppSmokeTests(ITestOutputHelper output)
                      "--autopilot", "--stage", "--lookdev", "--demo", "--help" })
             Assert.Contains($"  {option} ", stdout);
     }
+
+    [Fact]
+    public void A_full_disk_neither_stops_the_game_from_starting_nor_from_quitting()
+    {
+        if (!OperatingSystem.IsLinux() || !DesktopHost.HasDisplay()) return;
+        var dir = TempDir();
+        try
+        {
+            // The log and the settings' temporary file sit on a disk with no space left.
+            File.CreateSymbolicLink(Path.Combine(dir, "tova.log"), "/dev/full");
+            File.CreateSymbolicLink(Path.Combine(dir, "settings.json.tmp"), "/dev/full");
+            var script = Path.Combine(dir, "switch-camera.txt");
+            File.WriteAllText(script, "5 key tap C\n");
+
+            var (code, stdout, stderr) = RunApp(new[] { "--frames", "20", "--fixed-dt", "--data-dir", dir, "--input", script });
+            output.WriteLine(stdout + stderr);
+
+            Assert.Equal(0, code);
+            Assert.Contains("Camera: Fixed", stdout);
+            Assert.Single(stderr.Split('\n'), l => l.Contains("The log file") && l.Contains("stopped"));
+            Assert.Contains("Settings could not be written", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
