@@ -8,11 +8,7 @@ namespace Tova.Engine;
 public static class AtomicFile
 {
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="what"/> names the file in the log ("Settings").</summary>
-    public static bool Write(string path, ReadOnlySpan<byte> bytes, string what)
-    {
-        var copy = bytes.ToArray();
-        return Write(path, s => s.Write(copy), what);
-    }
+    public static bool Write(string path, byte[] bytes, string what) => Write(path, s => s.Write(bytes), what);
 
     /// <summary>Writes what <paramref name="write"/> puts into the stream to <paramref name="path"/>.</summary>
     public static bool Write(string path, Action<Stream> write, string what)
