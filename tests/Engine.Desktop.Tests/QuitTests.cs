@@ -41,7 +41,8 @@ public partial class QuitTests(ITestOutputHelper output) : IDisposable
         p.BeginErrorReadLine();
         try
         {
-            Assert.True(switched.Task.Wait(90_000), "The game never switched the camera.");
+            Task.WaitAny(switched.Task, p.WaitForExitAsync(), Task.Delay(90_000));
+            Assert.True(switched.Task.IsCompleted, p.HasExited ? $"The game ended with {p.ExitCode} before switching the camera." : "The game never switched the camera.");
             end(p);
             Assert.True(p.WaitForExit(30_000), "The game did not quit.");
             p.WaitForExit();

@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
             return ExitUsage;
         }
         if (parsed.Help) { Console.WriteLine(HostOptions.Usage(options)); return ExitOk; }
-        var noDisplay = DisplayProblem();
+        var noDisplay = DisplayProblem(hold: true);
         if (noDisplay != null)
         {
             Console.Error.WriteLine($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
@@ -101,14 +101,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Whether a window can be opened: opening one without a display would crash the process.</summary>
-    public static bool HasDisplay() => DisplayProblem() == null;
+    public static bool HasDisplay() => DisplayProblem(hold: false) == null;
 
-    /// <summary>Why no window can be opened, or null when one can.</summary>
-    static string? DisplayProblem()
+    /// <summary>Why no window can be opened, or null when one can; <paramref name="hold"/> keeps the X connection until the window is open.</summary>
+    static string? DisplayProblem(bool hold)
     {
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x))
-            return OperatingSystem.IsLinux() && !X11Display.CanOpen(x) ? $"no display: the X server at DISPLAY={x} cannot be reached." : null;
+            return OperatingSystem.IsLinux() && !X11Display.CanOpen(x, hold) ? $"no display: the X server at DISPLAY={x} cannot be reached." : null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "no display found (DISPLAY and WAYLAND_DISPLAY are unset).";
     }
@@ -159,6 +159,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Title);
+        if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         windowOpen = true;
         if (OperatingSystem.IsLinux()) X11Display.OnConnectionLost(QuitOnLostDisplay);
@@ -241,6 +242,7 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
+        if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
     }
 }

@@ -20,21 +20,35 @@ static unsafe partial class X11Display
     private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 
     static Action? lost;
+    static IntPtr held;
 
-    /// <summary>Whether the X server named <paramref name="display"/> (":0") answers; false when Xlib is missing too.</summary>
-    public static bool CanOpen(string display)
+    /// <summary>
+    /// Whether the X server named <paramref name="display"/> (":0") answers; false when Xlib is missing too. With
+    /// <paramref name="hold"/> the connection stays open until <see cref="Release"/>: an X server with no client
+    /// left resets itself (Xvfb does), and a window opened during that reset would fail.
+    /// </summary>
+    public static bool CanOpen(string display, bool hold = false)
     {
         try
         {
             var d = XOpenDisplay(display);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            if (hold && held == IntPtr.Zero) held = d;
+            else XCloseDisplay(d);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+    }
+
+    /// <summary>Closes the connection kept by <see cref="CanOpen"/>, once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 
     /// <summary>
