@@ -28,7 +28,8 @@ public static class Program
             host.Title = "Tova";
             if (lookDev != null)
             {
-                if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
+                if (!SnakeLookDev.Build(lookDev) && !HatLookDev.Build(lookDev))
+                    throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
                 return;
             }
             if (demo)
