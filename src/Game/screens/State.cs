@@ -69,4 +69,7 @@ public class State : Obj, IBindingContext
     public virtual void OnStatePushedOnTop(State _topState) => Active = false;
 
     public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
+
+    /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
+    public virtual bool GoBack() => false;
 }
