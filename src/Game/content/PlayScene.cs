@@ -76,6 +76,7 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
@@ -96,6 +97,8 @@ public static class PlayScene
         var player = playerObj.AddComponent<PlayerProvider>();
         player.m_PlayerPrefab = SnakeTemplate.Build();
         installer.playerProvider = player;
+
+        playerObj.AddComponent<Costume>();
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
@@ -133,6 +136,7 @@ public static class PlayScene
         light.Intensity = 1.1f;
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
+        ShopTemplates.AddLoot(content);
         BuildJoystick(content.Transform);
 
         if (autopilot)

@@ -44,6 +44,10 @@ public class CardStrip : Obj, IDragHandler
 
     public void Step(int by) => ScrollTo(index + by);
 
+    public void Previous() => Step(-1);
+
+    public void Next() => Step(1);
+
     protected override void Update()
     {
         if (content == null) return;

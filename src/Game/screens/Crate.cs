@@ -18,10 +18,15 @@ public class Crate : State
     readonly BindableProperty<bool> revealed = new(false);
     /// <summary>Whether there is a new hat to wear.</summary>
     readonly BindableProperty<bool> hasHat = new(false);
+    /// <summary>Whether the revealed hat can be worn (the egg is open and held a hat).</summary>
+    readonly BindableProperty<bool> canEquip = new(false);
     readonly BindableProperty<string> title = new("Tap the egg!");
 
     public BindableProperty<bool> Revealed => revealed;
     public BindableProperty<string> Title => title;
+    /// <summary>The egg to tap; Space, Enter or the gamepad's A open it too.</summary>
+    public Tova.Crate? egg;
+    public ParticleSystem? revealBurst;
     public AudioClip? crackClip;
     public AudioClip? revealClip;
 
@@ -52,8 +57,18 @@ public class Crate : State
         GetComponent<Animator>()?.SetTrigger(RevealTrigger);
         title.Value = HatItemId == HatItemId.none ? NothingText() : (hatDb?.GetHat(HatItemId)?.Description ?? HatItemId.ToString());
         revealed.Value = true;
+        canEquip.Value = HatItemId != HatItemId.none;
+        revealBurst?.Play();
         Play(crackClip);
         Play(revealClip);
+    }
+
+    protected override void Update()
+    {
+        bool confirm = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
+        if (!confirm || exiting) return;
+        if (!revealed.Value) egg?.Tap();
+        else Equip();
     }
 
     string NothingText() => shop.MaxHatPurchase <= 0 ? "Not enough Cash" : "You own every hat!";

@@ -21,6 +21,9 @@ public class CustomisationCard : Obj, IBindingContext
     public Transform? hatRoot;
     /// <summary>Height of the resting hat above the card's centre, as a share of the card's height.</summary>
     public float hatLift = 0.08f;
+    /// <summary>The card's face: it grows and lights up as the card reaches the middle.</summary>
+    public Image? frame;
+    public Color focusColor = Color.Hex(0xFFD84A);
 
     [Inject] IHatDb hatDb = null!;
     [Inject] IHatCamProvider hatCamProvider = null!;
@@ -38,7 +41,8 @@ public class CustomisationCard : Obj, IBindingContext
     SceneObject? displayHatInstance;
     RectTransform? rect;
 
-    public BindableProperty<string> Name => name;
+    /// <summary>The hat's name on the card (the object keeps its own name).</summary>
+    public new BindableProperty<string> Name => name;
     public bool IsFocused => isFocused;
     /// <summary>1 in the middle of the screen, falling to 0 one card width away.</summary>
     public float Focus => focus;
@@ -80,6 +84,11 @@ public class CustomisationCard : Obj, IBindingContext
         float cardPixels = MathF.Max(1f, r.Width);
         focus = 1f - Math.Clamp(d / cardPixels, 0f, 1f);
         isFocused = focus > 0.5f;
+        if (frame != null)
+        {
+            frame.OutlineColor = Color.Lerp(Color.White, focusColor, focus);
+            frame.Transform.LocalScale = new Vector3(1f + 0.1f * focus);
+        }
 
         var model = displayHatInstance;
         var knob = PlayerProvider.playerProvider?.Head?.HatKnob;

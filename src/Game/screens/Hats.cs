@@ -11,7 +11,6 @@ public class Hats : State
 {
     public Root? Root;
 
-    [Inject] IHatDb hatDb = null!;
     [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
 
     HatsContents? contents;

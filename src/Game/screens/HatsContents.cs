@@ -24,6 +24,7 @@ public class HatsContents : Obj, IBindingContext
 
     public BindableProperty<string> UnlockStatus => unlockStatus;
     public Transform? camRoot;
+    public CardStrip? strip;
 
     [Inject] IHatCamProvider hatCamProvider = null!;
     [Inject] ISave save = null!;
@@ -39,6 +40,8 @@ public class HatsContents : Obj, IBindingContext
     {
         cards = GetComponentsInChildren<CustomisationCard>();
         startingHatId = save.Data.customisationData.currentHat;
+        for (int i = 0; i < cards.Length; i++)
+            if (cards[i].hatItemId == startingHatId) strip?.JumpTo(i);
         hatUi?.SetActive(true);
         yield return WaitForEndOfFrame.Instance;
         hatUi?.SetActive(false);
