@@ -22,6 +22,8 @@ public static class PlayScene
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
+        /// <summary>The container of the long-lived services.</summary>
+        public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>

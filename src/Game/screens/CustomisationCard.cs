@@ -13,7 +13,7 @@ namespace Tova.ViewModel;
 public class CustomisationCard : Obj, IBindingContext
 {
     /// <summary>How far in front of the camera a hat rests on its card, and how small it is drawn there.</summary>
-    public const float CardDepth = 1.2f, CardHatScale = 0.32f;
+    public const float CardDepth = 1.3f, CardHatScale = 0.18f;
     public const float GlideRate = 30f;
 
     public HatItemId hatItemId;
@@ -111,7 +111,7 @@ public class CustomisationCard : Obj, IBindingContext
         if (cam == null) return;
         var at = new Vector3(r.Center.X, r.Center.Y + r.Height * hatLift, CardDepth);
         hatRoot!.SetPositionAndRotation(cam.ScreenToWorldPoint(at),
-            cam.Transform.Rotation * Quat.AngleAxis(-60f, Vector3.UnitY) * Quat.AngleAxis(-18f, Vector3.UnitZ));
+            cam.Transform.Rotation * Quat.AngleAxis(-70f, Vector3.UnitY) * Quat.AngleAxis(-15f, Vector3.UnitZ));
     }
 
     /// <summary>The camera that draws the screen the card is on: the hat screen's own, else the hat camera.</summary>

@@ -7,7 +7,7 @@ namespace Tova.Content;
 /// <summary>The hat catalogue's entries: names, wearable models and the larger spinning models a crate reveals.</summary>
 public static class HatTemplates
 {
-    public const float DisplayScale = 2.4f;
+    public const float DisplayScale = 1.6f;
 
     static Material? s_Material;
     static Material Material => s_Material ??= new Material { Name = "Hat", VertexColors = true };

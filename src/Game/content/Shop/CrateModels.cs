@@ -11,8 +11,8 @@ public static class CrateModels
     static readonly Color Plank = Color.Hex(0xC98A4B);
     static readonly Color PlankDark = Color.Hex(0x9A6432);
     static readonly Color Straw = Color.Hex(0xF2CF6B);
-    static readonly Color Shell = Color.Hex(0xFFF4DC);
-    static readonly Color[] Spots = { Color.Hex(0x7FD3F0), Color.Hex(0xFFB3C8), Color.Hex(0xB9E56B), Color.Hex(0xFFD75E) };
+    static readonly Color Shell = Color.Hex(0xF4E2BE);
+    static readonly Color[] Spots = { Color.Hex(0x35A9E0), Color.Hex(0xF2668F), Color.Hex(0x7CC242), Color.Hex(0xF5A623) };
 
     static Matrix4x4 At(float x, float y, float z, float sx, float sy, float sz) => MeshBuilder.At(new Vector3(x, y, z), new Vector3(sx, sy, sz));
 
@@ -64,7 +64,7 @@ public static class CrateModels
     {
         var n = Vector3.Normalize(p + new Vector3(0.001f));
         float cell = MathF.Sin(n.X * 9f) * MathF.Sin(n.Y * 8f + 1f) * MathF.Sin(n.Z * 9f + 2f);
-        if (cell < 0.22f) return Shell;
+        if (cell < 0.12f) return Shell;
         int k = (int)MathF.Abs(MathF.Floor(n.X * 3f + n.Y * 5f + n.Z * 7f)) % Spots.Length;
         return Spots[k];
     }
@@ -81,7 +81,7 @@ public static class CrateModels
         Func<float, float, Vector3> surface = bottom
             ? (u, v) => EggPoint(u * Crack(v), v)
             : (u, v) => EggPoint(Crack(v) + u * (1f - Crack(v)), v);
-        b.Surface(Matrix4x4.Identity, surface, (u, v, p) => EggPaint(p), 10, 36);
+        b.Surface(Matrix4x4.Identity, surface, (u, v, p) => EggPaint(p), 18, 54);
         // the inside of the shell, seen once it has cracked
         Func<float, float, Vector3> inside = bottom
             ? (u, v) => EggPoint(u * Crack(1f - v), 1f - v) * 0.96f

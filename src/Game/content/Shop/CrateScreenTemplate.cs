@@ -15,7 +15,7 @@ public static class CrateScreenTemplate
     /// <summary>Where the stage stands: well beyond every camera's reach of the planet.</summary>
     public static readonly Vector3 StagePosition = new(0f, 0f, 900f);
     public static readonly Vector3 EggCentre = new(0f, 1.05f, 0f);
-    public static readonly Vector3 HatCentre = new(0f, 1.55f, 0f);
+    public static readonly Vector3 HatCentre = new(0f, 1.6f, 0f);
     public const float RevealLength = 1.3f;
 
     const string Egg = "Stage/Egg", Top = "Stage/Egg/Top", Bottom = "Stage/Egg/Bottom", HatSpot = "Stage/HatSpot", RaysPath = "Stage/Rays";
@@ -43,6 +43,11 @@ public static class CrateScreenTemplate
         cam.FieldOfView = 40f;
         cam.Depth = 30f;
         cam.FarClip = 60f;
+        camObj.AddComponent<FitViewToScreen>().MinHorizontalFov = 52f;
+
+        // its own lights: the sun follows the game's camera and may light the stage from behind
+        StageLight(stage.Transform, "KeyLight", new Vector3(-2.4f, 3.6f, -3.2f), Color.Hex(0xFFF1D6), 1.2f, 10f);
+        StageLight(stage.Transform, "FillLight", new Vector3(2.4f, 1.2f, -2f), Color.Hex(0xBFD8FF), 0.8f, 7f);
 
         Prop(stage.Transform, "Pedestal", CrateModels.Pedestal(), Vector3.Zero);
         Prop(stage.Transform, "Box", CrateModels.Crate(), Vector3.Zero);
@@ -60,7 +65,7 @@ public static class CrateScreenTemplate
 
         var spot = new SceneObject("HatSpot", stage.Transform);
         spot.Transform.LocalPosition = HatCentre;
-        spot.Transform.LocalRotation = Quat.AngleAxis(-90f, Vector3.UnitY); // the hat's front (−X) to the camera
+        spot.Transform.LocalRotation = Quat.AngleAxis(-40f, Vector3.UnitY); // turning, the hat shows its front (−X) to the camera about two seconds in
         spot.AddComponent<DisplayHatBinding>().Path = "hatItemId";
 
         var burst = WorldEffects.Burst("RevealBurst", stage.Transform, ParticleBlend.Additive, 60, 1.2f);
@@ -79,6 +84,17 @@ public static class CrateScreenTemplate
 
         BuildUi(root.Transform, crate);
         return crate;
+    }
+
+    static void StageLight(Transform parent, string name, Vector3 at, Color color, float intensity, float range)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        var light = o.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
     }
 
     static void Prop(Transform parent, string name, Mesh mesh, Vector3 at)

@@ -11,9 +11,9 @@ namespace Tova.Content;
 /// </summary>
 public static class HatsScreenTemplate
 {
-    public const float CardWidth = 200f, CardHeight = 236f, CardSpacing = 228f;
-    /// <summary>The screen's camera sits a little below and behind the hat camera, so the head shows above the cards.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, -0.55f, -1.1f);
+    public const float CardWidth = 196f, CardHeight = 220f, CardSpacing = 220f;
+    /// <summary>The screen's camera stands a little behind the hat camera and looks a little lower, so the head shows above the cards.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 0f, -1.2f);
 
     /// <summary>The hats shown as cards, in strip order.</summary>
     public static readonly HatItemId[] CardHats =
@@ -40,10 +40,11 @@ public static class HatsScreenTemplate
         var camRoot = new SceneObject("CamRoot", root.Transform);
         var camObj = new SceneObject("Camera", camRoot.Transform);
         camObj.Transform.LocalPosition = CameraOffset;
-        camObj.Transform.LocalRotation = Quat.AngleAxis(-8f, Vector3.UnitX);
+        camObj.Transform.LocalRotation = Quat.AngleAxis(11f, Vector3.UnitX);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.Depth = 5f;
+        camObj.AddComponent<FitViewToScreen>();
         contents.camRoot = camRoot.Transform;
 
         var hatRoots = new SceneObject("HatRoots", root.Transform);
@@ -52,8 +53,8 @@ public static class HatsScreenTemplate
         contents.hatUi = canvas.SceneObject;
         var ui = canvas.Transform;
 
-        var title = ShopUi.Rect(ui, "Title").Place(new Vector2(0.5f, 1f), new Vector2(420f, 96f), new Vector2(0f, -22f));
-        ShopUi.Label(title, "Hats", 76f);
+        var title = ShopUi.Rect(ui, "Title").Place(new Vector2(0f, 1f), new Vector2(300f, 96f), new Vector2(150f, -28f));
+        ShopUi.Label(title, "Hats", 72f, true, TextAlign.Left);
         var back = ShopUi.Rect(ui, "Back").Place(new Vector2(0f, 1f), new Vector2(104f, 104f), new Vector2(28f, -24f));
         ShopUi.Button(back, ShopUi.Cool, 52f, Icon.Back, contents, nameof(HatsContents.GoBack));
 
@@ -63,7 +64,7 @@ public static class HatsScreenTemplate
         stripRect.AnchorMax = new Vector2(1f, 0f);
         stripRect.Pivot = new Vector2(0.5f, 0f);
         stripRect.SizeDelta = new Vector2(0f, CardHeight + 40f);
-        stripRect.AnchoredPosition = new Vector2(0f, 136f);
+        stripRect.AnchoredPosition = new Vector2(0f, 118f);
         var dragArea = ShopUi.Panel(stripRect, Color.Hex(0x1C2438, 0.28f), 0f);
         dragArea.RaycastTarget = true;
         var strip = stripRect.SceneObject.AddComponent<CardStrip>();

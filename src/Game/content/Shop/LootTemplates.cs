@@ -20,9 +20,9 @@ public static class LootTemplates
     static Material? s_Material;
     static Material Material => s_Material ??= new Material { Name = "Coin", VertexColors = true, Emission = Color.Hex(0x3A2400) };
 
-    public static SceneObject Coin() => Build("Coin", CoinValue, 1f, star: false);
+    public static SceneObject Coin() => Build("Coin", CoinValue, 1.3f, star: false);
 
-    public static SceneObject StarCoin() => Build("StarCoin", StarCoinValue, 1.35f, star: true);
+    public static SceneObject StarCoin() => Build("StarCoin", StarCoinValue, 1.7f, star: true);
 
     static SceneObject Build(string name, int value, float size, bool star)
     {
