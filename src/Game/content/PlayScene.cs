@@ -138,7 +138,7 @@ public static class PlayScene
         light.Intensity = 1.1f;
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
-        ShopTemplates.AddLoot(content);
+        ShopTemplates.AddLoot(content, levels);
         BuildJoystick(content.Transform);
 
         if (autopilot)

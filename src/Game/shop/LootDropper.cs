@@ -17,25 +17,32 @@ public class LootDropper : Obj
     public float MinDistance = 1.6f, MaxDistance = 2.6f;
     public LootSpawner? coins;
     public LootSpawner? goldCoins;
+    /// <summary>Coins left on a planet go when the next one is built.</summary>
+    public LevelManager? levels;
     public int Seed = 4242;
 
     [Inject(Optional = true)] IGameProgressTracker? tracker = null;
     [Inject(Optional = true)] IPlayerProvider? player = null;
 
-    IDisposable? subscription;
+    IDisposable? subscription, levelSubscription;
     Random random = null!;
     int lastScore, lastHams;
 
     protected override void Start()
     {
         random = new Random(Seed); // its own draws, so coins never change how the world plays
+        levelSubscription = levels?.CurrentLevel.Subscribe(_ => { coins?.ReturnAll(); goldCoins?.ReturnAll(); });
         if (tracker == null) return;
         lastScore = tracker.GrowthPillCount.CurrentValue;
         lastHams = tracker.GetEaten(GrowthPillType.ChristmasHam);
         subscription = tracker.GrowthPillCount.Subscribe(OnScore);
     }
 
-    protected override void OnDestroy() => subscription?.Dispose();
+    protected override void OnDestroy()
+    {
+        subscription?.Dispose();
+        levelSubscription?.Dispose();
+    }
 
     void OnScore(int score)
     {

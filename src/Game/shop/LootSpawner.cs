@@ -12,6 +12,7 @@ public class LootSpawner : Obj, ISpawner
     [Inject] Container m_Container = null!;
 
     readonly List<Spawnable> m_Cached = new();
+    readonly List<Spawnable> m_Out = new();
 
     public IReadOnlyList<Spawnable> Cached => m_Cached;
 
@@ -31,12 +32,25 @@ public class LootSpawner : Obj, ISpawner
             item = (m_Container ?? new Container()).Instantiate(m_SpawnPrefab, Transform);
         }
         item.Spawn(position, rotation, null, this);
+        m_Out.Add(item);
         return item;
     }
 
     public void Return(Spawnable item)
     {
         if (item == null || item.IsDestroyed || m_Cached.Contains(item)) return;
+        m_Out.Remove(item);
         m_Cached.Add(item);
+    }
+
+    /// <summary>Takes every item that is out back at once.</summary>
+    public void ReturnAll()
+    {
+        for (int i = m_Out.Count - 1; i >= 0; i--)
+        {
+            var item = m_Out[i];
+            if (item == null || item.IsDestroyed) m_Out.RemoveAt(i);
+            else item.Return();
+        }
     }
 }

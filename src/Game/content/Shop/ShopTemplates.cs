@@ -18,10 +18,11 @@ public static class ShopTemplates
     }
 
     /// <summary>The pools of coins and the dropper that throws them out when the snake eats.</summary>
-    public static LootDropper AddLoot(SceneObject content)
+    public static LootDropper AddLoot(SceneObject content, LevelManager levels)
     {
         var loot = new SceneObject("Loot", content.Transform);
         var dropper = loot.AddComponent<LootDropper>();
+        dropper.levels = levels;
         dropper.coins = Pool(loot.Transform, "Coins", LootTemplates.Coin());
         dropper.goldCoins = Pool(loot.Transform, "Star Coins", LootTemplates.StarCoin());
         return dropper;
