@@ -6,7 +6,7 @@ namespace Tova;
 
 /// <summary>
 /// A dropped coin's motion: it pops out of the bite in an arc to its resting place, then hovers there,
-/// bobbing and turning. It can be picked up only once it has landed.
+/// bobbing and turning. It can be picked up only once it has landed; one left lying blinks and goes after a while.
 /// </summary>
 public class LootHop : Obj
 {
@@ -15,6 +15,9 @@ public class LootHop : Obj
     public float Hover = 0.45f;
     public float BobHeight = 0.08f;
     public float SpinDegrees = 140f;
+    /// <summary>Seconds a coin waits to be picked up; it blinks through the last <see cref="BlinkTime"/>.</summary>
+    public float Lifetime = 25f;
+    public float BlinkTime = 3f;
 
     Vector3 from, to, up;
     float t;
@@ -45,6 +48,16 @@ public class LootHop : Obj
     {
         t += Time.DeltaTime;
         Place();
+        if (t < Lifetime - BlinkTime) return;
+        var collider = GetComponent<Collider>();
+        if (collider != null && !collider.Enabled) return; // collected: the loot puts it away
+        if (t >= Lifetime)
+        {
+            GetComponent<Spawnable>()?.Return();
+            return;
+        }
+        var renderer = GetComponent<Renderer>();
+        if (renderer != null) renderer.Enabled = (t * 8f) % 1f < 0.6f;
     }
 
     void Place()

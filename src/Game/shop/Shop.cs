@@ -66,6 +66,7 @@ public class Shop : Obj, IShop
     /// <summary>Opens a crate screen: with no hat it buys one as it opens, with a hat it just reveals that one.</summary>
     public void PushHatCrate(HatItemId _hatItemId)
     {
+        if (Root == null && Scene.HasActive) Root = Scene.Active.FindObjectOfType<Root>(); // the scene's one screen stack
         if (crateStatePrefab == null || Root == null)
         {
             Log.Error("The shop has no crate screen or screen stack; no crate is shown.");

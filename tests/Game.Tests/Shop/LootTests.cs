@@ -92,6 +92,23 @@ public class LootTests
         Assert.Contains(item, dropper.coins.Cached);
     }
 
+    [Fact]
+    public void A_coin_left_lying_blinks_and_goes_back_to_its_pool()
+    {
+        using var game = new ShopGame();
+        var pool = Dropper(game).coins!;
+        var coin = Coin(game, pool);
+        int before = game.Cash;
+        var hop = coin.GetComponent<LootHop>()!;
+        hop.Lifetime = 2f; // short, before the snake can come round the planet
+        hop.BlinkTime = 1f;
+        game.Host.StepSeconds(1.5f);
+        Assert.True(coin.SceneObject.ActiveSelf);
+        game.Host.StepSeconds(1f);
+        Assert.Contains(coin.spawnable!, pool.Cached);
+        Assert.Equal(before, game.Cash);
+    }
+
     public static TheoryData<GrowthPillType, float, string?> Bites => new()
     {
         { GrowthPillType.ChristmasHam, 0f, "Star Coins" },
