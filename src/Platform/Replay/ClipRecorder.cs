@@ -59,7 +59,7 @@ public sealed class ClipRecorder : Behaviour, IClipRecorder
             for (int i = 0; i < ring.Length; i++) ring[i] = new Color32[size];
             next = count = 0;
         }
-        // The first picture comes with the next frame.
+        // The first picture comes with this frame.
         sinceLast = 1f / FramesPerSecond;
         IsRecording = true;
     }
@@ -79,11 +79,15 @@ public sealed class ClipRecorder : Behaviour, IClipRecorder
     {
         if (!IsRecording || readPending) return;
         float interval = 1f / FramesPerSecond;
+        bool due = sinceLast + 1e-5f >= interval;
+        if (due)
+        {
+            sinceLast -= interval;
+            // A long frame does not make up for the pictures it missed.
+            if (sinceLast > interval) sinceLast = 0f;
+        }
         sinceLast += Time.DeltaTime;
-        if (sinceLast + 1e-5f < interval) return;
-        sinceLast -= interval;
-        // A long frame does not make up for the pictures it missed.
-        if (sinceLast > interval) sinceLast = 0f;
+        if (!due) return;
         if (camera != null && DrawOnlyWhenDue) camera.Enabled = true;
         readPending = true;
         CallAtEndOfFrame(readBack!);
