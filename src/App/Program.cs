@@ -36,10 +36,15 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            if (stage != null && Array.IndexOf(ShotStage.Names, stage) < 0)
+            if (stage != null && stage != ReplayStage.StageName && Array.IndexOf(ShotStage.Names, stage) < 0)
                 throw new ArgumentException($"No stage called '{stage}'; there are {string.Join(", ", ShotStage.Names)}.");
             var play = PlayScene.Build(host.Container, autopilot: autopilot);
             if (stage == null) return;
+            if (stage == ReplayStage.StageName)
+            {
+                play.Content.AddComponent<ReplayStage>().Play = play;
+                stage = "prey"; // something to bite
+            }
             var director = play.Content.AddComponent<ShotStage>();
             director.Stage = stage;
             director.Play = play;

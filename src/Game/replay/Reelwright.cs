@@ -29,6 +29,7 @@ public class Reelwright : Obj, IReelwright
     string gifUrl = "";
     Transform? m_FocusTarget;
     Vector3 lastUp = Vector3.UnitY;
+    bool placed;
 
     public string GifPath { get; private set; } = "";
     public float ProcessingGif { get; private set; }
@@ -65,6 +66,15 @@ public class Reelwright : Obj, IReelwright
 
     protected override void LateUpdate()
     {
+        float dt = Time.DeltaTime;
+        // The first frame starts in place rather than flying in from wherever the object was made.
+        if (placed) Move(2f * dt, 8f * dt);
+        else Move(1f, 1f);
+        placed = true;
+    }
+
+    void Move(float follow, float turn)
+    {
         if (player == null) return;
         var body = player.Transform;
         if (body == null || body.SceneObject.IsDestroyed) return;
@@ -78,13 +88,12 @@ public class Reelwright : Obj, IReelwright
             desired = m_FocusTarget.Position + 2.8f * m_FocusTarget.Forward + 0.5f * m_FocusTarget.Up;
             w = m_FocusTarget.Up;
         }
-        float dt = Time.DeltaTime;
         var t = Transform;
-        var position = Vector3.Lerp(t.Position, desired, Math.Clamp(2f * dt, 0f, 1f));
+        var position = Vector3.Lerp(t.Position, desired, Math.Clamp(follow, 0f, 1f));
         t.Position = position;
         var look = p - position;
         if (look.LengthSquared() > 1e-8f)
-            t.Rotation = Quat.Lerp(t.Rotation, Quat.LookRotation(look, w), 8f * dt);
+            t.Rotation = Quat.Lerp(t.Rotation, Quat.LookRotation(look, w), turn);
         lastUp = w;
     }
 
