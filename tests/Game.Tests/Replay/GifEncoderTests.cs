@@ -84,6 +84,17 @@ public class GifEncoderTests
         Assert.All(decoded.DurationsMs, d => Assert.InRange(d, 60, 70));
     }
 
+    [Fact]
+    public void The_replay_filmed_in_the_real_game_decodes()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Tova.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var decoded = GifDecoding.Read(File.ReadAllBytes(Path.Combine(dir, "docs", "replay.gif")));
+        Assert.Equal((320, 180, 45, -1), (decoded.Width, decoded.Height, decoded.Frames.Length, decoded.Repetitions));
+        Assert.Equal(3000, decoded.DurationsMs.Sum());
+    }
+
     [Theory]
     [InlineData(100, 1)]
     [InlineData(80, 2)]
