@@ -43,9 +43,8 @@ public static class ReplayBench
     }
 
     /// <summary>
-    /// The action camera alone with a few of the game's models, drawing every frame: what frames allocate while
-    /// the recorder keeps pictures (its timing, the read-back after the frame, the buffer), less the same frames
-    /// with it stopped.
+    /// The action camera alone with a few of the game's models, so that nothing else in the frame allocates: what a
+    /// frame allocates while the recorder films (the camera's picture, the read-back after the frame, the buffer).
     /// </summary>
     static void Recording()
     {
@@ -69,22 +68,12 @@ public static class ReplayBench
             reel.Enabled = false; // no snake to follow: the camera stays put
             reel.Transform.Position = new System.Numerics.Vector3(0f, 3f, -4f);
             reel.Transform.Rotation = Quat.LookRotation(new System.Numerics.Vector3(0f, -0.4f, 1f));
-            // The camera draws every frame, recording or not, so that only the recorder's work differs.
-            recorder.DrawOnlyWhenDue = false;
-            reel.GetComponent<Camera>()!.Enabled = true;
             recorder.Record();
             for (int i = 0; i < 240; i++) scene.Frame(1f / 60f); // fills the buffer: the recorder is warm
             if (recorder.Buffered != recorder.Capacity) throw new InvalidOperationException("The recorder did not fill its buffer.");
 
             const int frames = 120;
-            double perFrame = BenchRunner.Median(1, 7, () =>
-            {
-                long on = Allocated(scene, frames);
-                recorder.Stop();
-                long off = Allocated(scene, frames);
-                recorder.Record();
-                return (on - off) / (double)frames;
-            });
+            double perFrame = BenchRunner.Median(1, 7, () => Allocated(scene, frames) / (double)frames);
             BenchRunner.Print("replay.record_gc_bytes_per_frame", perFrame, "B");
         }
         RenderSettings.Reset();
