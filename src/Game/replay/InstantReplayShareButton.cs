@@ -97,7 +97,7 @@ public class InstantReplayShareButton : Obj
         SetInteractable(true);
     }
 
-    // Not in the original flow, where the button stayed busy for good: free it for another try.
+    // A failed upload frees the button for another try, with a short note.
     void Failed(string message)
     {
         if (!IsAlive) return;
