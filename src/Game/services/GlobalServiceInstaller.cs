@@ -15,7 +15,7 @@ public class GlobalServiceInstaller : Installer
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
-        Container.Bind<IStats>(new Stats());
+        Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();
