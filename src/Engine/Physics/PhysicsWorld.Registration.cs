@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tova.Engine;
+
+// Colliders and bodies coming into and leaving the world: shapes put on their host body or a static body of their own.
+public sealed partial class PhysicsWorld
+{
+    internal void Register(Collider c)
+    {
+        if (disposed || c.world != null) return;
+        c.world = this;
+        c.worldIndex = colliders.Count;
+        colliders.Add(c);
+        if (c is MeshCollider m) meshes.Add(m);
+        Attach(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.world != this) return;
+        if (!disposed) Detach(c);
+        int i = c.worldIndex, last = colliders.Count - 1;
+        colliders[i] = colliders[last];
+        colliders[i].worldIndex = i;
+        colliders.RemoveAt(last);
+        if (c is MeshCollider m) meshes.Remove(m);
+        c.world = null;
+        c.worldIndex = -1;
+        c.host = null;
+        c.ownBody = null;
+        c.shape = null;
+        primitiveMaskDirty = true;
+    }
+
+    /// <summary>Puts the collider's shape on its host body, or on a static body of its own.</summary>
+    void Attach(Collider c)
+    {
+        var t = c.Transform;
+        c.syncedMatrix = t.LocalToWorldMatrix;
+        var scale = t.LossyScale;
+        c.builtScale = scale;
+        primitiveMaskDirty = true;
+        if (c is MeshCollider mc)
+        {
+            mc.Build(scale);
+            var mb = NewStaticBody(c, t.Position, t.Rotation);
+            if (mc.triangleShapes != null)
+            {
+                mb.AddShapes(mc.triangleShapes, MassInertiaUpdateMode.Preserve);
+                foreach (var s in mc.triangleShapes) byShape[s.ShapeId] = c;
+            }
+            return;
+        }
+        var shape = c.CreateShape(scale, out var offset, out var rot);
+        if (shape == null) return;
+        c.localOffset = offset;
+        c.localRotation = rot;
+        var rb = FindHost(c);
+        if (rb != null)
+        {
+            c.host = rb;
+            c.hostChain = LocalChain(t, rb.Transform);
+            rb.colliders.Add(c);
+            c.shape = CompoundShape(shape, c, rb);
+            rb.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.shapesChanged = true;
+        }
+        else
+        {
+            var body = NewStaticBody(c, t.Position + Vector3.Transform(offset, t.Rotation), t.Rotation * rot);
+            c.shape = shape;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        byShape[c.shape.ShapeId] = c;
+    }
+
+    JBody NewStaticBody(Collider c, Vector3 position, Quaternion rotation)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = c;
+        body.AffectedByGravity = false;
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        body.MotionType = MotionType.Static; // before its shapes go in: the tree files no pairs with other non-dynamic proxies
+        c.ownBody = body;
+        return body;
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        if (disposed || c.world != this) return;
+        Detach(c);
+        Attach(c);
+    }
+
+    void Detach(Collider c)
+    {
+        if (c is MeshCollider mc && mc.triangleShapes != null)
+            foreach (var s in mc.triangleShapes) byShape.Remove(s.ShapeId);
+        if (c.shape != null) byShape.Remove(c.shape.ShapeId);
+        if (c.host != null)
+        {
+            if (c.shape != null && c.host.body != null) c.host.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.host.colliders.Remove(c);
+            c.host.shapesChanged = true;
+            c.host = null;
+        }
+        if (c.ownBody != null)
+        {
+            world.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+        c.shape = null;
+        primitiveMaskDirty = true;
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    static Rigidbody? FindHost(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The collider's shape placed relative to its host body.</summary>
+    static RigidBodyShape CompoundShape(RigidBodyShape shape, Collider c, Rigidbody rb)
+    {
+        RelativePose(c, rb, out var pos, out var rot);
+        if (pos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f) return shape;
+        return new TransformedShape(shape, pos.ToJ(), JMatrix.CreateFromQuaternion(rot.ToJ()));
+    }
+
+    /// <summary>The local poses from the collider's transform up to (not including) its body's.</summary>
+    static Matrix4x4 LocalChain(Transform t, Transform bodyTransform)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null && x != bodyTransform; x = x.Parent)
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        return m;
+    }
+
+    static void RelativePose(Collider c, Rigidbody rb, out Vector3 pos, out Quaternion rot)
+    {
+        var ct = c.Transform;
+        var bt = rb.Transform;
+        Quaternion relRot = Quaternion.Identity;
+        Vector3 relPos = Vector3.Zero;
+        if (ct != bt)
+        {
+            var inv = Quaternion.Conjugate(bt.Rotation);
+            relRot = Quaternion.Normalize(inv * ct.Rotation);
+            relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+        }
+        pos = relPos + Vector3.Transform(c.localOffset, relRot);
+        rot = relRot * c.localRotation;
+    }
+
+    // ---- bodies ----
+    internal void AddBody(Rigidbody rb)
+    {
+        if (disposed || rb.world != null) return;
+        rb.world = this;
+        rb.worldIndex = bodies.Count;
+        bodies.Add(rb);
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.MotionType = rb.Motion;
+        rb.body = body;
+        rb.syncedMatrix = t.LocalToWorldMatrix;
+        rb.stepPosition = t.Position;
+        rb.stepRotation = t.Rotation;
+        rb.appliedMass = rb.appliedDrag = rb.appliedAngularDrag = -1f;
+        rb.appliedFreeze = false;
+        rb.appliedGravity = !rb.UseGravity;
+
+        // Take over the colliders below that now have this as their nearest body.
+        rb.SceneObject.GetComponentsInChildren(scratchColliders);
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.world != this || c is MeshCollider || c.host == rb || FindHost(c) != rb) continue;
+            Detach(c);
+            Attach(c);
+        }
+        scratchColliders.Clear();
+        ApplySettings(rb, scene.Clock.FixedDeltaTime);
+        rb.ApplyStoredVelocity();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.colliders);
+        if (!disposed)
+        {
+            foreach (var c in scratchColliders) Detach(c);
+            if (rb.body != null) world.Remove(rb.body);
+        }
+        rb.body = null;
+        rb.colliders.Clear();
+        int i = rb.worldIndex, last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].worldIndex = i;
+        bodies.RemoveAt(last);
+        rb.world = null;
+        rb.worldIndex = -1;
+        if (!disposed)
+            foreach (var c in scratchColliders)
+                if (c.world == this) Attach(c);
+        scratchColliders.Clear();
+    }
+
+    internal void OnKinematicChanged(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null || disposed) return;
+        body.MotionType = rb.Motion;
+        // The tree keeps no pairs between non-dynamic proxies; a body turning dynamic needs them filed now.
+        if (!rb.IsKinematic) RefileShapes(body);
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
+        rb.stepPosition = body.Position.ToV();
+        rb.stepRotation = body.Orientation.ToQ();
+        rb.appliedMass = -1f;
+        ApplySettings(rb, scene.Clock.FixedDeltaTime);
+        body.Wake();
+    }
+}
