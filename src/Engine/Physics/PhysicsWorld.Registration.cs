@@ -14,8 +14,12 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (disposed || c.world != null) return;
+        int index = colliders.Count;
+        if (index == colliderRecords.Length) Array.Resize(ref colliderRecords, index * 2);
+        colliderRecords[index] = new ColliderRecord { LocalRotation = Quaternion.Identity };
+        events.Added(index);
         c.world = this;
-        c.worldIndex = colliders.Count;
+        c.worldIndex = index;
         colliders.Add(c);
         if (c is MeshCollider m) meshes.Add(m);
         Attach(c);
@@ -28,28 +32,29 @@ public sealed partial class PhysicsWorld
         int i = c.worldIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].worldIndex = i;
+        colliderRecords[i] = colliderRecords[last];
+        colliderRecords[last] = default;
+        events.Moved(last, i);
         colliders.RemoveAt(last);
         if (c is MeshCollider m) meshes.Remove(m);
         c.world = null;
         c.worldIndex = -1;
-        c.host = null;
-        c.ownBody = null;
-        c.shape = null;
         primitiveMaskDirty = true;
     }
 
     /// <summary>Puts the collider's shape on its host body, or on a static body of its own.</summary>
     void Attach(Collider c)
     {
+        ref var r = ref RecordOf(c);
         var t = c.Transform;
-        c.syncedMatrix = t.LocalToWorldMatrix;
+        r.SyncedMatrix = t.LocalToWorldMatrix;
         var scale = t.LossyScale;
-        c.builtScale = scale;
+        r.BuiltScale = scale;
         primitiveMaskDirty = true;
         if (c is MeshCollider mc)
         {
             mc.Build(scale);
-            var mb = NewStaticBody(c, t.Position, t.Rotation);
+            var mb = NewStaticBody(c, ref r, t.Position, t.Rotation);
             if (mc.triangleShapes != null)
             {
                 mb.AddShapes(mc.triangleShapes, MassInertiaUpdateMode.Preserve);
@@ -59,28 +64,29 @@ public sealed partial class PhysicsWorld
         }
         var shape = c.CreateShape(scale, out var offset, out var rot);
         if (shape == null) return;
-        c.localOffset = offset;
-        c.localRotation = rot;
+        r.LocalOffset = offset;
+        r.LocalRotation = rot;
         var rb = FindHost(c);
         if (rb != null)
         {
-            c.host = rb;
-            c.hostChain = LocalChain(t, rb.Transform);
-            rb.colliders.Add(c);
-            c.shape = CompoundShape(shape, c, rb);
-            rb.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
-            rb.shapesChanged = true;
+            ref var host = ref RecordOf(rb);
+            r.Host = rb;
+            r.HostChain = LocalChain(t, rb.Transform);
+            host.Colliders.Add(c);
+            r.Shape = CompoundShape(shape, c, rb, in r);
+            rb.body!.AddShape(r.Shape, MassInertiaUpdateMode.Preserve);
+            host.ShapesChanged = true;
         }
         else
         {
-            var body = NewStaticBody(c, t.Position + Vector3.Transform(offset, t.Rotation), t.Rotation * rot);
-            c.shape = shape;
+            var body = NewStaticBody(c, ref r, t.Position + Vector3.Transform(offset, t.Rotation), t.Rotation * rot);
+            r.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        byShape[c.shape.ShapeId] = c;
+        byShape[r.Shape.ShapeId] = c;
     }
 
-    JBody NewStaticBody(Collider c, Vector3 position, Quaternion rotation)
+    JBody NewStaticBody(Collider c, ref ColliderRecord r, Vector3 position, Quaternion rotation)
     {
         var body = world.CreateRigidBody();
         body.Tag = c;
@@ -88,7 +94,7 @@ public sealed partial class PhysicsWorld
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
         body.MotionType = MotionType.Static; // before its shapes go in: the tree files no pairs with other non-dynamic proxies
-        c.ownBody = body;
+        r.OwnBody = body;
         return body;
     }
 
@@ -101,22 +107,24 @@ public sealed partial class PhysicsWorld
 
     void Detach(Collider c)
     {
+        ref var r = ref RecordOf(c);
         if (c is MeshCollider mc && mc.triangleShapes != null)
             foreach (var s in mc.triangleShapes) byShape.Remove(s.ShapeId);
-        if (c.shape != null) byShape.Remove(c.shape.ShapeId);
-        if (c.host != null)
+        if (r.Shape != null) byShape.Remove(r.Shape.ShapeId);
+        if (r.Host != null)
         {
-            if (c.shape != null && c.host.body != null) c.host.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-            c.host.colliders.Remove(c);
-            c.host.shapesChanged = true;
-            c.host = null;
+            if (r.Shape != null && r.Host.body != null) r.Host.body.RemoveShape(r.Shape, MassInertiaUpdateMode.Preserve);
+            ref var host = ref RecordOf(r.Host);
+            host.Colliders.Remove(c);
+            host.ShapesChanged = true;
+            r.Host = null;
         }
-        if (c.ownBody != null)
+        if (r.OwnBody != null)
         {
-            world.Remove(c.ownBody);
-            c.ownBody = null;
+            world.Remove(r.OwnBody);
+            r.OwnBody = null;
         }
-        c.shape = null;
+        r.Shape = null;
         primitiveMaskDirty = true;
     }
 
@@ -133,9 +141,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The collider's shape placed relative to its host body.</summary>
-    static RigidBodyShape CompoundShape(RigidBodyShape shape, Collider c, Rigidbody rb)
+    static RigidBodyShape CompoundShape(RigidBodyShape shape, Collider c, Rigidbody rb, in ColliderRecord r)
     {
-        RelativePose(c, rb, out var pos, out var rot);
+        RelativePose(c, rb, in r, out var pos, out var rot);
         if (pos.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 1f - 1e-7f) return shape;
         return new TransformedShape(shape, pos.ToJ(), JMatrix.CreateFromQuaternion(rot.ToJ()));
     }
@@ -149,7 +157,7 @@ public sealed partial class PhysicsWorld
         return m;
     }
 
-    static void RelativePose(Collider c, Rigidbody rb, out Vector3 pos, out Quaternion rot)
+    static void RelativePose(Collider c, Rigidbody rb, in ColliderRecord r, out Vector3 pos, out Quaternion rot)
     {
         var ct = c.Transform;
         var bt = rb.Transform;
@@ -161,16 +169,18 @@ public sealed partial class PhysicsWorld
             relRot = Quaternion.Normalize(inv * ct.Rotation);
             relPos = Vector3.Transform(ct.Position - bt.Position, inv);
         }
-        pos = relPos + Vector3.Transform(c.localOffset, relRot);
-        rot = relRot * c.localRotation;
+        pos = relPos + Vector3.Transform(r.LocalOffset, relRot);
+        rot = relRot * r.LocalRotation;
     }
 
     // ---- bodies ----
     internal void AddBody(Rigidbody rb)
     {
         if (disposed || rb.world != null) return;
+        int index = bodies.Count;
+        if (index == bodyRecords.Length) Array.Resize(ref bodyRecords, index * 2);
         rb.world = this;
-        rb.worldIndex = bodies.Count;
+        rb.worldIndex = index;
         bodies.Add(rb);
         var t = rb.Transform;
         var body = world.CreateRigidBody();
@@ -179,24 +189,32 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = rb.Motion;
         rb.body = body;
-        rb.syncedMatrix = t.LocalToWorldMatrix;
-        rb.stepPosition = t.Position;
-        rb.stepRotation = t.Rotation;
-        rb.appliedMass = rb.appliedDrag = rb.appliedAngularDrag = -1f;
-        rb.appliedFreeze = false;
-        rb.appliedGravity = !rb.UseGravity;
+        ref var r = ref bodyRecords[index];
+        var list = r.Colliders ?? new List<Collider>();
+        list.Clear();
+        r = new BodyRecord
+        {
+            Colliders = list,
+            SyncedMatrix = t.LocalToWorldMatrix,
+            StepPosition = t.Position,
+            StepRotation = t.Rotation,
+            MoveRotation = Quaternion.Identity,
+            AppliedMass = -1f, AppliedDrag = -1f, AppliedAngularDrag = -1f,
+            AppliedGravity = !rb.UseGravity,
+            MinExtent = 0.5f,
+        };
 
         // Take over the colliders below that now have this as their nearest body.
         rb.SceneObject.GetComponentsInChildren(scratchColliders);
         for (int i = 0; i < scratchColliders.Count; i++)
         {
             var c = scratchColliders[i];
-            if (c.world != this || c is MeshCollider || c.host == rb || FindHost(c) != rb) continue;
+            if (c.world != this || c is MeshCollider || RecordOf(c).Host == rb || FindHost(c) != rb) continue;
             Detach(c);
             Attach(c);
         }
         scratchColliders.Clear();
-        ApplySettings(rb, scene.Clock.FixedDeltaTime);
+        ApplySettings(rb, ref RecordOf(rb), scene.Clock.FixedDeltaTime);
         rb.ApplyStoredVelocity();
     }
 
@@ -204,17 +222,19 @@ public sealed partial class PhysicsWorld
     {
         if (rb.world != this) return;
         scratchColliders.Clear();
-        scratchColliders.AddRange(rb.colliders);
+        scratchColliders.AddRange(RecordOf(rb).Colliders);
         if (!disposed)
         {
             foreach (var c in scratchColliders) Detach(c);
             if (rb.body != null) world.Remove(rb.body);
         }
         rb.body = null;
-        rb.colliders.Clear();
         int i = rb.worldIndex, last = bodies.Count - 1;
         bodies[i] = bodies[last];
         bodies[i].worldIndex = i;
+        // The removed record goes to the freed slot, so that its list is reused by the next body.
+        (bodyRecords[i], bodyRecords[last]) = (bodyRecords[last], bodyRecords[i]);
+        bodyRecords[last].Colliders.Clear();
         bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
@@ -233,12 +253,13 @@ public sealed partial class PhysicsWorld
         if (!rb.IsKinematic) RefileShapes(body);
         body.Velocity = default;
         body.AngularVelocity = default;
-        rb.hasMovePosition = rb.hasMoveRotation = false;
+        ref var r = ref RecordOf(rb);
+        r.HasMovePosition = r.HasMoveRotation = false;
         rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
-        rb.stepPosition = body.Position.ToV();
-        rb.stepRotation = body.Orientation.ToQ();
-        rb.appliedMass = -1f;
-        ApplySettings(rb, scene.Clock.FixedDeltaTime);
+        r.StepPosition = body.Position.ToV();
+        r.StepRotation = body.Orientation.ToQ();
+        r.AppliedMass = -1f;
+        ApplySettings(rb, ref r, scene.Clock.FixedDeltaTime);
         body.Wake();
     }
 }

@@ -18,9 +18,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            ApplySettings(rb, dt);
-            if (rb.IsKinematic) DriveKinematic(rb, dt);
-            else PrepareDynamic(rb, dt);
+            ref var r = ref bodyRecords[i];
+            ApplySettings(rb, ref r, dt);
+            if (rb.IsKinematic) DriveKinematic(rb, ref r, dt);
+            else PrepareDynamic(rb, ref r, dt);
         }
 
         world.Step(dt, false);
@@ -34,15 +35,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            ref var r = ref bodyRecords[i];
             var body = rb.body!;
-            if (rb.IsKinematic) FinishKinematic(rb);
+            if (rb.IsKinematic) FinishKinematic(rb, ref r);
             else if (body.IsActive)
             {
                 var p = body.Position.ToV();
                 var q = body.Orientation.ToQ();
                 rb.Transform.SetPositionAndRotation(p, q);
-                rb.stepPosition = p;
-                rb.stepRotation = q;
+                r.StepPosition = p;
+                r.StepRotation = q;
             }
             else
             {
@@ -51,13 +53,13 @@ public sealed partial class PhysicsWorld
                 data.Velocity = default;
                 data.AngularVelocity = default;
             }
-            MarkSynced(rb);
+            MarkSynced(rb, ref r);
         }
         syncedStamp = Transform.ChangeStamp;
         events.Run();
     }
 
-    void PrepareDynamic(Rigidbody rb, float dt)
+    void PrepareDynamic(Rigidbody rb, ref BodyRecord r, float dt)
     {
         var body = rb.body!;
         Vector3 dv = rb.pendingAcceleration * dt;
@@ -81,43 +83,43 @@ public sealed partial class PhysicsWorld
             }
         }
         var v = body.Velocity.ToV();
-        rb.preStepVelocity = v;
-        bool fast = v.Length() * dt > 0.5f * rb.minExtent;
+        r.PreStepVelocity = v;
+        bool fast = v.Length() * dt > 0.5f * r.MinExtent;
         if (body.EnableCcd != fast) body.EnableCcd = fast;
     }
 
-    void DriveKinematic(Rigidbody rb, float dt)
+    void DriveKinematic(Rigidbody rb, ref BodyRecord r, float dt)
     {
         var body = rb.body!;
         var t = rb.Transform;
-        var target = rb.hasMovePosition ? rb.movePosition : t.Position;
-        var targetRot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
-        var delta = target - rb.stepPosition;
-        var dq = targetRot * Quaternion.Conjugate(rb.stepRotation);
+        var target = r.HasMovePosition ? r.MovePosition : t.Position;
+        var targetRot = r.HasMoveRotation ? r.MoveRotation : t.Rotation;
+        var delta = target - r.StepPosition;
+        var dq = targetRot * Quaternion.Conjugate(r.StepRotation);
         if (dq.W < 0f) dq = -dq;
         bool moved = delta != Vector3.Zero || MathF.Abs(dq.W) < 1f - 1e-9f;
         if (!moved)
         {
             if (body.Velocity.ToV() != Vector3.Zero) body.Velocity = default;
             if (body.AngularVelocity.ToV() != Vector3.Zero) body.AngularVelocity = default;
-            rb.preStepVelocity = Vector3.Zero;
+            r.PreStepVelocity = Vector3.Zero;
             return;
         }
         if (delta.Length() > KinematicTeleportDistance)
         {
             SetBodyPose(body, target, targetRot);
-            rb.stepPosition = target;
-            rb.stepRotation = targetRot;
+            r.StepPosition = target;
+            r.StepRotation = targetRot;
             body.Velocity = default;
             body.AngularVelocity = default;
-            rb.preStepVelocity = Vector3.Zero;
+            r.PreStepVelocity = Vector3.Zero;
             return;
         }
-        MoveRaw(body, rb.stepPosition, rb.stepRotation);
+        MoveRaw(body, r.StepPosition, r.StepRotation);
         var v = delta / dt;
         body.Velocity = v.ToJ();
         body.AngularVelocity = TurnRate(dq, dt).ToJ();
-        rb.preStepVelocity = v;
+        r.PreStepVelocity = v;
     }
 
     /// <summary>The angular velocity that turns by <paramref name="dq"/> (shortest way round) in dt.</summary>
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld
     /// gets it there: it pushes what is in the way, and the tree gives its box slack along the motion, so a
     /// steadily moving collider is re-filed only now and then. A long jump is placed, not swept.
     /// </summary>
-    void DriveOwnBody(Collider c, JBody body, Vector3 target, Quaternion targetRot, float dt)
+    void DriveOwnBody(Collider c, ref ColliderRecord r, JBody body, Vector3 target, Quaternion targetRot, float dt)
     {
         var from = body.Position.ToV();
         var delta = target - from;
@@ -148,8 +150,8 @@ public sealed partial class PhysicsWorld
         if (!body.IsActive) body.SetActivationState(true);
         body.Velocity = (delta / dt).ToJ();
         body.AngularVelocity = TurnRate(dq, dt).ToJ();
-        c.driveTarget = target;
-        c.driveRotation = targetRot;
+        r.DriveTarget = target;
+        r.DriveRotation = targetRot;
         driven.Add(c);
     }
 
@@ -158,43 +160,43 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < driven.Count; i++)
         {
-            var c = driven[i];
-            if (c.ownBody == null) continue;
-            ref var data = ref c.ownBody.Data;
-            data.Position = c.driveTarget.ToJ();
-            data.Orientation = c.driveRotation.ToJ();
+            ref var r = ref RecordOf(driven[i]);
+            if (r.OwnBody == null) continue;
+            ref var data = ref r.OwnBody.Data;
+            data.Position = r.DriveTarget.ToJ();
+            data.Orientation = r.DriveRotation.ToJ();
             data.Velocity = default;
             data.AngularVelocity = default;
         }
         driven.Clear();
     }
 
-    void FinishKinematic(Rigidbody rb)
+    void FinishKinematic(Rigidbody rb, ref BodyRecord r)
     {
         var body = rb.body!;
         var t = rb.Transform;
-        var target = rb.hasMovePosition ? rb.movePosition : t.Position;
-        var targetRot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
-        if (rb.hasMovePosition || rb.hasMoveRotation) t.SetPositionAndRotation(target, targetRot);
-        rb.hasMovePosition = rb.hasMoveRotation = false;
+        var target = r.HasMovePosition ? r.MovePosition : t.Position;
+        var targetRot = r.HasMoveRotation ? r.MoveRotation : t.Rotation;
+        if (r.HasMovePosition || r.HasMoveRotation) t.SetPositionAndRotation(target, targetRot);
+        r.HasMovePosition = r.HasMoveRotation = false;
         ref var data = ref body.Data;
         data.Position = target.ToJ();
         data.Orientation = targetRot.ToJ();
         if (body.Velocity.ToV() != Vector3.Zero) body.Velocity = default;
         if (body.AngularVelocity.ToV() != Vector3.Zero) body.AngularVelocity = default;
-        rb.stepPosition = target;
-        rb.stepRotation = targetRot;
+        r.StepPosition = target;
+        r.StepRotation = targetRot;
     }
 
-    void ApplySettings(Rigidbody rb, float dt)
+    void ApplySettings(Rigidbody rb, ref BodyRecord r, float dt)
     {
         var body = rb.body!;
-        if (rb.shapesChanged || rb.appliedMass != rb.Mass)
+        if (r.ShapesChanged || r.AppliedMass != rb.Mass)
         {
-            rb.shapesChanged = false;
-            rb.appliedMass = rb.Mass;
+            r.ShapesChanged = false;
+            r.AppliedMass = rb.Mass;
             body.SetMassInertia(rb.EffectiveMass);
-            rb.appliedFreeze = !rb.FreezeRotation;
+            r.AppliedFreeze = !rb.FreezeRotation;
             float ext = float.MaxValue;
             var shapes = body.Shapes;
             for (int i = 0; i < shapes.Count; i++)
@@ -203,23 +205,23 @@ public sealed partial class PhysicsWorld
                 var size = bb.Max - bb.Min;
                 ext = MathF.Min(ext, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
             }
-            rb.minExtent = ext == float.MaxValue ? 0.5f : MathF.Max(ext, 1e-3f);
+            r.MinExtent = ext == float.MaxValue ? 0.5f : MathF.Max(ext, 1e-3f);
         }
-        if (rb.appliedFreeze != rb.FreezeRotation)
+        if (r.AppliedFreeze != rb.FreezeRotation)
         {
-            rb.appliedFreeze = rb.FreezeRotation;
+            r.AppliedFreeze = rb.FreezeRotation;
             body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         }
-        if (rb.appliedDrag != rb.Drag || rb.appliedAngularDrag != rb.AngularDrag || rb.appliedDt != dt)
+        if (r.AppliedDrag != rb.Drag || r.AppliedAngularDrag != rb.AngularDrag || r.AppliedDt != dt)
         {
-            rb.appliedDrag = rb.Drag;
-            rb.appliedAngularDrag = rb.AngularDrag;
-            rb.appliedDt = dt;
+            r.AppliedDrag = rb.Drag;
+            r.AppliedAngularDrag = rb.AngularDrag;
+            r.AppliedDt = dt;
             body.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
         }
-        if (rb.appliedGravity != rb.UseGravity)
+        if (r.AppliedGravity != rb.UseGravity)
         {
-            rb.appliedGravity = rb.UseGravity;
+            r.AppliedGravity = rb.UseGravity;
             body.AffectedByGravity = rb.UseGravity;
         }
     }

@@ -18,10 +18,11 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         if (rb.IsKinematic) PlaceInTree(rb.body, t.Position, t.Rotation);
         else SetBodyPose(rb.body, t.Position, t.Rotation);
-        rb.stepPosition = t.Position;
-        rb.stepRotation = t.Rotation;
-        rb.hasMovePosition = rb.hasMoveRotation = false;
-        MarkSynced(rb);
+        ref var r = ref RecordOf(rb);
+        r.StepPosition = t.Position;
+        r.StepRotation = t.Rotation;
+        r.HasMovePosition = r.HasMoveRotation = false;
+        MarkSynced(rb, ref r);
         rb.body.Wake();
     }
 
@@ -64,11 +65,11 @@ public sealed partial class PhysicsWorld
         if (!body.IsActive) body.SetActivationState(true);
     }
 
-    void MarkSynced(Rigidbody rb)
+    void MarkSynced(Rigidbody rb, ref BodyRecord r)
     {
-        rb.syncedMatrix = rb.Transform.LocalToWorldMatrix;
-        var cs = rb.colliders;
-        for (int i = 0; i < cs.Count; i++) cs[i].syncedMatrix = cs[i].Transform.LocalToWorldMatrix;
+        r.SyncedMatrix = rb.Transform.LocalToWorldMatrix;
+        var cs = r.Colliders;
+        for (int i = 0; i < cs.Count; i++) RecordOf(cs[i]).SyncedMatrix = cs[i].Transform.LocalToWorldMatrix;
     }
 
     /// <summary>Brings colliders and bodies in line with transforms written since the last sync.</summary>
@@ -99,7 +100,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], forStep);
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], ref bodyRecords[i], forStep);
             for (int i = 0; i < colliders.Count; i++)
                 if ((layerMask & (1 << colliders[i].SceneObject.Layer)) != 0) SyncCollider(colliders[i], forStep, dt);
         }
@@ -108,52 +109,53 @@ public sealed partial class PhysicsWorld
         else { maskSyncedStamp = stamp; maskSynced = layerMask; }
     }
 
-    void SyncBody(Rigidbody rb, bool forStep)
+    void SyncBody(Rigidbody rb, ref BodyRecord r, bool forStep)
     {
         var t = rb.Transform;
         var m = t.LocalToWorldMatrix;
-        if (m == rb.syncedMatrix) return;
-        rb.syncedMatrix = m;
+        if (m == r.SyncedMatrix) return;
+        r.SyncedMatrix = m;
         if (rb.IsKinematic)
         {
             if (!forStep) PlaceInTree(rb.body!, t.Position, t.Rotation); // the step drives it there
             return;
         }
         SetBodyPose(rb.body!, t.Position, t.Rotation);
-        rb.stepPosition = t.Position;
-        rb.stepRotation = t.Rotation;
+        r.StepPosition = t.Position;
+        r.StepRotation = t.Rotation;
         rb.body!.Wake();
     }
 
     void SyncCollider(Collider c, bool forStep, float dt)
     {
         if (c is MeshCollider mc && mc.NeedsRebuild(mc.builtMeshScale)) { Detach(c); Attach(c); return; }
+        ref var r = ref RecordOf(c);
         var t = c.Transform;
         var m = t.LocalToWorldMatrix;
-        if (m == c.syncedMatrix) return;
-        c.syncedMatrix = m;
-        if (t.LossyScale != c.builtScale) { Detach(c); Attach(c); return; }
-        if (c.ownBody != null)
+        if (m == r.SyncedMatrix) return;
+        r.SyncedMatrix = m;
+        if (t.LossyScale != r.BuiltScale) { Detach(c); Attach(c); return; }
+        if (r.OwnBody != null)
         {
-            var body = c.ownBody;
+            var body = r.OwnBody;
             // Jitter re-files a static body in its tree on every move; one that moves becomes a
             // kinematic body at rest, which the tree tracks cheaply.
             if (body.MotionType == MotionType.Static && c is not MeshCollider) body.MotionType = MotionType.Kinematic;
             var rot = t.Rotation;
-            var p = t.Position + Vector3.Transform(c.localOffset, rot);
-            var q = rot * c.localRotation;
+            var p = t.Position + Vector3.Transform(r.LocalOffset, rot);
+            var q = rot * r.LocalRotation;
             if (body.MotionType != MotionType.Kinematic) SetBodyPose(body, p, q);
-            else if (forStep) DriveOwnBody(c, body, p, q, dt);
+            else if (forStep) DriveOwnBody(c, ref r, body, p, q, dt);
             else PlaceInTree(body, p, q);
         }
-        else if (c.host != null && t != c.host.Transform && c.shape != null)
+        else if (r.Host != null && t != r.Host.Transform && r.Shape != null)
         {
             // Moving with its body is no move on it: only a change of the poses in between re-places the shape.
-            var chain = LocalChain(t, c.host.Transform);
-            if (chain == c.hostChain) return;
-            c.hostChain = chain;
-            RelativePose(c, c.host, out var pos, out var rot);
-            if (c.shape is TransformedShape ts)
+            var chain = LocalChain(t, r.Host.Transform);
+            if (chain == r.HostChain) return;
+            r.HostChain = chain;
+            RelativePose(c, r.Host, in r, out var pos, out var rot);
+            if (r.Shape is TransformedShape ts)
             {
                 ts.Translation = pos.ToJ();
                 ts.Transformation = JMatrix.CreateFromQuaternion(rot.ToJ());

@@ -43,6 +43,13 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<JBody> wakeAfterStep = new();
     readonly List<Collider> driven = new();
 
+    // What the world keeps per collider and per body, at the index each carries.
+    internal ColliderRecord[] colliderRecords = new ColliderRecord[16];
+    BodyRecord[] bodyRecords = new BodyRecord[16];
+
+    internal ref ColliderRecord RecordOf(Collider c) => ref colliderRecords[c.worldIndex];
+    internal ref BodyRecord RecordOf(Rigidbody rb) => ref bodyRecords[rb.worldIndex];
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
