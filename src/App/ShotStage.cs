@@ -11,7 +11,7 @@ namespace Tova.App;
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal" };
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "gate" };
 
     public string Stage = "";
     public PlayScene.Built Play = null!;
@@ -29,12 +29,12 @@ public sealed class ShotStage : Behaviour
         yield return new WaitForSeconds(0.1f);
         heading = head.Transform.Position - before;
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : head.Transform.Forward;
-        var shape = new PlanetShape(PlayScene.PlanetSeed);
+        var shape = level.GetComponent<WorldPicker>()!.Shape;
         head.InvincibilityTimer = float.PositiveInfinity;
         switch (Stage)
         {
             case "prey":
-                var spawners = level.GetComponentsInChildren<ProximitySpawner>();
+                var spawners = Play.Content.GetComponentsInChildren<ProximitySpawner>();
                 for (int i = 0; i < 5; i++)
                 {
                     var spawner = spawners[i % 2];
@@ -45,7 +45,7 @@ public sealed class ShotStage : Behaviour
                 }
                 break;
             case "meteor":
-                var meteors = Find(level, "Meteor Spawner");
+                var meteors = Find(Play.Content, "Meteor Spawner");
                 for (int i = 0; i < 3; i++)
                 {
                     var m = meteors.Spawn();
@@ -64,12 +64,14 @@ public sealed class ShotStage : Behaviour
                 bomb.Light();
                 break;
             case "portal":
+            case "gate":
                 foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
                 yield return new WaitForSeconds(0.1f);
                 if (level.Exit == null) break;
-                var exitUp = Vector3.Normalize(level.Exit.Transform.Position);
+                var exitUp = Vector3.Normalize(level.Exit.Transform.Position - level.Transform.Position);
                 var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
-                var startUp = Vector3.Normalize(exitUp + side * 0.3f);
+                // "gate": close in front of the ring, crawling into it
+                var startUp = Vector3.Normalize(exitUp + side * (Stage == "gate" ? 0.12f : 0.3f));
                 var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
                 var player = Play.Player;
                 player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
@@ -95,9 +97,9 @@ public sealed class ShotStage : Behaviour
         return f.LengthSquared() < 1e-6f ? Quat.FromToRotation(Vector3.UnitY, up) : Quat.LookRotation(Vector3.Normalize(f), up);
     }
 
-    static ProximitySpawner Find(Asteroid level, string name)
+    static ProximitySpawner Find(SceneObject content, string name)
     {
-        foreach (var s in level.GetComponentsInChildren<ProximitySpawner>())
+        foreach (var s in content.GetComponentsInChildren<ProximitySpawner>())
             if (s.Name == name) return s;
         throw new InvalidOperationException("no " + name);
     }

@@ -10,9 +10,6 @@ namespace Tova.Content;
 /// </summary>
 public static class PlayScene
 {
-    public const int PlanetSeed = 7;
-    const float PlanetRadius = 20f;
-
     /// <summary>What was built, for hosts and tests.</summary>
     public sealed class Built
     {
@@ -22,24 +19,25 @@ public static class PlayScene
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
+        public SpawnerManager Spawning = null!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
-    public static Built Build(Container root, int seed = PlanetSeed, bool autopilot = false)
+    /// <param name="deck">The worlds the run travels through; a fresh deck starts on the first world.</param>
+    public static Built Build(Container root, bool autopilot = false, WorldDeck? deck = null)
     {
         SnakeTemplate.ConfigurePhysics();
-        var shape = new PlanetShape(seed, PlanetRadius);
         RenderSettings.Reset();
         RenderSettings.WorldCentre = Vector3.Zero;
-        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
-        built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
+        built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
         built.Player = built.Content.GetComponentInChildren<PlayerProvider>()!;
         built.CameraMan = built.Content.GetComponentInChildren<CameraMan>()!;
         built.Levels = built.Content.GetComponentInChildren<LevelManager>()!;
+        built.Spawning = built.Content.GetComponentInChildren<SpawnerManager>()!;
         return built;
     }
 
@@ -81,8 +79,8 @@ public static class PlayScene
         return global;
     }
 
-    /// <summary>One game: its services, the snake, the cameras, the level with its spawners and the sun.</summary>
-    public static SceneObject BuildContent(int seed, bool autopilot = false)
+    /// <summary>One game: its services, the snake, the cameras, the level, the run's spawners and the sun.</summary>
+    public static SceneObject BuildContent(bool autopilot = false, WorldDeck? deck = null)
     {
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
@@ -98,7 +96,8 @@ public static class PlayScene
         installer.playerProvider = player;
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
-        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
+        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
+        LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
         cats.m_SpawnPrefab = WorldTemplates.Cat().GetComponent<Spawnable>();

@@ -1,0 +1,65 @@
+using Tova.Engine;
+
+namespace Tova.Content;
+
+/// <summary>
+/// Which world comes next: a run starts on the first one, then each new level draws another at random,
+/// never the one just played. Each world's level is built once, when first needed, and cloned after.
+/// </summary>
+public sealed class WorldDeck
+{
+    readonly WorldStyle[] worlds;
+    readonly Dictionary<WorldStyle, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<WorldStyle, PlanetShape> shapes = new(ReferenceEqualityComparer.Instance);
+    int last = -1, next = -1;
+
+    public WorldDeck(WorldStyle[]? worlds = null)
+    {
+        this.worlds = worlds is { Length: > 0 } ? worlds : WorldStyle.All;
+    }
+
+    public IReadOnlyList<WorldStyle> Worlds => worlds;
+
+    /// <summary>The world of the level that was built last, if any.</summary>
+    public WorldStyle? Current => last >= 0 ? worlds[last] : null;
+
+    /// <summary>The world the next level will be, drawn now if not yet drawn.</summary>
+    public WorldStyle PeekNext()
+    {
+        if (next < 0) next = Draw();
+        return worlds[next];
+    }
+
+    /// <summary>Takes the next world: the one a new level is built on.</summary>
+    public WorldStyle Take()
+    {
+        var world = PeekNext();
+        last = next;
+        next = -1;
+        return world;
+    }
+
+    int Draw()
+    {
+        if (last < 0 || worlds.Length == 1) return 0;
+        int i = GameRandom.Shared.Next(worlds.Length - 1);
+        return i >= last ? i + 1 : i;
+    }
+
+    public PlanetShape ShapeOf(WorldStyle world)
+    {
+        if (!shapes.TryGetValue(world, out var shape)) shapes[world] = shape = new PlanetShape(world);
+        return shape;
+    }
+
+    /// <summary>The level's content on this world, built the first time it is asked for.</summary>
+    public SceneObject TemplateOf(WorldStyle world)
+    {
+        if (!templates.TryGetValue(world, out var template))
+            templates[world] = template = LevelTemplate.BuildWorld(ShapeOf(world));
+        return template;
+    }
+
+    /// <summary>The ground mesh alone (the next planet growing into view between levels).</summary>
+    public Mesh GroundOf(WorldStyle world) => TemplateOf(world).Transform.Find("Planet")!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+}
