@@ -13,7 +13,8 @@ public static class Program
         string? lookDev = null;
         bool demo = false;
         bool autopilot = false;
-        string? stage = null; // "--stage prey|meteor|explosion|portal" sets up a moment of play for screenshots
+        string? stage = null; // "--stage prey|meteor|explosion|portal|gate" sets up a moment of play for screenshots
+        string? world = null; // "--world meadow|autumn|snow|desert": the planet a run starts on
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -21,6 +22,7 @@ public static class Program
             else if (args[i] == "--demo") demo = true;
             else if (args[i] == "--autopilot") autopilot = true;
             else if (args[i] == "--stage" && i + 1 < args.Length) stage = args[++i];
+            else if (args[i] == "--world" && i + 1 < args.Length) world = args[++i];
             else rest.Add(args[i]);
         }
         return DesktopHost.Run(rest.ToArray(), host =>
@@ -38,7 +40,10 @@ public static class Program
             }
             if (stage != null && Array.IndexOf(ShotStage.Names, stage) < 0)
                 throw new ArgumentException($"No stage called '{stage}'; there are {string.Join(", ", ShotStage.Names)}.");
-            var play = PlayScene.Build(host.Container, autopilot: autopilot);
+            WorldDeck? deck = null;
+            if (world != null && (deck = WorldDeck.StartingAt(world)) == null)
+                throw new ArgumentException($"No world called '{world}'; there are {string.Join(", ", Array.ConvertAll(WorldStyle.All, w => w.Name.ToLowerInvariant()))}.");
+            var play = PlayScene.Build(host.Container, autopilot, deck);
             if (stage == null) return;
             var director = play.Content.AddComponent<ShotStage>();
             director.Stage = stage;

@@ -71,13 +71,16 @@ public sealed class ShotStage : Behaviour
                 var exitUp = Vector3.Normalize(level.Exit.Transform.Position - level.Transform.Position);
                 var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
                 // "gate": close in front of the ring, crawling into it
-                var startUp = Vector3.Normalize(exitUp + side * (Stage == "gate" ? 0.12f : 0.3f));
+                var startUp = Vector3.Normalize(exitUp + side * (Stage == "gate" ? 5f / shape.Radius : 0.3f));
                 var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
                 var player = Play.Player;
                 player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
                 player.Rotation = Stand(startUp, toward);
+                // the head's forward is its local -X: for the gate, it faces the ring
+                if (Stage == "gate") player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
                 var tracker = head.GetComponent<SurfaceTracker>();
                 if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
+                head.GetComponent<SnakeMover>()?.SnapOrienter();
                 break;
         }
     }

@@ -67,6 +67,44 @@ public static class PlayScene
         return image;
     }
 
+    /// <summary>The show between planets: a swirl at the portal, a flash, and a stand-in for the next planet.</summary>
+    static void BuildLevelChange(Transform parent, LevelManager levels, Camera cam, Transform snake)
+    {
+        var o = new SceneObject("LevelChange", parent);
+        var show = o.AddComponent<LevelChangeShow>();
+        show.m_Snake = snake;
+        show.m_Levels = levels;
+        show.m_Camera = cam;
+
+        var swirl = new SceneObject("Swirl", o.Transform);
+        var glow = new Material { Name = "Swirl", Color = new Color(1f, 1f, 1f, 0.85f), Emission = new Color(0.3f, 0.8f, 1f), Transparent = true, Unlit = true };
+        swirl.AddComponent<MeshFilter>().Mesh = WorldModels.Swirl();
+        swirl.AddComponent<MeshRenderer>().Material = glow;
+        var ring = new SceneObject("Ring", swirl.Transform);
+        ring.AddComponent<MeshFilter>().Mesh = WorldModels.PortalRing();
+        ring.AddComponent<MeshRenderer>().Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
+        show.m_Swirl = swirl.Transform;
+
+        var next = new SceneObject("NextPlanet", o.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var part = new SceneObject("Part" + i, next.Transform);
+            part.AddComponent<MeshFilter>();
+            part.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+        }
+        show.m_NextPlanet = next.Transform;
+
+        var hud = new SceneObject("Flash", o.Transform) { Layer = Layers.UI };
+        hud.AddComponent<RectTransform>().Stretch();
+        hud.AddComponent<Canvas>().SortOrder = 50;
+        var flash = new SceneObject("Light", hud.Transform) { Layer = Layers.UI };
+        flash.AddComponent<RectTransform>().Stretch();
+        var image = flash.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = Color.Clear;
+        show.m_Flash = image;
+    }
+
     /// <summary>The long-lived services, and the starter that creates the given game content under them.</summary>
     public static SceneObject BuildGlobal(SceneObject? game = null)
     {
@@ -116,6 +154,8 @@ public static class PlayScene
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
+        chase.LookAhead = 3f;
+        camObj.AddComponent<CameraShake>();
         var fixedCam = camObj.AddComponent<FixedCamera>();
         fixedCam.Enabled = false;
         cameraMan.playerChasingCam = chase;
@@ -133,6 +173,7 @@ public static class PlayScene
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
         BuildJoystick(content.Transform);
+        BuildLevelChange(content.Transform, levels, cam, playerObj.Transform);
 
         if (autopilot)
         {

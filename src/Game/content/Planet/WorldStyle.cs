@@ -76,7 +76,7 @@ public sealed class WorldStyle
         {
             Name = "Autumn", Seed = 23, Radius = 16.5f,
             HillHeight = 1.3f, HillScale = 2.8f, ValleyDepth = 1f, ValleyWidth = 0.1f,
-            GrassDark = Color.Hex(0x9A8A3A), GrassLight = Color.Hex(0xC9A94A), Meadow = Color.Hex(0xD98A3A),
+            GrassDark = Color.Hex(0x6F8A34), GrassLight = Color.Hex(0x9DAA42), Meadow = Color.Hex(0xD9823A),
             Shore = Color.Hex(0xCDB27E), Water = Color.Hex(0x3F8FA8), Path = Color.Hex(0x9A6A44),
             Rock = Color.Hex(0x8C7F78), Peak = Color.Hex(0xE39B45),
             Tuft = Color.Hex(0x8A7A2E), TuftTip = Color.Hex(0xE0B552), Stone = Color.Hex(0x988C84),
@@ -90,7 +90,7 @@ public sealed class WorldStyle
         {
             Name = "Snow", Seed = 41, Radius = 22f,
             HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, PathAmount = 0.6f,
-            GrassDark = Color.Hex(0xDCE6F0), GrassLight = Color.Hex(0xF7FBFF), Meadow = Color.Hex(0xC9D9EA),
+            GrassDark = Color.Hex(0xC6D4E4), GrassLight = Color.Hex(0xE9F0F8), Meadow = Color.Hex(0xB4C8DE),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0x9ED4EC), Path = Color.Hex(0xA7B4C6),
             Rock = Color.Hex(0x7F8596), Peak = Color.Hex(0xFFFFFF),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
@@ -105,7 +105,7 @@ public sealed class WorldStyle
         {
             Name = "Desert", Seed = 59, Radius = 24f,
             HillHeight = 1.4f, HillScale = 1.8f, ValleyDepth = 0.9f, ValleyWidth = 0.07f, DuneHeight = 0.6f, PathAmount = 0.4f,
-            WaterLevel = -0.5f,
+            WaterLevel = -0.7f,
             GrassDark = Color.Hex(0xE2B36A), GrassLight = Color.Hex(0xF2CF86), Meadow = Color.Hex(0xE9A863),
             Shore = Color.Hex(0x9DBB5A), Water = Color.Hex(0x3FB5C4), Path = Color.Hex(0xC98A55),
             Rock = Color.Hex(0xB8643F), Peak = Color.Hex(0xD0805A),

@@ -38,6 +38,10 @@ public static class LevelTemplate
         return o;
     }
 
+    /// <summary>Where the camera waits while a level of this radius starts: above and behind the start, looking down.</summary>
+    public static (Vector3 position, Quaternion rotation) StartView(float radius) =>
+        (new Vector3(0f, radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
+
     /// <summary>The level template: every copy of it is a new planet from the deck.</summary>
     public static Asteroid Build(WorldDeck? deck = null)
     {
@@ -59,7 +63,8 @@ public static class LevelTemplate
 
         Place(new SceneObject("Start", root.Transform), shape, Vector3.UnitY, 0f, 0.3f);
         var startCam = new SceneObject("StartCam", root.Transform);
-        startCam.Transform.SetPositionAndRotation(new Vector3(0f, radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
+        var (viewAt, viewTurn) = StartView(radius);
+        startCam.Transform.SetPositionAndRotation(viewAt, viewTurn);
 
         // the exit on the far side, hidden while guards remain
         var exitDir = -Vector3.UnitY;
@@ -71,6 +76,8 @@ public static class LevelTemplate
         var portalTrigger = portal.AddComponent<SphereCollider>();
         portalTrigger.IsTrigger = true;
         portalTrigger.Radius = 1.3f;
+        // the ring stands on the ground: the trigger fills its lower part, where the snake crawls through
+        portalTrigger.Center = new Vector3(0f, -0.7f, 0f);
         var exit = portal.AddComponent<Portal>();
         exit.m_Collider = portalTrigger;
         portal.AddComponent<ActiveWhenAllDead>();

@@ -12,10 +12,21 @@ public sealed class WorldDeck
     readonly Dictionary<WorldStyle, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<WorldStyle, PlanetShape> shapes = new(ReferenceEqualityComparer.Instance);
     int last = -1, next = -1;
+    readonly int first;
 
-    public WorldDeck(WorldStyle[]? worlds = null)
+    /// <param name="first">The world a run starts on.</param>
+    public WorldDeck(WorldStyle[]? worlds = null, int first = 0)
     {
         this.worlds = worlds is { Length: > 0 } ? worlds : WorldStyle.All;
+        this.first = Math.Clamp(first, 0, this.worlds.Length - 1);
+    }
+
+    /// <summary>A deck of all worlds whose run starts on the named one (any case); null if there is none.</summary>
+    public static WorldDeck? StartingAt(string name)
+    {
+        for (int i = 0; i < WorldStyle.All.Length; i++)
+            if (string.Equals(WorldStyle.All[i].Name, name, StringComparison.OrdinalIgnoreCase)) return new WorldDeck(null, i);
+        return null;
     }
 
     public IReadOnlyList<WorldStyle> Worlds => worlds;
@@ -41,7 +52,8 @@ public sealed class WorldDeck
 
     int Draw()
     {
-        if (last < 0 || worlds.Length == 1) return 0;
+        if (last < 0) return first;
+        if (worlds.Length == 1) return 0;
         int i = GameRandom.Shared.Next(worlds.Length - 1);
         return i >= last ? i + 1 : i;
     }
@@ -60,6 +72,13 @@ public sealed class WorldDeck
         return template;
     }
 
-    /// <summary>The ground mesh alone (the next planet growing into view between levels).</summary>
-    public Mesh GroundOf(WorldStyle world) => TemplateOf(world).Transform.Find("Planet")!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+    /// <summary>The meshes of the bare planet, ground and detail (the next planet growing into view between levels).</summary>
+    public void GroundOf(WorldStyle world, List<Mesh> meshes)
+    {
+        meshes.Clear();
+        var planet = TemplateOf(world).Transform.Find("Planet");
+        if (planet == null) return;
+        foreach (var filter in planet.SceneObject.GetComponentsInChildren<MeshFilter>(true))
+            if (filter.Mesh != null) meshes.Add(filter.Mesh);
+    }
 }

@@ -206,6 +206,27 @@ public static class WorldModels
         return b.ToMesh(look.ToString());
     }
 
+    /// <summary>Three glowing arms spiralling into the centre, in the portal ring's plane (local XY).</summary>
+    public static Mesh Swirl()
+    {
+        var b = new MeshBuilder();
+        const int steps = 14;
+        for (int arm = 0; arm < 3; arm++)
+        {
+            float a0 = arm * MathF.Tau / 3f;
+            for (int i = 0; i < steps; i++)
+            {
+                float r0 = 0.08f + 1.35f * i / steps, r1 = 0.08f + 1.35f * (i + 1) / steps;
+                float w0 = 0.05f + 0.22f * i / steps, w1 = 0.05f + 0.22f * (i + 1) / steps;
+                Vector3 P(float r, float off) { float a = a0 + r * 2.6f; return new Vector3(MathF.Cos(a) * (r + off), MathF.Sin(a) * (r + off), 0f); }
+                var inner = Color.Lerp(new Color(1f, 1f, 1f), new Color(0.35f, 0.95f, 1f), (float)i / steps);
+                var outer = Color.Lerp(new Color(0.85f, 0.7f, 1f), new Color(0.2f, 0.6f, 1f), (float)i / steps);
+                b.Quad(P(r0, -w0), P(r1, -w1), P(r1, w1), P(r0, w0), i % 2 == 0 ? inner : outer);
+            }
+        }
+        return b.ToMesh("Swirl");
+    }
+
     public static Mesh Debris()
     {
         var b = new MeshBuilder();
