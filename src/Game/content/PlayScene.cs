@@ -135,7 +135,7 @@ public static class PlayScene
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
-        LevelTemplate.BuildSpawning(content.Transform, levels);
+        var spawning = LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
         cats.m_SpawnPrefab = WorldTemplates.Cat().GetComponent<Spawnable>();
@@ -180,6 +180,7 @@ public static class PlayScene
             var pilot = content.AddComponent<Autopilot>();
             pilot.m_Controls = controls;
             pilot.m_Levels = levels;
+            pilot.m_PreyRoot = spawning.Transform;
         }
         return content;
     }

@@ -10,8 +10,9 @@ namespace Tova;
 /// </summary>
 public static class TrailCarrier
 {
-    const float ProbeHeight = 4f;
-    const float ProbeLength = 10f;
+    // from well above: the next planet may be several units bigger or smaller than the last
+    const float ProbeHeight = 10f;
+    const float ProbeLength = 20f;
 
     static int groundMask = -1;
     static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));

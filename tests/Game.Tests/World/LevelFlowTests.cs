@@ -137,11 +137,12 @@ public class LevelFlowTests
         EnterPortal(play.Levels);
         host.StepSeconds(LevelManager.LevelChangeDelay + 0.2f);
         Assert.NotNull(play.Levels.Level);
+        float radius = play.Levels.Level!.GetComponent<WorldPicker>()!.Shape.Radius;
         // the body came along: every joint lies behind the head on the ground, not back through the planet
         foreach (var joint in placer.AllJoints)
         {
             var p = joint.Transform.Position;
-            Assert.InRange(p.Length(), 18.5f, 23f);
+            Assert.InRange(p.Length(), radius - 1.5f, radius + 3f);
             Assert.True(Vector3.Distance(p, head.Transform.Position) < 12f, $"joint {joint.Name} at {p}, head at {head.Transform.Position}");
         }
         var from = head.Transform.Position;

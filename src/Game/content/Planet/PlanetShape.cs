@@ -63,6 +63,8 @@ public sealed class PlanetShape
         }
         float v = valleys.Sample(unit * 1.6f);                      // a few long valleys
         float valley = MathF.Abs(v) < w.ValleyWidth ? 1f - MathF.Abs(v) / w.ValleyWidth : 0f;
+        // no water where the snake starts (the top) or at the portal (the bottom)
+        valley *= 1f - Step(0.93f, 0.985f, MathF.Abs(unit.Y));
         h -= valley * valley * (3f - 2f * valley) * w.ValleyDepth;
         // the valley floor is water lying flat
         return MathF.Max(h, w.WaterLevel);
