@@ -58,7 +58,7 @@ public sealed class ShotStage : Behaviour
             case "explosion":
                 var bomb = level.GetComponentInChildren<BombFuse>();
                 if (bomb == null) break;
-                var at = Ahead(head.Transform, 5f, 1.5f);
+                var at = Ahead(head.Transform, 13f, 1.5f);
                 bomb.Transform.SetPositionAndRotation(shape.SurfacePoint(at) + at * 0.4f, Stand(at, heading));
                 bomb.GetComponent<SurfaceFaller>()?.Reset(at, bomb.Transform.Position);
                 bomb.Light();

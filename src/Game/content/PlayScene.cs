@@ -145,6 +145,7 @@ public static class PlayScene
         explosions.BombPrefab = WorldTemplates.Explosion();
         explosions.HitPrefab = WorldTemplates.Hit();
         installer.explosionSpawner = explosions;
+        explosions.SceneObject.AddComponent<ScorchMarks>();
 
         // The rig parks at each level's start view; the camera starts there too.
         var rig = new SceneObject("CameraRig", content.Transform);

@@ -150,3 +150,37 @@ public class WorldTests(ITestOutputHelper output)
         ((Action?)ev.GetValue(portal))?.Invoke();
     }
 }
+
+public class ScorchMarkTests
+{
+    [Fact]
+    public void A_blast_lays_a_flat_mark_on_the_ground_that_fades_and_goes_with_its_planet()
+    {
+        using var w = new WorldFixture();
+        var marks = new SceneObject("Marks").AddComponent<ScorchMarks>();
+        w.Host.Step();
+        var at = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+        marks.Burn(at * (WorldFixture.PlanetRadius + 0.5f));
+        Assert.Equal(1, marks.Showing);
+        var mark = w.Planet.GetComponentInChildren<MeshFilter>()!;
+        var mesh = mark.Mesh!;
+        Assert.True(mesh.Triangles.Length >= 3 * 12);
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            // on the ground, just above it, every face turned to the sky
+            var p = mark.Transform.TransformPoint(mesh.Vertices[i]);
+            Assert.InRange(p.Length() - WorldFixture.PlanetRadius, 0.005f, 0.08f);
+            Assert.True(Vector3.Dot(mesh.Normals![i], Vector3.Normalize(p)) > 0.9f, $"normal {mesh.Normals[i]} at {p}");
+            Assert.InRange(Vector3.Distance(p, at * WorldFixture.PlanetRadius), 0f, marks.Size * 1.2f);
+        }
+        w.Host.StepSeconds(marks.HoldTime + marks.FadeTime + 0.2f);
+        Assert.Equal(0, marks.Showing);
+
+        marks.Burn(at * (WorldFixture.PlanetRadius + 0.5f));
+        SceneObject.Destroy(w.Planet);
+        w.Host.Step(2);
+        Assert.Equal(0, marks.Showing);
+        marks.Burn(-at * 30f); // no ground left: nothing to burn, no error
+        Assert.Equal(0, marks.Showing);
+    }
+}

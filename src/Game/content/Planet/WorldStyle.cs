@@ -65,7 +65,7 @@ public sealed class WorldStyle
             GrassDark = Color.Hex(0x5AA83C), GrassLight = Color.Hex(0x8ED24E), Meadow = Color.Hex(0xB5D95A),
             Shore = Color.Hex(0xEAD9A0), Water = Color.Hex(0x4FB7D6), Path = Color.Hex(0xC9A56E),
             Rock = Color.Hex(0x9C9AA4), Peak = Color.Hex(0xB9DC62),
-            Tuft = Color.Hex(0x4E9A35), TuftTip = Color.Hex(0xA6DE5C), Stone = Color.Hex(0xA8A6AE),
+            Tuft = Color.Hex(0x4E9A35), TuftTip = Color.Hex(0xA6DE5C), Stone = Color.Hex(0x8A8890),
             TreeA = PlantLook.Pine, TreeB = PlantLook.RoundTree, Shrub = PlantLook.Bush, Small = PlantLook.Flower,
             Canopy = Color.Hex(0x2F8A45), Canopy2 = Color.Hex(0x5DB347), Trunk = Color.Hex(0x7E5434), ShrubColor = Color.Hex(0x4E9E3A),
             Blossoms = new[] { Color.Hex(0xFF7AA8), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB58CFF) },

@@ -227,6 +227,23 @@ public static class WorldModels
         return b.ToMesh("Swirl");
     }
 
+    /// <summary>A lump of earth thrown up by a blast.</summary>
+    public static Mesh Clod()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(At(0f, 0f, 0f, 0.2f, 0.15f, 0.18f), new Color(0.42f, 0.3f, 0.2f), 0);
+        return b.ToMesh("Clod");
+    }
+
+    /// <summary>A curved piece of a bomb's shell.</summary>
+    public static Mesh Shard()
+    {
+        var b = new MeshBuilder();
+        b.Box(MeshBuilder.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f), new Vector3(0.2f, 0.06f, 0.16f)), new Color(0.14f, 0.14f, 0.16f));
+        b.Box(At(0.02f, 0.04f, 0f, 0.05f, 0.03f, 0.05f), new Color(1f, 0.55f, 0.15f));
+        return b.ToMesh("Shard");
+    }
+
     public static Mesh Debris()
     {
         var b = new MeshBuilder();
