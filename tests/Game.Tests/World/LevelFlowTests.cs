@@ -119,7 +119,8 @@ public class LevelFlowTests
     public void SnakeThatLeftFromTheFarSideCrawlsForwardOnTheNextLevel()
     {
         using var host = new HeadlessHost(frameTime: 1f / 30f);
-        var play = PlayScene.Build(host.Container);
+        // from the meadow to the bigger desert: the trail is laid on ground four units higher
+        var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[0], WorldStyle.All[3] }));
         var head = play.Player.Head!;
         head.InvincibilityTimer = float.PositiveInfinity;
         var placer = play.Player.SegmentPlacer!;

@@ -5,7 +5,9 @@ namespace Tova.Content;
 /// <summary>
 /// Which world comes next: a run starts on the first one, then each new level draws another at random,
 /// never the one just played. Each world's level is built once, when first needed, and cloned after.
+/// Every copy of the level template shares the one deck.
 /// </summary>
+[Asset]
 public sealed class WorldDeck
 {
     readonly WorldStyle[] worlds;
