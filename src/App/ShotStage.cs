@@ -76,8 +76,8 @@ public sealed class ShotStage : Behaviour
                 var player = Play.Player;
                 player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
                 player.Rotation = Stand(startUp, toward);
-                // the head's forward is its local -X: for the gate, it faces the ring
-                if (Stage == "gate") player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
+                // the head's forward is its local -X: it faces the ring
+                player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
                 var tracker = head.GetComponent<SurfaceTracker>();
                 if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
                 head.GetComponent<SnakeMover>()?.SnapOrienter();

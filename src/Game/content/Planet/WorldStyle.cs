@@ -90,7 +90,7 @@ public sealed class WorldStyle
         {
             Name = "Snow", Seed = 41, Radius = 22f,
             HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, PathAmount = 0.6f,
-            GrassDark = Color.Hex(0xC6D4E4), GrassLight = Color.Hex(0xE9F0F8), Meadow = Color.Hex(0xB4C8DE),
+            GrassDark = Color.Hex(0xB9CADF), GrassLight = Color.Hex(0xE6EEF7), Meadow = Color.Hex(0xA9BFD9),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0x9ED4EC), Path = Color.Hex(0xA7B4C6),
             Rock = Color.Hex(0x7F8596), Peak = Color.Hex(0xFFFFFF),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
