@@ -90,9 +90,9 @@ public sealed class WorldStyle
         {
             Name = "Snow", Seed = 41, Radius = 22f,
             HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, PathAmount = 0.6f,
-            GrassDark = Color.Hex(0xB9CADF), GrassLight = Color.Hex(0xE6EEF7), Meadow = Color.Hex(0xA9BFD9),
+            GrassDark = Color.Hex(0xA3B6CF), GrassLight = Color.Hex(0xCFDBEA), Meadow = Color.Hex(0x98AFCB),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0x9ED4EC), Path = Color.Hex(0xA7B4C6),
-            Rock = Color.Hex(0x7F8596), Peak = Color.Hex(0xFFFFFF),
+            Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xE8EEF6),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
             TuftCount = 1200,
             TreeA = PlantLook.SnowPine, TreeB = PlantLook.SnowPine, Shrub = PlantLook.DeadBush, Small = PlantLook.Bush,
