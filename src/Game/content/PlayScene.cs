@@ -20,6 +20,8 @@ public static class PlayScene
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
         public SpawnerManager Spawning = null!;
+        /// <summary>The container of the long-lived services.</summary>
+        public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
@@ -112,6 +114,7 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
@@ -132,6 +135,8 @@ public static class PlayScene
         var player = playerObj.AddComponent<PlayerProvider>();
         player.m_PlayerPrefab = SnakeTemplate.Build();
         installer.playerProvider = player;
+
+        playerObj.AddComponent<Costume>();
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
@@ -173,6 +178,7 @@ public static class PlayScene
         light.Intensity = 1.1f;
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
+        ShopTemplates.AddLoot(content, levels);
         BuildJoystick(content.Transform);
         BuildLevelChange(content.Transform, levels, cam, playerObj.Transform);
 
