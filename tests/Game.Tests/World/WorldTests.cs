@@ -92,6 +92,11 @@ public class WorldTests(ITestOutputHelper output)
             last = world;
         }
         Assert.Equal(WorldStyle.All.Length, seen.Count);
+        // another run (a restarted game has a new level manager) starts on the meadow again
+        object runA = new(), runB = new();
+        deck.Take(runA);
+        Assert.NotEqual("Meadow", deck.Take(runA).Name);
+        Assert.Equal("Meadow", deck.Take(runB).Name);
         Assert.Equal("Snow", WorldDeck.StartingAt("snow")!.Take().Name);
         Assert.Null(WorldDeck.StartingAt("moon"));
     }

@@ -74,7 +74,7 @@ public class LevelChangeShow : Obj
         m_PortalTurn = facing.LengthSquared() > 1e-6f
             ? Quat.LookRotation(Vector3.Normalize(facing), Vector3.Transform(Vector3.UnitY, m_CamFromTurn))
             : m_Watched.Transform.Rotation;
-        m_Next = deck?.PeekNext();
+        m_Next = deck?.PeekNext(m_Levels);
         float radius = m_Next?.Radius ?? 20f;
         var centre = m_Levels.Transform.Position;
         var (at, turn) = LevelTemplate.StartView(radius);

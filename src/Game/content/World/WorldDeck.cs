@@ -5,7 +5,7 @@ namespace Tova.Content;
 /// <summary>
 /// Which world comes next: a run starts on the first one, then each new level draws another at random,
 /// never the one just played. Each world's level is built once, when first needed, and cloned after.
-/// Every copy of the level template shares the one deck.
+/// Every copy of the level template shares the one deck; a new run (another level manager) starts over.
 /// </summary>
 [Asset]
 public sealed class WorldDeck
@@ -15,6 +15,7 @@ public sealed class WorldDeck
     readonly Dictionary<WorldStyle, PlanetShape> shapes = new(ReferenceEqualityComparer.Instance);
     int last = -1, next = -1;
     readonly int first;
+    object? run;
 
     /// <param name="first">The world a run starts on.</param>
     public WorldDeck(WorldStyle[]? worlds = null, int first = 0)
@@ -36,17 +37,23 @@ public sealed class WorldDeck
     /// <summary>The world of the level that was built last, if any.</summary>
     public WorldStyle? Current => last >= 0 ? worlds[last] : null;
 
-    /// <summary>The world the next level will be, drawn now if not yet drawn.</summary>
-    public WorldStyle PeekNext()
+    /// <summary>The world the next level of the run will be, drawn now if not yet drawn.</summary>
+    /// <param name="run">What the run's levels belong to (its level manager); another one starts a new run.</param>
+    public WorldStyle PeekNext(object? run = null)
     {
+        if (run != null && !ReferenceEquals(run, this.run))
+        {
+            this.run = run;
+            last = next = -1;
+        }
         if (next < 0) next = Draw();
         return worlds[next];
     }
 
     /// <summary>Takes the next world: the one a new level is built on.</summary>
-    public WorldStyle Take()
+    public WorldStyle Take(object? run = null)
     {
-        var world = PeekNext();
+        var world = PeekNext(run);
         last = next;
         next = -1;
         return world;

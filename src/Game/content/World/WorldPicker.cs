@@ -23,7 +23,7 @@ public class WorldPicker : Obj
     protected override void Awake()
     {
         Deck ??= new WorldDeck();
-        World = Deck.Take();
+        World = Deck.Take(GetComponentInParent<LevelManager>(true));
         Shape = Deck.ShapeOf(World);
         var content = (m_Container ?? new Container()).Instantiate(Deck.TemplateOf(World), Transform);
         var level = GetComponent<Asteroid>();
