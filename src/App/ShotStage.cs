@@ -7,11 +7,15 @@ namespace Tova.App;
 
 /// <summary>
 /// Sets up one moment of play for screenshots and look-dev: prey just ahead of the snake, meteors coming
-/// down in front of it, a bomb going off, or the open portal straight ahead. The snake cannot be hurt.
+/// down in front of it, a bomb going off, the open portal straight ahead, or a snake grown to 400 segments
+/// as fast as its trail allows. The snake cannot be hurt.
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal" };
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "long" };
+
+    /// <summary>Middle segments of the long snake of the "long" stage.</summary>
+    public const int LongSegments = 400;
 
     public string Stage = "";
     public PlayScene.Built Play = null!;
@@ -76,6 +80,27 @@ public sealed class ShotStage : Behaviour
                 player.Rotation = Stand(startUp, toward);
                 var tracker = head.GetComponent<SurfaceTracker>();
                 if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
+                break;
+            case "long":
+                var placer = Play.Player.SegmentPlacer;
+                if (placer?.m_SegmentPrefab == null) break;
+                float crawled = 0f;
+                var last = head.Transform.Position;
+                while (placer.Segments.Count < LongSegments)
+                {
+                    // a segment only once the head has laid down trail past where it will lie
+                    float length = (placer.Segments.Count + 2) * SnakeTemplate.MiddleSegmentJoints * Chaser.Spacing + 1f;
+                    if (crawled > length)
+                    {
+                        var s = Instantiate(placer.m_SegmentPrefab.SceneObject, placer.Root);
+                        s.SetActive(true);
+                        placer.AddSegment(s.GetComponent<Segment>()!);
+                        continue;
+                    }
+                    yield return null;
+                    crawled += Vector3.Distance(last, head.Transform.Position);
+                    last = head.Transform.Position;
+                }
                 break;
         }
     }
