@@ -465,26 +465,37 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var t = mr.Transform;
             var world = t.LocalToWorldMatrix;
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
-            if (!ground.Probe(centre, out var point, out var normal)) continue;
-            float height = Vector3.Distance(centre, point);
-            float fade = 1f - height / fadeHeight;
-            if (fade <= 0f) continue;
             var scale = t.LossyScale;
             var ext = mesh.Bounds.Extents * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
-            float radius = MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale * (1f + height * 0.12f);
-            // The quad's corners, drawn nearer the eye, all lie within this of the point.
-            if (occluders.Hides(point, radius * 1.42f + DecalPull(eye, point))) continue;
-            byte alpha = (byte)(Mathf.Clamp01(RenderSettings.ShadowStrength * fade) * 255f);
-            Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
-            Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
-            Vector3 c = point + normal * 0.03f;
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            DecalQuad(c, a, b, eye);
+            Blob(ground, eye, centre, MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale, fadeHeight);
+        }
+        foreach (var bs in BlobShadow.Live)
+        {
+            if (bs.Scene != scene || (cam.CullingMask & (1 << bs.SceneObject.Layer)) == 0) continue;
+            Blob(ground, eye, bs.Transform.Position, bs.Radius, fadeHeight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One blob below <paramref name="centre"/>, growing and fading with its height above the ground.</summary>
+    void Blob(IShadowGround ground, Vector3 eye, Vector3 centre, float footprint, float fadeHeight)
+    {
+        if (!ground.Probe(centre, out var point, out var normal)) return;
+        float height = Vector3.Distance(centre, point);
+        float fade = 1f - height / fadeHeight;
+        if (fade <= 0f) return;
+        float radius = footprint * (1f + height * 0.12f);
+        // The quad's corners, drawn nearer the eye, all lie within this of the point.
+        if (occluders.Hides(point, radius * 1.42f + DecalPull(eye, point))) return;
+        byte alpha = (byte)(Mathf.Clamp01(RenderSettings.ShadowStrength * fade) * 255f);
+        Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
+        Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
+        Vector3 c = point + normal * 0.03f;
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        DecalQuad(c, a, b, eye);
     }
 
     /// <summary>
