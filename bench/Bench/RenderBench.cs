@@ -9,7 +9,8 @@ namespace Tova.Bench;
 /// <summary>
 /// A 1280x720 window with 500 lit meshes, 200 particles and a 320x180 render-texture camera read back
 /// every frame: median frame time, processor time per frame, and the cost of reading back a freshly drawn
-/// picture. Then the game's level playing itself: the time its frames take to draw.
+/// picture. Then the game's level playing itself: the time its frames take to draw with a 60- and a 400-segment
+/// snake, against the bare sky in the same window.
 /// </summary>
 public static class RenderBench
 {
@@ -93,26 +94,52 @@ public static class RenderBench
         }
     }
 
-    /// <summary>The game's own level playing itself: the renderer's share of a frame (the game's update is not counted).</summary>
+    /// <summary>
+    /// The game's own level playing itself: the renderer's share of a frame (the game's update is not counted)
+    /// with a 60-segment snake, then with a 400-segment one, then the same window drawing only the sky.
+    /// </summary>
     static void Level()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
         {
             host.Open();
-            PlayScene.Build(host.Container, autopilot: true);
+            var play = PlayScene.Build(host.Container, autopilot: true);
             var scene = host.Scene;
             var timed = new TimedRenderer(host.Renderer);
             scene.Renderer = timed;
-            for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
-            double ms = BenchRunner.Median(0, 9, () =>
+            double Measure()
             {
-                timed.Ms = 0;
-                timed.Frames = 0;
-                for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
-                return timed.Ms / timed.Frames;
-            });
-            BenchRunner.Print("render.level_ms", ms, "ms");
+                for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
+                return BenchRunner.Median(0, 9, () =>
+                {
+                    timed.Ms = 0;
+                    timed.Frames = 0;
+                    for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
+                    return timed.Ms / timed.Frames;
+                });
+            }
+            for (int i = 0; i < 180; i++) scene.Frame(1f / 60f);
+            var placer = play.Player.SegmentPlacer!;
+            SnakeGrowth.GrowTo(placer, 60);
+            double level = Measure();
+            int levelTriangles = host.Renderer.Triangles, levelCalls = host.Renderer.DrawCalls;
+            SnakeGrowth.GrowTo(placer, 400);
+            double longSnake = Measure();
+            int longTriangles = host.Renderer.Triangles;
+            // The floor: the same window and cameras, clearing and painting the sky and nothing else.
+            var cameras = new List<Camera>();
+            Camera.GetDrawOrder(scene, cameras);
+            foreach (var cam in cameras) cam.CullingMask = 0;
+            double floor = Measure();
+            BenchRunner.Print("render.level_ms", level, "ms");
+            BenchRunner.Print("render.level_triangles", levelTriangles, "triangles");
+            BenchRunner.Print("render.level_draw_calls", levelCalls, "calls");
+            BenchRunner.Print("render.snake_long_triangles", longTriangles, "triangles");
+            BenchRunner.Print("render.snake_long_ms", longSnake, "ms");
+            BenchRunner.Print("render.snake_long_over_level", longSnake / level, "x");
+            BenchRunner.Print("render.floor_ms", floor, "ms");
+            BenchRunner.Print("render.level_over_floor", level / floor, "x");
         }
         RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }

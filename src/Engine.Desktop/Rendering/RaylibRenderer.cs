@@ -483,6 +483,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>One blob below <paramref name="centre"/>, growing and fading with its height above the ground.</summary>
     void Blob(IShadowGround ground, Vector3 eye, Vector3 centre, float footprint, float fadeHeight)
     {
+        // Wherever below the blob lands, it lies within this of the centre: skip it unseen before probing the ground.
+        float reach = footprint * (1.42f + fadeHeight * 0.18f) + fadeHeight + DecalPull(eye, centre) + 0.5f;
+        if (!viewFrustum.SeesSphere(centre, reach) || occluders.Hides(centre, reach)) return;
         if (!ground.Probe(centre, out var point, out var normal)) return;
         float height = Vector3.Distance(centre, point);
         float fade = 1f - height / fadeHeight;
