@@ -43,6 +43,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     int transparentCount;
     Transparent[] opaques = new Transparent[64];
     int opaqueCount;
+    Transparent[] overShadows = new Transparent[16];
+    int overShadowCount;
     bool culling;
     const int FlushTriangles = 4096;
     int sinceFlush;
@@ -213,6 +215,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawOpaque(scene, cam, frustum);
         GlCalls.Flush();
         DrawShadows(scene, cam);
+        DrawOverShadows();
         DrawTransparent(cam);
         DrawParticles(scene, cam);
 
@@ -272,6 +275,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         transparentCount = 0;
         opaqueCount = 0;
+        overShadowCount = 0;
         var eye = cam.Transform.Position;
         FindOccluders(scene, cam, frustum);
         foreach (var mr in MeshRenderer.Live)
@@ -292,7 +296,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 transparents[transparentCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
                 continue;
             }
-            if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
+            if (mat.OverShadows)
+            {
+                if (overShadowCount == overShadows.Length) Array.Resize(ref overShadows, overShadows.Length * 2);
+                overShadows[overShadowCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
+            }
+            else if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
             else
             {
                 if (opaqueCount == opaques.Length) Array.Resize(ref opaques, opaques.Length * 2);
@@ -429,6 +438,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         rm.Maps[0].Color = ToRl(mat.Color);
         rm.Maps[0].Texture = mat.Texture != null ? textures.Get(mat.Texture) : white;
+    }
+
+    void DrawOverShadows()
+    {
+        if (overShadowCount == 0) return;
+        Array.Sort(overShadows, 0, overShadowCount, NearFirst.Instance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < overShadowCount; i++)
+        {
+            var mr = overShadows[i].Renderer;
+            DrawOne(mr.Mesh!, mr.Material!, overShadows[i].World, true);
+            overShadows[i].Renderer = null!;
+        }
+        SetCulling(false);
+        Rlgl.EnableColorBlend();
     }
 
     void DrawTransparent(Camera cam)

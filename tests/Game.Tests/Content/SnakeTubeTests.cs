@@ -45,11 +45,13 @@ public class SnakeTubeTests
             var t = joints[i].Transform;
             Assert.Equal(i, body.TubeJoint(i));
             int ring = tube.RingOfJoint(i);
-            Assert.True(Vector3.Distance(t.Position, tube.RingCentre(ring)) < 0.021f, $"joint {i} is off the tube");
             float swell = t.LocalScale.Y / t.LocalScale.X;
             if (swell > 1.01f) swollen++;
-            float expected = SnakeBody.BaseRadius(i, tail, tail - 2) * swell;
-            Assert.Equal(expected, tube.RingRadius(ring), 3);
+            float width = SnakeBody.BaseRadius(i, tail, tail - 2);
+            Assert.Equal(width * swell, tube.RingRadius(ring), 3);
+            // a swelling rests on the ground: it rises with its extra width
+            var centre = t.Position + t.Up * (width * (swell - 1f) * SnakeBody.BulgeLift);
+            Assert.True(Vector3.Distance(centre, tube.RingCentre(ring)) < 0.021f, $"joint {i} is off the tube");
         }
         Assert.True(swollen >= 6, $"only {swollen} joints bulge");
 

@@ -18,12 +18,12 @@ public static class SnakeArt
     static Material? material;
 
     /// <summary>The one material of every snake part (tint white, vertex colours).</summary>
-    public static Material Material => material ??= new Material { Name = "SnakeSkin", VertexColors = true };
+    public static Material Material => material ??= new Material { Name = "SnakeSkin", VertexColors = true, OverShadows = true };
 
     static Material? bodyMaterial;
 
     /// <summary>The body's material: the skin pattern as a tiling texture.</summary>
-    public static Material BodyMaterial => bodyMaterial ??= new Material { Name = "SnakeBody", VertexColors = false, Texture = SnakeMeshes.Skin };
+    public static Material BodyMaterial => bodyMaterial ??= new Material { Name = "SnakeBody", VertexColors = false, Texture = SnakeMeshes.Skin, OverShadows = true };
 
     /// <summary>
     /// A pleasant body radius for joint <paramref name="index"/> of <paramref name="count"/>: a slimmer neck

@@ -18,6 +18,8 @@ public sealed class SnakeBody : Behaviour
     public const float PatternStart = 0.42f;
     /// <summary>One shadow for this many rings.</summary>
     public const int ShadowEvery = 4;
+    /// <summary>How much of its extra width a swelling rises by.</summary>
+    public const float BulgeLift = 0.8f;
 
     /// <summary>The head the tube starts in.</summary>
     public Transform? Head;
@@ -85,7 +87,7 @@ public sealed class SnakeBody : Behaviour
             }
             reach = MathF.Max(reach, along);
             tubeJoint[i] = tube.JointCount;
-            tube.Add(j.Transform.Position, j.Transform.Up, j.Transform.Right, BaseRadius(i, tail, body) * Swelling(j.Transform), along - PatternStart);
+            AddJoint(j.Transform, BaseRadius(i, tail, body), along);
         }
     }
 
@@ -100,8 +102,16 @@ public sealed class SnakeBody : Behaviour
             var j = Joints[i];
             // listed joints start at the neck: the same as placed joint i + 1
             float along = SnakeHeadShape.Back + Chaser.Spacing * (i + 1);
-            tube.Add(j.Position, j.Up, j.Right, BaseRadius(i + 1, tail + 1, body) * Swelling(j), along - PatternStart);
+            AddJoint(j, BaseRadius(i + 1, tail + 1, body), along);
         }
+    }
+
+    /// <summary>A joint as wide as its scale makes it; a swelling rises so that it rests on the ground rather than sinking into it.</summary>
+    void AddJoint(Transform joint, float baseRadius, float along)
+    {
+        float radius = baseRadius * Swelling(joint);
+        var up = joint.Up;
+        tube.Add(joint.Position + up * ((radius - baseRadius) * BulgeLift), up, joint.Right, radius, along - PatternStart);
     }
 
     /// <summary>The body's own width at joint <paramref name="i"/> (1 is the neck; <paramref name="tail"/> the tail joint).</summary>
