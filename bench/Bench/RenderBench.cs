@@ -95,8 +95,9 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// The game's own level playing itself: the renderer's share of a frame (the game's update is not counted)
-    /// with a 60-segment snake, then with a 400-segment one, then the same window drawing only the sky.
+    /// The game's own level after playing itself for five seconds, held still so that every figure draws the
+    /// same moment: the renderer's share of a frame (the game's update is not counted) with a 60-segment snake,
+    /// then with a 400-segment one, then the same window and cameras drawing only the sky.
     /// </summary>
     static void Level()
     {
@@ -110,7 +111,7 @@ public static class RenderBench
             scene.Renderer = timed;
             double Measure()
             {
-                for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
+                for (int i = 0; i < 30; i++) scene.Frame(1f / 60f);
                 return BenchRunner.Median(0, 9, () =>
                 {
                     timed.Ms = 0;
@@ -119,7 +120,8 @@ public static class RenderBench
                     return timed.Ms / timed.Frames;
                 });
             }
-            for (int i = 0; i < 180; i++) scene.Frame(1f / 60f);
+            for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
+            Time.TimeScale = 0f;
             var placer = play.Player.SegmentPlacer!;
             SnakeGrowth.GrowTo(placer, 60);
             double level = Measure();
@@ -132,6 +134,7 @@ public static class RenderBench
             Camera.GetDrawOrder(scene, cameras);
             foreach (var cam in cameras) cam.CullingMask = 0;
             double floor = Measure();
+            Time.TimeScale = 1f;
             BenchRunner.Print("render.level_ms", level, "ms");
             BenchRunner.Print("render.level_triangles", levelTriangles, "triangles");
             BenchRunner.Print("render.level_draw_calls", levelCalls, "calls");

@@ -497,7 +497,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var bs in BlobShadow.Live)
         {
             if (bs.Scene != scene || (cam.CullingMask & (1 << bs.SceneObject.Layer)) == 0) continue;
-            Blob(ground, eye, bs.Transform.Position, bs.Radius, fadeHeight);
+            if (bs.Grounded) GroundBlob(eye, bs.Transform.Position, bs.Transform.Up, bs.Radius, RenderSettings.ShadowStrength);
+            else Blob(ground, eye, bs.Transform.Position, bs.Radius, fadeHeight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -515,10 +516,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float height = Vector3.Distance(centre, point);
         float fade = 1f - height / fadeHeight;
         if (fade <= 0f) return;
-        float radius = footprint * (1f + height * 0.12f);
+        GroundBlob(eye, point, normal, footprint * (1f + height * 0.12f), RenderSettings.ShadowStrength * fade);
+    }
+
+    /// <summary>A blob lying on the ground at <paramref name="point"/>.</summary>
+    void GroundBlob(Vector3 eye, Vector3 point, Vector3 normal, float radius, float strength)
+    {
         // The quad's corners, drawn nearer the eye, all lie within this of the point.
-        if (occluders.Hides(point, radius * 1.42f + DecalPull(eye, point))) return;
-        byte alpha = (byte)(Mathf.Clamp01(RenderSettings.ShadowStrength * fade) * 255f);
+        float reach = radius * 1.42f + DecalPull(eye, point);
+        if (!viewFrustum.SeesSphere(point, reach) || occluders.Hides(point, reach)) return;
+        byte alpha = (byte)(Mathf.Clamp01(strength) * 255f);
         Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
         Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
         Vector3 c = point + normal * 0.03f;

@@ -10,6 +10,8 @@ public sealed class BlobShadow : Component
 
     /// <summary>Radius of the blob on flat ground right below the object.</summary>
     public float Radius = 0.3f;
+    /// <summary>The object lies on the ground with its up along the ground's normal: the blob goes right there, without probing for the ground.</summary>
+    public bool Grounded;
 
     protected internal override void OnEnable() => Live.Add(this);
     protected internal override void OnDisable() => Live.Remove(this);

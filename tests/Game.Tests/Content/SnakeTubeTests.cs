@@ -49,7 +49,7 @@ public class SnakeTubeTests
             if (swell > 1.01f) swollen++;
             float width = SnakeBody.BaseRadius(i, tail, tail - 2);
             Assert.Equal(width * swell, tube.RingRadius(ring), 3);
-            // a swelling rests on the ground: it rises with its extra width
+            // a swelling rises most of its extra width rather than sinking into the ground
             var centre = t.Position + t.Up * (width * (swell - 1f) * SnakeBody.BulgeLift);
             Assert.True(Vector3.Distance(centre, tube.RingCentre(ring)) < 0.021f, $"joint {i} is off the tube");
         }
@@ -99,7 +99,8 @@ public class SnakeTubeTests
             chain += span;
             int a = tube.RingOfJoint(k + 1), b = tube.RingOfJoint(k + 2);
             Assert.True(b >= a, $"joint {drawn[k + 1]}'s ring comes before joint {drawn[k]}'s");
-            Assert.True(Vector3.Distance(tube.RingCentre(a), p) < 0.021f, $"joint {drawn[k]} is off the tube");
+            // a joint lying on the next one shares its ring
+            if (b > a) Assert.True(Vector3.Distance(tube.RingCentre(a), p) < 0.001f, $"joint {drawn[k]} is off the tube");
             for (int r = a; r < b; r++)
             {
                 float step = Vector3.Distance(tube.RingCentre(r), tube.RingCentre(r + 1));

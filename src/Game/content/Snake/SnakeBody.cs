@@ -6,7 +6,8 @@ namespace Tova.Content;
 /// <summary>
 /// Draws the body as one tube through the joints, rebuilt after they took their places each frame: from
 /// inside the skull through the neck and every body joint to the tail's tip, as wide as each joint's scale
-/// makes it, so a bulge swells the tube where it passes. A row of soft shadows runs under it.
+/// makes it, so a bulge swells the tube where it passes. A row of soft shadows lies under it, on the ground
+/// the joints were placed on.
 /// The joints come from the <see cref="SegmentPlacer"/> on this object, or else from <see cref="Joints"/>.
 /// </summary>
 public sealed class SnakeBody : Behaviour
@@ -16,8 +17,6 @@ public sealed class SnakeBody : Behaviour
     public const float AnchorRadius = 0.22f;
     /// <summary>Body distance from the head's pivot where the skull's crown pattern would start the body's.</summary>
     public const float PatternStart = 0.42f;
-    /// <summary>One shadow for this many rings.</summary>
-    public const int ShadowEvery = 4;
     /// <summary>How much of its extra width a swelling rises by.</summary>
     public const float BulgeLift = 0.8f;
 
@@ -36,6 +35,8 @@ public sealed class SnakeBody : Behaviour
     SnakeTube tube = null!;
     readonly List<MeshRenderer> pieces = new();
     readonly List<BlobShadow> shadows = new();
+    // shadows in use after the last rebuild, and before this one
+    int shadowsShown, shadowsBefore;
 
     public SnakeTube Tube => tube;
 
@@ -51,6 +52,8 @@ public sealed class SnakeBody : Behaviour
     public void Rebuild()
     {
         tube.Clear();
+        shadowsBefore = shadowsShown;
+        shadowsShown = 0;
         if (Head == null) Head = placer != null && placer.AllJoints.Count > 0 ? placer.AllJoints[0].Transform.Parent : null;
         if (Head != null)
             tube.Add(Head.TransformPoint(StartAt), Head.Up, Head.Right, AnchorRadius, StartAt.X - PatternStart);
@@ -58,7 +61,7 @@ public sealed class SnakeBody : Behaviour
         else AddListedJoints();
         tube.Build(Transform.WorldToLocalMatrix);
         ShowPieces();
-        PlaceShadows();
+        HideSpareShadows();
     }
 
     /// <summary>
@@ -87,7 +90,7 @@ public sealed class SnakeBody : Behaviour
             }
             reach = MathF.Max(reach, along);
             tubeJoint[i] = tube.JointCount;
-            AddJoint(j.Transform, BaseRadius(i, tail, body), along);
+            AddJoint(j.Transform, BaseRadius(i, tail, body), along, j.HeightOffset);
         }
     }
 
@@ -102,15 +105,22 @@ public sealed class SnakeBody : Behaviour
             var j = Joints[i];
             // listed joints start at the neck: the same as placed joint i + 1
             float along = SnakeHeadShape.Back + Chaser.Spacing * (i + 1);
-            AddJoint(j, BaseRadius(i + 1, tail + 1, body), along);
+            AddJoint(j, BaseRadius(i + 1, tail + 1, body), along, SnakeArt.BodyRadius);
         }
     }
 
-    /// <summary>A joint as wide as its scale makes it; a swelling rises so that it rests on the ground rather than sinking into it.</summary>
-    void AddJoint(Transform joint, float baseRadius, float along)
+    /// <summary>
+    /// A joint <paramref name="lift"/> above the ground, drawn as wide as its scale makes it; a swelling rises
+    /// most of its extra width rather than sinking into the ground. Every other joint keeps a shadow on the
+    /// ground below it.
+    /// </summary>
+    void AddJoint(Transform joint, float baseRadius, float along, float lift)
     {
         float radius = baseRadius * Swelling(joint);
         var up = joint.Up;
+        var ground = joint.Position - up * lift;
+        int k = tube.JointCount;
+        if ((k & 1) == 1) AddShadow(k >> 1, ground, joint.Rotation, radius);
         tube.Add(joint.Position + up * ((radius - baseRadius) * BulgeLift), up, joint.Right, radius, along - PatternStart);
     }
 
@@ -147,24 +157,25 @@ public sealed class SnakeBody : Behaviour
         }
     }
 
-    void PlaceShadows()
+    void AddShadow(int index, Vector3 ground, Quaternion rotation, float radius)
     {
-        int body = tube.RingCount - SnakeTube.TipRings;
-        int count = body > 0 ? (body + ShadowEvery - 1) / ShadowEvery : 0;
-        while (shadows.Count < count)
+        if (index == shadows.Count)
         {
             var o = new SceneObject("BodyShadow" + shadows.Count, Transform) { Layer = SceneObject.Layer };
-            shadows.Add(o.AddComponent<BlobShadow>());
+            var blob = o.AddComponent<BlobShadow>();
+            blob.Grounded = true;
+            shadows.Add(blob);
         }
-        for (int i = 0; i < shadows.Count; i++)
-        {
-            var o = shadows[i].SceneObject;
-            bool shown = i < count;
-            if (o.ActiveSelf != shown) o.SetActive(shown);
-            if (!shown) continue;
-            int ring = Math.Min(i * ShadowEvery + ShadowEvery / 2, body - 1);
-            o.Transform.Position = tube.RingCentre(ring);
-            shadows[i].Radius = MathF.Max(0.2f, tube.RingRadius(ring) * 1.5f);
-        }
+        var shadow = shadows[index];
+        if (!shadow.SceneObject.ActiveSelf) shadow.SceneObject.SetActive(true);
+        shadow.Transform.SetPositionAndRotation(ground, rotation);
+        shadow.Radius = MathF.Max(0.2f, radius * 1.5f);
+        shadowsShown = index + 1;
+    }
+
+    /// <summary>Hides the shadows of joints the body no longer draws.</summary>
+    void HideSpareShadows()
+    {
+        for (int i = shadowsShown; i < shadowsBefore; i++) shadows[i].SceneObject.SetActive(false);
     }
 }

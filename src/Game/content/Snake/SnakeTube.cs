@@ -13,7 +13,7 @@ namespace Tova.Content;
 /// </summary>
 public sealed class SnakeTube
 {
-    public const int Sides = 12;
+    public const int Sides = 16;
     public const int RingsPerSpan = 2;
     public const int TipRings = 5;
     public const int RingsPerChunk = 96;
@@ -128,10 +128,14 @@ public sealed class SnakeTube
             var p3 = i + 2 < joints ? centres[i + 2] : 2f * centres[i + 1] - centres[i];
             jointRing[i] = r;
             int count = RingsFor(i, p0, p1, p2, p3);
+            // tangents no longer than the span itself, so a far neighbour never throws the curve wide
+            float span = Vector3.Distance(p1, p2);
+            var m1 = Clamp(0.5f * (p2 - p0), span);
+            var m2 = Clamp(0.5f * (p3 - p1), span);
             for (int j = 0; j < count; j++, r++)
             {
                 float t = j / (float)count;
-                ringCentre[r] = CatmullRom(p0, p1, p2, p3, t);
+                ringCentre[r] = Hermite(p1, m1, p2, m2, t);
                 ringUp[r] = Vector3.Lerp(ups[i], ups[i + 1], t);
                 ringAlong[r] = Vector3.Lerp(backs[i], backs[i + 1], t);
                 ringRadius[r] = MathF.Max(0f, CatmullRom(i > 0 ? radii[i - 1] : radii[0], radii[i], radii[i + 1], i + 2 < joints ? radii[i + 2] : radii[i + 1], t));
@@ -276,10 +280,16 @@ public sealed class SnakeTube
         return t;
     }
 
-    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    static Vector3 Hermite(Vector3 p1, Vector3 m1, Vector3 p2, Vector3 m2, float t)
     {
         float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+        return (2f * t3 - 3f * t2 + 1f) * p1 + (t3 - 2f * t2 + t) * m1 + (-2f * t3 + 3f * t2) * p2 + (t3 - t2) * m2;
+    }
+
+    static Vector3 Clamp(Vector3 v, float length)
+    {
+        float l = v.Length();
+        return l > length && l > 0f ? v * (length / l) : v;
     }
 
     static float CatmullRom(float p0, float p1, float p2, float p3, float t)
