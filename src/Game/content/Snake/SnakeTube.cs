@@ -13,7 +13,7 @@ namespace Tova.Content;
 /// </summary>
 public sealed class SnakeTube
 {
-    public const int Sides = 16;
+    public const int Sides = 12;
     public const int RingsPerSpan = 2;
     public const int TipRings = 5;
     public const int RingsPerChunk = 96;
@@ -21,9 +21,9 @@ public sealed class SnakeTube
     const float Tiny = 1e-5f;
     /// <summary>Joints closer than this share a ring.</summary>
     const float MergeDistance = 0.02f;
-    /// <summary>A span whose width changes less than this, and whose ends turn by less than about 4°, needs no ring between its joints.</summary>
-    const float SteadyWidth = 0.006f;
-    const float StraightCos = 0.9975f;
+    /// <summary>A span whose width changes less than this, and whose ends turn by less than about 8°, needs no ring between its joints.</summary>
+    const float SteadyWidth = 0.01f;
+    const float StraightCos = 0.99f;
 
     Vector3[] centres = new Vector3[64], ups = new Vector3[64], backs = new Vector3[64];
     float[] radii = new float[64], lengths = new float[64];
