@@ -97,7 +97,7 @@ public static class RenderBench
     /// <summary>
     /// The game's own level after playing itself for five seconds, held still so that every figure draws the
     /// same moment: the renderer's share of a frame (the game's update is not counted) with a 60-segment snake,
-    /// then with a 400-segment one, then the same window and cameras drawing only the sky.
+    /// then with a 400-segment one, each in turn with the same window and cameras drawing only the sky.
     /// </summary>
     static void Level()
     {
@@ -109,40 +109,60 @@ public static class RenderBench
             var scene = host.Scene;
             var timed = new TimedRenderer(host.Renderer);
             scene.Renderer = timed;
-            double Measure()
+            var cameras = new List<Camera>();
+            Camera.GetDrawOrder(scene, cameras);
+            var masks = new int[cameras.Count];
+            for (int i = 0; i < cameras.Count; i++) masks[i] = cameras[i].CullingMask;
+            double Sample(bool floorOnly)
+            {
+                // The floor: the same window and cameras, clearing and painting the sky and nothing else.
+                for (int i = 0; i < cameras.Count; i++) cameras[i].CullingMask = floorOnly ? 0 : masks[i];
+                for (int i = 0; i < 5; i++) scene.Frame(1f / 60f);
+                timed.Ms = 0;
+                timed.Frames = 0;
+                for (int i = 0; i < 40; i++) scene.Frame(1f / 60f);
+                return timed.Ms / timed.Frames;
+            }
+            // Scene and floor take turns, so that a busy machine slows both alike and their ratio holds.
+            (double ms, double overFloor) Measure(List<double> floors)
             {
                 for (int i = 0; i < 30; i++) scene.Frame(1f / 60f);
-                return BenchRunner.Median(0, 9, () =>
+                const int rounds = 11;
+                var ms = new double[rounds];
+                var ratio = new double[rounds];
+                for (int r = 0; r < rounds; r++)
                 {
-                    timed.Ms = 0;
-                    timed.Frames = 0;
-                    for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
-                    return timed.Ms / timed.Frames;
-                });
+                    ms[r] = Sample(false);
+                    double floor = Sample(true);
+                    floors.Add(floor);
+                    ratio[r] = ms[r] / floor;
+                }
+                Sample(false);
+                Array.Sort(ms);
+                Array.Sort(ratio);
+                return (ms[rounds / 2], ratio[rounds / 2]);
             }
             for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
             Time.TimeScale = 0f;
             var placer = play.Player.SegmentPlacer!;
+            var floors = new List<double>();
             SnakeGrowth.GrowTo(placer, 60);
-            double level = Measure();
+            var level = Measure(floors);
             int levelTriangles = host.Renderer.Triangles, levelCalls = host.Renderer.DrawCalls;
             SnakeGrowth.GrowTo(placer, 400);
-            double longSnake = Measure();
+            var longSnake = Measure(floors);
             int longTriangles = host.Renderer.Triangles;
-            // The floor: the same window and cameras, clearing and painting the sky and nothing else.
-            var cameras = new List<Camera>();
-            Camera.GetDrawOrder(scene, cameras);
-            foreach (var cam in cameras) cam.CullingMask = 0;
-            double floor = Measure();
             Time.TimeScale = 1f;
-            BenchRunner.Print("render.level_ms", level, "ms");
+            floors.Sort();
+            BenchRunner.Print("render.level_ms", level.ms, "ms");
             BenchRunner.Print("render.level_triangles", levelTriangles, "triangles");
             BenchRunner.Print("render.level_draw_calls", levelCalls, "calls");
             BenchRunner.Print("render.snake_long_triangles", longTriangles, "triangles");
-            BenchRunner.Print("render.snake_long_ms", longSnake, "ms");
-            BenchRunner.Print("render.snake_long_over_level", longSnake / level, "x");
-            BenchRunner.Print("render.floor_ms", floor, "ms");
-            BenchRunner.Print("render.level_over_floor", level / floor, "x");
+            BenchRunner.Print("render.snake_long_ms", longSnake.ms, "ms");
+            // Both against the floor drawn in the same rounds: steadier than the two medians on a busy machine.
+            BenchRunner.Print("render.snake_long_over_level", longSnake.overFloor / level.overFloor, "x");
+            BenchRunner.Print("render.floor_ms", floors[floors.Count / 2], "ms");
+            BenchRunner.Print("render.level_over_floor", level.overFloor, "x");
         }
         RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -17,7 +17,7 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Meshes with at least this many triangles are split...</summary>
     public const int SplitFrom = 4096;
     /// <summary>...into pieces of at most this many...</summary>
-    public const int PieceTriangles = 640;
+    public const int PieceTriangles = 128;
     /// <summary>...unless they changed within this many frames (a mesh rebuilt every frame stays whole).</summary>
     const int SteadyFrames = 60;
 

@@ -44,7 +44,7 @@ public static class SnakeMeshes
     {
         var pal = Palette;
         var b = new MeshBuilder();
-        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 40, 44);
+        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 30, 34);
 
         // nostrils near the tip, fangs under the snout
         foreach (float side in stackalloc float[] { 1f, -1f })
@@ -95,7 +95,7 @@ public static class SnakeMeshes
                 return Color.Lerp(inside, pal.Belly, rim);
             }
             return pal.Belly;
-        }, 26, 28);
+        }, 20, 22);
         return b.ToMesh("SnakeJaw");
     }
 
