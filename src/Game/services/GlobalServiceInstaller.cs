@@ -10,17 +10,23 @@ namespace Tova.Service;
 public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
+    public HatDb hatDb = null!;
+    public Shop shop = null!;
+    public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
 
     public override void InstallBindings()
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
-        Container.Bind<IStats>(new Stats());
+        Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();
         Container.Bind<IHatCamProvider, HatCamProvider>();
         Container.Bind<IFriendwright>(new Friendwright());
+        BindGiven<IHatDb>(hatDb, nameof(hatDb));
+        BindGiven<IShop>(shop, nameof(shop));
+        BindGiven<ICurrencyAmountDisplay>(currencyAmountDisplay, nameof(currencyAmountDisplay));
     }
 
     void BindGiven<T>(T? component, string field) where T : class
