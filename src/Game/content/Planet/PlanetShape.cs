@@ -194,8 +194,15 @@ public sealed class PlanetShape
         return mesh;
     }
 
-    /// <summary>The water's colour over a bed this deep below the surface: pale in the shallows, deep further out.</summary>
-    public Color WaterColor(float depth) => Color.Lerp(World.Water, World.WaterDeep, Step(0.02f, 0.4f, depth));
+    /// <summary>
+    /// The water's colour over a bed this deep below the surface: pale in the shallows, deep over most of a
+    /// valley's floor (the deepest a valley goes is its depth less the water's).
+    /// </summary>
+    public Color WaterColor(float depth)
+    {
+        float deepest = MathF.Max(0.1f, (World.ValleyDepth + World.WaterLevel) * 0.8f);
+        return Color.Lerp(World.Water, World.WaterDeep, Step(0.02f, deepest, depth));
+    }
 
     /// <summary>The same ground as shared-vertex triangles, for the collider.</summary>
     public Mesh BuildColliderMesh(int subdivisions = Subdivisions)
