@@ -37,7 +37,8 @@ sealed class FakeReel : IReelwright
     public float ProcessingGif => 0f;
     public float UploadingGif => 0f;
     public string GifPath => "";
-    public void Share(string url) { }
+    public Tova.Platform.Clip? InstantReplay => null;
+    public void Share(Action<string> callback, Action<string>? onFailure = null) { }
 }
 
 sealed class FakeConfig : IConfig
