@@ -58,8 +58,7 @@ public class ProximitySpawner : Obj, ISpawner
 
     Spawnable Create()
     {
-        var container = m_Container ?? new Container();
-        return container.Instantiate(m_SpawnPrefab!, Transform.Parent);
+        return m_Container.Instantiate(m_SpawnPrefab!, Transform.Parent);
     }
 
     protected override void Update()
