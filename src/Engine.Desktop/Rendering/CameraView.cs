@@ -25,6 +25,6 @@ internal readonly struct CameraView
         TargetHeight = targetHeight;
     }
 
-    /// <summary>Whether the camera draws this component: it is in the scene, on a layer of the camera's culling mask.</summary>
-    public bool Draws(Component c) => c.Scene == Scene && (Camera.CullingMask & (1 << c.SceneObject.Layer)) != 0;
+    /// <summary>Whether the camera draws this component of the scene: it sits on a layer of the camera's culling mask.</summary>
+    public bool Draws(Component c) => (Camera.CullingMask & (1 << c.SceneObject.Layer)) != 0;
 }

@@ -96,7 +96,7 @@ internal sealed class MeshPass
         overShadowCount = 0;
         var eye = view.Eye;
         FindOccluders(view);
-        foreach (var mr in MeshRenderer.Live)
+        foreach (var mr in view.Scene.Rendering.Meshes)
         {
             if (!view.Draws(mr)) continue;
             var mesh = mr.Mesh;
@@ -156,7 +156,7 @@ internal sealed class MeshPass
     {
         var occluders = view.Occluders;
         occluders.Reset(view.Eye, view.Camera.NearClip);
-        foreach (var mr in MeshRenderer.Live)
+        foreach (var mr in view.Scene.Rendering.Meshes)
         {
             var mesh = mr.Mesh;
             if (mesh == null || mesh.Triangles.Length < GpuMeshes.SplitFrom * 3) continue;

@@ -27,7 +27,7 @@ internal sealed class ParticlePass
     {
         var rot = view.Camera.Transform.Rotation;
         Vector3 right = rot.Right(), up = rot.Up();
-        foreach (var pr in ParticleSystemRenderer.Live)
+        foreach (var pr in view.Scene.Rendering.Particles)
         {
             if (pr.Blend != blend || !view.Draws(pr)) continue;
             var ps = pr.System;

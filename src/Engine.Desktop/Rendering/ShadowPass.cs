@@ -24,7 +24,7 @@ internal sealed class ShadowPass
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(textures.Get(shadowDisc).Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var mr in MeshRenderer.Live)
+        foreach (var mr in view.Scene.Rendering.Meshes)
         {
             if (!mr.CastShadow || !view.Draws(mr)) continue;
             var mesh = mr.Mesh;
@@ -36,7 +36,7 @@ internal sealed class ShadowPass
             var ext = mesh.Bounds.Extents * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
             Blob(view, ground, centre, MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale, fadeHeight);
         }
-        foreach (var bs in BlobShadow.Live)
+        foreach (var bs in view.Scene.Rendering.BlobShadows)
         {
             if (!view.Draws(bs)) continue;
             if (bs.Grounded) GroundBlob(view, bs.Transform.Position, bs.Transform.Up, bs.Radius, RenderSettings.ShadowStrength);

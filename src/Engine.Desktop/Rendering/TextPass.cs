@@ -29,7 +29,7 @@ internal sealed class TextPass : IDisposable
         int targetH = view.TargetHeight;
         float tan = MathF.Tan(cam.FieldOfView * Quat.Deg2Rad * 0.5f);
         float pixelsPerUnitAtOne = cam.PixelRect.W / (2f * tan);
-        foreach (var tm in TextMesh.Live)
+        foreach (var tm in view.Scene.Rendering.Texts)
         {
             if (string.IsNullOrEmpty(tm.Text) || !view.Draws(tm)) continue;
             var sp = cam.WorldToScreenPoint(tm.Transform.Position);

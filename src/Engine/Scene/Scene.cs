@@ -29,7 +29,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     /// <summary>The scene's canvases in sort order, hit testing and pointer state.</summary>
     public UiSystem Ui => ui ??= new UiSystem(this);
-    /// <summary>The enabled cameras and lights of this scene.</summary>
+    /// <summary>What this scene draws: its enabled cameras, lights and renderers.</summary>
     internal RenderLists Rendering { get; } = new();
     public LoopFrameProvider FrameTicks { get; } = new();
     public LoopFrameProvider PhysicsTicks { get; } = new();
