@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     RaylibRenderer? renderer;
     IInputSource? liveInput;
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
+    int appliedFrameRate;
 
     public DesktopHost(HostOptions options)
     {
@@ -107,8 +108,7 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
-        // Fixed-step runs are for automation: no need to wait for the display.
-        Raylib.SetTargetFPS(Options.FixedDeltaTime != null ? 0 : 60);
+        ApplyFrameRate();
         renderer = new RaylibRenderer { DrawOverlay = DesktopUi.Draw };
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
         LiveInput ??= new RaylibInputSource();
@@ -127,6 +127,7 @@ public sealed class DesktopHost : IDisposable
             HandleWindowKeys();
             UpdateScreenSize();
             UpdateFocus();
+            if (Scene.TargetFrameRate != appliedFrameRate) ApplyFrameRate();
             Frame++;
             if (shotAt == Frame) renderer!.RequestScreenshot(Options.ScreenshotPath!);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
@@ -137,6 +138,13 @@ public sealed class DesktopHost : IDisposable
         Scene.Quit();
         if (screenshotFailed) return ExitFailed;
         return ExitOk;
+    }
+
+    // Fixed-step runs are for automation: no need to wait for the display.
+    void ApplyFrameRate()
+    {
+        appliedFrameRate = Scene.TargetFrameRate;
+        Raylib.SetTargetFPS(Options.FixedDeltaTime != null ? 0 : Math.Max(0, appliedFrameRate));
     }
 
     void HandleWindowKeys()
@@ -158,7 +166,8 @@ public sealed class DesktopHost : IDisposable
 
     void UpdateFocus()
     {
-        bool now = Raylib.IsWindowFocused();
+        // A minimised window counts as unfocused: the game is out of sight.
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         // Without a window manager (automated runs) focus never arrives: only report a loss after a gain.
         if (!seenFocus) { seenFocus = now; return; }
         if (now == focused) return;

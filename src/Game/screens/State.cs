@@ -19,7 +19,7 @@ public class State : Obj, IBindingContext
     {
         typeof(Camera), typeof(Light), typeof(AudioListener), typeof(MeshRenderer), typeof(TextMesh),
         typeof(ParticleSystemRenderer), typeof(Canvas), typeof(CanvasGroup), typeof(RectMask),
-        typeof(Text), typeof(Image),
+        typeof(Text), typeof(Image), typeof(RadialFill),
     };
     public List<Component> m_ComponentExceptions = new();
 

@@ -37,6 +37,18 @@ public class Config : Obj, IConfig
         set { Data.sfxEnabled = value; Store(); }
     }
 
+    public bool Analytics
+    {
+        get => Data.analytics;
+        set { Data.analytics = value; Store(); }
+    }
+
+    public bool HouseAdverts
+    {
+        get => Data.houseAdverts;
+        set { Data.houseAdverts = value; Store(); }
+    }
+
     protected override void OnEnable() => Load();
 
     void Load()

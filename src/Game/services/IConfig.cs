@@ -6,4 +6,10 @@ public interface IConfig
     CamType CamType { get; set; }
     bool MusicOn { get; set; }
     bool SFXEnabled { get; set; }
+
+    /// <summary>Whether game events may be sent to the analytics service.</summary>
+    bool Analytics { get; set; }
+
+    /// <summary>Whether the game's own adverts (and with them the revive offer) are shown.</summary>
+    bool HouseAdverts { get; set; }
 }
