@@ -38,6 +38,12 @@ public static class Program
             }
             if (stage != null && Array.IndexOf(ShotStage.Names, stage) < 0)
                 throw new ArgumentException($"No stage called '{stage}'; there are {string.Join(", ", ShotStage.Names)}.");
+            // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
+            if (stage == null && !autopilot)
+            {
+                GameScene.Build(host.Container);
+                return;
+            }
             var play = PlayScene.Build(host.Container, autopilot: autopilot);
             if (stage == null) return;
             var director = play.Content.AddComponent<ShotStage>();

@@ -130,6 +130,8 @@ public sealed class DesktopHost : IDisposable
             if (Scene.TargetFrameRate != appliedFrameRate) ApplyFrameRate();
             Frame++;
             if (shotAt == Frame) renderer!.RequestScreenshot(Options.ScreenshotPath!);
+            foreach (var (frame, path) in Options.Shots)
+                if (frame == Frame) renderer!.RequestScreenshot(path);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (Frame == 1 && Options.FixedDeltaTime == null) dt = 1f / 60f;
             Scene.Frame(dt);

@@ -4,7 +4,7 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// Command-line options of the desktop host, for automated runs:
-/// --frames N, --screenshot PATH, --screenshot-at N, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS].
+/// --frames N, --screenshot PATH, --screenshot-at N, --shot N PATH, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS].
 /// </summary>
 public sealed class HostOptions
 {
@@ -13,6 +13,7 @@ public sealed class HostOptions
           --frames N          run N frames, then exit with code 0
           --screenshot PATH   write the last frame (or the one given by --screenshot-at) as a PNG
           --screenshot-at N   take the screenshot at frame N
+          --shot N PATH       also write frame N as a PNG (repeatable)
           --input FILE        replay a scripted input file ("120 key down W", "200 pointer down 640 360", "210 touch up 0")
           --size WxH          window size in pixels (default 1280x720)
           --data-dir DIR      where saves, settings and the log go
@@ -23,6 +24,8 @@ public sealed class HostOptions
     public int? Frames;
     public string? ScreenshotPath;
     public int? ScreenshotAt;
+    /// <summary>Further screenshots by frame (--shot N PATH).</summary>
+    public readonly List<(int frame, string path)> Shots = new();
     public string? InputFile;
     public int Width = 1280;
     public int Height = 720;
@@ -42,6 +45,15 @@ public sealed class HostOptions
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i)); break;
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i); break;
                 case "--screenshot-at": o.ScreenshotAt = PositiveInt(a, Value(args, ref i)); break;
+                case "--shot":
+                {
+                    int frame = PositiveInt(a, Value(args, ref i));
+                    string path = Value(args, ref i);
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException($"--shot writes a PNG; give a path ending in .png, got '{path}'.");
+                    o.Shots.Add((frame, path));
+                    break;
+                }
                 case "--input": o.InputFile = Value(args, ref i); break;
                 case "--size": (o.Width, o.Height) = Size(Value(args, ref i)); break;
                 case "--data-dir": o.DataDir = Value(args, ref i); break;

@@ -27,11 +27,7 @@ public static class PlayScene
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
     public static Built Build(Container root, int seed = PlanetSeed, bool autopilot = false)
     {
-        SnakeTemplate.ConfigurePhysics();
-        var shape = new PlanetShape(seed, PlanetRadius);
-        RenderSettings.Reset();
-        RenderSettings.WorldCentre = Vector3.Zero;
-        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
+        PrepareWorld(seed);
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
         // The starter would create the game on the first frame; create it now so the caller gets it.
@@ -41,6 +37,16 @@ public static class PlayScene
         built.CameraMan = built.Content.GetComponentInChildren<CameraMan>()!;
         built.Levels = built.Content.GetComponentInChildren<LevelManager>()!;
         return built;
+    }
+
+    /// <summary>Physics layers and the shadows' ground for a planet of this seed.</summary>
+    public static void PrepareWorld(int seed)
+    {
+        SnakeTemplate.ConfigurePhysics();
+        var shape = new PlanetShape(seed, PlanetRadius);
+        RenderSettings.Reset();
+        RenderSettings.WorldCentre = Vector3.Zero;
+        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
     }
 
     /// <summary>The floating stick for mouse and touch: a soft round base and a knob, hidden until pressed.</summary>

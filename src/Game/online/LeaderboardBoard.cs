@@ -44,6 +44,8 @@ public class LeaderboardBoard : ModalPanel
             bool has = i < entries.Count;
             if (i < Ranks.Count) Ranks[i].Value = has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "";
             Scores[i].Value = has ? entries[i].Score.ToString(CultureInfo.InvariantCulture) : "";
+            var row = Scores[i].Transform.Parent;
+            if (row != null && row.SceneObject.ActiveSelf != has) row.SceneObject.SetActive(has);
             if (i < Dates.Count) Dates[i].Value = has ? DateText(entries[i].Date) : "";
         }
         if (Empty != null) Empty.SceneObject.SetActive(entries.Count == 0);

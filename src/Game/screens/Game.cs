@@ -57,12 +57,16 @@ public class Game : State
     public override void OnStatePushedOnTop(State _topState)
     {
         Active = false;
+        var content = Content;
+        if (content != null) content.Playing = false;
         if (orchestra != null) orchestra.BassSet = true;
     }
 
     public override void OnStatePoppedFromTop(State _previousState)
     {
         Active = true;
+        var content = Content;
+        if (content != null) content.Playing = true;
         if (orchestra != null) orchestra.BassSet = false;
         if (currencyAmountDisplay != null) currencyAmountDisplay.IsVisible = false;
     }

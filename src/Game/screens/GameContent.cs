@@ -18,8 +18,12 @@ public class GameContent : Obj, IBindingContext
     IDisposable? m_Disposable;
 
     readonly BindableProperty<int> score = new(0);
+    readonly BindableProperty<bool> playing = new(false);
 
     public BindableProperty<int> Score => score;
+
+    /// <summary>Whether the run is on screen uncovered; the HUD shows only then.</summary>
+    public bool Playing { get => playing.Value; set { if (playing.Value != value) playing.Value = value; } }
 
     public IGameProgressTracker Tracker => m_Tracker;
 

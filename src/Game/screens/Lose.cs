@@ -80,9 +80,11 @@ public class Lose : State
         onlineFun.UploadScore(total.Value);
     }
 
-    protected override void Update()
+    protected override void Update() => ShowAchievements = onlineFun.IsLoggedIn;
+
+    // Counted in physics steps, so the offer lasts five seconds of game time whatever the frame rate.
+    protected override void FixedUpdate()
     {
-        ShowAchievements = onlineFun.IsLoggedIn;
         if (Root.TopState != this) return; // a crate screen on top holds the countdown
         if (m_TimeToNext <= 0f) return;
         m_TimeToNext -= Time.FixedDeltaTime;

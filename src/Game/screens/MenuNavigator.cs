@@ -21,6 +21,7 @@ public class MenuNavigator : Obj
     Button? focused;
     Component? scope;
     bool ringShown;
+    bool usingKeys; // the last screen was worked with keys or a pad: a new screen shows its focus at once
 
     public Button? Focused => focused;
 
@@ -29,10 +30,12 @@ public class MenuNavigator : Obj
         var modal = OpenModal();
         var state = Root?.TopState;
         Component? now = modal != null ? modal : state;
-        if (now != scope) { scope = now; focused = null; ringShown = false; }
+        bool changed = now != scope;
+        if (changed) { scope = now; focused = null; ringShown = false; }
 
         if (BackPressed())
         {
+            usingKeys = true;
             if (modal != null) modal.GoBack();
             else state?.GoBack();
             ShowRing();
@@ -44,13 +47,15 @@ public class MenuNavigator : Obj
         if (scope == null) { ShowRing(); return; }
 
         Collect(scope.SceneObject);
-        if (focused != null && !buttons.Contains(focused)) focused = null;
-        if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) ringShown = false;
+        if (focused != null && !buttons.Contains(focused)) { focused = null; changed = true; } // it went away: start again
+
+        if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) { ringShown = false; usingKeys = false; }
+        if (changed && usingKeys) { focused = First(); ringShown = focused != null; }
 
         var step = Step();
         if (step != Vector2.Zero || TabPressed(out _))
         {
-            ringShown = true;
+            usingKeys = ringShown = true;
             if (focused == null) focused = First();
             else if (TabPressed(out bool backwards)) focused = Next(backwards);
             else focused = Nearest(step) ?? focused;
@@ -58,7 +63,7 @@ public class MenuNavigator : Obj
         if (PressPressed())
         {
             focused ??= First();
-            ringShown = true;
+            usingKeys = ringShown = true;
             focused?.Click();
         }
         ShowRing();

@@ -7,7 +7,7 @@ namespace Tova.ViewModel;
 /// A panel that opens over every screen (an advert, the leaderboard): while open it takes the keyboard and
 /// gamepad focus from the screen stack, and Esc or B asks it to close.
 /// </summary>
-public class ModalPanel : Obj
+public class ModalPanel : Obj, IBindingContext
 {
     /// <summary>The panel's root, with its own canvas drawn above the screens.</summary>
     public SceneObject? Panel;

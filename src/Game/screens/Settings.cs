@@ -20,12 +20,19 @@ public class Settings : State
     readonly BindableProperty<Icon> musicEnabled = new(Icon.None);
     readonly BindableProperty<Icon> soundIcon = new(Icon.None);
     readonly BindableProperty<string> camName = new("");
-    readonly BindableProperty<bool> analytics = new(true);
-    readonly BindableProperty<bool> adverts = new(true);
+    readonly BindableProperty<Icon> analyticsIcon = new(Icon.Chart);
+    readonly BindableProperty<string> analyticsName = new("");
+    readonly BindableProperty<Icon> advertsIcon = new(Icon.Advert);
+    readonly BindableProperty<string> advertsName = new("");
 
     public BindableProperty<Icon> CamTypeIcon => camType;
     public BindableProperty<Icon> MusicIcon => musicEnabled;
     public BindableProperty<Icon> SoundIcon => soundIcon;
+    public BindableProperty<Icon> AnalyticsIcon => analyticsIcon;
+    public BindableProperty<Icon> AdvertsIcon => advertsIcon;
+    public string CameraName => camName.Value;
+    public string AnalyticsName => analyticsName.Value;
+    public string AdvertsName => advertsName.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
@@ -53,8 +60,8 @@ public class Settings : State
 
     void SetPrivacy()
     {
-        analytics.Value = config.Analytics;
-        adverts.Value = config.HouseAdverts;
+        analyticsName.Value = config.Analytics ? "On" : "Off";
+        advertsName.Value = config.HouseAdverts ? "On" : "Off";
     }
 
     public void ToggleCamera()

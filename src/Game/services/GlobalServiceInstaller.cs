@@ -10,12 +10,16 @@ namespace Tova.Service;
 public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
+    public Ads ads = null!;
+    /// <summary>An analytics client a host supplies (tests record the events); left empty, the real one is made here.</summary>
+    public IStats? stats;
 
     public override void InstallBindings()
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
-        Container.Bind<IStats>(new Stats());
+        BindGiven<IAds>(ads, nameof(ads));
+        Container.Bind<IStats>(stats ?? new Stats());
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

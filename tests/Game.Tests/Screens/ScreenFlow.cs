@@ -1,0 +1,92 @@
+using Tova.Content;
+using Tova.Engine;
+using Tova.Platform;
+using Tova.Service;
+using Tova.ViewModel;
+
+namespace Tova.Game.Tests.Screens;
+
+/// <summary>Analytics that only remember what was sent.</summary>
+public sealed class RecordingStats : IStats
+{
+    public readonly List<(string name, object? properties)> Events = new();
+
+    public void LogEvent(string eventName) => Events.Add((eventName, null));
+    public void LogEvent<T>(string eventName, T properties) => Events.Add((eventName, properties));
+
+    public int Count(string name) => Events.Count(e => e.name == name);
+    public LoseEvent Last(string name) => (LoseEvent)Events.Last(e => e.name == name).properties!;
+}
+
+/// <summary>An advert network whose readiness the test sets and whose adverts close when the test says.</summary>
+public sealed class FakeAdverts : IAdvertising
+{
+    public bool Ready;
+    public int Shows;
+    public event Action<string, string>? InterstitialCompleted;
+
+    public void SetAutoLoadDefaultAds(bool on) { }
+    public void LoadInterstitial(string network, string placement) { }
+    public bool IsInterstitialReady(string network, string placement) => Ready;
+    public void ShowInterstitial(string network, string placement) => Shows++;
+    public void Complete() => InterstitialCompleted?.Invoke("House", Ads.ShowPlacement);
+}
+
+/// <summary>A shop that records unlocks and crates; a crate is a plain screen pushed over the lose screen.</summary>
+public sealed class FakeShop : IShop
+{
+    public readonly List<HatItemId> Unlocked = new();
+    public readonly List<HatItemId> Crates = new();
+    public int MaxHatPurchase { get; set; }
+    public bool CanPurchaseHat => MaxHatPurchase > 0;
+    public Action<HatItemId>? OnCrate;
+
+    public HatItemId BuyRandomHat() => HatItemId.none;
+    public void UnlockHat(HatItemId hat) => Unlocked.Add(hat);
+    public void PushHatCrate(HatItemId hat) { Crates.Add(hat); OnCrate?.Invoke(hat); }
+}
+
+/// <summary>The whole game in the headless host, with recorded analytics, a scripted advert network and a fake shop.</summary>
+public sealed class ScreenFlow : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly RecordingStats Stats = new();
+    public readonly FakeAdverts Adverts = new();
+    public readonly FakeShop Shop = new();
+    public readonly GameScene.Built Game;
+
+    public ScreenFlow(bool advertReady = false, string? dataDirectory = null)
+    {
+        Host = new HeadlessHost(dataDirectory);
+        Host.Container.Bind<IShop>(Shop);
+        Adverts.Ready = advertReady;
+        var template = GameScene.BuildTemplate();
+        template.GetComponent<GlobalServiceInstaller>()!.stats = Stats;
+        Game = GameScene.From(Host.Container.Instantiate(template));
+        Game.Ads.Advertising = Adverts;
+    }
+
+    public Root Root => Game.Root;
+    public State? Top => Game.Root.TopState;
+    public SceneObject Field => Game.Content!;
+    public SnakeHead Head => Field.GetComponentInChildren<SnakeHead>()!;
+    public SnakeMover Mover => Field.GetComponentInChildren<SnakeMover>()!;
+    public IGameProgressTracker Tracker => Field.GetComponent<GameContent>()!.Tracker;
+
+    /// <summary>From the scene's start to a run under way, past the snake's first second of grace.</summary>
+    public void Play()
+    {
+        Host.Step(4);
+        Game.MainMenu.StartGame();
+        Host.StepSeconds(1.2f);
+    }
+
+    /// <summary>The snake runs into something deadly.</summary>
+    public void Hit()
+    {
+        Head.HitSomething();
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
