@@ -37,8 +37,6 @@ public static class GameScene
     {
         PlayScene.PrepareWorld(seed);
         var global = PlayScene.BuildGlobal();
-        var installer = global.GetComponent<GlobalServiceInstaller>()!;
-        installer.ads = global.AddComponent<Ads>();
 
         var screens = new SceneObject("Screens", global.Transform);
         var stack = screens.AddComponent<Root>();

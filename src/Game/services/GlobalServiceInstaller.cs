@@ -11,15 +11,14 @@ public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
     public Ads ads = null!;
-    /// <summary>An analytics client a host supplies (tests record the events); left empty, the real one is made here.</summary>
-    public IStats? stats;
 
     public override void InstallBindings()
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
         BindGiven<IAds>(ads, nameof(ads));
-        Container.Bind<IStats>(stats ?? new Stats());
+        // A host may bring its own analytics client (tests record the events); otherwise it is made here.
+        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats());
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

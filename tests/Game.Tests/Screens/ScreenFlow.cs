@@ -59,9 +59,9 @@ public sealed class ScreenFlow : IDisposable
     {
         Host = new HeadlessHost(dataDirectory);
         Host.Container.Bind<IShop>(Shop);
+        Host.Container.Bind<IStats>(Stats);
         Adverts.Ready = advertReady;
         var template = GameScene.BuildTemplate();
-        template.GetComponent<GlobalServiceInstaller>()!.stats = Stats;
         Game = GameScene.From(Host.Container.Instantiate(template));
         Game.Ads.Advertising = Adverts;
     }
