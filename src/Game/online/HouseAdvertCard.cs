@@ -11,6 +11,7 @@ namespace Tova;
 public class HouseAdvertCard : ModalPanel
 {
     /// <summary>One card's content.</summary>
+    [Serializable]
     public sealed class Spot
     {
         public string Headline = "";

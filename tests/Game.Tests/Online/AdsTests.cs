@@ -65,6 +65,35 @@ public class AdsTests
     }
 
     [Fact]
+    public void The_house_advert_card_shows_a_spot_with_its_countdown_and_closes_with_Esc_once_its_time_is_up()
+    {
+        using var f = new ScreenFlow();
+        var house = new HouseAdverts { LoadSeconds = 0.1f };
+        f.Game.Ads.Advertising = house;
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Game.Ads.IsInterstitialReady);
+        int done = 0;
+        f.Game.Ads.ShowInterstitial(() => done++);
+        f.Host.Step();
+        var card = f.Game.AdvertCard;
+        Assert.True(card.IsOpen);
+        Assert.NotEqual("", card.Headline!.Value);
+        Assert.Equal("Closes in 3", card.Countdown!.Value);
+        Assert.False(card.CloseButton!.SceneObject.ActiveSelf);
+
+        f.Host.Input.Tap(Key.Escape); // too early: nothing happens
+        f.Host.StepSeconds(1f);
+        Assert.True(card.IsOpen);
+        f.Host.StepSeconds(2.1f);
+        Assert.True(card.CloseButton.SceneObject.ActiveSelf);
+        f.Host.Input.Tap(Key.Escape);
+        f.Host.Step(2);
+        Assert.False(card.IsOpen);
+        Assert.Equal(1, done);
+        Assert.Same(f.Game.MainMenu, f.Top); // the screens below never heard the key
+    }
+
+    [Fact]
     public void With_house_adverts_turned_off_a_first_death_offers_no_revive()
     {
         using var f = new ScreenFlow();
