@@ -114,8 +114,10 @@ public class MenuNavigator : Obj
             buttons[kept++] = b;
         }
         buttons.RemoveRange(kept, buttons.Count - kept);
-        buttons.Sort(ReadingOrder);
+        buttons.Sort(ByReadingOrder);
     }
+
+    static readonly Comparison<Button> ByReadingOrder = ReadingOrder;
 
     // Top to bottom, then left to right (screen y grows upwards).
     static int ReadingOrder(Button a, Button b)
