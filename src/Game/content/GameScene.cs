@@ -56,18 +56,18 @@ public static class GameScene
         menu.Root = stack;
         menu.m_GameState = game;
         menu.m_SettingsState = settings;
-        menu.m_StateContentsPrefab = MainMenuLayout.Build(menu);
+        menu.m_StateContentsPrefab = MainMenuLayout.Build();
 
         pause.Root = stack;
         pause.Settings = settings;
-        pause.m_StateContentsPrefab = PauseLayout.Build(pause);
+        pause.m_StateContentsPrefab = PauseLayout.Build();
 
         settings.Root = stack;
-        settings.m_StateContentsPrefab = SettingsLayout.Build(settings);
+        settings.m_StateContentsPrefab = SettingsLayout.Build();
 
         lose.Root = stack;
         lose.Game = game;
-        lose.m_StateContentsPrefab = LoseLayout.Build(lose);
+        lose.m_StateContentsPrefab = LoseLayout.Build();
 
         var overlays = new SceneObject("Overlays", global.Transform);
         var card = OverlayLayout.AdvertCard(overlays);
@@ -82,8 +82,8 @@ public static class GameScene
     static SceneObject PlayField(int seed)
     {
         var content = PlayScene.BuildContent(seed);
-        var feed = content.AddComponent<GameContent>();
-        HudLayout.Build(content, feed, content.GetComponentInChildren<LevelManager>(true)!);
+        content.AddComponent<GameContent>();
+        HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
         return content;
     }
 

@@ -45,6 +45,16 @@ public class Settings : State
 
     protected override void OnEnable() => SetCamera();
 
+    // The camera key may have changed the mode since the screen was last shown.
+    public override void BeginEnter(Action _onComplete, object? o)
+    {
+        SetCamera();
+        SetMusic();
+        SetSFX();
+        SetPrivacy();
+        base.BeginEnter(_onComplete, o);
+    }
+
     public void SetCamera()
     {
         switch (config.CamType)

@@ -222,6 +222,10 @@ public class ScreenFlowTests
         Assert.NotEqual(icon, settings.CamTypeIcon.Value);
         settings.ToggleCamera();
         Assert.Equal((type, icon), (config.CamType, settings.CamTypeIcon.Value));
+
+        config.CamType = CamType.Fixed; // the camera key, while the screen was away
+        f.Game.MainMenu.Settings();
+        Assert.Equal((settings.FixedCam, "Fixed"), (settings.CamTypeIcon.Value, settings.CameraName));
     }
 
     [Fact]

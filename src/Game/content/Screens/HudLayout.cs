@@ -8,7 +8,7 @@ namespace Tova.Content;
 /// <summary>The in-game display: the score with a pop on every bite, the pause button and the level banner.</summary>
 public static class HudLayout
 {
-    public static void Build(SceneObject content, GameContent game, LevelManager levels)
+    public static void Build(SceneObject content, LevelManager levels)
     {
         var canvas = Canvas(content.Transform, "Hud", 0);
         var hud = ShowWhen(canvas, "Shown", "playing");

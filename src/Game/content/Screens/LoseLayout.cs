@@ -11,7 +11,7 @@ namespace Tova.Content;
 /// </summary>
 public static class LoseLayout
 {
-    public static SceneObject Build(Lose lose)
+    public static SceneObject Build()
     {
         var root = Canvas(null, "LoseContents", 20);
         Backdrop(root, Night.WithAlpha(0.55f));

@@ -8,7 +8,7 @@ namespace Tova.Content;
 /// <summary>The main menu over the frozen planet: the title, the best score, a big play button and a row of round buttons.</summary>
 public static class MainMenuLayout
 {
-    public static SceneObject Build(MainMenu menu)
+    public static SceneObject Build()
     {
         var root = Canvas(null, "MainMenuContents", 10);
         Backdrop(root, Night.WithAlpha(0.28f)).RaycastTarget = true;

@@ -8,7 +8,7 @@ namespace Tova.Content;
 /// <summary>The pause screen: a panel with resume and settings over the dimmed, frozen run.</summary>
 public static class PauseLayout
 {
-    public static SceneObject Build(Pause pause)
+    public static SceneObject Build()
     {
         var root = Canvas(null, "PauseContents", 20);
         Backdrop(root, Night.WithAlpha(0.5f));

@@ -8,7 +8,7 @@ namespace Tova.Content;
 /// <summary>The settings: a round toggle per setting with its icon and a line saying what it does, and a close button.</summary>
 public static class SettingsLayout
 {
-    public static SceneObject Build(Settings settings)
+    public static SceneObject Build()
     {
         var root = Canvas(null, "SettingsContents", 30);
         Backdrop(root, Night.WithAlpha(0.5f));
@@ -17,15 +17,15 @@ public static class SettingsLayout
         RoundButton(panel, "Close", Icon.Close, Red, 76f, new Vector2(1f, 1f), new Vector2(-58f, -58f), nameof(Settings.Close));
 
         float y = 170f;
-        Row(panel, settings, "Camera", "camType", "camName", "Camera: {0}", nameof(Settings.ToggleCamera), Blue, ref y).AddComponent<FocusFirst>();
-        Row(panel, settings, "Music", "musicEnabled", null, "Music", nameof(Settings.ToggleMusic), Purple, ref y);
-        Row(panel, settings, "Sound", "soundIcon", null, "Sound effects", nameof(Settings.ToggleSFX), Orange, ref y);
-        Row(panel, settings, "Analytics", "analyticsIcon", "analyticsName", "Play statistics: {0}", nameof(Settings.ToggleAnalytics), Green, ref y);
-        Row(panel, settings, "Adverts", "advertsIcon", "advertsName", "House adverts: {0}", nameof(Settings.ToggleAdverts), Red, ref y);
+        Row(panel, "Camera", "camType", "camName", "Camera: {0}", nameof(Settings.ToggleCamera), Blue, ref y).AddComponent<FocusFirst>();
+        Row(panel, "Music", "musicEnabled", null, "Music", nameof(Settings.ToggleMusic), Purple, ref y);
+        Row(panel, "Sound", "soundIcon", null, "Sound effects", nameof(Settings.ToggleSFX), Orange, ref y);
+        Row(panel, "Analytics", "analyticsIcon", "analyticsName", "Play statistics: {0}", nameof(Settings.ToggleAnalytics), Green, ref y);
+        Row(panel, "Adverts", "advertsIcon", "advertsName", "House adverts: {0}", nameof(Settings.ToggleAdverts), Red, ref y);
         return root;
     }
 
-    static SceneObject Row(SceneObject panel, Settings settings, string name, string iconPath, string? textPath, string format,
+    static SceneObject Row(SceneObject panel, string name, string iconPath, string? textPath, string format,
         string method, Color color, ref float y)
     {
         var row = Node(panel, name, new Vector2(0.5f, 1f), new Vector2(500f, 88f), new Vector2(0f, -y));
