@@ -22,6 +22,7 @@ public sealed class AudioSource : Behaviour
     AudioMixer? mixer;
     AudioLowPassFilter? filter;
     bool filterLooked;
+    bool goesWhenDone;
 
     object Sync => mixer?.Sync ?? oneShots;
 
@@ -122,6 +123,27 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Plays a clip once from a source of its own left where this one is, with this one's volume and pitch,
+    /// which goes when the clip has played: the sound outlives this source (a bang that ends its bomb).
+    /// </summary>
+    public AudioSource? PlayOneShotDetached(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || !IsAlive) return null;
+        var owner = SceneObject;
+        if (owner.Scene == null) return null;
+        var o = new SceneObject(oneShot.Name + " (one shot)");
+        o.Transform.Position = Transform.Position;
+        var detached = o.AddComponent<AudioSource>();
+        detached.PlayOnAwake = false;
+        detached.Volume = Volume;
+        detached.Pitch = Pitch;
+        detached.Mute = Mute;
+        detached.goesWhenDone = true;
+        detached.PlayOneShot(oneShot, volumeScale);
+        return detached;
+    }
+
     bool Sounding
     {
         get
@@ -154,6 +176,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
+        if (goesWhenDone && !Sounding) { SceneObject.Destroy(SceneObject); return; }
         // Without a device nothing else touches the voices: a silent source needs no lock.
         if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;
         lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);

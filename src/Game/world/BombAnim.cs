@@ -23,7 +23,7 @@ public class BombAnim : Obj
     public void Explode()
     {
         if (config != null && config.SFXEnabled && m_AudioSource != null && m_ExplodeSFX != null)
-            m_AudioSource.PlayOneShot(m_ExplodeSFX);
+            m_AudioSource.PlayOneShotDetached(m_ExplodeSFX); // the fuse ends the bomb right after the bang
         _catSpawner?.Spawn(Transform.Position, Transform.Up);
         _explosionSpawner?.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
     }
