@@ -18,7 +18,7 @@ public class GlobalServiceInstaller : Installer
         BindGiven<IConfig>(config, nameof(config));
         BindGiven<IAds>(ads, nameof(ads));
         // A host may bring its own analytics client (tests record the events); otherwise it is made here.
-        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats());
+        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

@@ -105,8 +105,7 @@ public sealed class LocalGameServices : IGameServices
 
     void SetAside(string why)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}-{n}";
+        var aside = AtomicFile.AsidePathFor(path);
         try
         {
             File.Move(path, aside, overwrite: false);
@@ -119,39 +118,24 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    bool Write()
+    bool Write() => AtomicFile.Write(path, WriteBoards, "The local leaderboard");
+
+    void WriteBoards(Stream stream)
     {
-        try
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        foreach (var board in boards)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            json.WriteStartArray(board.Key);
+            foreach (var entry in board.Value)
             {
                 json.WriteStartObject();
-                foreach (var board in boards)
-                {
-                    json.WriteStartArray(board.Key);
-                    foreach (var entry in board.Value)
-                    {
-                        json.WriteStartObject();
-                        json.WriteNumber("score", entry.Score);
-                        json.WriteString("date", entry.Date.ToString("o", CultureInfo.InvariantCulture));
-                        json.WriteEndObject();
-                    }
-                    json.WriteEndArray();
-                }
+                json.WriteNumber("score", entry.Score);
+                json.WriteString("date", entry.Date.ToString("o", CultureInfo.InvariantCulture));
                 json.WriteEndObject();
-                json.Flush();
-                stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
-            return true;
+            json.WriteEndArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The local leaderboard could not be written to {path}: {e.Message}");
-            return false;
-        }
+        json.WriteEndObject();
     }
 }
