@@ -21,6 +21,7 @@ public static class GameScene
         public Pause Pause = null!;
         public Settings Settings = null!;
         public Lose Lose = null!;
+        public Hats Hats = null!;
         public Ads Ads = null!;
         public HouseAdvertCard AdvertCard = null!;
         public LeaderboardBoard Leaderboard = null!;
@@ -56,6 +57,7 @@ public static class GameScene
         menu.Root = stack;
         menu.m_GameState = game;
         menu.m_SettingsState = settings;
+        menu.m_CustomisationState = HatsScreenTemplate.Build(screens.Transform, stack);
         menu.m_StateContentsPrefab = MainMenuLayout.Build();
 
         pause.Root = stack;
@@ -97,6 +99,7 @@ public static class GameScene
         Pause = global.GetComponentInChildren<Pause>(true)!,
         Settings = global.GetComponentInChildren<Settings>(true)!,
         Lose = global.GetComponentInChildren<Lose>(true)!,
+        Hats = global.GetComponentInChildren<Hats>(true)!,
         Ads = global.GetComponent<Ads>()!,
         AdvertCard = global.GetComponentInChildren<HouseAdvertCard>(true)!,
         Leaderboard = global.GetComponentInChildren<LeaderboardBoard>(true)!,

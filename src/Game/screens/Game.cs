@@ -17,16 +17,17 @@ public class Game : State
 
     [Inject(Optional = true)] IOrchestra? orchestra = null;
     [Inject] IStats stats = null!;
-    [Inject(Optional = true)] ICurrencyAmountDisplay? currencyAmountDisplay = null;
+    [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
 
     bool menuPending;
 
     /// <summary>The play field's root component while the screen is entered.</summary>
     public GameContent? Content => m_StateContents != null ? m_StateContents.GetComponent<GameContent>() : null;
 
-    // The snake's body joints and the planet's colliders keep running under a freeze; the screen itself does not.
+    // The snake's body joints, its hat and the planet's colliders keep running under a freeze; the screen itself does not.
     protected override void Awake()
     {
+        m_PauseExceptionTypes.Add(typeof(Costume));
         m_PauseExceptionTypes.Add(typeof(Chaser));
         m_PauseExceptionTypes.Add(typeof(TailChaser));
         m_PauseExceptionTypes.Add(typeof(ChaserNeck));
@@ -37,7 +38,7 @@ public class Game : State
     public override void BeginEnter(Action _onComplete, object? o)
     {
         base.BeginEnter(_onComplete, o);
-        if (currencyAmountDisplay != null) currencyAmountDisplay.IsVisible = false;
+        currencyAmountDisplay.IsVisible = false;
         if (orchestra != null) orchestra.BassSet = false;
         var content = Content;
         if (content != null) content.Parent = this;
@@ -68,7 +69,7 @@ public class Game : State
         var content = Content;
         if (content != null) content.Playing = true;
         if (orchestra != null) orchestra.BassSet = false;
-        if (currencyAmountDisplay != null) currencyAmountDisplay.IsVisible = false;
+        currencyAmountDisplay.IsVisible = false;
     }
 
     /// <summary>Whether the run is being played: this screen on top, the menu not about to cover it.</summary>

@@ -18,9 +18,8 @@ public class Lose : State
 
     [Inject] IStats m_Stats = null!;
     [Inject] ISave m_Save = null!;
-    [Inject(Optional = true)] IShop? shop = null;
-    [Inject] IBankAccount bankAccount = null!;
-    [Inject(Optional = true)] ICurrencyAmountDisplay? currencyAmountDisplay = null;
+    [Inject] IShop shop = null!;
+    [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
     [Inject] IOnlineFun onlineFun = null!;
     [Inject] IAds ads = null!;
 
@@ -36,7 +35,6 @@ public class Lose : State
     // What the revive offer shows: the share of the countdown left and its whole seconds.
     readonly BindableProperty<float> reviveLeft = new(0f);
     readonly BindableProperty<int> reviveSeconds = new(0);
-    readonly BindableProperty<int> balance = new(0);
 
     public bool CanBuyHat { get => canBuyHat.Value; set => canBuyHat.Value = value; }
     public int Total { get => total.Value; set => total.Value = value; }
@@ -53,8 +51,7 @@ public class Lose : State
     public override void BeginEnter(Action _onComplete, object? o)
     {
         base.BeginEnter(_onComplete, o);
-        if (currencyAmountDisplay != null) currencyAmountDisplay.IsVisible = true;
-        balance.Value = bankAccount.GetAmount(CurrencyType.Cash).Amount;
+        currencyAmountDisplay.IsVisible = true;
         m_Tracker = o as IGameProgressTracker;
         if (m_Tracker == null || !ads.IsInterstitialReady)
         {
@@ -112,9 +109,8 @@ public class Lose : State
         var animator = m_StateContents != null ? m_StateContents.GetComponentInChildren<Animator>(true) : null;
         animator?.SetTrigger(FinalTrigger);
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
-        if (currencyAmountDisplay != null) currencyAmountDisplay.IsVisible = true;
-        canBuyHat.Value = shop != null && shop.MaxHatPurchase > 0;
-        balance.Value = bankAccount.GetAmount(CurrencyType.Cash).Amount;
+        currencyAmountDisplay.IsVisible = true;
+        canBuyHat.Value = shop.MaxHatPurchase > 0;
         return m_TimeToNext;
     }
 
@@ -132,7 +128,6 @@ public class Lose : State
         var hats = m_Save.Data.customisationData.hats;
         for (int i = 0; i < hats.Count; i++)
             if (hats[i].hatItemId == HatItemId.santa) return;
-        if (shop == null) { Log.Warning("No shop: the Christmas hat waits for a later run."); return; }
         shop.UnlockHat(HatItemId.santa);
         shop.PushHatCrate(HatItemId.santa);
     }
@@ -155,7 +150,7 @@ public class Lose : State
 
     public void OpenCrate()
     {
-        if (shop != null && canBuyHat.Value) shop.PushHatCrate(HatItemId.none);
+        if (canBuyHat.Value) shop.PushHatCrate(HatItemId.none);
     }
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();

@@ -11,6 +11,9 @@ public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
     public Ads ads = null!;
+    public HatDb hatDb = null!;
+    public Shop shop = null!;
+    public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
 
     public override void InstallBindings()
     {
@@ -24,6 +27,9 @@ public class GlobalServiceInstaller : Installer
         Container.Bind<IBankAccount, BankAccount>();
         Container.Bind<IHatCamProvider, HatCamProvider>();
         Container.Bind<IFriendwright>(new Friendwright());
+        BindGiven<IHatDb>(hatDb, nameof(hatDb));
+        BindGiven<IShop>(shop, nameof(shop));
+        BindGiven<ICurrencyAmountDisplay>(currencyAmountDisplay, nameof(currencyAmountDisplay));
     }
 
     void BindGiven<T>(T? component, string field) where T : class

@@ -38,14 +38,26 @@ public class MenuNavigatorTests
         using var f = new ScreenFlow();
         f.Host.Step(5);
         var seen = new List<string?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             f.Host.Input.Tap(Key.Tab);
             f.Host.Step(2); // a frame up between two presses
             seen.Add(f.Game.Navigator.Focused?.Name);
         }
-        // the hats button waits for the customisation screen, so it is skipped
-        Assert.Equal(new[] { "Play", "Settings", "Trophy", "Play" }, seen);
+        Assert.Equal(new[] { "Play", "Settings", "Hats", "Trophy", "Play" }, seen);
+    }
+
+    [Fact]
+    public void The_hats_button_opens_the_customisation_screen_and_Esc_brings_the_menu_back()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(5);
+        f.Game.MainMenu.ShowCustomisation();
+        f.Host.Step(2);
+        Assert.Same(f.Game.Hats, f.Top);
+        f.Host.Input.Tap(Key.Escape);
+        f.Host.Step(3);
+        Assert.Same(f.Game.MainMenu, f.Top);
     }
 
     [Fact]

@@ -32,33 +32,17 @@ public sealed class FakeAdverts : IAdvertising
     public void Complete() => InterstitialCompleted?.Invoke("House", Ads.ShowPlacement);
 }
 
-/// <summary>A shop that records unlocks and crates; a crate is a plain screen pushed over the lose screen.</summary>
-public sealed class FakeShop : IShop
-{
-    public readonly List<HatItemId> Unlocked = new();
-    public readonly List<HatItemId> Crates = new();
-    public int MaxHatPurchase { get; set; }
-    public bool CanPurchaseHat => MaxHatPurchase > 0;
-    public Action<HatItemId>? OnCrate;
-
-    public HatItemId BuyRandomHat() => HatItemId.none;
-    public void UnlockHat(HatItemId hat) => Unlocked.Add(hat);
-    public void PushHatCrate(HatItemId hat) { Crates.Add(hat); OnCrate?.Invoke(hat); }
-}
-
-/// <summary>The whole game in the headless host, with recorded analytics, a scripted advert network and a fake shop.</summary>
+/// <summary>The whole game in the headless host, with recorded analytics and a scripted advert network.</summary>
 public sealed class ScreenFlow : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly RecordingStats Stats = new();
     public readonly FakeAdverts Adverts = new();
-    public readonly FakeShop Shop = new();
     public readonly GameScene.Built Game;
 
     public ScreenFlow(bool advertReady = false, string? dataDirectory = null)
     {
         Host = new HeadlessHost(dataDirectory);
-        Host.Container.Bind<IShop>(Shop);
         Host.Container.Bind<IStats>(Stats);
         Adverts.Ready = advertReady;
         var template = GameScene.BuildTemplate();
@@ -72,6 +56,7 @@ public sealed class ScreenFlow : IDisposable
     public SnakeHead Head => Field.GetComponentInChildren<SnakeHead>()!;
     public SnakeMover Mover => Field.GetComponentInChildren<SnakeMover>()!;
     public IGameProgressTracker Tracker => Field.GetComponent<GameContent>()!.Tracker;
+    public T Service<T>() => Game.Global.GetComponent<ContainerContext>()!.Container!.Resolve<T>();
 
     /// <summary>From the scene's start to a run under way, past the snake's first second of grace.</summary>
     public void Play()

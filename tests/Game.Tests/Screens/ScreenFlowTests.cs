@@ -175,23 +175,16 @@ public class ScreenFlowTests
         var dir = Path.Combine(Path.GetTempPath(), "tova-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var f = new ScreenFlow(dataDirectory: dir))
+            for (int run = 0; run < 2; run++)
             {
+                using var f = new ScreenFlow(dataDirectory: dir);
                 f.Play();
                 f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
                 f.Hit();
-                Assert.Equal(new[] { HatItemId.santa }, f.Shop.Unlocked);
-                Assert.Equal(new[] { HatItemId.santa }, f.Shop.Crates);
-            }
-            using (var f = new ScreenFlow(dataDirectory: dir))
-            {
-                f.Play();
-                // what the shop stores when it unlocks a hat
-                SaveOf(f).Data.customisationData.hats.Add(new HatItemCustomisation { hatItemId = HatItemId.santa, Unlocked = true });
-                f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
-                f.Hit();
-                Assert.Empty(f.Shop.Unlocked);
-                Assert.Empty(f.Shop.Crates);
+                var hats = f.Service<ISave>().Data.customisationData.hats;
+                Assert.Single(hats, h => h.hatItemId == HatItemId.santa);
+                if (run == 0) Assert.Equal(HatItemId.santa, Assert.IsType<Tova.ViewModel.Crate>(f.Top).HatItemId);
+                else Assert.Same(f.Game.Lose, f.Top);
             }
         }
         finally { Directory.Delete(dir, true); }
@@ -200,13 +193,15 @@ public class ScreenFlowTests
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
-    public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int crates, bool offered)
+    public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int cash, bool offered)
     {
         using var f = new ScreenFlow();
-        f.Shop.MaxHatPurchase = crates >= 100 ? 1 : 0;
         f.Play();
+        f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount = cash;
         f.Hit();
         Assert.Equal(offered, f.Game.Lose.CanBuyHat);
+        f.Game.Lose.OpenCrate();
+        Assert.Equal(offered, f.Top is Tova.ViewModel.Crate);
     }
 
     [Fact]
@@ -244,6 +239,4 @@ public class ScreenFlowTests
 
     static IConfig ConfigOf(ScreenFlow f) => f.Game.Global.GetComponent<Config>()!;
 
-    static ISave SaveOf(ScreenFlow f) =>
-        f.Game.Global.GetComponent<ContainerContext>()!.Container!.Resolve<ISave>();
 }

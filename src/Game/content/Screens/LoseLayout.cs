@@ -18,14 +18,6 @@ public static class LoseLayout
         var panel = Panel(root, "Panel", new Vector2(640f, 620f), new Vector2(0f, -10f)).SceneObject;
         Label(panel, "Title", "Bonk!", 68f, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -64f));
 
-        var coins = Node(panel, "Coins", new Vector2(0f, 1f), new Vector2(150f, 52f), new Vector2(98f, -50f));
-        var coinPlate = coins.AddComponent<Image>();
-        coinPlate.Color = Color.Hex(0x3B2F4A, 0.1f);
-        coinPlate.CornerRadius = 26f;
-        coinPlate.RaycastTarget = false;
-        Glyph(coins, "Coin", Icon.Coin, Gold, 38f, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
-        BindText(Label(coins, "Amount", "0", 30f, new Vector2(0.5f), new Vector2(100f, 48f), new Vector2(18f, 0f), Ink), "balance");
-
         var badge = ShowWhen(panel, "Best", "best");
         var plate = Node(badge, "Badge", new Vector2(1f, 1f), new Vector2(190f, 60f), new Vector2(-110f, -50f));
         var plateImage = plate.AddComponent<Image>();
