@@ -15,6 +15,7 @@ public static class BenchRunner
         ["level"] = LevelBench.Run,
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Run(string[] args)

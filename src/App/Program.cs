@@ -30,8 +30,14 @@ public static class Program
             }
             var play = PlayScene.Build(host.Container, autopilot: app.Autopilot);
             if (app.Stage == null) return;
+            var stage = app.Stage;
+            if (stage == ReplayStage.StageName)
+            {
+                play.Content.AddComponent<ReplayStage>().Play = play;
+                stage = "prey"; // something to bite
+            }
             var director = play.Content.AddComponent<ShotStage>();
-            director.Stage = app.Stage;
+            director.Stage = stage;
             director.Play = play;
         });
     }

@@ -138,6 +138,8 @@ public static class PlayScene
         installer.gameCamProvider = camProvider;
         rig.AddComponent<CameraModeKey>();
 
+        installer.reelwright = ReplayContent.ActionCamera(content.Transform);
+
         var sun = new SceneObject("Sun", content.Transform);
         sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.45f, -0.8f, 0.4f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();

@@ -107,7 +107,11 @@ public class Lose : State
         }
         m_TimeToNext = -1f;
         var animator = m_StateContents != null ? m_StateContents.GetComponentInChildren<Animator>(true) : null;
-        animator?.SetTrigger(FinalTrigger);
+        if (animator != null)
+        {
+            animator.SetTrigger(FinalTrigger);
+            animator.Evaluate(0f); // at once: a crate screen may already cover, and freeze, this one
+        }
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
         currencyAmountDisplay.IsVisible = true;
         canBuyHat.Value = shop.MaxHatPurchase > 0;

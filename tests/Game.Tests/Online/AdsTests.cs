@@ -1,6 +1,7 @@
 using Tova.Engine;
 using Tova.Platform;
 using Tova.Service;
+using Tova.ViewModel;
 using Tova.Game.Tests.Screens;
 using Xunit;
 
@@ -102,6 +103,6 @@ public class AdsTests
         f.Play();
         f.Hit();
         Assert.Equal(-1f, f.Game.Lose.TimeToNext);
-        Assert.False(f.Stats.Last("lose").continued);
+        Assert.False(f.Stats.Last<LoseEvent>("lose").continued);
     }
 }

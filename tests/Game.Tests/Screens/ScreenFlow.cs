@@ -2,21 +2,10 @@ using Tova.Content;
 using Tova.Engine;
 using Tova.Platform;
 using Tova.Service;
+using Tova.Game.Tests.Support;
 using Tova.ViewModel;
 
 namespace Tova.Game.Tests.Screens;
-
-/// <summary>Analytics that only remember what was sent.</summary>
-public sealed class RecordingStats : IStats
-{
-    public readonly List<(string name, object? properties)> Events = new();
-
-    public void LogEvent(string eventName) => Events.Add((eventName, null));
-    public void LogEvent<T>(string eventName, T properties) => Events.Add((eventName, properties));
-
-    public int Count(string name) => Events.Count(e => e.name == name);
-    public LoseEvent Last(string name) => (LoseEvent)Events.Last(e => e.name == name).properties!;
-}
 
 /// <summary>An advert network whose readiness the test sets and whose adverts close when the test says.</summary>
 public sealed class FakeAdverts : IAdvertising
@@ -33,10 +22,10 @@ public sealed class FakeAdverts : IAdvertising
 }
 
 /// <summary>The whole game in the headless host, with recorded analytics and a scripted advert network.</summary>
-public sealed class ScreenFlow : IDisposable
+sealed class ScreenFlow : IDisposable
 {
     public readonly HeadlessHost Host;
-    public readonly RecordingStats Stats = new();
+    public readonly FakeStats Stats = new();
     public readonly FakeAdverts Adverts = new();
     public readonly GameScene.Built Game;
 

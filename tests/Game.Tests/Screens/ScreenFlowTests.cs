@@ -79,7 +79,7 @@ public class ScreenFlowTests
         Assert.Equal(0, f.Stats.Count("lose"));
         f.Host.StepSeconds(1f);
         Assert.Equal(-1f, f.Game.Lose.TimeToNext);
-        Assert.True(f.Stats.Last("lose").continued);
+        Assert.True(f.Stats.Last<LoseEvent>("lose").continued);
         Assert.Equal(0, f.Adverts.Shows);
     }
 
@@ -95,8 +95,8 @@ public class ScreenFlowTests
 
         var lose = f.Game.Lose;
         Assert.Equal(-1f, lose.TimeToNext);
-        Assert.False(f.Stats.Last("lose").continued);
-        Assert.Equal(1, f.Stats.Last("lose").sheepEaten);
+        Assert.False(f.Stats.Last<LoseEvent>("lose").continued);
+        Assert.Equal(1, f.Stats.Last<LoseEvent>("lose").sheepEaten);
         Assert.Equal((1, 1, f.Tracker.GrowthPillCount.CurrentValue), (lose.Sheep, lose.Chicken, lose.Total));
         Assert.True(lose.Best);
         Assert.True(log.Contains("Succeeded? True", LogLevel.Warning));
@@ -183,7 +183,13 @@ public class ScreenFlowTests
                 f.Hit();
                 var hats = f.Service<ISave>().Data.customisationData.hats;
                 Assert.Single(hats, h => h.hatItemId == HatItemId.santa);
-                if (run == 0) Assert.Equal(HatItemId.santa, Assert.IsType<Tova.ViewModel.Crate>(f.Top).HatItemId);
+                if (run == 0)
+                {
+                    Assert.Equal(HatItemId.santa, Assert.IsType<Tova.ViewModel.Crate>(f.Top).HatItemId);
+                    var views = f.Game.Lose.Contents!.GetComponentInChildren<Animator>(true)!;
+                    Assert.False(views.FindChild("Offer")!.SceneObject.ActiveSelf); // the final view lies under the crate
+                    Assert.True(views.FindChild("Final")!.SceneObject.ActiveSelf);
+                }
                 else Assert.Same(f.Game.Lose, f.Top);
             }
         }

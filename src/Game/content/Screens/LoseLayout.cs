@@ -7,7 +7,8 @@ namespace Tova.Content;
 
 /// <summary>
 /// The lose screen: the run's totals and a "best" badge over two views that its animator switches between,
-/// the revive offer (a countdown ring and a button) and, after the trigger "Final", restart, crate and leaderboard.
+/// the revive offer (a countdown ring and a button) and, after the trigger "Final", restart, crate, leaderboard and
+/// the replay of the run's best bite.
 /// </summary>
 public static class LoseLayout
 {
@@ -15,7 +16,11 @@ public static class LoseLayout
     {
         var root = Canvas(null, "LoseContents", 20);
         Backdrop(root, Night.WithAlpha(0.55f));
-        var panel = Panel(root, "Panel", new Vector2(640f, 620f), new Vector2(0f, -10f)).SceneObject;
+        var panel = Panel(root, "Panel", new Vector2(640f, 620f)).SceneObject;
+        // Room for the replay of the best bite: beside the panel in landscape, under it in portrait.
+        var placement = panel.AddComponent<OrientationPlacement>();
+        placement.LandscapePosition = new Vector2(-250f, -10f);
+        placement.PortraitPosition = new Vector2(0f, 170f);
         Label(panel, "Title", "Bonk!", 68f, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -64f));
 
         var badge = ShowWhen(panel, "Best", "best");
@@ -65,6 +70,16 @@ public static class LoseLayout
         var board = ShowWhen(final, "Leaderboard", "showAchievements");
         RoundButton(board, "Trophy", Icon.Trophy, Blue, 104f, new Vector2(0.5f, 0f), new Vector2(190f, 190f),
             nameof(Lose.ShowLeaderboard), "Scores");
+
+        var replay = ReplayContent.Panel(final.Transform, new Vector2(1f, 0.5f));
+        placement.Companion = replay.SceneObject;
+        var replayPlacement = replay.SceneObject.AddComponent<OrientationPlacement>();
+        replayPlacement.LandscapeAnchor = new Vector2(1f, 0.5f);
+        replayPlacement.LandscapePosition = new Vector2(250f, 0f);
+        replayPlacement.PortraitAnchor = new Vector2(0.5f, 0f);
+        replayPlacement.PortraitPosition = new Vector2(0f, -185f);
+
+        final.SetActive(false); // the offer shows until the animator says otherwise
 
         var animator = panel.AddComponent<Animator>();
         animator.Controller = Views();
