@@ -96,6 +96,19 @@ public class Lose : State
         reviveSeconds.Value = (int)MathF.Ceiling(left);
     }
 
+    // The screens opened from here (settings, hats, crates) fill the view: step out of their way.
+    public override void OnStatePushedOnTop(State _topState)
+    {
+        base.OnStatePushedOnTop(_topState);
+        ShowContents(false);
+    }
+
+    public override void OnStatePoppedFromTop(State _previousState)
+    {
+        ShowContents(true);
+        base.OnStatePoppedFromTop(_previousState);
+    }
+
     /// <summary>Switches to the final view; returns the new time left (−1).</summary>
     public float Continue()
     {

@@ -40,6 +40,19 @@ public class MainMenu : State
         canCustomise.Value = m_CustomisationState != null;
     }
 
+    // The screens opened from here (settings, hats, crates) fill the view: step out of their way.
+    public override void OnStatePushedOnTop(State _topState)
+    {
+        base.OnStatePushedOnTop(_topState);
+        ShowContents(false);
+    }
+
+    public override void OnStatePoppedFromTop(State _previousState)
+    {
+        ShowContents(true);
+        base.OnStatePoppedFromTop(_previousState);
+    }
+
     public void StartGame() => Root.PopState();
 
     public void Settings()

@@ -70,6 +70,12 @@ public class State : Obj, IBindingContext
 
     public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
 
+    /// <summary>Shows or hides the live contents (a screen that a full view of its own covers steps out of sight).</summary>
+    protected void ShowContents(bool shown)
+    {
+        if (m_StateContents != null && m_StateContents.IsAlive && m_StateContents.ActiveSelf != shown) m_StateContents.SetActive(shown);
+    }
+
     /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
     public virtual bool GoBack() => false;
 }

@@ -13,13 +13,13 @@ public static class MainMenuLayout
         var root = Canvas(null, "MainMenuContents", 10);
         Backdrop(root, Night.WithAlpha(0.28f)).RaycastTarget = true;
 
-        var title = Node(root, "Title", new Vector2(0.5f, 1f), new Vector2(640f, 170f), new Vector2(0f, -110f));
-        Label(title, "Name", "Tova", 132f, new Vector2(0.5f), new Vector2(640f, 150f), new Vector2(0f, 10f), Gold, shadow: true);
+        var title = Node(root, "Title", new Vector2(0.5f, 1f), new Vector2(640f, 170f), new Vector2(0f, -100f));
+        Label(title, "Name", "Tova", 124f, new Vector2(0.5f), new Vector2(640f, 150f), new Vector2(0f, 10f), Gold, shadow: true);
         Label(title, "Tagline", "the hungry little snake", 30f, new Vector2(0.5f, 0f), new Vector2(640f, 40f), new Vector2(0f, -6f),
             Color.White, shadow: true);
 
         var best = ShowWhen(root, "Best", "hasBest");
-        var pill = Node(best, "Pill", new Vector2(0.5f, 1f), new Vector2(250f, 56f), new Vector2(0f, -240f));
+        var pill = Node(best, "Pill", new Vector2(0.5f, 1f), new Vector2(250f, 52f), new Vector2(0f, -244f));
         var pillImage = pill.AddComponent<Image>();
         pillImage.Color = Color.Hex(0x000000, 0.28f);
         pillImage.CornerRadius = 28f;
@@ -28,7 +28,7 @@ public static class MainMenuLayout
         BindText(Label(pill, "Score", "", 30f, new Vector2(0.5f), new Vector2(190f, 50f), new Vector2(18f, 0f), Color.White),
             "bestScore", "Best  {0}");
 
-        var play = RoundButton(root, "Play", Icon.Play, Green, 190f, new Vector2(0.5f), new Vector2(0f, -10f), nameof(MainMenu.StartGame),
+        var play = RoundButton(root, "Play", Icon.Play, Green, 176f, new Vector2(0.5f), new Vector2(0f, -24f), nameof(MainMenu.StartGame),
             "Play", Color.White);
         play.SceneObject.AddComponent<FocusFirst>();
         play.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
