@@ -31,12 +31,13 @@ public static class GameScene
         public SceneObject? Content => Game.Contents;
     }
 
-    public static Built Build(Container root, int seed = PlayScene.PlanetSeed) =>
-        From(root.Instantiate(BuildTemplate(seed)));
+    /// <param name="deck">The worlds the runs travel through; a fresh deck starts on the first world.</param>
+    public static Built Build(Container root, WorldDeck? deck = null) =>
+        From(root.Instantiate(BuildTemplate(deck)));
 
-    public static SceneObject BuildTemplate(int seed = PlayScene.PlanetSeed)
+    public static SceneObject BuildTemplate(WorldDeck? deck = null)
     {
-        PlayScene.PrepareWorld(seed);
+        PlayScene.PrepareWorld();
         var global = PlayScene.BuildGlobal();
 
         var screens = new SceneObject("Screens", global.Transform);
@@ -52,7 +53,7 @@ public static class GameScene
         game.MainMenu = menu;
         game.Pause = pause;
         game.Lose = lose;
-        game.m_StateContentsPrefab = PlayField(seed);
+        game.m_StateContentsPrefab = PlayField(deck);
 
         menu.Root = stack;
         menu.m_GameState = game;
@@ -81,9 +82,9 @@ public static class GameScene
     }
 
     /// <summary>One game's play field: today's play content with the HUD and the component that feeds it.</summary>
-    static SceneObject PlayField(int seed)
+    static SceneObject PlayField(WorldDeck? deck)
     {
-        var content = PlayScene.BuildContent(seed);
+        var content = PlayScene.BuildContent(false, deck);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
         return content;

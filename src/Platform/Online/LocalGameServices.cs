@@ -105,6 +105,7 @@ public sealed class LocalGameServices : IGameServices
 
     void SetAside(string why)
     {
+        DamagedData.Report("leaderboard");
         var aside = AtomicFile.AsidePathFor(path);
         try
         {
