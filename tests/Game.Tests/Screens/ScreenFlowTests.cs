@@ -38,7 +38,7 @@ public class ScreenFlowTests
         var bodies = f.Field.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic).ToArray();
         Assert.NotEmpty(bodies);
         var velocities = bodies.Select(b => b.Velocity).ToArray();
-        f.Game.Game.PauseGame();
+        f.Field.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause").Click(); // the HUD's pause button
         Assert.Same(f.Game.Pause, f.Top);
         Assert.Equal(1, f.Stats.Count("PauseGame"));
         var headAt = f.Head.Transform.Position;
