@@ -57,6 +57,21 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void The_level_banner_waits_for_the_run_to_start_and_then_shows_the_level()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(10);
+        var banner = f.Field.GetComponentInChildren<LevelBanner>(true)!;
+        Assert.False(banner.SceneObject.ActiveInHierarchy); // the HUD waits under the menu
+        f.Game.MainMenu.StartGame();
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal("Level 1", banner.Label!.Value);
+        Assert.True(banner.Group!.Alpha > 0.9f);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(0f, banner.Group.Alpha);
+    }
+
+    [Fact]
     public void Two_deadly_touches_in_one_step_end_the_run_once_and_a_pause_is_never_stacked()
     {
         using var f = new ScreenFlow();
