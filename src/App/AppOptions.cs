@@ -15,13 +15,14 @@ public sealed class AppOptions
 
     /// <summary>The moments of play, and the replay of the first filmed bite.</summary>
     public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName];
+    static readonly string[] LookDevShots = SnakeLookDev.Shots.Concat(HatLookDev.Shots).ToArray();
 
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
         .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt: {string.Join(", ", Stages)}",
             v => Stage = CommandLine.OneOf("--stage", v, Stages))
-        .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", SnakeLookDev.Shots)}",
-            v => LookDev = CommandLine.OneOf("--lookdev", v, SnakeLookDev.Shots))
+        .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", LookDevShots)}",
+            v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Check(CheckTogether);
 

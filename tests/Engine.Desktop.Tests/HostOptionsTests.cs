@@ -52,13 +52,13 @@ public class HostOptionsTests
     public void Options_added_by_the_game_are_parsed_checked_and_listed_with_the_hosts()
     {
         int level = 0;
-        void Level(CommandLine t) => t.Value("--level", "N", "start on this level", v => level = CommandLine.Int("--level", v));
+        void Level(CommandLine t) => t.Value("--start-level", "N", "start on this level", v => level = CommandLine.Int("--start-level", v));
 
-        var o = HostOptions.Parse(new[] { "--level", "-7", "--frames", "2" }, Level);
+        var o = HostOptions.Parse(new[] { "--start-level", "-7", "--frames", "2" }, Level);
 
         Assert.Equal((-7, 2), (level, o.Frames));
-        Assert.Contains("--level needs a whole number, got 'x\\x07'", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--level", "x\a" }, Level)).Message);
-        Assert.Contains("  --level N ", HostOptions.Usage(Level));
+        Assert.Contains("--start-level needs a whole number, got 'x\\x07'", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--start-level", "x\a" }, Level)).Message);
+        Assert.Contains("  --start-level N ", HostOptions.Usage(Level));
         Assert.Contains("  --frames N ", HostOptions.Usage(Level));
     }
 }

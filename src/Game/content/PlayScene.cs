@@ -22,6 +22,8 @@ public static class PlayScene
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
+        /// <summary>The container of the long-lived services.</summary>
+        public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
@@ -76,6 +78,7 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
@@ -96,6 +99,8 @@ public static class PlayScene
         var player = playerObj.AddComponent<PlayerProvider>();
         player.m_PlayerPrefab = SnakeTemplate.Build();
         installer.playerProvider = player;
+
+        playerObj.AddComponent<Costume>();
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
@@ -135,6 +140,7 @@ public static class PlayScene
         light.Intensity = 1.1f;
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
+        ShopTemplates.AddLoot(content, levels);
         BuildJoystick(content.Transform);
 
         if (autopilot)
