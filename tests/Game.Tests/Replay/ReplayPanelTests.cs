@@ -79,7 +79,7 @@ public class ReplayPanelTests
         tv.expandButton!.Click();
         rig.Host.StepSeconds(0.5f);
         Assert.True(card.LocalScale.X > 1.5f);
-        Assert.Contains("ToggleExpand", rig.Stats.Events);
+        Assert.Contains("ToggleExpand", rig.Stats.Names);
         tv.Expand();
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(1f, card.LocalScale.X, 2);
@@ -114,7 +114,8 @@ public class ReplayPanelTests
         var opened = Assert.Single(rig.Share.Started);
         Assert.False(opened.UseShellExecute);
         Assert.Equal(new[] { uploader.Address }, opened.ArgumentList);
-        Assert.Contains("ShareReplay", rig.Stats.Events);
+        var shared = Assert.Single(rig.Stats.Events, e => e.name == "ShareReplay");
+        Assert.Equal(uploader.Address, Assert.IsType<ShareReplayEvent>(shared.props).url);
         rig.Host.StepSeconds(3f);
         Assert.Equal("", share.note.Value);
     }

@@ -14,7 +14,7 @@ sealed class ReplayRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly Tova.Game.Tests.World.FakePlayer Player = new();
-    public readonly Tova.Game.Tests.World.FakeStats Stats = new();
+    public readonly Tova.Game.Tests.Support.FakeStats Stats = new();
     public readonly WatchedShareSheet Share = new();
     public readonly FilmDb Films;
     public Reelwright Reel = null!;

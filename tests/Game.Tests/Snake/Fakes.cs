@@ -20,13 +20,6 @@ sealed class FakeCam : IGameCamProvider
         originAim == Vector2.Zero ? Vector3.Zero : World * originAim.Length();
 }
 
-sealed class FakeStats : IStats
-{
-    public readonly List<(string name, object? props)> Events = new();
-    public void LogEvent(string eventName) => Events.Add((eventName, null));
-    public void LogEvent<T>(string eventName, T properties) => Events.Add((eventName, properties));
-}
-
 sealed class FakeExplosions : IExplosionSpawner
 {
     public Action<Vector3, float, float>? OnExplosion { get; set; }

@@ -43,6 +43,6 @@ public class LevelContentTests
         Assert.True(prey >= 2);
         Assert.True(w.Tracker.AllAlive.CurrentValue);
         Assert.False(level.Exit!.SceneObject.ActiveSelf);
-        Assert.True(w.Stats.Events.Exists(e => e.StartsWith("MeteorDestroyed_")));
+        Assert.True(w.Stats.Names.Exists(e => e.StartsWith("MeteorDestroyed_")));
     }
 }

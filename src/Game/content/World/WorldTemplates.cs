@@ -139,6 +139,7 @@ public static class WorldTemplates
         var body = o.AddComponent<Rigidbody>();
         body.UseGravity = false;
         o.AddComponent<SphereCollider>().Radius = 0.3f;
+        o.AddComponent<ExplosionReactor>().m_Body = body;
         var faller = o.AddComponent<SurfaceFaller>();
         var shell = Visual("Shell", o.Transform, WorldModels.Bomb(), new Material { Name = "Bomb", Color = new Color(0.12f, 0.12f, 0.14f), VertexColors = false });
         var cord = Visual("Fuse", o.Transform, WorldModels.Fuse());
