@@ -12,10 +12,14 @@ public sealed class AppOptions
     /// <summary>A model sheet shown instead of the game, or null.</summary>
     public string? LookDev;
     public bool Demo;
+    /// <summary>The world a run starts on, or null for the first.</summary>
+    public string? World;
+
+    static readonly string[] LookDevShots = SnakeLookDev.Shots.Concat(HatLookDev.Shots).ToArray();
+    static readonly string[] WorldNames = Array.ConvertAll(WorldStyle.All, w => w.Name.ToLowerInvariant());
 
     /// <summary>The moments of play, and the replay of the first filmed bite.</summary>
     public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName];
-    static readonly string[] LookDevShots = SnakeLookDev.Shots.Concat(HatLookDev.Shots).ToArray();
 
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
@@ -23,13 +27,15 @@ public sealed class AppOptions
             v => Stage = CommandLine.OneOf("--stage", v, Stages))
         .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", LookDevShots)}",
             v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
+        .Value("--world", "NAME", $"start the run on a world: {string.Join(", ", WorldNames)}",
+            v => World = CommandLine.OneOf("--world", v, WorldNames))
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Check(CheckTogether);
 
     void CheckTogether()
     {
         if (LookDev != null && Demo) throw new ArgumentException("--lookdev and --demo each replace the game; give one of them.");
-        if ((LookDev != null || Demo) && (Stage != null || Autopilot))
-            throw new ArgumentException("--stage and --autopilot play the game; they cannot go with --lookdev or --demo.");
+        if ((LookDev != null || Demo) && (Stage != null || Autopilot || World != null))
+            throw new ArgumentException("--stage, --autopilot and --world play the game; they cannot go with --lookdev or --demo.");
     }
 }
