@@ -22,7 +22,7 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            var play = PlayScene.Build(host.Container, autopilot: app.Autopilot);
+            var play = PlayScene.Build(host.Container, app.Autopilot, app.World != null ? WorldDeck.StartingAt(app.World) : null);
             if (app.Stage == null) return;
             var stage = app.Stage;
             if (stage == ReplayStage.StageName)

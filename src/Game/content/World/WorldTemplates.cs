@@ -112,10 +112,10 @@ public static class WorldTemplates
     {
         var o = SceneObject.CreateTemplate("Explosion");
         var fx = o.AddComponent<BombExplodeEffect>();
-        var debris = WorldModels.Debris();
+        var debris = new[] { WorldModels.Debris(), WorldModels.Clod(), WorldModels.Shard() };
         for (int i = 0; i < 6; i++)
         {
-            var p = Visual("Piece" + i, o.Transform, debris);
+            var p = Visual("Piece" + i, o.Transform, debris[i % debris.Length]);
             var body = p.AddComponent<Rigidbody>();
             body.UseGravity = false;
             p.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.14f, 0.16f);
