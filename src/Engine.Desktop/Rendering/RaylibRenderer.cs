@@ -446,7 +446,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawOverShadows()
     {
         if (overShadowCount == 0) return;
-        Array.Sort(overShadows, 0, overShadowCount, NearFirst.Instance);
+        overShadows.AsSpan(0, overShadowCount).Sort(NearFirst.Comparison);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         for (int i = 0; i < overShadowCount; i++)
