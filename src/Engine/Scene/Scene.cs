@@ -27,6 +27,10 @@ public sealed class Scene
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public PhysicsWorld Physics { get; }
+    /// <summary>The scene's canvases in sort order, hit testing and pointer state.</summary>
+    public UiSystem Ui => ui ??= new UiSystem(this);
+    /// <summary>What this scene draws: its enabled cameras, lights and renderers.</summary>
+    internal RenderLists Rendering { get; } = new();
     public LoopFrameProvider FrameTicks { get; } = new();
     public LoopFrameProvider PhysicsTicks { get; } = new();
     public GameTimeProvider TimeProvider { get; } = new();
@@ -42,6 +46,7 @@ public sealed class Scene
     public bool IsQuitting { get; private set; }
 
     float fixedAccumulator;
+    UiSystem? ui;
 
     public Scene(string dataDirectory)
     {
