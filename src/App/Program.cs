@@ -6,6 +6,26 @@ namespace Tova.App;
 
 public static class Program
 {
+    /// <summary>"--write-audio DIR" writes every sound and the soundtrack's arrangements as WAV files and exits.</summary>
+    static int WriteAudio(string? directory)
+    {
+        if (string.IsNullOrWhiteSpace(directory) || directory.StartsWith("--", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("tova: --write-audio needs a directory to write the WAV files to.");
+            return DesktopHost.ExitUsage;
+        }
+        try
+        {
+            foreach (var path in AudioExport.WriteAll(directory)) Console.WriteLine(path);
+            return DesktopHost.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"tova: could not write the sounds to '{directory}': {e.Message}");
+            return DesktopHost.ExitFailed;
+        }
+    }
+
     public static int Main(string[] args)
     {
         // "--lookdev NAME" shows one model sheet and "--demo" the engine demo instead of the game; the rest goes to the host.
@@ -21,6 +41,7 @@ public static class Program
             else if (args[i] == "--demo") demo = true;
             else if (args[i] == "--autopilot") autopilot = true;
             else if (args[i] == "--stage" && i + 1 < args.Length) stage = args[++i];
+            else if (args[i] == "--write-audio") return WriteAudio(i + 1 < args.Length ? args[i + 1] : null);
             else rest.Add(args[i]);
         }
         return DesktopHost.Run(rest.ToArray(), host =>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tova.Engine;
 
 /// <summary>
@@ -15,8 +17,18 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake = true;
     public bool Mute;
+    /// <summary>Louder near the listener: full volume within <see cref="MinDistance"/>, silent beyond <see cref="MaxDistance"/>.</summary>
+    public bool Spatial;
+    public float MinDistance = 3f;
+    public float MaxDistance = 40f;
+
+    /// <summary>Seconds over which a change of clip while playing fades the old clip out and the new one in.</summary>
+    public const float SwitchFadeSeconds = 0.02f;
 
     AudioVoice main;
+    AudioVoice fading;
+    bool fadeIn;
+    volatile float distanceGain = 1f;
     bool paused;
     readonly AudioVoice[] oneShots = new AudioVoice[MaxOneShots];
     AudioMixer? mixer;
@@ -34,6 +46,13 @@ public sealed class AudioSource : Behaviour
             if (ReferenceEquals(clip, value)) return;
             lock (Sync)
             {
+                // a switch while playing crossfades, so the two clips meet without a click
+                fadeIn = main.Active && !paused && value != null;
+                if (fadeIn)
+                {
+                    fading = main;
+                    fading.GainRate = -1f / SwitchFadeSeconds;
+                }
                 clip = value;
                 main = default;
                 paused = false;
@@ -51,6 +70,9 @@ public sealed class AudioSource : Behaviour
             return false;
         }
     }
+
+    /// <summary>Whether the clip has been started and not stopped or ended (paused or disabled included).</summary>
+    public bool IsClipActive => main.Active;
 
     /// <summary>Playback position of the clip in seconds.</summary>
     public float Time
@@ -83,8 +105,10 @@ public sealed class AudioSource : Behaviour
         {
             if (main.Active) main.Position = 0;
             main.Clip = clip;
-            main.Gain = 1f;
+            main.Gain = fadeIn ? 0f : 1f;
+            main.GainRate = fadeIn ? 1f / SwitchFadeSeconds : 0f;
             main.Active = true;
+            fadeIn = false;
             paused = false;
         }
     }
@@ -96,6 +120,8 @@ public sealed class AudioSource : Behaviour
         {
             main.Active = false;
             main.Position = 0;
+            fading = default;
+            fadeIn = false;
             paused = false;
             Array.Clear(oneShots);
         }
@@ -108,6 +134,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
+        UpdateDistanceGain();
         lock (Sync)
         {
             int slot = -1;
@@ -143,8 +170,35 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Plays a clip once at a place, on a source of its own that outlives whatever made the sound (a bomb
+    /// that blows itself up, a meteor that goes back to its pool). Returns that source.
+    /// </summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null || !Scene.HasActive) return null;
+        var o = new SceneObject("One shot audio");
+        o.Transform.Position = position;
+        var source = o.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Spatial = true;
+        source.Volume = volume;
+        source.Clip = clip;
+        source.UpdateDistanceGain();
+        source.Play();
+        SceneObject.Destroy(o, clip.Length + 0.1f);
+        return source;
+    }
+
+    void UpdateDistanceGain()
+    {
+        if (Spatial && SceneObject != null) distanceGain = AudioListener.Attenuation(Transform.Position, MinDistance, MaxDistance);
+        else distanceGain = 1f;
+    }
+
     protected internal override void OnEnable()
     {
+        UpdateDistanceGain();
         mixer = Scene!.Audio;
         mixer.Add(this);
         if (PlayOnAwake && !main.Active) Play();
@@ -154,6 +208,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
+        if (Spatial) UpdateDistanceGain();
         // Without a device nothing else touches the voices: a silent source needs no lock.
         if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;
         lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);
@@ -162,6 +217,7 @@ public sealed class AudioSource : Behaviour
     void AdvanceUnlocked(double seconds)
     {
         if (paused || seconds <= 0) return;
+        fading.Active = false;
         if (main.Active && !main.Advance(seconds, Pitch, Loop)) { main.Active = false; main.Position = 0; }
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Active && !oneShots[i].Advance(seconds, 1f, false)) oneShots[i].Active = false;
@@ -171,20 +227,21 @@ public sealed class AudioSource : Behaviour
     internal void MixInto(Span<float> output, Span<float> scratch, int frames, int rate, float master)
     {
         if (paused) return;
-        bool any = main.Active;
+        bool any = main.Active || fading.Active;
         for (int i = 0; i < oneShots.Length && !any; i++) any = oneShots[i].Active;
         if (!any) return;
 
         scratch = scratch.Slice(0, frames * 2);
         scratch.Clear();
         if (main.Active && !main.Render(scratch, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        if (fading.Active && !fading.Render(scratch, frames, rate, Pitch, Loop)) fading.Active = false;
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Active && !oneShots[i].Render(scratch, frames, rate, 1f, false)) oneShots[i].Active = false;
 
         if (!filterLooked) { filter = GetComponent<AudioLowPassFilter>(); filterLooked = true; }
         if (filter != null && filter.IsActiveAndEnabled) filter.Process(scratch, frames, rate);
 
-        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master;
+        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master * distanceGain;
         if (gain == 0f) return;
         for (int i = 0; i < frames * 2; i++) output[i] += scratch[i] * gain;
     }

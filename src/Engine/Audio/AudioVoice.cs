@@ -7,6 +7,8 @@ internal struct AudioVoice
     /// <summary>Position in sample frames of the clip.</summary>
     public double Position;
     public float Gain;
+    /// <summary>Change of <see cref="Gain"/> per second, for fades: the voice ends when a fade-out reaches 0, a fade-in holds at 1.</summary>
+    public float GainRate;
     public bool Active;
 
     /// <summary>Adds this voice into an interleaved stereo buffer; returns false when the clip ended.</summary>
@@ -21,8 +23,15 @@ internal struct AudioVoice
         if (step < 0) step = 0;
         double pos = Position;
         float g = Gain;
+        float gStep = GainRate / outputRate;
         for (int i = 0; i < frames; i++)
         {
+            if (gStep != 0f)
+            {
+                g += gStep;
+                if (g >= 1f) { g = 1f; gStep = 0f; GainRate = 0f; }
+                else if (g <= 0f) { Gain = 0f; Position = pos; return false; }
+            }
             if (pos >= n)
             {
                 if (!loop) { Position = n; return false; }
@@ -50,6 +59,7 @@ internal struct AudioVoice
         }
         if (loop && pos >= n) pos %= n;
         Position = pos;
+        Gain = g;
         return true;
     }
 

@@ -22,6 +22,7 @@ public static class PlayScene
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
+        public Orchestra Orchestra = null!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
@@ -34,6 +35,9 @@ public static class PlayScene
         RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
+        // the arrangements are rendered once, on a worker thread; the music comes in when they are ready
+        built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
+        built.Orchestra.m_ClipsLoading = SoundtrackMusic.Shared;
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
@@ -76,9 +80,43 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        installer.orchestra = BuildMusic(global.Transform);
+        installer.soundEffects = BuildSoundEffects(global.Transform);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
+    }
+
+    /// <summary>The music player: a looping source under a low-pass filter that starts closed down to the bass.</summary>
+    static Orchestra BuildMusic(Transform parent)
+    {
+        var music = new SceneObject("Music", parent);
+        var source = SoundRig.Source(music, spatial: false, 0.75f);
+        source.Loop = true;
+        var filter = music.AddComponent<AudioLowPassFilter>();
+        filter.CutoffFrequency = Orchestra.BassCutoff;
+        filter.Resonance = 0.8f;
+        var orchestra = music.AddComponent<Orchestra>();
+        orchestra.m_Source = source;
+        orchestra.filter = filter;
+        return orchestra;
+    }
+
+    /// <summary>The screens' sounds on one flat source: a random player per cue, each waiting to be asked.</summary>
+    static SoundEffects BuildSoundEffects(Transform parent)
+    {
+        var o = new SceneObject("SoundEffects", parent);
+        var source = SoundRig.Source(o, spatial: false);
+        var effects = o.AddComponent<SoundEffects>();
+        var cues = new RandomSFXPlayer?[Enum.GetValues<SoundCue>().Length];
+        cues[(int)SoundCue.Click] = SoundRig.Random(o, source, GameSounds.Clicks, 0.8f, playOnEnable: false);
+        cues[(int)SoundCue.Coin] = SoundRig.Random(o, source, new[] { GameSounds.Coin }, 0.8f, playOnEnable: false);
+        cues[(int)SoundCue.CrateReveal] = SoundRig.Random(o, source, new[] { GameSounds.CrateReveal }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.NewBest] = SoundRig.Random(o, source, new[] { GameSounds.NewBest }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.Lose] = SoundRig.Random(o, source, new[] { GameSounds.LoseSting }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.Revive] = SoundRig.Random(o, source, new[] { GameSounds.ReviveChime }, 1f, playOnEnable: false);
+        effects.Cues = cues;
+        return effects;
     }
 
     /// <summary>One game: its services, the snake, the cameras, the level with its spawners and the sun.</summary>
@@ -87,6 +125,8 @@ public static class PlayScene
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
         content.AddComponent<ContainerContext>().Installers.Add(installer);
+
+        content.AddComponent<Soundtrack>();
 
         var controls = new SceneObject("Controls", content.Transform).AddComponent<Controls>();
         installer.controls = controls;

@@ -10,11 +10,15 @@ namespace Tova.Service;
 public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
+    public Orchestra orchestra = null!;
+    public SoundEffects soundEffects = null!;
 
     public override void InstallBindings()
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
+        BindGiven<IOrchestra>(orchestra, nameof(orchestra));
+        BindGiven<ISoundEffects>(soundEffects, nameof(soundEffects));
         Container.Bind<IStats>(new Stats());
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());

@@ -22,8 +22,9 @@ public class BombAnim : Obj
 
     public void Explode()
     {
+        // the bomb is gone at the end of this frame: the bang plays on a source of its own
         if (config != null && config.SFXEnabled && m_AudioSource != null && m_ExplodeSFX != null)
-            m_AudioSource.PlayOneShot(m_ExplodeSFX);
+            AudioSource.PlayClipAtPoint(m_ExplodeSFX, m_AudioSource.Transform.Position, m_AudioSource.Volume);
         _catSpawner?.Spawn(Transform.Position, Transform.Up);
         _explosionSpawner?.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
     }

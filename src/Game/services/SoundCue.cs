@@ -1,0 +1,12 @@
+namespace Tova.Service;
+
+/// <summary>The sounds the screens ask for.</summary>
+public enum SoundCue
+{
+    Click,
+    Coin,
+    CrateReveal,
+    NewBest,
+    Lose,
+    Revive,
+}
