@@ -161,8 +161,12 @@ public class MixerTests
         source.Time = t;
         source.Play();
         Assert.Equal(1.5f, source.Time, 3);
-        var buf = Render(host, 10);
-        Assert.Equal(0.4f, buf[0], 4);
+        // the old clip hands over to the new one within a few milliseconds, without a jump
+        int fade = (int)(AudioSource.SwitchFadeSeconds * Rate);
+        var buf = Render(host, fade + 10);
+        Assert.Equal(0.1f, buf[0], 2);
+        for (int i = 2; i < buf.Length; i += 2) Assert.True(MathF.Abs(buf[i] - buf[i - 2]) < 0.001f);
+        Assert.Equal(0.4f, buf[^2], 4);
 
         // Play on a playing source starts over.
         source.Play();
