@@ -224,26 +224,43 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Called by the mixer under its lock: renders into scratch, filters, adds into the output.</summary>
-    internal void MixInto(Span<float> output, Span<float> scratch, int frames, int rate, float master)
+    internal void MixInto(Span<float> output, Span<float> scratch, Span<float> mono, int frames, int rate, float master)
     {
         if (paused) return;
         bool any = main.Active || fading.Active;
         for (int i = 0; i < oneShots.Length && !any; i++) any = oneShots[i].Active;
         if (!any) return;
 
+        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master * distanceGain;
+        if (gain == 0f)
+        {
+            // out of earshot: keep time without making the sound
+            AdvanceUnlocked(frames / (double)rate);
+            return;
+        }
         scratch = scratch.Slice(0, frames * 2);
         scratch.Clear();
-        if (main.Active && !main.Render(scratch, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
-        if (fading.Active && !fading.Render(scratch, frames, rate, Pitch, Loop)) fading.Active = false;
+        mono = mono.Slice(0, frames);
+        mono.Clear();
+        bool monoUsed = false;
+        Span<float> none = default;
+        // the clip may change pitch: only one-shots, always at pitch 1, go through the mono buffer
+        if (main.Active && !main.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        if (fading.Active && !fading.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) fading.Active = false;
         for (int i = 0; i < oneShots.Length; i++)
-            if (oneShots[i].Active && !oneShots[i].Render(scratch, frames, rate, 1f, false)) oneShots[i].Active = false;
+            if (oneShots[i].Active && !oneShots[i].Render(scratch, mono, ref monoUsed, frames, rate, 1f, false)) oneShots[i].Active = false;
+        if (monoUsed)
+            for (int i = 0; i < frames; i++)
+            {
+                float v = mono[i];
+                scratch[i * 2] += v;
+                scratch[i * 2 + 1] += v;
+            }
 
         if (!filterLooked) { filter = GetComponent<AudioLowPassFilter>(); filterLooked = true; }
         if (filter != null && filter.IsActiveAndEnabled) filter.Process(scratch, frames, rate);
 
-        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master * distanceGain;
-        if (gain == 0f) return;
-        for (int i = 0; i < frames * 2; i++) output[i] += scratch[i] * gain;
+        AudioMath.AddScaled(output.Slice(0, frames * 2), scratch, gain);
     }
 
     /// <summary>Lets a filter added later be found.</summary>

@@ -243,12 +243,11 @@ public class HazardTests
             var bomb = SceneObject.CreateTemplate("Bomb");
             var anim = bomb.AddComponent<BombAnim>();
             anim.m_AudioSource = bomb.AddComponent<AudioSource>();
-            anim.m_ExplodeSFX = AudioClip.Create("bang", new float[441], 1, 44100);
+            anim.m_ExplodeSFX = AudioClip.Create("bang", new float[44100], 1, 44100);
             var fuse = bomb.AddComponent<BombFuse>();
             fuse.FuseTime = 0.5f;
             bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX);
             var live = w.Container.Instantiate(bomb);
-            var source = live.GetComponent<AudioSource>()!;
             int blasts = 0;
             w.Explosions.OnExplosion += (_, _, _) => blasts++;
             w.Player.Away();
@@ -259,7 +258,9 @@ public class HazardTests
             w.Host.StepSeconds(0.7f);
             Assert.True(live.IsDestroyed);
             Assert.Equal(1, blasts);
-            Assert.Equal(sfx ? 1 : 0, source.OneShotCount);
+            // the bang rings on after the bomb is gone
+            int bangs = w.Scene.FindObjectsOfType<AudioSource>().Count(s => s.IsPlaying && s.Clip == anim.m_ExplodeSFX);
+            Assert.Equal(sfx ? 1 : 0, bangs);
             var spawned = w.Scene.FindObjectsOfType<Spawnable>();
             Assert.Single(spawned);
             Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);
