@@ -15,6 +15,13 @@ public class SoundTests
         return m;
     }
 
+    static float Mean(float[] s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v;
+        return (float)(sum / s.Length);
+    }
+
     static float Rms(float[] s)
     {
         double sum = 0;
@@ -66,6 +73,7 @@ public class SoundTests
             Assert.True(rms > 0.03f, $"{clip.Name} is nearly silent (RMS {rms:0.000})");
             Assert.True(peak <= 0.9f, $"{clip.Name} leaves no headroom (peak {peak:0.000})");
             Assert.True(rms > last, $"{clip.Name} is no fuller than the arrangement before it");
+            Assert.True(MathF.Abs(Mean(clip.Samples)) < 0.005f, $"{clip.Name} sits off centre (mean {Mean(clip.Samples):0.000})");
             last = rms;
         }
     }
@@ -119,6 +127,7 @@ public class SoundTests
             float peak = Peak(clip.Samples);
             Assert.InRange(peak, 0.3f, 0.95f);
             Assert.True(Rms(clip.Samples) > 0.02f, $"{clip.Name} is nearly silent");
+            Assert.True(MathF.Abs(Mean(clip.Samples)) < 0.02f, $"{clip.Name} sits off centre");
             Assert.InRange(clip.Length, 0.03f, 2.5f);
         }
     }

@@ -120,7 +120,7 @@ public static class SoundtrackMusic
                 {
                     int n = Band.Keys(buf, voicing[v], Seconds(len[h]));
                     // a touch of strum: lower notes first, spread across the stereo field
-                    stem.Add(SongScore.At(b0 + at[h]) + v * 160, buf.AsSpan(0, n), h == 0 ? 0.16f : 0.12f, -0.35f + 0.35f * v);
+                    stem.Add(SongScore.At(b0 + at[h]) + v * 160, buf.AsSpan(0, n), h == 0 ? 0.21f : 0.16f, -0.35f + 0.35f * v);
                 }
         }
         Room(stem);
@@ -144,7 +144,7 @@ public static class SoundtrackMusic
         foreach (var note in SongScore.Parse(SongScore.Counter))
         {
             int n = Band.Bell(buf, note.Midi);
-            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.13f, 0.45f);
+            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.17f, 0.45f);
         }
         Room(stem);
         uint seed = 77;

@@ -22,12 +22,12 @@ public static class Synth
     /// <summary>A sawtooth from -1 to 1 at a phase in [0, 1), free of the worst aliasing.</summary>
     public static float Saw(float phase, float step) => 2f * phase - 1f - Blep(phase, step);
 
-    /// <summary>A pulse of the given duty (0.5 is square).</summary>
+    /// <summary>A pulse of the given duty (0.5 is square), centred on zero whatever the duty.</summary>
     public static float Pulse(float phase, float step, float duty)
     {
         float p2 = phase + (1f - duty);
         if (p2 >= 1f) p2 -= 1f;
-        return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(p2, step);
+        return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(p2, step) - (2f * duty - 1f);
     }
 
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
