@@ -35,9 +35,10 @@ public static class PlayScene
         RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
-        // the arrangements are rendered once, on a worker thread; the music comes in when they are ready
-        built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
-        built.Orchestra.m_ClipsLoading = SoundtrackMusic.Shared;
+        // the arrangements are rendered once, on a worker thread, from the end of the first drawn frame on;
+        // the music comes in when they are ready
+        var orchestra = built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
+        orchestra.CallAtEndOfFrame(() => orchestra.m_ClipsLoading = SoundtrackMusic.Shared);
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;

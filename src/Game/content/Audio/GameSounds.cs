@@ -10,47 +10,75 @@ public static class GameSounds
 {
     const float Rate = Synth.Rate;
 
-    static AudioClip[]? bites, clicks;
-    static AudioClip? gulp, grow, meteorWhoosh, meteorBoom, fuseHiss, explosion, catHiss, portalHum, portalWhoosh,
-        coin, crateReveal, newBest, loseSting, reviveChime;
+    /// <summary>How each effect is made: its name, its maker, its peak level and whether its ends are faded (not for loops).</summary>
+    static readonly (string Name, Func<float[]> Make, float Peak, bool Fade)[] Recipes =
+    {
+        ("bite_1", () => Bite(11, 1f), 0.6f, true),
+        ("bite_2", () => Bite(23, 0.92f), 0.6f, true),
+        ("bite_3", () => Bite(37, 1.08f), 0.6f, true),
+        ("click_1", () => Click(1f), 0.45f, true),
+        ("click_2", () => Click(1.12f), 0.45f, true),
+        ("click_3", () => Click(0.9f), 0.45f, true),
+        ("gulp", MakeGulp, 0.6f, true),
+        ("grow", MakeGrow, 0.45f, true),
+        ("meteor_whoosh", () => MakeWhoosh(3200f, 500f, 0.85f, 5), 0.5f, true),
+        ("meteor_boom", () => MakeBoom(0.9f, 70f, 9), 0.8f, true),
+        ("fuse_hiss", MakeFuseHiss, 0.35f, false),
+        ("explosion", () => MakeBoom(1.5f, 55f, 13), 0.9f, true),
+        ("cat_hiss", MakeCatHiss, 0.6f, true),
+        ("portal_hum", MakePortalHum, 0.4f, false),
+        ("portal_whoosh", MakePortalWhoosh, 0.7f, true),
+        ("coin", MakeCoin, 0.5f, true),
+        ("crate_reveal", () => MakeFanfare(new[] { 60, 64, 67, 72 }, new[] { 72, 76, 79, 84 }, 0.11f), 0.75f, true),
+        ("new_best", () => MakeFanfare(new[] { 67, 67, 72 }, new[] { 64, 67, 72, 76 }, 0.14f), 0.75f, true),
+        ("lose_sting", MakeLoseSting, 0.65f, true),
+        ("revive_chime", MakeReviveChime, 0.6f, true),
+    };
 
-    public static AudioClip[] Bites => bites ??= new[] { Bite("bite_1", 11, 1f), Bite("bite_2", 23, 0.92f), Bite("bite_3", 37, 1.08f) };
-    public static AudioClip[] Clicks => clicks ??= new[] { Click("click_1", 1f), Click("click_2", 1.12f), Click("click_3", 0.9f) };
-    public static AudioClip Gulp => gulp ??= Make("gulp", MakeGulp(), 0.6f);
-    public static AudioClip Grow => grow ??= Make("grow", MakeGrow(), 0.45f);
-    public static AudioClip MeteorWhoosh => meteorWhoosh ??= Make("meteor_whoosh", MakeWhoosh(3200f, 500f, 0.85f, 5), 0.5f);
-    public static AudioClip MeteorBoom => meteorBoom ??= Make("meteor_boom", MakeBoom(0.9f, 70f, 9), 0.8f);
-    public static AudioClip FuseHiss => fuseHiss ??= Make("fuse_hiss", MakeFuseHiss(), 0.35f, fade: false);
-    public static AudioClip Explosion => explosion ??= Make("explosion", MakeBoom(1.5f, 55f, 13), 0.9f);
-    public static AudioClip CatHiss => catHiss ??= Make("cat_hiss", MakeCatHiss(), 0.6f);
-    public static AudioClip PortalHum => portalHum ??= Make("portal_hum", MakePortalHum(), 0.4f, fade: false);
-    public static AudioClip PortalWhoosh => portalWhoosh ??= Make("portal_whoosh", MakePortalWhoosh(), 0.7f);
-    public static AudioClip Coin => coin ??= Make("coin", MakeCoin(), 0.5f);
-    public static AudioClip CrateReveal => crateReveal ??= Make("crate_reveal", MakeFanfare(new[] { 60, 64, 67, 72 }, new[] { 72, 76, 79, 84 }, 0.11f), 0.75f);
-    public static AudioClip NewBest => newBest ??= Make("new_best", MakeFanfare(new[] { 67, 67, 72 }, new[] { 64, 67, 72, 76 }, 0.14f), 0.75f);
-    public static AudioClip LoseSting => loseSting ??= Make("lose_sting", MakeLoseSting(), 0.65f);
-    public static AudioClip ReviveChime => reviveChime ??= Make("revive_chime", MakeReviveChime(), 0.6f);
+    static AudioClip[]? clips;
 
     /// <summary>Every effect clip once, for checks and for writing them out.</summary>
-    public static IReadOnlyList<AudioClip> All()
-    {
-        var list = new List<AudioClip>(Bites);
-        list.AddRange(Clicks);
-        list.AddRange(new[] { Gulp, Grow, MeteorWhoosh, MeteorBoom, FuseHiss, Explosion, CatHiss, PortalHum, PortalWhoosh,
-                              Coin, CrateReveal, NewBest, LoseSting, ReviveChime });
-        return list;
-    }
+    public static IReadOnlyList<AudioClip> All() => Clips;
 
-    static AudioClip Make(string name, float[] s, float peak, bool fade = true)
+    static AudioClip[] Clips => clips ??= MakeAll();
+
+    public static AudioClip[] Bites => bites ??= new[] { Clips[0], Clips[1], Clips[2] };
+    public static AudioClip[] Clicks => clicks ??= new[] { Clips[3], Clips[4], Clips[5] };
+    public static AudioClip Gulp => Clips[6];
+    public static AudioClip Grow => Clips[7];
+    public static AudioClip MeteorWhoosh => Clips[8];
+    public static AudioClip MeteorBoom => Clips[9];
+    public static AudioClip FuseHiss => Clips[10];
+    public static AudioClip Explosion => Clips[11];
+    public static AudioClip CatHiss => Clips[12];
+    public static AudioClip PortalHum => Clips[13];
+    public static AudioClip PortalWhoosh => Clips[14];
+    public static AudioClip Coin => Clips[15];
+    public static AudioClip CrateReveal => Clips[16];
+    public static AudioClip NewBest => Clips[17];
+    public static AudioClip LoseSting => Clips[18];
+    public static AudioClip ReviveChime => Clips[19];
+
+    static AudioClip[]? bites, clicks;
+
+    /// <summary>Makes them all at once, side by side on the processor's cores, so the game's start hardly waits.</summary>
+    static AudioClip[] MakeAll()
     {
-        if (fade) Synth.Fade(s);
-        return AudioClip.Create(name, Synth.Normalize(s, peak), 1, Synth.Rate);
+        var made = new AudioClip[Recipes.Length];
+        Parallel.For(0, Recipes.Length, i =>
+        {
+            var (name, make, peak, fade) = Recipes[i];
+            var s = make();
+            if (fade) Synth.Fade(s);
+            made[i] = AudioClip.Create(name, Synth.Normalize(s, peak), 1, Synth.Rate);
+        });
+        return made;
     }
 
     static float[] Buffer(float seconds) => new float[Synth.Samples(seconds)];
 
     /// <summary>A chomp: a low thump of the jaw and a crackle of short noise grains.</summary>
-    static AudioClip Bite(string name, uint seed, float pitch)
+    static float[] Bite(uint seed, float pitch)
     {
         var s = Buffer(0.2f);
         var noise = new WhiteNoise(seed);
@@ -68,11 +96,11 @@ public static class GameSounds
             float crunch = f.Band * (0.35f * Synth.Pluck(t, 0.001f, 0.05f) + grain);
             s[i] = thump * 0.8f + crunch * 1.3f;
         }
-        return Make(name, s, 0.6f);
+        return s;
     }
 
     /// <summary>A tiny wooden tick with a bright edge.</summary>
-    static AudioClip Click(string name, float pitch)
+    static float[] Click(float pitch)
     {
         var s = Buffer(0.045f);
         var noise = new WhiteNoise((uint)(pitch * 1000));
@@ -83,7 +111,7 @@ public static class GameSounds
                  + 0.4f * MathF.Sin(Synth.Tau * 620f * pitch * t) * Synth.Pluck(t, 0.001f, 0.012f)
                  + 0.15f * noise.Next() * Synth.Pluck(t, 0.0002f, 0.002f);
         }
-        return Make(name, s, 0.45f);
+        return s;
     }
 
     /// <summary>A swallow: a throaty tone that rises and drops through a wet formant, then a small pop.</summary>

@@ -23,19 +23,18 @@ public static class SoundtrackMusic
     public static AudioClip[] Render()
     {
         int frames = SongScore.LengthInSamples;
-        var stems = new Stem[Arrangements];
-        Parallel.For(0, Arrangements, i => stems[i] = RenderStem(i, frames));
-
+        // each part is rendered into the buffer of its arrangement, then each arrangement adds the one before
         var mixes = new float[Arrangements][];
-        var sum = new float[frames * 2];
-        for (int a = 0; a < Arrangements; a++)
+        for (int a = 0; a < Arrangements; a++) mixes[a] = new float[frames * 2];
+        Parallel.For(0, Arrangements, a => RenderStem(a, new Stem(mixes[a])));
+        for (int a = 1; a < Arrangements; a++)
         {
-            var s = stems[a].Stereo;
-            for (int i = 0; i < sum.Length; i++) sum[i] += s[i];
-            mixes[a] = (float[])sum.Clone();
+            float[] below = mixes[a - 1], m = mixes[a];
+            for (int i = 0; i < m.Length; i++) m[i] += below[i];
         }
+        var full = mixes[Arrangements - 1];
         float max = 0f;
-        for (int i = 0; i < sum.Length; i++) max = MathF.Max(max, MathF.Abs(sum[i]));
+        for (int i = 0; i < full.Length; i++) max = MathF.Max(max, MathF.Abs(full[i]));
         float k = max > 0f ? Peak / max : 1f;
         var clips = new AudioClip[Arrangements];
         for (int a = 0; a < Arrangements; a++)
@@ -47,9 +46,8 @@ public static class SoundtrackMusic
         return clips;
     }
 
-    static Stem RenderStem(int part, int frames)
+    static void RenderStem(int part, Stem stem)
     {
-        var stem = new Stem(frames);
         var buf = new float[Band.MaxNoteSamples];
         switch (part)
         {
@@ -58,7 +56,6 @@ public static class SoundtrackMusic
             case 2: Tune(stem, buf); break;
             default: BellsAndPercussion(stem, buf); break;
         }
-        return stem;
     }
 
     static float Seconds(float beats) => beats * 60f / SongScore.Bpm;
@@ -120,23 +117,22 @@ public static class SoundtrackMusic
                 {
                     int n = Band.Keys(buf, voicing[v], Seconds(len[h]));
                     // a touch of strum: lower notes first, spread across the stereo field
-                    stem.Add(SongScore.At(b0 + at[h]) + v * 160, buf.AsSpan(0, n), h == 0 ? 0.21f : 0.16f, -0.35f + 0.35f * v);
+                    stem.Add(SongScore.At(b0 + at[h]) + v * 160, buf.AsSpan(0, n), h == 0 ? 0.21f : 0.16f, -0.35f + 0.35f * v, RoomDelays, RoomGains);
                 }
         }
-        Room(stem);
     }
 
     static void Tune(Stem stem, float[] buf)
     {
+        // a dotted-eighth echo bouncing left and right, in the room
+        int d = (int)(SongScore.SamplesPerBeat * 0.75f);
+        ReadOnlySpan<int> delays = stackalloc int[] { RoomDelays[0], RoomDelays[1], RoomDelays[2], d, 2 * d };
+        ReadOnlySpan<float> gains = stackalloc float[] { RoomGains[0], RoomGains[1], RoomGains[2], 0.28f, 0.12f };
         foreach (var note in SongScore.Parse(SongScore.Melody))
         {
             int n = Band.Lead(buf, note.Midi, Seconds(note.Length));
-            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.3f);
+            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.3f, 0f, delays, gains);
         }
-        // a dotted-eighth echo, bouncing left and right
-        int d = (int)(SongScore.SamplesPerBeat * 0.75f);
-        stem.Echo(stackalloc int[] { d, 2 * d }, stackalloc float[] { 0.28f, 0.12f });
-        Room(stem);
     }
 
     static void BellsAndPercussion(Stem stem, float[] buf)
@@ -144,9 +140,8 @@ public static class SoundtrackMusic
         foreach (var note in SongScore.Parse(SongScore.Counter))
         {
             int n = Band.Bell(buf, note.Midi);
-            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.17f, 0.45f);
+            stem.Add(SongScore.At(note.Beat), buf.AsSpan(0, n), 0.17f, 0.45f, RoomDelays, RoomGains);
         }
-        Room(stem);
         uint seed = 77;
         for (int bar = 0; bar < SongScore.Bars; bar++)
         {
@@ -167,10 +162,6 @@ public static class SoundtrackMusic
     }
 
     /// <summary>A small room: a handful of early reflections, alternating sides.</summary>
-    static void Room(Stem stem)
-    {
-        const int ms = Synth.Rate / 1000;
-        stem.Echo(stackalloc int[] { 23 * ms, 37 * ms, 53 * ms, 79 * ms, 113 * ms },
-                  stackalloc float[] { 0.22f, 0.18f, 0.14f, 0.1f, 0.07f });
-    }
+    static readonly int[] RoomDelays = { 23 * Synth.Rate / 1000, 37 * Synth.Rate / 1000, 53 * Synth.Rate / 1000, 79 * Synth.Rate / 1000, 113 * Synth.Rate / 1000 };
+    static readonly float[] RoomGains = { 0.22f, 0.18f, 0.14f, 0.1f, 0.07f };
 }

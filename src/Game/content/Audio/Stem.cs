@@ -9,10 +9,10 @@ public sealed class Stem
     public readonly float[] Stereo;
     public readonly int Frames;
 
-    public Stem(int frames)
+    public Stem(float[] stereo)
     {
-        Frames = frames;
-        Stereo = new float[frames * 2];
+        Stereo = stereo;
+        Frames = stereo.Length / 2;
     }
 
     /// <summary>Adds a mono sound from the given frame, placed by pan (-1 left, 1 right).</summary>
@@ -29,23 +29,11 @@ public sealed class Stem
         }
     }
 
-    /// <summary>Echoes of the part, added after the given delays (frames) with alternating sides.</summary>
-    public void Echo(ReadOnlySpan<int> delays, ReadOnlySpan<float> gains)
+    /// <summary>Adds the sound and its echoes: each echo comes later, softer and from the other side than the one before.</summary>
+    public void Add(int start, ReadOnlySpan<float> mono, float gain, float pan, ReadOnlySpan<int> delays, ReadOnlySpan<float> gains)
     {
-        var dry = (float[])Stereo.Clone();
+        Add(start, mono, gain, pan);
         for (int t = 0; t < delays.Length; t++)
-        {
-            int d = delays[t] % Frames;
-            float g = gains[t];
-            bool swap = (t & 1) == 0;
-            for (int i = 0; i < Frames; i++)
-            {
-                int j = i - d;
-                if (j < 0) j += Frames;
-                float l = dry[j * 2], r = dry[j * 2 + 1];
-                Stereo[i * 2] += (swap ? r : l) * g;
-                Stereo[i * 2 + 1] += (swap ? l : r) * g;
-            }
-        }
+            Add(start + delays[t], mono, gain * gains[t], (t & 1) == 0 ? -0.6f : 0.6f);
     }
 }
