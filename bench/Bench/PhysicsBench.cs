@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Tova.Engine;
 using Tova.Engine.Tests.Collisions;
 
@@ -17,25 +21,20 @@ public static class PhysicsBench
     {
         Log.ToConsole = false;
         Raycasts(4, "raycast5k", printGc: false);
-        Raycasts(5, "raycast20k", printGc: true);
+        double ours = Raycasts(5, "raycast20k", printGc: true);
+        double tree = TreeRaycasts(5);
+        BenchRunner.Print("physics.raycast20k_tree.mrays_per_s", tree, "Mrays/s");
+        BenchRunner.Print("physics.raycast20k_over_tree", ours / tree, "x");
         Step();
     }
 
-    static void Raycasts(int subdivisions, string name, bool printGc)
+    static double Raycasts(int subdivisions, string name, bool printGc)
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(TestPlanet.Build(subdivisions), Layers.BG);
         AddBodies(50);
         host.Step(10);
-        var rng = new Random(1);
-        var origins = new Vector3[RayCount];
-        var dirs = new Vector3[RayCount];
-        for (int i = 0; i < RayCount; i++)
-        {
-            var up = RandomDir(rng);
-            origins[i] = up * (21f + rng.NextSingle());
-            dirs[i] = Vector3.Normalize(-up + RandomDir(rng) * 0.2f);
-        }
+        var (origins, dirs) = Rays();
         int mask = Layers.Mask(Layers.BG);
         var physics = host.Scene.Physics;
         int hits = 0;
@@ -52,9 +51,10 @@ public static class PhysicsBench
             Batch(rounds);
             return sw.Elapsed.TotalSeconds;
         });
-        BenchRunner.Print($"physics.{name}.mrays_per_s", rounds * RayCount / seconds / 1e6, "Mrays/s");
+        double rate = rounds * RayCount / seconds / 1e6;
+        BenchRunner.Print($"physics.{name}.mrays_per_s", rate, "Mrays/s");
         if (hits == 0) throw new InvalidOperationException("No ray hit the planet.");
-        if (!printGc) return;
+        if (!printGc) return rate;
         double gc = BenchRunner.Median(1, 5, () =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,6 +62,57 @@ public static class PhysicsBench
             return (GC.GetAllocatedBytesForCurrentThread() - before) / (5.0 * RayCount);
         });
         BenchRunner.Print("physics.raycast.gc_bytes", gc, "bytes/ray");
+        return rate;
+    }
+
+    /// <summary>The physics library's own tree ray cast on the same planet and rays, for a rate that holds on a noisy machine.</summary>
+    static double TreeRaycasts(int subdivisions)
+    {
+        var mesh = TestPlanet.Build(subdivisions);
+        var world = new World();
+        var verts = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = new JVector(mesh.Vertices[i].X, mesh.Vertices[i].Y, mesh.Vertices[i].Z);
+        var triangles = new TriangleMesh(verts, mesh.Triangles, false);
+        var ground = world.CreateRigidBody();
+        ground.AddShapes(TriangleShape.CreateAllShapes(triangles), MassInertiaUpdateMode.Preserve);
+        ground.MotionType = MotionType.Static;
+        var (origins, dirs) = Rays();
+        var tree = world.DynamicTree;
+        int hits = 0;
+        void Batch(int rounds)
+        {
+            for (int r = 0; r < rounds; r++)
+                for (int i = 0; i < RayCount; i++)
+                {
+                    var o = origins[i];
+                    var d = dirs[i];
+                    if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), 10f, null, null, out _, out _, out _)) hits++;
+                }
+        }
+        const int rounds = 10;
+        double seconds = BenchRunner.Median(2, 7, () =>
+        {
+            var sw = Stopwatch.StartNew();
+            Batch(rounds);
+            return sw.Elapsed.TotalSeconds;
+        });
+        if (hits == 0) throw new InvalidOperationException("No tree ray hit the planet.");
+        world.Dispose();
+        return rounds * RayCount / seconds / 1e6;
+    }
+
+    static (Vector3[] origins, Vector3[] dirs) Rays()
+    {
+        var rng = new Random(1);
+        var origins = new Vector3[RayCount];
+        var dirs = new Vector3[RayCount];
+        for (int i = 0; i < RayCount; i++)
+        {
+            var up = RandomDir(rng);
+            origins[i] = up * (21f + rng.NextSingle());
+            dirs[i] = Vector3.Normalize(-up + RandomDir(rng) * 0.2f);
+        }
+        return (origins, dirs);
     }
 
     static void Step()

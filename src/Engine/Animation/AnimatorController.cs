@@ -1,6 +1,7 @@
 namespace Tova.Engine;
 
 /// <summary>Parameters and layered state machines; one controller is shared by every animator using it.</summary>
+[Asset]
 public sealed class AnimatorController
 {
     public readonly List<AnimatorParameter> Parameters = new();

@@ -1,6 +1,7 @@
 namespace Tova.Engine;
 
 /// <summary>Sampled sound in memory: interleaved float samples in [-1, 1], one or two channels.</summary>
+[Asset]
 public sealed class AudioClip
 {
     public string Name { get; }

@@ -4,6 +4,7 @@ namespace Tova.Engine;
 /// A curve through keyframes, cubic (Hermite) between keys with the keys' tangents; held flat before
 /// the first key and after the last. An infinite tangent makes a step.
 /// </summary>
+[Asset]
 public sealed class AnimationCurve
 {
     readonly List<Keyframe> keys = new();

@@ -80,7 +80,14 @@ public static class Quat
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to) => FromToRotation(from, to, Vector3.Zero);
+
+    /// <summary>
+    /// As <see cref="FromToRotation(Vector3, Vector3)"/>, but a half turn goes about
+    /// <paramref name="halfTurnAxis"/> (e.g. a body's up, so it turns round on the ground instead of
+    /// flipping over). Any axis square to <paramref name="from"/> is used when that one is unusable.
+    /// </summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to, Vector3 halfTurnAxis)
     {
         float lf = from.Length(), lt = to.Length();
         if (lf < 1e-12f || lt < 1e-12f) return Quaternion.Identity;
@@ -89,7 +96,8 @@ public static class Quat
         if (d > 0.999999f) return Quaternion.Identity;
         if (d < -0.999999f)
         {
-            Vector3 axis = Vector3.Cross(Vector3.UnitX, a);
+            Vector3 axis = halfTurnAxis - a * Vector3.Dot(halfTurnAxis, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitX, a);
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }

@@ -56,7 +56,6 @@ public sealed class ParticleSystem : Component
     float emitDebt;
     uint rng;
     bool firstStep = true;
-    static int seedCounter;
 
     internal static readonly List<ParticleSystem> Live = new();
 
@@ -75,7 +74,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        rng = (uint)(Seed != 0 ? Seed : Interlocked.Increment(ref seedCounter) * 7919 + 17);
+        rng = (uint)(Seed != 0 ? Seed : GameRandom.NextSeed());
         if (rng == 0) rng = 1;
         if (GetComponent<ParticleSystemRenderer>() == null) SceneObject.AddComponent<ParticleSystemRenderer>();
     }

@@ -44,7 +44,8 @@ public sealed class MeshCollider : Collider
         var verts = new Vector3[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
 
-        // Keep non-degenerate triangles; note the winding from the signed volume.
+        // Keep non-degenerate triangles; a closed mesh wound inside out is turned the right way (the signed
+        // volume says nothing about an open one, such as a flat ground, so its winding is kept).
         var tris = new List<int>(idx.Length);
         double volume = 0;
         for (int i = 0; i + 2 < idx.Length; i += 3)
@@ -54,7 +55,7 @@ public sealed class MeshCollider : Collider
             tris.Add(idx[i]); tris.Add(idx[i + 1]); tris.Add(idx[i + 2]);
             volume += Vector3.Dot(a, Vector3.Cross(b, c));
         }
-        if (volume < 0)
+        if (volume < 0 && IsClosed(verts, tris))
             for (int i = 0; i < tris.Count; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
         if (tris.Count == 0) return;
 
@@ -64,6 +65,29 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < verts.Length; i++) jv[i] = verts[i].ToJ();
         triangleMesh = new TriangleMesh(jv, span, false);
         triangleShapes = TriangleShape.CreateAllShapes(triangleMesh).ToList();
+    }
+
+    /// <summary>True when every edge is shared by exactly two triangles (vertices at one spot count as one).</summary>
+    static bool IsClosed(Vector3[] verts, List<int> tris)
+    {
+        if (tris.Count == 0) return false;
+        var spot = new Dictionary<Vector3, int>(verts.Length);
+        var ids = new int[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            if (!spot.TryGetValue(verts[i], out int id)) spot[verts[i]] = id = spot.Count;
+            ids[i] = id;
+        }
+        var edges = new Dictionary<long, int>(tris.Count);
+        for (int i = 0; i < tris.Count; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = ids[tris[i + e]], b = ids[tris[i + (e + 1) % 3]];
+                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        foreach (var n in edges.Values) if (n != 2) return false;
+        return true;
     }
 
     internal override Bounds WorldBounds()

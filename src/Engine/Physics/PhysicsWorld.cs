@@ -492,8 +492,9 @@ public sealed partial class PhysicsWorld : IDisposable
     void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
         int stamp = Transform.ChangeStamp;
-        // A query that sees no primitive collider (a ground probe) needs only the meshes in line.
-        if ((layerMask & PrimitiveLayers()) == 0)
+        // A query that sees no primitive collider (a ground probe) needs only the meshes in line; the step
+        // needs the bodies too, collider-less ones included.
+        if (!forStep && (layerMask & PrimitiveLayers()) == 0)
         {
             for (int i = 0; i < meshes.Count; i++)
                 if ((layerMask & (1 << meshes[i].SceneObject.Layer)) != 0) SyncCollider(meshes[i], forStep, dt);

@@ -1,6 +1,7 @@
 namespace Tova.Engine;
 
 /// <summary>How a surface looks under the scene's lighting shader. Shared by many renderers.</summary>
+[Asset]
 public sealed class Material
 {
     public string Name = "Material";

@@ -7,6 +7,7 @@ namespace Tova.Engine;
 /// sets, colours and 16-bit indices in one or more sub-meshes. Shared by renderers and mesh colliders;
 /// <see cref="Version"/> changes whenever the data does, so back ends know when to upload again.
 /// </summary>
+[Asset]
 public sealed class Mesh
 {
     public const int MaxVertices = 65535;

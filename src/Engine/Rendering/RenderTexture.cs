@@ -1,6 +1,7 @@
 namespace Tova.Engine;
 
 /// <summary>An off-screen colour target that a camera draws into and a UI image can show.</summary>
+[Asset]
 public sealed class RenderTexture
 {
     public int Width { get; }

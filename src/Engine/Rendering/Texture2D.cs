@@ -4,6 +4,7 @@ namespace Tova.Engine;
 /// A picture made in code: pixels row by row from the top left. <see cref="Apply"/> after changing
 /// pixels so the back end uploads them again.
 /// </summary>
+[Asset]
 public sealed class Texture2D
 {
     public int Width { get; }

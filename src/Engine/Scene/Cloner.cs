@@ -7,9 +7,20 @@ using System.Runtime.CompilerServices;
 namespace Tova.Engine;
 
 /// <summary>
-/// Clones object trees. Each component is created fresh (so its private state starts from its
-/// initialisers) and then gets the public and [Serialized] fields of its source. References that point
-/// into the cloned tree are remapped to the clone, also inside lists and arrays; others are kept.
+/// Clones object trees. Each component is created fresh, so everything starts from its initialisers, and
+/// then gets the template's data: its public and [Serialized] fields, except readonly, [NotCloned],
+/// [NonSerialized], [Inject] and delegate fields.
+///
+/// What a field's value becomes in the clone:
+/// - values, strings and types: copied as they are;
+/// - scene objects, transforms and components: remapped to the clone when they point into the cloned
+///   tree, otherwise kept;
+/// - arrays, lists and [Serializable] classes: copied item by item with these same rules;
+/// - assets (types marked [Asset]: meshes, materials, textures, clips, curves, controllers): shared;
+/// - anything else is runtime state (reactive and bindable properties, subjects, subscriptions,
+///   disposables, dictionaries, services): not copied, so the clone keeps its own fresh instance.
+///   A list holding such an item is runtime state as a whole.
+/// A type opts in to sharing with [Asset], to copying with [Serializable]; a field opts out with [NotCloned].
 /// </summary>
 public static class Cloner
 {
@@ -39,7 +50,7 @@ public static class Cloner
         var pairs = new List<(Component src, Component dst)>();
         var root = CloneTree(original, scene, parent, map, pairs);
         root.Name = original.Name + "(Clone)";
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, map, 0);
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map, 0, constructed: true);
         place(root);
         beforeActivate?.Invoke(root);
         if (scene != null) scene.Lifecycle.ActivateClone(root);
@@ -95,46 +106,65 @@ public static class Cloner
         return list.ToArray();
     });
 
-    static void CopyFields(object src, object dst, Dictionary<object, object> map, int depth)
+    /// <summary>
+    /// Copies the fields that clone. Readonly fields keep what the constructor made, unless the copy was
+    /// made without one (then nothing else could fill them).
+    /// </summary>
+    static void CopyFields(object src, object dst, Dictionary<object, object> map, int depth, bool constructed)
     {
         foreach (var f in ClonedFields(src.GetType()))
-            f.SetValue(dst, CloneValue(f.GetValue(src), map, depth));
+        {
+            if (constructed && f.IsInitOnly) continue;
+            if (TryCloneValue(f.GetValue(src), map, depth, out var copy)) f.SetValue(dst, copy);
+        }
     }
 
-    static object? CloneValue(object? value, Dictionary<object, object> map, int depth)
+    /// <summary>False for runtime state, which the clone does not take over.</summary>
+    static bool TryCloneValue(object? value, Dictionary<object, object> map, int depth, out object? copy)
     {
+        copy = value;
         switch (value)
         {
-            case null: return null;
-            case string: return value;
-            case SceneObject or Transform or Component: return map.TryGetValue(value, out var m) ? m : value;
+            case null or string or Type or Delegate: return true;
+            case SceneObject or Transform or Component:
+                if (map.TryGetValue(value, out var m)) copy = m;
+                return true;
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
-        if (depth > 8) return value;
+        if (type.IsValueType || type.IsDefined(typeof(AssetAttribute), inherit: true)) return true;
+        if (depth > 8) return false;
         if (value is Array arr)
         {
             var et = type.GetElementType()!;
-            if (et.IsPrimitive || et.IsEnum) return arr.Clone();
-            var copy = Array.CreateInstance(et, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(CloneValue(arr.GetValue(i), map, depth + 1), i);
-            return copy;
+            if (et.IsPrimitive || et.IsEnum) { copy = arr.Clone(); return true; }
+            var items = Array.CreateInstance(et, arr.Length);
+            for (int i = 0; i < arr.Length; i++)
+            {
+                if (!TryCloneValue(arr.GetValue(i), map, depth + 1, out var item)) return false;
+                items.SetValue(item, i);
+            }
+            copy = items;
+            return true;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) copy.Add(CloneValue(item, map, depth + 1));
-            return copy;
+            var list = (IList)Activator.CreateInstance(type, src.Count)!;
+            foreach (var s in src)
+            {
+                if (!TryCloneValue(s, map, depth + 1, out var item)) return false;
+                list.Add(item);
+            }
+            copy = list;
+            return true;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (type.IsDefined(typeof(SerializableAttribute), false))
         {
-            var copy = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
-                ? ctor.Invoke(null)
-                : RuntimeHelpers.GetUninitializedObject(type);
-            CopyFields(value, copy, map, depth + 1);
-            return copy;
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            copy = ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
+            CopyFields(value, copy, map, depth + 1, constructed: ctor != null);
+            return true;
         }
-        return value; // shared: meshes, materials, clips and other assets
+        return false;
     }
 }

@@ -1,6 +1,7 @@
 namespace Tova.Engine;
 
 /// <summary>A named block of bytes shipped with the application (baked meshes, tables).</summary>
+[Asset]
 public sealed class DataResource
 {
     public string Name;

@@ -37,6 +37,12 @@ public class PlayerProvider : Obj, IPlayerProvider
 
     protected override void OnEnable() => playerProvider = this;
 
+    // a restart must not leave the old game's provider behind for the hat code to find
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(playerProvider, this)) playerProvider = null;
+    }
+
     public override Vector3 Position
     {
         get => HeadTransform.Position;

@@ -16,6 +16,11 @@ public class SnakeHead : Obj
 
     public Transform? HatKnob;
     public SceneObject? m_SnakeHitEffectPrefab;
+    /// <summary>
+    /// Passes on the contacts of the head's own collider. When set, only those count: the head's body also
+    /// hears its other triggers (the mouth's wide reach), which must not kill.
+    /// </summary>
+    public QelParentCollisionInform? m_HeadContacts;
 
     [Inject(Optional = true)] public IGameProgressTracker? progressTracker;
     [Inject(Optional = true)] public IExplosionSpawner? explosionSpawner;
@@ -23,6 +28,7 @@ public class SnakeHead : Obj
 
     SnakeMover? m_Mover;
     Action<Vector3, float, float>? m_OnExplosion;
+    QelParentCollisionInform.TriggerEvent? m_OnHeadContact;
     int playerLayer = -1;
 
     /// <summary>Seconds of invincibility left; keeps counting below zero.</summary>
@@ -34,6 +40,11 @@ public class SnakeHead : Obj
     {
         m_OnExplosion = OnExplosion;
         playerLayer = Layers.NameToLayer("Player");
+        if (m_HeadContacts != null)
+        {
+            m_OnHeadContact = OnHeadContact;
+            m_HeadContacts.TriggerEntered += m_OnHeadContact;
+        }
     }
 
     protected override void OnEnable()
@@ -44,7 +55,11 @@ public class SnakeHead : Obj
     }
 
     protected override void OnDisable() => Unsubscribe();
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (m_HeadContacts != null) m_HeadContacts.TriggerEntered -= m_OnHeadContact;
+    }
 
     void Unsubscribe()
     {
@@ -56,6 +71,13 @@ public class SnakeHead : Obj
     protected override void Update() => InvincibilityTimer -= Time.DeltaTime;
 
     protected override void OnTriggerEnter(Collider other)
+    {
+        if (m_HeadContacts == null) Touched(other);
+    }
+
+    void OnHeadContact(Collider other, QelParentCollisionInform _) => Touched(other);
+
+    void Touched(Collider other)
     {
         var obj = other.SceneObject;
         if (obj.Layer != playerLayer && !obj.CompareTag("PlayerKiller")) return;

@@ -104,7 +104,8 @@ public class SnakeMover : Obj
         Vector3 dir = m_GameCam.GetRelativeDirection(head.Position, head.Up, m_Controls.MoveDir.CurrentValue);
         Vector3 aim = -dir.Normalized();
         Quaternion rot = head.Rotation;
-        Quaternion target = Quat.FromToRotation(head.Right, aim) * rot;
+        // steering straight back turns the head round on the ground
+        Quaternion target = Quat.FromToRotation(head.Right, aim, head.Up) * rot;
         head.Rotation = Quat.RotateTowards(rot, target, Time.FixedDeltaTime * TurnDegreesPerSecond);
     }
 

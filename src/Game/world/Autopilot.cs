@@ -20,6 +20,14 @@ public class Autopilot : Obj
     /// <summary>Seconds without getting closer before it gives up on a target for a while.</summary>
     public float PatienceTime = 4f;
     public float IgnoreTime = 8f;
+    /// <summary>How far ahead it looks for its own body before turning aside.</summary>
+    public float BodyLookAhead = 4f;
+    /// <summary>How fast it turns; the head itself could turn far faster.</summary>
+    public float TurnDegreesPerSecond = 150f;
+    /// <summary>Half the width of the lane it keeps clear: the body's and the head's half widths with some room.</summary>
+    const float BodyClearance = 0.75f;
+    /// <summary>Joints closer ahead than this are the neck curling round in a turn, not an obstacle.</summary>
+    const float BodyNearest = 0.35f;
 
     [Inject] IPlayerProvider m_Player = null!;
     [Inject] IGameCamProvider m_CamProvider = null!;
@@ -34,6 +42,9 @@ public class Autopilot : Obj
     float m_SinceCloser;
     Transform? m_Ignored;
     float m_IgnoreLeft;
+
+    /// <summary>Headings tried, in degrees about the head's up from where it looks now.</summary>
+    static readonly float[] s_Swerves = { 0f, 20f, -20f, 40f, -40f, 60f, -60f, 85f, -85f, 110f, -110f, 140f, -140f, 170f, -170f };
 
     /// <summary>What it steers towards now, if anything.</summary>
     public Transform? Target => m_Target;
@@ -65,7 +76,60 @@ public class Autopilot : Obj
                 m_NextLook = 0f;
             }
         }
-        m_Controls.MoveDir.Value = m_Target != null ? ScreenDirection(m_Target.Position) : Vector2.Zero;
+        // with nowhere to go it keeps going ahead, still round its body
+        var wanted = m_Target != null ? m_Target.Position - m_Player.Position : -m_Player.Transform.Right;
+        m_Controls.MoveDir.Value = ScreenDirection(AroundBody(wanted));
+    }
+
+    /// <summary>The way to go: of the headings round the snake's own, the one nearest the wanted way with no body in the way.</summary>
+    Vector3 AroundBody(Vector3 wanted)
+    {
+        var head = m_Player.Transform;
+        var up = head.Up;
+        var flat = wanted - Vector3.Dot(wanted, up) * up;
+        if (flat.LengthSquared() < 1e-8f) return wanted;
+        flat = Vector3.Normalize(flat);
+        var forward = -head.Right; // the head looks along its local -X
+        forward -= Vector3.Dot(forward, up) * up;
+        if (forward.LengthSquared() < 1e-8f) return flat;
+        forward = Vector3.Normalize(forward);
+        var from = head.Position;
+        // the heading nearest the wanted way among those with room; with none, the roomiest
+        var best = flat;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < s_Swerves.Length; i++)
+        {
+            var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, s_Swerves[i] * Quat.Deg2Rad));
+            float room = Room(from, dir, up);
+            float score = room >= 1f ? 2f + Vector3.Dot(dir, flat) : room;
+            if (score > bestScore) { bestScore = score; best = dir; }
+        }
+        // a gentle turn: the head could turn on the spot and bite its own neck
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, best), -1f, 1f));
+        float most = TurnDegreesPerSecond * Quat.Deg2Rad * Time.DeltaTime;
+        if (angle <= most) return best;
+        var side = Vector3.Dot(Vector3.Cross(forward, best), up) >= 0f ? 1f : -1f;
+        return Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, side * most));
+    }
+
+    /// <summary>
+    /// How much of the look-ahead (0 to 1) is clear of the body: the nearest joint ahead that lies within
+    /// the snake's width of the heading, measured over the ground's plane so hills do not hide it.
+    /// </summary>
+    float Room(Vector3 from, Vector3 dir, Vector3 up)
+    {
+        var joints = m_Player.SegmentPlacer?.AllJoints;
+        if (joints == null) return 1f;
+        float nearest = BodyLookAhead;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var v = joints[i].Transform.Position - from;
+            v -= Vector3.Dot(v, up) * up;
+            float ahead = Vector3.Dot(v, dir);
+            if (ahead <= BodyNearest || ahead >= nearest) continue;
+            if ((v - ahead * dir).LengthSquared() < BodyClearance * BodyClearance) nearest = ahead;
+        }
+        return nearest / BodyLookAhead;
     }
 
     Transform? Choose(Asteroid level)
@@ -105,12 +169,11 @@ public class Autopilot : Obj
         return best;
     }
 
-    /// <summary>The way to the target as the stick would point it on screen.</summary>
-    Vector2 ScreenDirection(Vector3 target)
+    /// <summary>A way over the ground as the stick would point it on screen.</summary>
+    Vector2 ScreenDirection(Vector3 d)
     {
         var cam = m_CamProvider?.GameCam;
         if (cam == null) return Vector2.Zero;
-        var d = target - m_Player.Position;
         var v = new Vector2(Vector3.Dot(d, cam.Transform.Right), Vector3.Dot(d, cam.Transform.Up));
         return v.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(v);
     }

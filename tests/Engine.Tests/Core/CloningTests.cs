@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Xunit;
 
 namespace Tova.Engine.Tests.Core;
@@ -68,6 +69,88 @@ public class CloningTests
         Assert.True(template.IsTemplate);
         Assert.False(template.ActiveInHierarchy);
         Assert.True(clone.ActiveInHierarchy);
+    }
+
+    /// <summary>A play field's kit: reactive state of its own next to shared content.</summary>
+    public sealed class Kit : Behaviour
+    {
+        public BindableProperty<int> Score = new(0);
+        public readonly ReactiveProperty<int> Lives = Bindable.Property(3);
+        public Tally Counter = new();
+        public List<Tally> Counters = new();
+        public IDisposable? Subscription;
+        public Mesh? Mesh;
+        public Material? Material;
+        public AudioClip? Clip;
+        public List<Mesh> Meshes = new();
+        public Stage Stage = new(1);
+    }
+
+    /// <summary>A plain runtime object: neither data nor an asset.</summary>
+    public sealed class Tally { public int Count; }
+
+    /// <summary>A record without a parameterless constructor: its readonly data comes from the template.</summary>
+    [Serializable]
+    public sealed class Stage
+    {
+        public readonly int Number;
+        public Stage(int number) { Number = number; }
+    }
+
+    [Fact]
+    public void Clones_get_their_own_reactive_and_runtime_state_and_share_assets()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("field");
+        var t = template.AddComponent<Kit>();
+        int templateNotes = 0;
+        t.Score.Value = 5;
+        t.Lives.Value = 1;
+        t.Counter.Count = 9;
+        t.Counters.Add(new Tally { Count = 2 });
+        t.Subscription = t.Score.Subscribe(_ => templateNotes++);
+        t.Mesh = new Mesh();
+        t.Material = new Material();
+        t.Clip = AudioClip.Create("bite", new float[8], 1, 8000);
+        t.Meshes.Add(t.Mesh);
+        t.Meshes.Add(new Mesh());
+        t.Stage = new Stage(4);
+        templateNotes = 0;
+
+        var a = SceneObject.Instantiate(template).GetComponent<Kit>()!;
+        var b = SceneObject.Instantiate(template).GetComponent<Kit>()!;
+
+        foreach (var c in new[] { a, b })
+        {
+            Assert.NotSame(t.Score, c.Score);
+            Assert.NotSame(t.Lives, c.Lives);
+            Assert.NotSame(t.Counter, c.Counter);
+            Assert.Equal(0, c.Score.Value);
+            Assert.Equal(3, c.Lives.Value);
+            Assert.Equal(0, c.Counter.Count);
+            Assert.Empty(c.Counters);
+            Assert.Null(c.Subscription);
+            Assert.Same(t.Mesh, c.Mesh);
+            Assert.Same(t.Material, c.Material);
+            Assert.Same(t.Clip, c.Clip);
+            Assert.NotSame(t.Meshes, c.Meshes);
+            Assert.Equal(t.Meshes, c.Meshes);
+            Assert.NotSame(t.Stage, c.Stage);
+            Assert.Equal(4, c.Stage.Number);
+        }
+        Assert.NotSame(a.Score, b.Score);
+        Assert.NotSame(a.Lives, b.Lives);
+        Assert.NotSame(a.Counter, b.Counter);
+        Assert.NotSame(a.Meshes, b.Meshes);
+
+        a.Score.Value = 7;
+        a.Lives.Value = 2;
+        a.Counter.Count = 1;
+        Assert.Equal(0, b.Score.Value);
+        Assert.Equal(3, b.Lives.Value);
+        Assert.Equal(0, b.Counter.Count);
+        Assert.Equal(5, t.Score.Value);
+        Assert.Equal(0, templateNotes);
     }
 
     [Fact]

@@ -55,6 +55,14 @@ public class MathsTests
     {
         Near(Vec.Left, Quat.FromToRotation(Vec.Forward, Vec.Left).Rotate(Vec.Forward));
         Near(Vec.Back, Quat.FromToRotation(Vec.Forward, Vec.Back).Rotate(Vec.Forward));
+        // a half turn about the axis asked for, also one that is not square to the direction
+        foreach (var hint in new[] { Vec.Up, new Vector3(0.5f, 1, 0) })
+        {
+            var half = Quat.FromToRotation(Vec.Right, Vec.Left, hint);
+            Near(Vec.Left, half.Rotate(Vec.Right));
+            Near(Vec.Up, half.Rotate(Vec.Up));
+        }
+        Near(Vec.Left, Quat.FromToRotation(Vec.Right, Vec.Left, Vec.Right).Rotate(Vec.Right));
         var to = Quat.AngleAxis(90, Vec.Up);
         Assert.Equal(10f, Quat.Angle(Quaternion.Identity, Quat.RotateTowards(Quaternion.Identity, to, 10)), 2);
         Assert.Equal(45f, Quat.Angle(Quaternion.Identity, Quat.Slerp(Quaternion.Identity, to, 0.5f)), 2);

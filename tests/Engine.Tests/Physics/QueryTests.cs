@@ -32,6 +32,40 @@ public class QueryTests
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
     }
 
+    /// <summary>A square of ground at height y under its object's origin, facing up.</summary>
+    static Mesh Ground(float y)
+    {
+        var m = new Mesh();
+        m.Vertices = new[] { new Vector3(-5, y, -5), new Vector3(-5, y, 5), new Vector3(5, y, 5), new Vector3(5, y, -5) };
+        m.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
+        return m;
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_flat_ground_is_seen_from_above_wherever_it_lies_under_its_origin(float y)
+    {
+        using var host = new HeadlessHost();
+        TestPlanet.Spawn(Ground(y));
+        Assert.True(Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(10f - y, hit.Distance, 4);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.999f);
+    }
+
+    [Fact]
+    public void A_closed_mesh_wound_inside_out_is_still_seen_from_outside()
+    {
+        using var host = new HeadlessHost();
+        var planet = TestPlanet.Build(1, radius: 5f, bumpiness: 0f);
+        var tris = planet.Triangles;
+        for (int i = 0; i < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        planet.Triangles = tris;
+        TestPlanet.Spawn(planet);
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, 40f));
+        Assert.True(hit.Point.Y > 4f, $"hit at {hit.Point}");
+    }
+
     [Fact]
     public void ARayStartingInsideASphereReportsOnlyWhatLiesBeyond()
     {

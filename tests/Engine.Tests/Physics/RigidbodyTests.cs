@@ -117,6 +117,24 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_script_move_of_an_awake_collider_less_body_is_kept_by_the_step(bool sphereElsewhere)
+    {
+        using var host = new HeadlessHost();
+        if (sphereElsewhere) Ball("elsewhere", new Vector3(0, -50, 0)).IsKinematic = true;
+        var o = new SceneObject("body");
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0, 0, 1f);
+        host.Step(3);
+        Assert.False(rb.IsSleeping);
+        o.Transform.Position = new Vector3(10, 0, 0);
+        host.Step();
+        Assert.InRange(rb.Transform.Position.X, 9.99f, 10.01f);
+    }
+
+    [Theory]
     [InlineData("turned dynamic")]
     [InlineData("ground moved under it")]
     public void ABallFallingOntoGroundLandsOnIt(string how)

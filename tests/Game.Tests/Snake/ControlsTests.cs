@@ -111,6 +111,15 @@ public class PlayerProviderTests
         obj.Transform.Rotation = Quat.AngleAxis(90f, Vector3.UnitX);
         p.Rotation = Quat.AngleAxis(90f, Vector3.UnitX);
         Assert.True(Vector3.Distance(obj.Transform.Up, p.Head.GetComponent<SurfaceTracker>()!.RealUp) < 1e-5f);
+
+        // a newer provider takes over; destroying the old one leaves it, destroying the last clears it
+        var next = rig.Host.Container.Instantiate(template).GetComponent<PlayerProvider>()!;
+        SceneObject.Destroy(obj);
+        rig.Host.Step();
+        Assert.Same(next, PlayerProvider.playerProvider);
+        SceneObject.Destroy(next.SceneObject);
+        rig.Host.Step();
+        Assert.Null(PlayerProvider.playerProvider);
     }
 
     [Fact]

@@ -120,6 +120,8 @@ public class EatingTests
     public void Food_touched_by_the_head_counts_once_until_it_is_enabled_again()
     {
         using var rig = Stopped();
+        SceneObject.Destroy(rig.Snake.GetComponentInChildren<Grower>()); // counting alone: nothing takes the food away
+        rig.Host.Step();
         var food = Food(rig, SnakeTemplate.MouthCentre + new Vector3(-4.5f, 0f, 0f), GrowthPillType.Lamb);
         var atMouth = rig.Head.Transform.TransformPoint(new Vector3(-0.5f, 0.3f, 0f));
         var away = rig.Head.Transform.TransformPoint(new Vector3(-5f, 0.3f, 0f));
@@ -167,6 +169,39 @@ public class EatingTests
         Assert.True(counted.IsDestroyed);
         Assert.Equal(1 + 5, rig.Placer.Segments.Count + rig.Placer.PendingSegments);
         Assert.Equal(3.01f, rig.Mover.Speed, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Food_the_head_swallows_grows_the_snake_once_and_pooled_food_goes_back_to_its_pool(bool pooled)
+    {
+        using var rig = Stopped();
+        rig.Mover.Speed = 3f;
+        int before = rig.Placer.Segments.Count + rig.Placer.PendingSegments;
+        var food = Food(rig, SnakeTemplate.MouthCentre + new Vector3(-4.5f, 0f, 0f), GrowthPillType.Lamb);
+        var pool = new CountingPool();
+        if (pooled)
+        {
+            var item = food.AddComponent<Spawnable>();
+            item.Spawn(food.Transform.Position, food.Transform.Rotation, null, pool);
+        }
+        rig.Host.Step(2);
+        food.Transform.Position = rig.Head.Transform.TransformPoint(new Vector3(-0.5f, 0.3f, 0f));
+        rig.Host.Step(5);
+
+        Assert.Equal(1, rig.Progress.GetEaten(GrowthPillType.Lamb));
+        Assert.Equal(before + 5, rig.Placer.Segments.Count + rig.Placer.PendingSegments);
+        Assert.Equal(3.01f, rig.Mover.Speed, 4);
+        Assert.Equal(!pooled, food.IsDestroyed);
+        Assert.Equal(pooled ? 1 : 0, pool.Returned);
+        if (pooled) Assert.False(food.ActiveSelf);
+    }
+
+    sealed class CountingPool : ISpawner
+    {
+        public int Returned;
+        public void Return(Spawnable item) => Returned++;
     }
 
     [Fact]

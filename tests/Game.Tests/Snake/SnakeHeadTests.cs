@@ -30,14 +30,14 @@ public class SnakeHeadTests
         }
 
         /// <summary>A deadly or harmless object right in the head's mouth.</summary>
-        public SceneObject Touch(string name, string tag = "Untagged", int layer = 0)
+        public SceneObject Touch(string name, string tag = "Untagged", int layer = 0, float ahead = 0.5f)
         {
             var t = SceneObject.CreateTemplate(name);
             t.Tag = tag;
             t.Layer = layer;
             t.AddComponent<SphereCollider>().Radius = 0.2f;
             var head = Rig.Head.Transform;
-            var o = SceneObject.Instantiate(t, head.TransformPoint(new Vector3(-0.5f, 0.3f, 0f)), Quaternion.Identity);
+            var o = SceneObject.Instantiate(t, head.TransformPoint(new Vector3(-ahead, 0.3f, 0f)), Quaternion.Identity);
             o.Name = name;
             return o;
         }
@@ -81,6 +81,21 @@ public class SnakeHeadTests
         Vector3 stopped = h.Rig.Mover.Transform.Position;
         h.Rig.Host.Step(10);
         Assert.Equal(stopped, h.Rig.Mover.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(2.5f, 0)]
+    public void Only_the_heads_own_collider_feels_deadly_food_not_the_mouths_reach(float ahead, int deaths)
+    {
+        using var h = new HeadRig();
+        h.Rig.Host.Step(60);
+        h.Rig.Controls.MoveDir.Value = Vector2.Zero;
+        h.Rig.Mover.Speed = 0f;
+        h.Touch("Poison", "PlayerKiller", Layers.Eatable, ahead);
+        h.Rig.Host.Step(2);
+        Assert.Equal(deaths, h.Rig.Stats.Events.Count);
+        Assert.Equal(deaths, h.Receiver.Got.Count);
     }
 
     [Fact]

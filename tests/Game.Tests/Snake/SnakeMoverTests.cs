@@ -136,9 +136,11 @@ public class SnakeMoverTests
             rig.Host.Step();
             float turn = Quat.Angle(before, head.Rotation);
             Assert.True(turn <= 10.01f, $"turned {turn}");
-            if (i == 0 && offAxisDegrees != 0f) Assert.Equal(10f, turn, 2);
+            if (i == 0) Assert.Equal(10f, turn, 2);
+            // straight back too: it turns round on the ground, never pitches over
+            Assert.True(Vector3.Dot(head.Up, Vector3.UnitY) > 0.999f, $"tilted to up {head.Up}");
         }
-        if (offAxisDegrees != 0f) Assert.True(Vector3.Dot(-head.Right, behind) > 0.999f, "now heading the other way");
+        Assert.True(Vector3.Dot(-head.Right, behind) > 0.999f, "now heading the other way");
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public class SoakTests(ITestOutputHelper output)
         public int Second;
         public readonly List<string> Errors = new();
         public int ObjectsEarly, MaxObjects, MaxPooled;
+        /// <summary>Seconds in which the head ran into its own body (the head names what it touched).</summary>
+        public int BodyBites;
     }
 
     static Run Play(int seed, int seconds, float huntTime)
@@ -60,7 +62,9 @@ public class SoakTests(ITestOutputHelper output)
             {
                 run.Second = second;
                 head.InvincibilityTimer = float.PositiveInfinity; // hits stop the snake; this run is about the world
+                int seen = log.Lines.Count;
                 host.Step(FramesPerSecond);
+                if (second > 1 && RanIntoBody(log.Lines, seen)) run.BodyBites++;
                 // the snake grows with what it eats; everything else must stay put
                 int objects = CountObjects(host.Scene) - Count(play.Player.Transform);
                 run.MaxObjects = Math.Max(run.MaxObjects, objects);
@@ -85,7 +89,8 @@ public class SoakTests(ITestOutputHelper output)
             output.WriteLine($"{t} s: score {run.Score[t]}, levels built {LevelsBuiltBy(run, t)}");
         var (flatFrom, flatFor) = LongestFlat(run.Score);
         output.WriteLine($"seed {Seed}: {run.ScoreAtLevel.Count - 1} portal passages, final score {run.Score[^1]}, longest without scoring {flatFor} s, " +
-            $"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}, largest pool {run.MaxPooled}");
+            $"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}, largest pool {run.MaxPooled}, " +
+            $"ran into its own body in {run.BodyBites} s");
 
         Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors.Take(5)));
         Assert.True(run.ScoreAtLevel.Count >= 2, $"levels built: {run.ScoreAtLevel.Count}");
@@ -93,6 +98,8 @@ public class SoakTests(ITestOutputHelper output)
             Assert.True(run.ScoreAtLevel[i] > run.ScoreAtLevel[i - 1], $"level {i} ended with the score it began with ({run.ScoreAtLevel[i]})");
         Assert.True(flatFor < LongestFlatSeconds, $"the score stood at {run.Score[flatFrom]} from {flatFrom} s for {flatFor} s");
         Assert.True(run.MaxPooled <= 40, $"a pool grew to {run.MaxPooled}");
+        // steering round its body it still gets hemmed in now and then once the body is very long
+        Assert.True(run.BodyBites <= 4, $"the autopilot ran into its own body in {run.BodyBites} seconds");
         Assert.True(run.MaxObjects < run.ObjectsEarly * 2, $"objects besides the snake: {run.ObjectsEarly} after {EarlySecond} s, up to {run.MaxObjects}");
     }
 
@@ -111,6 +118,14 @@ public class SoakTests(ITestOutputHelper output)
             Assert.True(first.Head[t] == second.Head[t], $"head at {first.Head[t]} and {second.Head[t]} after {t + 1} s");
         }
         Assert.Equal(first.LevelBuiltAt, second.LevelBuiltAt);
+    }
+
+    /// <summary>Whether the head touched a joint of its body in the lines logged from <paramref name="from"/> on.</summary>
+    static bool RanIntoBody(IReadOnlyList<LogLine> lines, int from)
+    {
+        for (int i = from; i < lines.Count; i++)
+            if (lines[i].Text.StartsWith("Joint", StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Where the score stood still longest, and for how many seconds.</summary>

@@ -72,6 +72,8 @@ public static class SnakeTemplate
         hc.IsTrigger = true;
         hc.Radius = 0.3f;
         hc.Center = new Vector3(-0.22f, BodyRadius, 0f);
+        snakeHead.m_HeadContacts = headCollider.AddComponent<Qelbo.QelParentCollisionInform>();
+        headCollider.AddComponent<Grower>();
 
         var reach = new SceneObject("Reach", head.Transform) { Layer = ReachLayer };
         var rc = reach.AddComponent<SphereCollider>();

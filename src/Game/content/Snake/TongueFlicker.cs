@@ -42,7 +42,7 @@ public sealed class TongueFlicker : Behaviour
             if (phase >= 1f)
             {
                 phase = -1f;
-                rng ??= new Random(GetHashCode());
+                rng ??= new Random(GameRandom.NextSeed());
                 wait = MinInterval + (float)rng.NextDouble() * MathF.Max(0f, MaxInterval - MinInterval);
             }
         }
