@@ -12,6 +12,7 @@ public class LoopingSound : Obj
 
     [Inject(Optional = true)] IConfig? config = null;
 
+    // sounds pick with their own chances: switching effects on or off never changes how a run plays
     static readonly Random random = new();
 
     protected override void OnEnable() => Apply();
