@@ -4,7 +4,7 @@ using Tova.Service;
 
 namespace Tova;
 
-/// <summary>The snake's body sounds: a gulp as a swallowed bulge passes the neck, and a pop when the body grows.</summary>
+/// <summary>The snake's body sounds: a gulp as a swallowed bulge passes the neck, and a pop as it reaches the tail and the body grows.</summary>
 public class SnakeSounds : Obj
 {
     public AudioSource? Source;
@@ -16,35 +16,28 @@ public class SnakeSounds : Obj
     [Inject(Optional = true)] IConfig? config = null;
 
     SnakeEatenPillTracker? m_Pills;
-    SegmentPlacer? m_Placer;
-    SnakeEatenPillTracker.Pill? m_LastGulped;
-    int m_Size = -1;
+    SnakeEatenPillTracker.Pill? m_LastGulped, m_LastGrown;
 
-    protected override void Start()
-    {
-        m_Pills = GetComponent<SnakeEatenPillTracker>();
-        m_Placer = GetComponentInParent<SegmentPlacer>(true);
-    }
+    protected override void Start() => m_Pills = GetComponent<SnakeEatenPillTracker>();
 
     protected override void Update()
     {
         bool sound = config != null && config.SFXEnabled && Source != null;
-        if (m_Pills != null)
+        if (m_Pills == null) return;
+        var pills = m_Pills.EatenPills;
+        // pills are listed oldest first, pass the neck and the tail in that order and leave from the front:
+        // the ones after the last heard are new
+        for (int i = pills.IndexOf(m_LastGulped!) + 1; i < pills.Count; i++)
         {
-            var pills = m_Pills.EatenPills;
-            // pills are listed oldest first and leave from the front, so the ones after the last gulped are new
-            for (int i = pills.IndexOf(m_LastGulped!) + 1; i < pills.Count; i++)
-            {
-                if (pills[i].Distanace < GulpDistance) break;
-                m_LastGulped = pills[i];
-                if (sound && Gulp != null) Source!.PlayOneShot(Gulp);
-            }
+            if (pills[i].Distanace < GulpDistance) break;
+            m_LastGulped = pills[i];
+            if (sound && Gulp != null) Source!.PlayOneShot(Gulp);
         }
-        if (m_Placer != null)
+        for (int i = pills.IndexOf(m_LastGrown!) + 1; i < pills.Count; i++)
         {
-            int size = m_Placer.Segments.Count + m_Placer.PendingSegments;
-            if (m_Size >= 0 && size > m_Size && sound && Grow != null) Source!.PlayOneShot(Grow);
-            m_Size = size;
+            if (!pills[i].Eaten) break;
+            m_LastGrown = pills[i];
+            if (sound && Grow != null) Source!.PlayOneShot(Grow);
         }
     }
 }

@@ -146,3 +146,31 @@ public class SoundEffectTests
         Assert.DoesNotContain(fixture.Scene.FindObjectsOfType<AudioSource>(), s => s.SceneObject.Name == "One shot audio");
     }
 }
+
+public class PlaySceneMusicTests
+{
+    [Fact]
+    public void The_game_hands_out_its_music_and_the_music_grows_as_the_snake_eats()
+    {
+        using var host = new HeadlessHost();
+        var play = PlayScene.Build(host.Container);
+        Assert.Null(play.Orchestra.m_ClipsLoading); // nothing is rendered before the first frame is drawn
+        host.Step();
+        Assert.NotNull(play.Orchestra.m_ClipsLoading);
+        var music = SoundtrackMusic.Shared.GetAwaiter().GetResult();
+        host.Step();
+        var source = play.Orchestra.m_Source!;
+        Assert.Same(music[0], source.Clip);
+        Assert.True(source.IsPlaying);
+        Assert.True(play.Orchestra.BassSet);
+
+        var tracker = play.Content.GetComponentInChildren<Soundtrack>()!;
+        Assert.NotNull(tracker);
+        var progress = (IGameProgressTracker)typeof(Soundtrack)
+            .GetField("m_Tracker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(tracker)!;
+        for (int i = 0; i < 4; i++) progress.AteGrowthPill(GrowthPillType.Chicken);
+        host.Step();
+        Assert.Equal(2, play.Orchestra.MusicLevel);
+        Assert.Same(music[2], source.Clip);
+    }
+}
