@@ -34,6 +34,7 @@ public sealed class AudioSource : Behaviour
     AudioMixer? mixer;
     AudioLowPassFilter? filter;
     bool filterLooked;
+    bool goesWhenDone;
 
     object Sync => mixer?.Sync ?? oneShots;
 
@@ -149,6 +150,30 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Plays a clip once from a source of its own left where this one is, with this one's volume and pitch,
+    /// which goes when the clip has played: the sound outlives this source (a bang that ends its bomb).
+    /// </summary>
+    public AudioSource? PlayOneShotDetached(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || !IsAlive) return null;
+        var owner = SceneObject;
+        if (owner.Scene == null) return null;
+        var o = new SceneObject(oneShot.Name + " (one shot)");
+        o.Transform.Position = Transform.Position;
+        var detached = o.AddComponent<AudioSource>();
+        detached.PlayOnAwake = false;
+        detached.Volume = Volume;
+        detached.Pitch = Pitch;
+        detached.Mute = Mute;
+        detached.Spatial = Spatial;
+        detached.MinDistance = MinDistance;
+        detached.MaxDistance = MaxDistance;
+        detached.goesWhenDone = true;
+        detached.PlayOneShot(oneShot, volumeScale);
+        return detached;
+    }
+
     bool Sounding
     {
         get
@@ -170,26 +195,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>
-    /// Plays a clip once at a place, on a source of its own that outlives whatever made the sound (a bomb
-    /// that blows itself up, a meteor that goes back to its pool). Returns that source.
-    /// </summary>
-    public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
-    {
-        if (clip == null || !Scene.HasActive) return null;
-        var o = new SceneObject("One shot audio");
-        o.Transform.Position = position;
-        var source = o.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Spatial = true;
-        source.Volume = volume;
-        source.Clip = clip;
-        source.UpdateDistanceGain();
-        source.Play();
-        SceneObject.Destroy(o, clip.Length + 0.1f);
-        return source;
-    }
-
     void UpdateDistanceGain()
     {
         if (Spatial && SceneObject != null) distanceGain = AudioListener.Attenuation(Transform.Position, MinDistance, MaxDistance);
@@ -208,6 +213,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
+        if (goesWhenDone && !Sounding) { SceneObject.Destroy(SceneObject); return; }
         if (Spatial) UpdateDistanceGain();
         // Without a device nothing else touches the voices: a silent source needs no lock.
         if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;

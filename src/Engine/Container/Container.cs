@@ -7,9 +7,10 @@ namespace Tova.Engine;
 /// <summary>
 /// Single-instance bindings from a contract to an object or to a class made on first request;
 /// fills [Inject] fields (private ones and those of base classes too); child containers see their
-/// parent's bindings and may shadow them.
+/// parent's bindings and may shadow them. Disposing it disposes what it made itself (never the objects
+/// it was given), newest first.
 /// </summary>
-public sealed class Container
+public sealed class Container : IDisposable
 {
     sealed class Binding
     {
@@ -22,6 +23,7 @@ public sealed class Container
     readonly Container? parent;
     readonly Dictionary<Type, Binding> bindings = new();
     readonly HashSet<Type> resolving = new();
+    readonly List<IDisposable> made = new();
 
     public Container(Container? parent = null) { this.parent = parent; }
 
@@ -75,12 +77,23 @@ public sealed class Container
             var obj = ctor.Invoke(null);
             Inject(obj);
             b.Instance = obj;
+            if (obj is IDisposable d) made.Add(d);
             return obj;
         }
         finally
         {
             resolving.Remove(contract);
         }
+    }
+
+    public void Dispose()
+    {
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            try { made[i].Dispose(); }
+            catch (Exception e) { Log.Error($"Disposing {made[i].GetType().Name} failed: {e}"); }
+        }
+        made.Clear();
     }
 
     /// <summary>Fills the object's [Inject] members from this container.</summary>

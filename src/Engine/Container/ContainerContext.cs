@@ -1,6 +1,9 @@
 namespace Tova.Engine;
 
-/// <summary>Opens a child container for its object's subtree and runs the listed installers into it.</summary>
+/// <summary>
+/// Opens a child container for its object's subtree and runs the listed installers into it; the services
+/// that container made go with the object.
+/// </summary>
 public sealed class ContainerContext : Behaviour
 {
     public List<Installer> Installers = new();
@@ -15,4 +18,6 @@ public sealed class ContainerContext : Behaviour
         foreach (var installer in Installers) installer.Run(child);
         return child;
     }
+
+    protected internal override void OnDestroy() => Container?.Dispose();
 }

@@ -8,6 +8,8 @@ namespace Tova;
 public class PortalSound : Obj
 {
     public Portal? m_Portal;
+    /// <summary>Where the whoosh comes from (its settings are copied to the whoosh's own source).</summary>
+    public AudioSource? Source;
     public AudioClip? Whoosh;
 
     [Inject(Optional = true)] IConfig? config = null;
@@ -29,6 +31,6 @@ public class PortalSound : Obj
 
     void OnEnter()
     {
-        if (config != null && config.SFXEnabled) AudioSource.PlayClipAtPoint(Whoosh, Transform.Position);
+        if (config != null && config.SFXEnabled && Source != null) Source.PlayOneShotDetached(Whoosh);
     }
 }

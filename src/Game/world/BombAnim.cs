@@ -22,9 +22,8 @@ public class BombAnim : Obj
 
     public void Explode()
     {
-        // the bomb is gone at the end of this frame: the bang plays on a source of its own
         if (config != null && config.SFXEnabled && m_AudioSource != null && m_ExplodeSFX != null)
-            AudioSource.PlayClipAtPoint(m_ExplodeSFX, m_AudioSource.Transform.Position, m_AudioSource.Volume);
+            m_AudioSource.PlayOneShotDetached(m_ExplodeSFX); // the fuse ends the bomb right after the bang
         _catSpawner?.Spawn(Transform.Position, Transform.Up);
         _explosionSpawner?.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
     }

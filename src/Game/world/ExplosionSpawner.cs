@@ -57,7 +57,19 @@ public class ExplosionSpawner : Obj, IExplosionSpawner
             effect.SceneObject.SetActive(true);
             effect.Explode(position, rotation, scale);
         }
-        OnExplosion?.Invoke(position, BlastRadius, BlastForce);
+        TellListeners(position);
+    }
+
+    /// <summary>Every listener hears the blast, whatever another one throws.</summary>
+    void TellListeners(Vector3 position)
+    {
+        var listeners = OnExplosion;
+        if (listeners == null) return;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            try { ((Action<Vector3, float, float>)d)(position, BlastRadius, BlastForce); }
+            catch (Exception e) { Log.Error($"An explosion listener failed: {e}"); }
+        }
     }
 
     public void Collision(Vector3 position, Quaternion rotation)

@@ -29,8 +29,8 @@ public class LevelManager : Obj
         CurrentLevel = currentLevel.ToReadOnlyReactiveProperty(null);
     }
 
-    /// <summary>The level that exists now; observers hear of every rebuild.</summary>
-    public ReadOnlyReactiveProperty<Asteroid?> CurrentLevel { get; private set; }
+    /// <summary>The level that exists now; one view for the manager's life, whose observers hear of every rebuild.</summary>
+    public ReadOnlyReactiveProperty<Asteroid?> CurrentLevel { get; }
 
     /// <summary>The live level, or null between levels.</summary>
     public Asteroid? Level => m_CurrentLevel;
@@ -50,7 +50,6 @@ public class LevelManager : Obj
         var container = m_Container ?? new Container();
         m_CurrentLevel = container.Instantiate(m_AsteroidPrefabs[0], Transform);
         currentLevel.Value = m_CurrentLevel;
-        CurrentLevel = currentLevel.ToReadOnlyReactiveProperty(m_CurrentLevel);
         PlaceSnake(m_CurrentLevel);
         if (m_CurrentLevel.Exit != null)
         {
@@ -119,5 +118,7 @@ public class LevelManager : Obj
     {
         m_Timer?.Dispose();
         m_Timer = null;
+        CurrentLevel.Dispose();
+        currentLevel.Dispose();
     }
 }

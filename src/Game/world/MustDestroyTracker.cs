@@ -6,19 +6,20 @@ namespace Tova;
 
 /// <summary>
 /// The objects that hold the exit portal shut. Every physics step the destroyed ones drop out and
-/// <see cref="AllAlive"/> tells whether any remain.
+/// <see cref="AllAlive"/> tells whether any remain. Listens to the steps of the scene it is made in, or
+/// else of the first tracked object's scene; disposing it (with the game's container) stops that.
 /// </summary>
 public class MustDestroyTracker : IMustDestroyTracker, IDisposable
 {
     readonly List<SceneObject> m_Objects = new();
     readonly ReactiveProperty<bool> allAlive = new(false);
-    readonly IDisposable tick;
+    IDisposable? tick;
+    bool disposed;
 
     public MustDestroyTracker()
     {
         AllAlive = allAlive.ToReadOnlyReactiveProperty(false);
-        var steps = Scene.HasActive ? Scene.Active.PhysicsTicks : null;
-        tick = steps != null ? Observable.EveryUpdate(steps).Subscribe(this, static (_, self) => self.Check()) : Disposable.Empty;
+        if (Scene.HasActive) Listen(Scene.Active);
     }
 
     public ReadOnlyReactiveProperty<bool> AllAlive { get; }
@@ -26,9 +27,19 @@ public class MustDestroyTracker : IMustDestroyTracker, IDisposable
     /// <summary>How many entries are tracked now.</summary>
     public int Count => m_Objects.Count;
 
-    public void Track(SceneObject obj) => m_Objects.Add(obj);
+    public void Track(SceneObject obj)
+    {
+        m_Objects.Add(obj);
+        if (tick == null) Listen(obj.Scene ?? (Scene.HasActive ? Scene.Active : null));
+    }
 
     public void Untrack(SceneObject obj) => m_Objects.Remove(obj);
+
+    void Listen(Scene? scene)
+    {
+        if (scene == null || disposed) return;
+        tick = Observable.EveryUpdate(scene.PhysicsTicks).Subscribe(this, static (_, self) => self.Check());
+    }
 
     /// <summary>Drops destroyed entries and updates <see cref="AllAlive"/>.</summary>
     public void Check()
@@ -38,5 +49,10 @@ public class MustDestroyTracker : IMustDestroyTracker, IDisposable
         allAlive.Value = m_Objects.Count > 0;
     }
 
-    public void Dispose() => tick.Dispose();
+    public void Dispose()
+    {
+        disposed = true;
+        tick?.Dispose();
+        tick = null;
+    }
 }

@@ -29,7 +29,9 @@ public class PushAwayer : Obj
             if (d.LengthSquared() < 1e-10f) continue;
             d = Vector3.Normalize(d);
             float dist = c.Raycast(new Ray(origin, d), out var hit, 10f) ? hit.Distance : 0f;
-            float angle = Mathf.Lerp(0f, -MaxRot, 1f - MathF.Min(dist / MaxDistance, 1f));
+            // with no reach left (MaxDistance 0) only a touching body bends the plant
+            float far = MaxDistance > 0f ? MathF.Min(dist / MaxDistance, 1f) : dist > 0f ? 1f : 0f;
+            float angle = Mathf.Lerp(0f, -MaxRot, 1f - far);
             var axis = Vector3.Cross(up, d);
             if (axis.LengthSquared() < 1e-10f) continue;
             // the root turns in its parent's frame

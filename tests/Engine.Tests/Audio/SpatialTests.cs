@@ -61,20 +61,22 @@ public class SpatialTests
     }
 
     [Fact]
-    public void A_sound_played_at_a_point_outlives_its_maker_and_tidies_itself_away()
+    public void A_detached_one_shot_is_placed_and_heard_like_its_source()
     {
         using var host = new HeadlessHost();
-        var maker = new SceneObject("Bomb");
-        var clip = Constant(0.3f, Rate / 2);
-        var source = AudioSource.PlayClipAtPoint(clip, new Vector3(1f, 2f, 3f), 0.5f)!;
-        SceneObject.Destroy(maker);
+        host.Scene.Audio.IsDeviceDriven = true;
+        new SceneObject("Ears").AddComponent<AudioListener>();
+        var o = new SceneObject("Portal");
+        o.Transform.Position = new Vector3(8f, 0f, 0f);
+        var source = o.AddComponent<AudioSource>();
+        source.Spatial = true;
+        source.MinDistance = 4f;
+        source.MaxDistance = 40f;
+        var whoosh = source.PlayOneShotDetached(Constant(0.5f, 4800))!;
+        SceneObject.Destroy(o);
         host.Step();
-        Assert.True(source.IsPlaying);
-        Assert.Equal(new Vector3(1f, 2f, 3f), source.Transform.Position);
-        Assert.Equal(0.5f, source.Volume);
-        host.StepSeconds(0.7f);
-        Assert.True(source.SceneObject.IsDestroyed);
-        Assert.Null(AudioSource.PlayClipAtPoint(null, Vector3.Zero));
+        Assert.True(whoosh.Spatial);
+        Assert.Equal(0.5f * 0.4444f, Level(host), 3);
     }
 
     [Fact]

@@ -28,6 +28,44 @@ public class ContainerTests
         Assert.Equal(1, A.Made);
     }
 
+    public interface IService { }
+    sealed class Service : IService, IDisposable
+    {
+        public readonly List<string> Journal;
+        readonly string name;
+        public Service(List<string> journal, string name) { Journal = journal; this.name = name; }
+        public void Dispose() => Journal.Add(name);
+    }
+    sealed class Made : IDisposable
+    {
+        public static List<string> Journal = new();
+        public void Dispose() => Journal.Add("made");
+    }
+    sealed class Failing : IA, IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("dispose broke");
+    }
+
+    [Fact]
+    public void Disposing_a_container_disposes_what_it_made_never_what_it_was_given()
+    {
+        var journal = new List<string>();
+        Made.Journal = journal;
+        using var log = Log.Capture();
+        var c = new Container();
+        c.Bind<IService>(new Service(journal, "given"));
+        c.Bind<IA, Failing>();
+        c.Bind<IDisposable, Made>();
+        c.Resolve<IDisposable>();
+        c.Resolve<IA>(); // newest, so disposed first
+        c.Resolve<IService>();
+        c.Dispose();
+        Assert.Equal(new[] { "made" }, journal); // the failing one is logged and does not stop the others
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("dispose broke"));
+        c.Dispose();
+        Assert.Single(journal);
+    }
+
     [Fact]
     public void Optional_fields_stay_empty_without_a_binding_and_are_filled_with_one()
     {

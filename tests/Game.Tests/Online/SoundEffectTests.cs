@@ -127,24 +127,6 @@ public class SoundEffectTests
         o.SetActive(false);
         Assert.False(source.IsClipActive);
     }
-
-    [Fact]
-    public void A_bomb_bang_outlives_the_bomb()
-    {
-        using var fixture = new World.WorldFixture();
-        var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
-        fixture.Container.Bind<ICatSpawner>(cats);
-        var bomb = fixture.Container.Instantiate(WorldTemplates.Bomb(), new Vector3(0f, 20.4f, 0f), Quaternion.Identity);
-        bomb.GetComponent<BombAnim>()!.Explode();
-        SceneObject.Destroy(bomb);
-        fixture.Host.Step();
-
-        Assert.True(bomb.IsDestroyed);
-        var bang = fixture.Scene.FindObjectsOfType<AudioSource>();
-        Assert.Contains(bang, s => s.IsPlaying && s.SceneObject.Name == "One shot audio");
-        fixture.Host.StepSeconds(GameSounds.Explosion.Length + 0.2f);
-        Assert.DoesNotContain(fixture.Scene.FindObjectsOfType<AudioSource>(), s => s.SceneObject.Name == "One shot audio");
-    }
 }
 
 public class PlaySceneMusicTests

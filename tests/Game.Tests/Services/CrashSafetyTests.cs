@@ -17,7 +17,7 @@ public class CrashSafetyTests
     const int KillsPerLane = 55;
 
     [Fact]
-    public void Files_survive_kill_9_at_any_moment_of_a_write()
+    public async Task Files_survive_kill_9_at_any_moment_of_a_write()
     {
         var writer = WriterDll();
         var failures = new List<string>();
@@ -31,7 +31,7 @@ public class CrashSafetyTests
                 lock (failures) failures.AddRange(problems);
             });
         }
-        Task.WaitAll(lanes);
+        await Task.WhenAll(lanes);
         Assert.Empty(failures);
     }
 

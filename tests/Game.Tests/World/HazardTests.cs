@@ -176,6 +176,20 @@ public class HazardTests
     }
 
     [Fact]
+    public void A_failing_blast_listener_is_logged_and_the_others_still_hear_the_blast()
+    {
+        using var w = new WorldFixture();
+        using var log = Log.Capture();
+        int before = 0, after = 0;
+        w.Explosions.OnExplosion += (_, _, _) => before++;
+        w.Explosions.OnExplosion += (_, _, _) => throw new InvalidOperationException("listener broke");
+        w.Explosions.OnExplosion += (_, _, _) => after++;
+        w.Explosions.Explode(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Assert.Equal((1, 1), (before, after));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("listener broke"));
+    }
+
+    [Fact]
     public void HealthDamageIgnoresABodyOffItsLayersForGood()
     {
         using var w = new WorldFixture();
@@ -258,9 +272,11 @@ public class HazardTests
             w.Host.StepSeconds(0.7f);
             Assert.True(live.IsDestroyed);
             Assert.Equal(1, blasts);
-            // the bang rings on after the bomb is gone
-            int bangs = w.Scene.FindObjectsOfType<AudioSource>().Count(s => s.IsPlaying && s.Clip == anim.m_ExplodeSFX);
-            Assert.Equal(sfx ? 1 : 0, bangs);
+            // the one-second bang plays on after the bomb is gone, then its source goes too
+            var bangs = w.Scene.FindObjectsOfType<AudioSource>();
+            Assert.Equal(sfx ? 1 : 0, bangs.Count(s => s.OneShotCount == 1));
+            w.Host.StepSeconds(1f);
+            Assert.Empty(w.Scene.FindObjectsOfType<AudioSource>());
             var spawned = w.Scene.FindObjectsOfType<Spawnable>();
             Assert.Single(spawned);
             Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);

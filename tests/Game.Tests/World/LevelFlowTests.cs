@@ -83,6 +83,7 @@ public class LevelFlowTests
         var (m, snake) = Build(w);
         w.Host.Step();
         var first = m.Level!;
+        var view = m.CurrentLevel;
         int builds = 0;
         using var sub = R3.ObservableSubscribeExtensions.Subscribe(m.CurrentLevel, a => { if (a != null) builds++; });
 
@@ -101,6 +102,7 @@ public class LevelFlowTests
         Assert.NotSame(first, m.Level);
         Assert.True(snake.Enabled);
         Assert.Equal(2, builds); // the current one on subscribing, then one rebuild
+        Assert.Same(view, m.CurrentLevel); // no fresh view (and its subscription) per level
     }
 
     [Fact]

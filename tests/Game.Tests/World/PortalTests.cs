@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tova.Engine;
+using Tova.Service;
 using Xunit;
 
 namespace Tova.Game.Tests.World;
@@ -18,6 +19,62 @@ public class PortalTests
         portal.AddComponent<ActiveWhenAllDead>();
         var live = w.Container.Instantiate(level);
         return (live.Transform.GetChild(0).SceneObject, live.Transform.Find("Portal")!.SceneObject);
+    }
+
+    [Fact]
+    public void A_tracker_made_before_any_scene_still_keeps_the_portal_shut_while_a_guard_stands()
+    {
+        Scene.Active = null!; // made before any scene exists
+        using var tracker = new MustDestroyTracker();
+        using var host = new HeadlessHost();
+        host.Container.Bind<IMustDestroyTracker>(tracker);
+        var level = SceneObject.CreateTemplate("Level");
+        new SceneObject("Guard", level.Transform).AddComponent<DestroyBeforePortal>();
+        new SceneObject("Portal", level.Transform).AddComponent<ActiveWhenAllDead>();
+        var live = host.Container.Instantiate(level);
+        host.Step(3);
+        Assert.False(live.Transform.Find("Portal")!.SceneObject.ActiveSelf);
+        Component.Destroy(live.Transform.Find("Guard")!.SceneObject);
+        host.Step(3);
+        Assert.True(live.Transform.Find("Portal")!.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Play content as the game makes it: its own container with the game's services.</summary>
+    sealed class GameStarter : Qelbo.Obj
+    {
+        [Inject] Container m_Container = null!;
+        public SceneObject Content = null!;
+        public SceneObject? Current;
+
+        public void StartGame()
+        {
+            if (Current != null) SceneObject.Destroy(Current);
+            Current = m_Container.Instantiate(Content);
+        }
+    }
+
+    [Fact]
+    public void A_game_leaves_no_physics_step_listener_behind()
+    {
+        using var host = new HeadlessHost();
+        var content = SceneObject.CreateTemplate("Game");
+        content.AddComponent<ContainerContext>().Installers.Add(content.AddComponent<ServiceInstaller>());
+        new SceneObject("Guard", content.Transform).AddComponent<DestroyBeforePortal>();
+        var starter = new SceneObject("Starter").AddComponent<GameStarter>();
+        starter.Content = content;
+        host.Container.Inject(starter);
+        host.Step();
+        int idle = host.Scene.PhysicsTicks.Count;
+
+        for (int game = 0; game < 3; game++)
+        {
+            starter.StartGame();
+            host.Step(5); // a disposed listener drops out at the next physics step
+            Assert.Equal(idle + 1, host.Scene.PhysicsTicks.Count);
+        }
+        SceneObject.Destroy(starter.Current);
+        host.Step(5);
+        Assert.Equal(idle, host.Scene.PhysicsTicks.Count);
     }
 
     [Fact]

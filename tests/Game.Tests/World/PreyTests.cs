@@ -106,6 +106,31 @@ public class PreyTests
         Assert.True(Vector3.Dot(root.Transform.Up, Vector3.UnitY) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(0.3f, 30f)]
+    public void A_plant_without_reach_bends_only_for_a_touching_body(float bodyAt, float expectedTilt)
+    {
+        using var w = new WorldFixture();
+        var plant = new SceneObject("Bush");
+        plant.Transform.Position = new Vector3(0f, 100f, 0f);
+        var root = new SceneObject("Root", plant.Transform);
+        var p = plant.AddComponent<PushAwayer>();
+        p.Root = root.Transform;
+        p.MaxDistance = 0f;
+        var body = new SceneObject("Body") { Layer = Layers.Eatable };
+        body.Transform.Position = new Vector3(bodyAt, 100f, 0f);
+        var col = body.AddComponent<SphereCollider>();
+        col.Radius = 0.5f;
+        w.Host.Step(2);
+        p.Offsetters.Add(col);
+        w.Host.Step(300);
+        var q = root.Transform.LocalRotation;
+        Assert.True(float.IsFinite(q.X) && float.IsFinite(q.W), $"rotation {q}");
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(root.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(angle, expectedTilt - 0.5f, expectedTilt + 0.5f);
+    }
+
     [Fact]
     public void AnimalNoticesFleesAndIsEaten_LeavingRemainsAndGoingBackToItsPool()
     {

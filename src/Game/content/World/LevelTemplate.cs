@@ -64,9 +64,10 @@ public static class LevelTemplate
         var exit = portal.AddComponent<Portal>();
         exit.m_Collider = portalTrigger;
         portal.AddComponent<ActiveWhenAllDead>();
-        SoundRig.Loop(portal, GameSounds.PortalHum, 0.8f, 4f, 35f);
+        var hum = SoundRig.Loop(portal, GameSounds.PortalHum, 0.8f, 4f, 35f);
         var portalSound = portal.AddComponent<PortalSound>();
         portalSound.m_Portal = exit;
+        portalSound.Source = hum.Source;
         portalSound.Whoosh = GameSounds.PortalWhoosh;
         asteroid.Exit = exit;
 
