@@ -42,6 +42,6 @@ public sealed class AudioMixer
             float master = AudioListener.Pause ? 0f : AudioListener.Volume;
             for (int i = 0; i < sources.Count; i++) sources[i].MixInto(stereo, scratch, mono, frames, sampleRate, master);
         }
-        AudioMath.Clamp(stereo);
+        AudioMath.Limit(stereo);
     }
 }

@@ -197,14 +197,20 @@ public class MixerTests
         Assert.False(source.IsPlaying);
     }
 
-    [Fact]
-    public void Mixed_output_is_clamped()
+    [Theory]
+    [InlineData(0.3f, 0.3f)]      // quiet sound passes untouched
+    [InlineData(0.75f, 0.75f)]    // up to the knee
+    [InlineData(0.9f, 0.8843f)]   // bent a little above it
+    [InlineData(1.8f, 0.9999f)]   // far above: rounded off just under full scale
+    public void Mixed_output_is_limited_softly_and_never_beyond_full_scale(float sum, float expected)
     {
-        var (host, source) = Setup(Constant(0.9f, 1000), loop: true);
+        var (host, source) = Setup(Constant(sum / 2f, 1000), loop: true);
         using var _ = host;
         source.Play();
-        source.PlayOneShot(Constant(0.9f, 1000));
-        Assert.Equal(1f, Render(host, 10)[0]);
+        source.PlayOneShot(Constant(sum / 2f, 1000));
+        var buf = Render(host, 10);
+        Assert.Equal(expected, buf[0], 3);
+        Assert.All(buf, v => Assert.InRange(v, -1f, 1f));
     }
 
     [Fact]

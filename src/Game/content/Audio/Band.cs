@@ -172,4 +172,20 @@ public static class Band
         }
         return n;
     }
+
+    /// <summary>A crash cymbal that marks the top of each half of the tune.</summary>
+    public static int Crash(Span<float> o, uint seed)
+    {
+        int n = Synth.Samples(1.6f);
+        var noise = new WhiteNoise(seed);
+        var f = new Svf();
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / Rate;
+            f.Process(noise.Next(), 6000f, 0.7f);
+            float shimmer = 1f + 0.3f * MathF.Sin(Synth.Tau * 3370f * t) * MathF.Sin(Synth.Tau * 4980f * t);
+            o[i] = f.High * shimmer * Synth.Pluck(t, 0.002f, 0.45f);
+        }
+        return n;
+    }
 }

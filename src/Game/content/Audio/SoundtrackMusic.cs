@@ -146,6 +146,11 @@ public static class SoundtrackMusic
         for (int bar = 0; bar < SongScore.Bars; bar++)
         {
             float b0 = bar * SongScore.BeatsPerBar;
+            if (bar % 8 == 0)
+            {
+                int c = Band.Crash(buf, seed++);
+                stem.Add(SongScore.At(b0), buf.AsSpan(0, c), 0.22f, 0.35f);
+            }
             for (int s = 0; s < 16; s++)
             {
                 int n = Band.Shaker(buf, seed++);
