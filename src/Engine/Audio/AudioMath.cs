@@ -33,21 +33,34 @@ internal static class AudioMath
         {
             int w = Vector<float>.Count;
             var knee = new Vector<float>(Knee);
+            var range = new Vector<float>(1f - Knee);
+            var inverse = new Vector<float>(1f / (1f - Knee));
+            var three = new Vector<float>(3f);
+            var c27 = new Vector<float>(27f);
+            var c9 = new Vector<float>(9f);
             for (; i <= s.Length - w; i += w)
             {
-                if (!Vector.GreaterThanAny(Vector.Abs(new Vector<float>(s.Slice(i))), knee)) continue;
-                for (int k = i; k < i + w; k++) s[k] = Soft(s[k]);
+                var v = new Vector<float>(s.Slice(i));
+                var a = Vector.Abs(v);
+                var over = Vector.GreaterThan(a, knee);
+                if (over == Vector<int>.Zero) continue;
+                var x = Vector.Min((a - knee) * inverse, three);
+                var x2 = x * x;
+                var bent = knee + range * (x * (c27 + x2) / (c27 + c9 * x2));
+                var signed = Vector.ConditionalSelect(Vector.LessThan(v, Vector<float>.Zero), -bent, bent);
+                Vector.ConditionalSelect(over, signed, v).CopyTo(s.Slice(i));
             }
         }
         for (; i < s.Length; i++) s[i] = Soft(s[i]);
     }
 
+    /// <summary>One sample of <see cref="Limit"/>; tanh by a rational curve that meets 1 at 3.</summary>
     static float Soft(float v)
     {
         float a = MathF.Abs(v);
-        if (a <= Knee) return v;
-        if (!float.IsFinite(a)) return float.IsNaN(v) ? 0f : MathF.Sign(v);
-        float bent = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        if (!(a > Knee)) return float.IsNaN(v) ? 0f : v;
+        float x = MathF.Min((a - Knee) / (1f - Knee), 3f);
+        float bent = Knee + (1f - Knee) * (x * (27f + x * x) / (27f + 9f * x * x));
         return v < 0f ? -bent : bent;
     }
 }

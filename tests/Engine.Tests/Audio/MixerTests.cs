@@ -200,8 +200,8 @@ public class MixerTests
     [Theory]
     [InlineData(0.3f, 0.3f)]      // quiet sound passes untouched
     [InlineData(0.75f, 0.75f)]    // up to the knee
-    [InlineData(0.9f, 0.8843f)]   // bent a little above it
-    [InlineData(1.8f, 0.9999f)]   // far above: rounded off just under full scale
+    [InlineData(0.9f, 0.8857f)]   // bent a little above it
+    [InlineData(1.8f, 1f)]        // far above: rounded off to full scale
     public void Mixed_output_is_limited_softly_and_never_beyond_full_scale(float sum, float expected)
     {
         var (host, source) = Setup(Constant(sum / 2f, 1000), loop: true);
