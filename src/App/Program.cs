@@ -7,13 +7,8 @@ namespace Tova.App;
 public static class Program
 {
     /// <summary>"--write-audio DIR" writes every sound and the soundtrack's arrangements as WAV files and exits.</summary>
-    static int WriteAudio(string? directory)
+    static int WriteAudio(string directory)
     {
-        if (string.IsNullOrWhiteSpace(directory) || directory.StartsWith("--", StringComparison.Ordinal))
-        {
-            Console.Error.WriteLine("tova: --write-audio needs a directory to write the WAV files to.");
-            return DesktopHost.ExitUsage;
-        }
         try
         {
             foreach (var path in AudioExport.WriteAll(directory)) Console.WriteLine(path);
@@ -28,41 +23,36 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // "--lookdev NAME" shows one model sheet and "--demo" the engine demo instead of the game; the rest goes to the host.
-        // "--autopilot" lets the game play itself.
-        string? lookDev = null;
-        bool demo = false;
-        bool autopilot = false;
-        string? stage = null; // "--stage prey|meteor|explosion|portal" sets up a moment of play for screenshots
-        var rest = new List<string>();
-        for (int i = 0; i < args.Length; i++)
+        var app = new AppOptions();
+        // writing the sounds needs no window: checked and done before the host would open one
+        if (Array.IndexOf(args, "--write-audio") >= 0)
         {
-            if (args[i] == "--lookdev" && i + 1 < args.Length) lookDev = args[++i];
-            else if (args[i] == "--demo") demo = true;
-            else if (args[i] == "--autopilot") autopilot = true;
-            else if (args[i] == "--stage" && i + 1 < args.Length) stage = args[++i];
-            else if (args[i] == "--write-audio") return WriteAudio(i + 1 < args.Length ? args[i + 1] : null);
-            else rest.Add(args[i]);
+            try { HostOptions.Parse(args, app.AddTo); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"tova: {e.Message}");
+                Console.Error.WriteLine(HostOptions.Usage(app.AddTo));
+                return DesktopHost.ExitUsage;
+            }
+            if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
         }
-        return DesktopHost.Run(rest.ToArray(), host =>
+        return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";
-            if (lookDev != null)
+            if (app.LookDev != null)
             {
-                if (!SnakeLookDev.Build(lookDev)) throw new ArgumentException($"No look-dev sheet called '{lookDev}'.");
+                SnakeLookDev.Build(app.LookDev);
                 return;
             }
-            if (demo)
+            if (app.Demo)
             {
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            if (stage != null && Array.IndexOf(ShotStage.Names, stage) < 0)
-                throw new ArgumentException($"No stage called '{stage}'; there are {string.Join(", ", ShotStage.Names)}.");
-            var play = PlayScene.Build(host.Container, autopilot: autopilot);
-            if (stage == null) return;
+            var play = PlayScene.Build(host.Container, autopilot: app.Autopilot);
+            if (app.Stage == null) return;
             var director = play.Content.AddComponent<ShotStage>();
-            director.Stage = stage;
+            director.Stage = app.Stage;
             director.Play = play;
         });
     }

@@ -8,7 +8,7 @@ namespace Tova.Engine.Desktop.Tests;
 /// <summary>Starts the built game, lets it render and checks what it wrote.</summary>
 public class AppSmokeTests(ITestOutputHelper output)
 {
-    static string AppDll()
+    internal static string AppDll()
     {
         // tests/Engine.Desktop.Tests/bin/<Configuration>/<tfm>/ → src/App/bin/<Configuration>/<tfm>/Tova.dll
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -21,11 +21,12 @@ public class AppSmokeTests(ITestOutputHelper output)
         return dll;
     }
 
-    static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true)
+    static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -120,5 +121,63 @@ public class AppSmokeTests(ITestOutputHelper output)
         Assert.Equal(DesktopHost.ExitUsage, code);
         Assert.Contains("Unknown option '--bogus'", stderr);
         Assert.Contains("--frames N", stderr);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_reached_exits_with_a_message_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = RunApp(new[] { "--frames", "3", "--data-dir", TempDir() }, display: ":4711");
+        Assert.Equal(DesktopHost.ExitNoDisplay, code);
+        Assert.Contains("no display", stderr);
+    }
+
+    [Theory]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--lookdev takes one of", "--lookdev", "nope")]
+    [InlineData("--stage takes one of", "--stage", "nope")]
+    [InlineData("--stage needs a value", "--stage")]
+    [InlineData("each replace the game", "--demo", "--lookdev", "snake")]
+    public void Every_option_is_checked_before_the_window_opens(string expected, params string[] args)
+    {
+        var (code, _, stderr) = RunApp(args, withDisplay: false);
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Contains(expected, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_of_the_host_and_the_game()
+    {
+        var (code, stdout, _) = RunApp(new[] { "--help" }, withDisplay: false);
+        Assert.Equal(DesktopHost.ExitOk, code);
+        foreach (var option in new[] { "--frames", "--screenshot", "--screenshot-at", "--input", "--size", "--data-dir", "--fixed-dt",
+                     "--autopilot", "--stage", "--lookdev", "--demo", "--help" })
+            Assert.Contains($"  {option} ", stdout);
+    }
+
+    [Fact]
+    public void A_full_disk_neither_stops_the_game_from_starting_nor_from_quitting()
+    {
+        if (!OperatingSystem.IsLinux() || !DesktopHost.HasDisplay()) return;
+        var dir = TempDir();
+        try
+        {
+            // The log and the settings' temporary file sit on a disk with no space left.
+            File.CreateSymbolicLink(Path.Combine(dir, "tova.log"), "/dev/full");
+            File.CreateSymbolicLink(Path.Combine(dir, "settings.json.tmp"), "/dev/full");
+            var script = Path.Combine(dir, "switch-camera.txt");
+            File.WriteAllText(script, "5 key tap C\n");
+
+            var (code, stdout, stderr) = RunApp(new[] { "--frames", "20", "--fixed-dt", "--data-dir", dir, "--input", script });
+            output.WriteLine(stdout + stderr);
+
+            Assert.Equal(0, code);
+            Assert.Contains("Camera: Fixed", stdout);
+            Assert.Single(stderr.Split('\n'), l => l.Contains("The log file") && l.Contains("stopped"));
+            Assert.Contains("Settings could not be written", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -47,4 +47,18 @@ public class HostOptionsTests
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
         Assert.Contains(expected, e.Message);
     }
+
+    [Fact]
+    public void Options_added_by_the_game_are_parsed_checked_and_listed_with_the_hosts()
+    {
+        int seed = 0;
+        void Seed(CommandLine t) => t.Value("--seed", "N", "start from this seed", v => seed = CommandLine.Int("--seed", v));
+
+        var o = HostOptions.Parse(new[] { "--seed", "-7", "--frames", "2" }, Seed);
+
+        Assert.Equal((-7, 2), (seed, o.Frames));
+        Assert.Contains("--seed needs a whole number, got 'x\\x07'", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--seed", "x\a" }, Seed)).Message);
+        Assert.Contains("  --seed N ", HostOptions.Usage(Seed));
+        Assert.Contains("  --frames N ", HostOptions.Usage(Seed));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tova.Engine.Desktop;
@@ -5,8 +7,10 @@ namespace Tova.Engine.Desktop;
 /// <summary>
 /// Runs a scene in a resizable desktop window: one <see cref="Scene.Frame"/> per displayed frame with the
 /// measured frame time (or a fixed one), drawn by <see cref="RaylibRenderer"/>. F11 and Alt+Enter toggle
-/// full screen; closing the window quits the scene; losing focus tells it. The automation options
-/// (<see cref="HostOptions"/>) run a set number of frames, take screenshots and replay scripted input.
+/// full screen; closing the window, SIGINT, SIGTERM, SIGHUP and the X server going away (the desktop logging out)
+/// all quit the scene the normal way, so the save and the settings are written. Losing focus tells the scene.
+/// The automation options (<see cref="HostOptions"/>) run a set number of frames, take screenshots and replay
+/// scripted input.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -32,13 +36,14 @@ public sealed class DesktopHost : IDisposable
     RaylibRenderer? renderer;
     IInputSource? liveInput;
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
+    volatile string? quitSignal;
 
     public DesktopHost(HostOptions options)
     {
         Options = options;
         string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
-        Directory.CreateDirectory(dataDir);
-        Log.ToFile(Path.Combine(dataDir, "tova.log"));
+        PrivateFiles.CreateDirectory(dataDir);
+        Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
             Script = new ScriptedInput();
@@ -51,34 +56,39 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Parses the options, opens the window, lets <paramref name="build"/> fill the scene and runs it until the
-    /// window closes or the frame count is reached. Returns the process exit code.
+    /// window closes, a quit signal arrives or the frame count is reached. Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action<DesktopHost> build)
+    public static int Run(string[] args, Action<DesktopHost> build) => Run(args, null, build);
+
+    /// <param name="options">Adds the application's own options to the table; they are checked with the host's.</param>
+    public static int Run(string[] args, Action<CommandLine>? options, Action<DesktopHost> build)
     {
-        HostOptions options;
-        try { options = HostOptions.Parse(args); }
+        HostOptions parsed;
+        try { parsed = HostOptions.Parse(args, options); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"tova: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.Usage(options));
             return ExitUsage;
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return ExitOk; }
-        if (!HasDisplay())
+        if (parsed.Help) { Console.WriteLine(HostOptions.Usage(options)); return ExitOk; }
+        var noDisplay = DisplayProblem(hold: true);
+        if (noDisplay != null)
         {
-            Console.Error.WriteLine("tova: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run it on a desktop, or under xvfb-run for automated runs.");
+            Console.Error.WriteLine($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
             return ExitNoDisplay;
         }
 
         DesktopHost host;
-        try { host = new DesktopHost(options); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        try { host = new DesktopHost(parsed); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"tova: {e.Message}");
             return ExitUsage;
         }
         using (host)
         {
+            using var signals = host.HandleQuitSignals();
             try { host.Open(); }
             catch (InvalidOperationException e)
             {
@@ -91,9 +101,55 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Whether a window can be opened: opening one without a display would crash the process.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProblem(hold: false) == null;
+
+    /// <summary>Why no window can be opened, or null when one can; <paramref name="hold"/> keeps the X connection until the window is open.</summary>
+    static string? DisplayProblem(bool hold)
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+            return OperatingSystem.IsLinux() && !X11Display.CanOpen(x, hold) ? $"no display: the X server at DISPLAY={x} cannot be reached." : null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display found (DISPLAY and WAYLAND_DISPLAY are unset).";
+    }
+
+    /// <summary>SIGINT, SIGTERM and SIGHUP end the loop after the frame in progress, through the normal quit.</summary>
+    IDisposable HandleQuitSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGHUP, "SIGHUP") })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, c =>
+                {
+                    c.Cancel = true;
+                    quitSignal ??= name;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in list) r.Dispose();
+        }
+    }
+
+    static string Header(HostOptions options)
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "?";
+        int plus = version.IndexOf('+');
+        if (plus >= 0) version = version[..plus];
+        var args = options.Arguments.Length == 0 ? "(none)" : string.Join(" ", options.Arguments.Select(a => a.Contains(' ') || a.Length == 0 ? $"\"{a}\"" : a));
+        return $"===== Tova {version}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
+    }
 
     /// <summary>Opens the window and the renderer.</summary>
     public void Open()
@@ -103,8 +159,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Title);
+        if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         windowOpen = true;
+        if (OperatingSystem.IsLinux()) X11Display.OnConnectionLost(QuitOnLostDisplay);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
         // Fixed-step runs are for automation: no need to wait for the display.
@@ -122,7 +180,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen) Open();
         int? shotAt = Options.ScreenshotFrame;
-        while (!Raylib.WindowShouldClose())
+        while (quitSignal == null && !Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
             UpdateScreenSize();
@@ -134,9 +192,18 @@ public sealed class DesktopHost : IDisposable
             Scene.Frame(dt);
             if (Options.Frames != null && Frame >= Options.Frames) break;
         }
+        if (quitSignal != null) Log.Info($"Quitting on {quitSignal}.");
         Scene.Quit();
         if (screenshotFailed) return ExitFailed;
         return ExitOk;
+    }
+
+    // The X server is gone and Xlib ends the process on return: quit now, without touching the window.
+    void QuitOnLostDisplay()
+    {
+        Log.Warning("The connection to the display was lost; quitting.");
+        if (!Scene.IsQuitting) Scene.Quit();
+        Log.ToFile(null);
     }
 
     void HandleWindowKeys()
@@ -175,6 +242,7 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
+        if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
     }
 }

@@ -5,21 +5,10 @@ namespace Tova.Engine.Desktop;
 /// <summary>
 /// Command-line options of the desktop host, for automated runs:
 /// --frames N, --screenshot PATH, --screenshot-at N, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS].
+/// The application adds its own options to the same <see cref="CommandLine"/> table.
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = """
-        Options:
-          --frames N          run N frames, then exit with code 0
-          --screenshot PATH   write the last frame (or the one given by --screenshot-at) as a PNG
-          --screenshot-at N   take the screenshot at frame N
-          --input FILE        replay a scripted input file ("120 key down W", "200 pointer down 640 360", "210 touch up 0")
-          --size WxH          window size in pixels (default 1280x720)
-          --data-dir DIR      where saves, settings and the log go
-          --fixed-dt [S]      step every frame by S seconds (default 1/60) for reproducible runs
-          --help              show this text
-        """;
-
     public int? Frames;
     public string? ScreenshotPath;
     public int? ScreenshotAt;
@@ -30,61 +19,55 @@ public sealed class HostOptions
     public float? FixedDeltaTime;
     public bool Help;
 
+    /// <summary>The arguments as given, for the log's header line.</summary>
+    public string[] Arguments = Array.Empty<string>();
+
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message fit for the user.</summary>
-    public static HostOptions Parse(string[] args)
+    /// <param name="more">Adds the application's own options to the table.</param>
+    public static HostOptions Parse(string[] args, Action<CommandLine>? more = null)
     {
-        var o = new HostOptions();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            switch (a)
-            {
-                case "--frames": o.Frames = PositiveInt(a, Value(args, ref i)); break;
-                case "--screenshot": o.ScreenshotPath = Value(args, ref i); break;
-                case "--screenshot-at": o.ScreenshotAt = PositiveInt(a, Value(args, ref i)); break;
-                case "--input": o.InputFile = Value(args, ref i); break;
-                case "--size": (o.Width, o.Height) = Size(Value(args, ref i)); break;
-                case "--data-dir": o.DataDir = Value(args, ref i); break;
-                case "--fixed-dt":
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        string v = args[++i];
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
-                            throw new ArgumentException($"--fixed-dt needs a frame time in seconds between 0 and 1, got '{v}'.");
-                        o.FixedDeltaTime = dt;
-                    }
-                    else o.FixedDeltaTime = 1f / 60f;
-                    break;
-                case "--help" or "-h": o.Help = true; break;
-                default:
-                    throw new ArgumentException(a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
-            }
-        }
-        if (o.ScreenshotAt != null && o.ScreenshotPath == null) throw new ArgumentException("--screenshot-at needs --screenshot PATH.");
-        if (o.ScreenshotAt != null && o.Frames != null && o.ScreenshotAt > o.Frames)
-            throw new ArgumentException($"--screenshot-at {o.ScreenshotAt} is after the last frame (--frames {o.Frames}).");
-        if (o.ScreenshotPath != null && o.Frames == null && o.ScreenshotAt == null)
-            throw new ArgumentException("--screenshot needs --frames N or --screenshot-at N to know which frame to take.");
-        if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"--screenshot writes a PNG; give a path ending in .png, got '{o.ScreenshotPath}'.");
+        var o = new HostOptions { Arguments = args };
+        o.Table(more).Parse(args);
         return o;
+    }
+
+    /// <summary>The help text: every option of the host and of <paramref name="more"/>.</summary>
+    public static string Usage(Action<CommandLine>? more = null) => new HostOptions().Table(more).Usage();
+
+    CommandLine Table(Action<CommandLine>? more)
+    {
+        var t = new CommandLine()
+            .Value("--frames", "N", "run N frames, then exit with code 0", v => Frames = CommandLine.PositiveInt("--frames", v))
+            .Value("--screenshot", "PATH", "write the last frame (or the one given by --screenshot-at) as a PNG", v => ScreenshotPath = CommandLine.NotEmpty("--screenshot", v))
+            .Value("--screenshot-at", "N", "take the screenshot at frame N", v => ScreenshotAt = CommandLine.PositiveInt("--screenshot-at", v))
+            .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\")", v => InputFile = CommandLine.NotEmpty("--input", v))
+            .Value("--size", "WxH", "window size in pixels (default 1280x720)", v => (Width, Height) = Size(v))
+            .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
+            .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v));
+        more?.Invoke(t);
+        return t.Flag("--help", "show this text", () => Help = true).Check(CheckTogether);
+    }
+
+    void CheckTogether()
+    {
+        if (ScreenshotAt != null && ScreenshotPath == null) throw new ArgumentException("--screenshot-at needs --screenshot PATH.");
+        if (ScreenshotAt != null && Frames != null && ScreenshotAt > Frames)
+            throw new ArgumentException($"--screenshot-at {ScreenshotAt} is after the last frame (--frames {Frames}).");
+        if (ScreenshotPath != null && Frames == null && ScreenshotAt == null)
+            throw new ArgumentException("--screenshot needs --frames N or --screenshot-at N to know which frame to take.");
+        if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--screenshot writes a PNG; give a path ending in .png, got '{CommandLine.Shown(ScreenshotPath)}'.");
     }
 
     /// <summary>The frame whose picture is written, if any.</summary>
     public int? ScreenshotFrame => ScreenshotPath == null ? null : ScreenshotAt ?? Frames;
 
-    static string Value(string[] args, ref int i)
+    static float FrameTime(string? v)
     {
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new ArgumentException($"{args[i]} needs a value.");
-        return args[++i];
-    }
-
-    static int PositiveInt(string option, string v)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-            throw new ArgumentException($"{option} needs a whole number of 1 or more, got '{v}'.");
-        return n;
+        if (v == null) return 1f / 60f;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+            throw new ArgumentException($"--fixed-dt needs a frame time in seconds between 0 and 1, got '{CommandLine.Shown(v)}'.");
+        return dt;
     }
 
     static (int, int) Size(string v)
@@ -95,6 +78,6 @@ public sealed class HostOptions
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
             w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
             return (w, h);
-        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 64 and 16384 pixels, like 1280x720; got '{v}'.");
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 64 and 16384 pixels, like 1280x720; got '{CommandLine.Shown(v)}'.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Tova.Engine;
 
@@ -17,10 +18,17 @@ namespace Tova.Engine;
 /// 305 touch move 0 660 360
 /// 310 touch up 0
 /// </code>
-/// Pointer and touch positions are pixels with the origin at the bottom left.
+/// Pointer and touch positions are pixels with the origin at the bottom left. A file is read as a stream and
+/// refused past <see cref="MaxFileBytes"/> or a line of more than <see cref="MaxLineBytes"/>.
 /// </summary>
 public static class InputScript
 {
+    /// <summary>Far more than any recorded run needs.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+    public const int MaxLineBytes = 1000;
+
+    static readonly UTF8Encoding strictUtf8 = new(false, throwOnInvalidBytes: true);
+
     /// <summary>Schedules every action of the script; throws <see cref="FormatException"/> naming the bad line.</summary>
     public static void Load(ScriptedInput input, string text, string source = "input script")
     {
@@ -28,22 +36,83 @@ public static class InputScript
         foreach (var (frame, action) in actions) input.At(frame, action);
     }
 
-    public static void LoadFile(ScriptedInput input, string path) => Load(input, File.ReadAllText(path), path);
+    /// <summary>Schedules every action of a script file; throws <see cref="FormatException"/> naming the bad line or the limit passed.</summary>
+    public static void LoadFile(ScriptedInput input, string path)
+    {
+        var actions = new List<(long, Action<ScriptedInput>)>();
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+        {
+            var chunk = new byte[64 * 1024];
+            var line = new byte[MaxLineBytes];
+            int length = 0, number = 1, n;
+            long total = 0;
+            while ((n = file.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                total += n;
+                if (total > MaxFileBytes) throw new FormatException($"{path} is larger than {MaxFileBytes / (1024 * 1024)} MB; an input script is far smaller.");
+                for (int i = 0; i < n; i++)
+                {
+                    if (chunk[i] == (byte)'\n')
+                    {
+                        AddLine(actions, Text(line, length, path, number), number, path);
+                        length = 0;
+                        number++;
+                    }
+                    else if (length == MaxLineBytes) throw new FormatException($"{path}, line {number}: longer than {MaxLineBytes} bytes.");
+                    else line[length++] = chunk[i];
+                }
+            }
+            AddLine(actions, Text(line, length, path, number), number, path);
+        }
+        foreach (var (frame, action) in actions) input.At(frame, action);
+    }
+
+    static string Text(byte[] line, int length, string source, int number)
+    {
+        try { return strictUtf8.GetString(line, 0, length); }
+        catch (DecoderFallbackException)
+        {
+            var shown = new StringBuilder();
+            for (int i = 0; i < length; i++)
+            {
+                byte b = line[i];
+                if (b >= 0x20 && b < 0x7F) shown.Append((char)b);
+                else shown.Append($"\\x{b:X2}");
+            }
+            throw new FormatException($"{source}, line {number}: not text (\"{Clip(shown.ToString())}\")");
+        }
+    }
 
     /// <summary>The actions of a script with their frames, in file order.</summary>
     public static List<(long frame, Action<ScriptedInput> action)> Parse(string text, string source = "input script")
     {
         var result = new List<(long, Action<ScriptedInput>)>();
         var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            try { result.Add(ParseLine(line)); }
-            catch (FormatException e) { throw new FormatException($"{source}, line {i + 1}: {e.Message} (\"{line}\")"); }
-        }
+        for (int i = 0; i < lines.Length; i++) AddLine(result, lines[i], i + 1, source);
         return result;
     }
+
+    static void AddLine(List<(long, Action<ScriptedInput>)> result, string raw, int number, string source)
+    {
+        var line = raw.Trim();
+        if (line.Length == 0 || line[0] == '#') return;
+        try { result.Add(ParseLine(line)); }
+        catch (FormatException e) { throw new FormatException($"{source}, line {number}: {Shown(e.Message)} (\"{Clip(Shown(line))}\")"); }
+    }
+
+    /// <summary>A line as it can be shown in a terminal: control characters escaped.</summary>
+    static string Shown(string line)
+    {
+        var s = new StringBuilder(line.Length);
+        foreach (char c in line)
+        {
+            if (char.IsControl(c) || c == '\uFFFD') s.Append($"\\x{(int)c:X2}");
+            else s.Append(c);
+        }
+        return s.ToString();
+    }
+
+    static string Clip(string s) => s.Length <= 120 ? s : s[..120] + "…";
 
     static (long, Action<ScriptedInput>) ParseLine(string line)
     {
@@ -57,6 +126,7 @@ public static class InputScript
             case "key":
             {
                 Need(w, 4, "key <down|up|tap> <KeyName>");
+                if (!IsName(w[3])) throw new FormatException($"'{w[3]}' is not a key name; give one key per line");
                 if (!Enum.TryParse<Key>(w[3], true, out var key) || key is Key.None or Key.Count || !Enum.IsDefined(key) || int.TryParse(w[3], out _))
                     throw new FormatException($"unknown key '{w[3]}'");
                 return act switch
@@ -104,6 +174,13 @@ public static class InputScript
             }
             default: throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch)");
         }
+    }
+
+    static bool IsName(string s)
+    {
+        foreach (char c in s)
+            if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
     }
 
     static void Need(string[] w, int n, string usage)

@@ -1,14 +1,30 @@
+using System.Text;
+
 namespace Tova.Engine;
 
-/// <summary>Plain log lines at three levels, to the console, an optional file and any captures.</summary>
+/// <summary>
+/// Plain log lines at three levels, to the console, an optional file and any captures. Logging never throws:
+/// when the file cannot be written (a full disk) lines go on to the console, the stop is reported once and the
+/// file is tried again later. The file is rotated at <see cref="MaxFileBytes"/>, keeping one older file.
+/// </summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<LogCapture> captures = new();
     static StreamWriter? file;
+    static string? filePath;
+    static long fileBytes;
+    static bool fileStopped;
+    static long retryAt;
 
     /// <summary>Whether lines go to standard output (tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Past this size the log file becomes "NAME.1" (replacing an older one) and a new file starts.</summary>
+    public static long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>How long after a failed write the file is tried again.</summary>
+    public static TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(30);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -21,31 +37,33 @@ public static class Log
         {
             if (ToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-                else Console.WriteLine(line.ToString());
+                if (level == LogLevel.Error) Console(System.Console.Error, line.ToString());
+                else Console(System.Console.Out, line.ToString());
             }
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (filePath != null) WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
             for (int i = 0; i < captures.Count; i++) captures[i].Add(line);
         }
     }
 
-    /// <summary>Also writes every line to this file (appending); null stops it.</summary>
-    public static void ToFile(string? path)
+    /// <summary>
+    /// Also writes every line to this file (appending, for this user alone), starting with <paramref name="header"/>
+    /// when one is given; null stops it.
+    /// </summary>
+    public static void ToFile(string? path, string? header = null)
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
+            filePath = path;
+            fileStopped = false;
             if (path == null) return;
-            try
+            try { PrivateFiles.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Stopped(e);
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[Warning] Cannot write the log file {path}: {e.Message}");
-            }
+            if (OpenFile() && header != null) WriteFile(header);
         }
     }
 
@@ -60,5 +78,85 @@ public static class Log
     internal static void Release(LogCapture c)
     {
         lock (gate) captures.Remove(c);
+    }
+
+    static void WriteFile(string text)
+    {
+        if (file == null)
+        {
+            if (!fileStopped || Environment.TickCount64 < retryAt || !OpenFile()) return;
+            if (!TryWrite($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [Warning] The log file could be written again; lines since it stopped are on the console only.")) return;
+            fileStopped = false;
+        }
+        if (fileBytes + text.Length + 1 > MaxFileBytes && fileBytes > 0) Rotate();
+        TryWrite(text);
+    }
+
+    static bool TryWrite(string text)
+    {
+        if (file == null) return false;
+        try
+        {
+            file.WriteLine(text);
+            fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Stopped(e);
+            return false;
+        }
+    }
+
+    static bool OpenFile()
+    {
+        try
+        {
+            var stream = PrivateFiles.Open(filePath!, FileMode.Append, FileShare.ReadWrite);
+            fileBytes = stream.CanSeek ? stream.Length : 0;
+            file = new StreamWriter(stream) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Stopped(e);
+            return false;
+        }
+    }
+
+    static void Rotate()
+    {
+        CloseFile();
+        try { File.Move(filePath!, filePath + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console(System.Console.Error, $"[Warning] The log file {filePath} could not be rotated: {e.Message}");
+        }
+        OpenFile();
+    }
+
+    // Said once per stop; the next try comes after RetryAfter.
+    static void Stopped(Exception e)
+    {
+        CloseFile();
+        retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+        if (fileStopped) return;
+        fileStopped = true;
+        Console(System.Console.Error, $"[Warning] The log file {filePath} stopped ({e.Message}); logging to the console only until it can be written again.");
+    }
+
+    static void CloseFile()
+    {
+        var f = file;
+        file = null;
+        if (f == null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static void Console(TextWriter to, string text)
+    {
+        try { to.WriteLine(text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

@@ -46,7 +46,7 @@ public sealed class Scene
     public Scene(string dataDirectory)
     {
         DataDirectory = dataDirectory;
-        Directory.CreateDirectory(dataDirectory);
+        PrivateFiles.CreateDirectory(dataDirectory);
         Settings = new SettingsStore(Path.Combine(dataDirectory, "settings.json"));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);

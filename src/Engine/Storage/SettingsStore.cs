@@ -4,11 +4,15 @@ namespace Tova.Engine;
 
 /// <summary>
 /// Persistent string settings under string keys, kept in one JSON file. Writes go to memory;
-/// <see cref="Flush"/> stores the file atomically (temporary file, flush to disk, rename).
-/// A file that cannot be read is moved aside with a warning and the store starts empty.
+/// <see cref="Flush"/> stores the file atomically (<see cref="AtomicFile"/>). Keys are read one by one: a key
+/// whose value is not text is dropped with a warning and the file is copied aside, the others load. A file that
+/// cannot be read at all, or is far bigger than settings ever are, is moved aside and the store starts empty.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Settings beyond this size are damaged, not real.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     readonly string path;
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     bool dirty;
@@ -18,12 +22,24 @@ public sealed class SettingsStore
 
     public SettingsStore(string path)
     {
+        if (Directory.Exists(path))
+        {
+            string beside = BesidePath(path);
+            Log.Warning($"Settings file {path} is a folder; settings are kept in {beside} instead.");
+            path = beside;
+        }
         this.path = path;
+        string tmp = path + ".tmp";
+        if (Directory.Exists(tmp))
+            Log.Warning($"Settings temporary file {tmp} is a folder; settings are written through {AtomicFile.TempPathFor(path)} instead.");
         Load();
     }
 
     public string GetString(string key) => values.TryGetValue(key, out var v) ? v : "";
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Every stored key, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
 
     public void SetString(string key, string value)
     {
@@ -51,50 +67,85 @@ public sealed class SettingsStore
             Log.Error($"Settings not written: {path} is damaged and could not be set aside.");
             return false;
         }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(fs, values);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings could not be written to {path}: {e.Message}");
-            return false;
-        }
+        if (!AtomicFile.Write(path, s => JsonSerializer.Serialize(s, values), "Settings")) return false;
+        dirty = false;
+        return true;
+    }
+
+    /// <summary>"settings.json" → "settings.alt.json": where the settings go when their file's name is taken by a folder.</summary>
+    static string BesidePath(string path)
+    {
+        string dir = Path.GetDirectoryName(path) ?? "";
+        return Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + ".alt" + Path.GetExtension(path));
     }
 
     void Load()
     {
         if (!File.Exists(path)) return;
+        JsonDocument doc;
         try
         {
-            var text = File.ReadAllText(path);
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-            if (loaded == null) throw new JsonException("empty document");
-            foreach (var kv in loaded) values[kv.Key] = kv.Value ?? "";
+            var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+            if (bytes == null)
+            {
+                SetAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than settings take");
+                return;
+            }
+            doc = JsonDocument.Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
+            SetAside(e.Message);
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                File.Move(path, aside, overwrite: false);
-                Log.Warning($"Settings file {path} was damaged ({e.Message}); kept as {aside}, starting with empty settings.");
+                SetAside("it does not hold an object of keys");
+                return;
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            var unusable = new List<string>();
+            foreach (var member in doc.RootElement.EnumerateObject())
             {
-                blocked = true;
-                Log.Error($"Settings file {path} was damaged ({e.Message}) and could not be set aside: {moveError.Message}");
+                if (member.Value.ValueKind == JsonValueKind.String) values[member.Name] = member.Value.GetString()!;
+                else if (member.Value.ValueKind == JsonValueKind.Null) values[member.Name] = "";
+                else unusable.Add(member.Name);
             }
-            values.Clear();
+            if (unusable.Count > 0) CopyAside(unusable);
+        }
+    }
+
+    void SetAside(string why)
+    {
+        var aside = AtomicFile.AsidePathFor(path);
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            Log.Warning($"Settings file {path} was damaged ({why}); kept as {aside}, starting with empty settings.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            blocked = true;
+            Log.Error($"Settings file {path} was damaged ({why}) and could not be set aside: {moveError.Message}");
+        }
+        values.Clear();
+    }
+
+    // The other keys load; the file as it was is kept so the dropped values are not lost.
+    void CopyAside(List<string> unusable)
+    {
+        string keys = string.Join(", ", unusable.Select(k => $"\"{k}\""));
+        var aside = AtomicFile.AsidePathFor(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+            Log.Warning($"Settings file {path} held values that are not text under {keys}; those keys were dropped and the file was kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            blocked = true;
+            Log.Error($"Settings file {path} held values that are not text under {keys} and could not be copied aside ({e.Message}); it will not be overwritten.");
         }
     }
 }

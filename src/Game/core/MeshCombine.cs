@@ -49,12 +49,16 @@ public static class MeshCombine
             var src = m.Vertices;
             for (int v = 0; v < src.Length; v++) vertices[baseVertex + v] = Vector3.Transform(src[v], toWorld);
             if (m.Normals.Length == src.Length)
-                for (int v = 0; v < src.Length; v++) n[baseVertex + v] = Vector3.Normalize(Vector3.TransformNormal(m.Normals[v], normalMatrix));
+            {
+                for (int v = 0; v < src.Length; v++) n[baseVertex + v] = Direction(Vector3.TransformNormal(m.Normals[v], normalMatrix));
+                FillMissingNormals(n, vertices, m.Triangles, baseVertex, src.Length);
+            }
             if (m.Tangents.Length == src.Length)
                 for (int v = 0; v < src.Length; v++)
                 {
                     var tan = m.Tangents[v];
-                    var dir = Vector3.Normalize(Vector3.TransformNormal(new Vector3(tan.X, tan.Y, tan.Z), toWorld));
+                    var dir = Direction(Vector3.TransformNormal(new Vector3(tan.X, tan.Y, tan.Z), toWorld));
+                    if (dir == Vector3.Zero) dir = Across(normals ? n[baseVertex + v] : Vector3.UnitY);
                     t[baseVertex + v] = new Vector4(dir, tan.W);
                 }
             Copy(m.UV, t0, baseVertex, src.Length);
@@ -69,6 +73,37 @@ public static class MeshCombine
         var mesh = new Mesh { Name = "Combined Mesh", Vertices = vertices, Normals = n, Tangents = t, UV = t0, UV2 = t1, UV3 = t2 };
         mesh.Triangles = indices;
         return mesh;
+    }
+
+    /// <summary>The unit vector along <paramref name="v"/>, or zero when it has no direction (a zero scale, a zero normal).</summary>
+    static Vector3 Direction(Vector3 v)
+    {
+        float length = v.Length();
+        return float.IsFinite(length) && length > 1e-12f ? v / length : Vector3.Zero;
+    }
+
+    /// <summary>Vertices left without a normal take the normal of a face they belong to (up when every such face is flat).</summary>
+    static void FillMissingNormals(Vector3[] normals, Vector3[] vertices, ushort[] triangles, int baseVertex, int count)
+    {
+        for (int k = 0; k + 2 < triangles.Length; k += 3)
+        {
+            int a = baseVertex + triangles[k], b = baseVertex + triangles[k + 1], c = baseVertex + triangles[k + 2];
+            if (normals[a] != Vector3.Zero && normals[b] != Vector3.Zero && normals[c] != Vector3.Zero) continue;
+            // Faces point the way Mesh.RecalculateNormals takes them.
+            var face = Direction(Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]));
+            if (face == Vector3.Zero) continue;
+            if (normals[a] == Vector3.Zero) normals[a] = face;
+            if (normals[b] == Vector3.Zero) normals[b] = face;
+            if (normals[c] == Vector3.Zero) normals[c] = face;
+        }
+        for (int v = baseVertex; v < baseVertex + count; v++)
+            if (normals[v] == Vector3.Zero) normals[v] = Vector3.UnitY;
+    }
+
+    static Vector3 Across(Vector3 normal)
+    {
+        var side = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        return Direction(side);
     }
 
     static Mesh? MeshOf(MeshFilter? f) => f != null && f.IsAlive ? f.Mesh : null;

@@ -42,25 +42,36 @@ public class QelMeshCache : QelSingleton<QelMeshCache>
 
     public bool MeshExists(string filePath) => FindPreloaded(filePath) != null || File.Exists(PathFor(filePath));
 
-    /// <summary>Writes the mesh to its cache file; an existing file is replaced only when forced.</summary>
+    /// <summary>
+    /// Writes the mesh to its cache file atomically; an existing file is replaced only when forced. A name that is not a
+    /// plain file name (a folder part, "..") is refused, so nothing is written outside the cache folder.
+    /// </summary>
     public void SaveMesh(Mesh mesh, string filePath, bool forceSaveOver)
     {
+        if (!IsPlainName(filePath))
+        {
+            Log.Error($"Mesh name \"{filePath}\" is not a plain file name; not saved.");
+            return;
+        }
         string path = PathFor(filePath);
         if (File.Exists(path))
         {
             if (!forceSaveOver) return;
             Log.Warning("WARNING: SAVING OVER EXISTING MESH " + path);
-            File.Delete(path);
         }
         if (mesh.VertexCount > MeshCodec.MaxCount || mesh.Triangles.Length / 3 > MeshCodec.MaxCount)
         {
             Log.Error($"Mesh {filePath} has {mesh.VertexCount} vertices and {mesh.Triangles.Length / 3} triangles; the cache holds at most {MeshCodec.MaxCount} of each. Not saved.");
             return;
         }
-        var bytes = WriteMesh(mesh, true);
-        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-        file.Write(bytes);
+        AtomicFile.Write(path, WriteMesh(mesh, true), $"Mesh {filePath}");
     }
+
+    /// <summary>A name that stays inside the cache folder: no folder part, not "." or "..".</summary>
+    public static bool IsPlainName(string name) =>
+        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(NotInNames) < 0;
+
+    static readonly char[] NotInNames = { '/', '\\', '\0' };
 
     /// <summary>Merges the filters' meshes, placed in the world, into one and saves it like <see cref="SaveMesh"/>.</summary>
     public void SaveMeshes(List<MeshFilter> filters, string filePath, bool forceSaveOver)

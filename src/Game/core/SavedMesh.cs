@@ -17,7 +17,7 @@ public class SavedMesh : Obj
             Log.Error("SavedMesh on " + Name + " has no mesh to save.");
             return;
         }
-        Directory.CreateDirectory(QelMeshCache.Directory);
+        PrivateFiles.CreateDirectory(QelMeshCache.Directory);
         cache.SaveMesh(ToSave, FileName, true);
         var filter = GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = cache.GetMesh(FileName);

@@ -1,3 +1,4 @@
+using System.Text;
 using Tova.Engine;
 
 namespace Tova.Service;
@@ -7,6 +8,9 @@ public static class DeviceId
 {
     public const string FileName = "device_id";
 
+    /// <summary>A stored id is 32 characters; a file far beyond that is damaged and set aside unread.</summary>
+    public const int MaxFileBytes = 1024;
+
     public static string Load(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, FileName);
@@ -14,8 +18,13 @@ public static class DeviceId
         {
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(stored, "N", out _)) return stored;
+                var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+                if (bytes == null) SetAside(path);
+                else
+                {
+                    var stored = Encoding.UTF8.GetString(bytes).Trim();
+                    if (Guid.TryParseExact(stored, "N", out _)) return stored;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -24,17 +33,14 @@ public static class DeviceId
         }
 
         var id = Guid.NewGuid().ToString("N");
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The device id could not be stored in {path}: {e.Message}");
-        }
+        AtomicFile.Write(path, Encoding.ASCII.GetBytes(id), "The device id");
         return id;
+    }
+
+    static void SetAside(string path)
+    {
+        var aside = AtomicFile.AsidePathFor(path);
+        File.Move(path, aside);
+        Log.Warning($"The device id file {path} is far larger than an id; kept as {aside}, making a new id.");
     }
 }

@@ -10,6 +10,9 @@ namespace Tova.Service;
 /// <summary>
 /// Analytics client: identifies the device once when created, then sends one track request per event.
 /// Requests leave in the background and are never awaited, retried or logged; replies are ignored.
+/// At most <see cref="MaxInFlight"/> are on their way at once: events beyond that are dropped, with one
+/// warning until the requests have finished. Nothing is sent without a configured credential, nor while the
+/// player has turned analytics off.
 /// </summary>
 public class Stats : IStats
 {
@@ -32,8 +35,14 @@ public class Stats : IStats
     readonly Context m_Context;
     readonly HttpClient? m_Client;
     readonly Uri? m_Host;
-    readonly Task m_Identified;
+    readonly IConfig? m_Config;
+    readonly UserIdentifier m_Identifier;
+    Task? m_Identified;
     int m_InFlight;
+    int m_Dropping;
+
+    /// <summary>Requests on their way at most; a hung network must not pile them up.</summary>
+    public const int MaxInFlight = 4;
 
     public Context Context => m_Context;
 
@@ -41,10 +50,12 @@ public class Stats : IStats
     public int InFlight => Volatile.Read(ref m_InFlight);
 
     /// <summary>The client of the running application: settings and device id of the active scene.</summary>
-    public Stats() : this(StatsSettings.From(Scene.Active.Settings), Scene.Active.DataDirectory) { }
+    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings), Scene.Active.DataDirectory, config: config) { }
 
-    public Stats(StatsSettings settings, string dataDirectory, HttpMessageHandler? handler = null)
+    /// <param name="config">The player's settings; events are sent only while its analytics switch is on.</param>
+    public Stats(StatsSettings settings, string dataDirectory, HttpMessageHandler? handler = null, IConfig? config = null)
     {
+        m_Config = config;
         m_Headers = new[]
         {
             new KeyValuePair<string, string>("Authorization", "Basic " + settings.Credential),
@@ -60,7 +71,7 @@ public class Stats : IStats
             sessionStart = DateTime.Now,
         };
 
-        m_Host = AcceptedHost(settings.Host);
+        m_Host = AcceptedCredential(settings.Credential) ? AcceptedHost(settings.Host) : null;
         if (m_Host != null)
         {
             m_Client = new HttpClient(handler ?? sharedHandler, disposeHandler: handler != null)
@@ -69,15 +80,22 @@ public class Stats : IStats
             };
         }
 
-        var identifier = new UserIdentifier
+        m_Identifier = new UserIdentifier
         {
             userId = deviceId,
             traits = new Traits { Group = "Default" },
             context = m_Context,
             timestamp = DateTime.Now,
         };
-        m_Identified = Post(EndPoint.Identity, identifier, Task.CompletedTask);
+        if (m_Client == null) return;
+        if (Allowed) Identify();
+        else Log.Info("Analytics are off in the settings.");
     }
+
+    bool Allowed => m_Client != null && (m_Config == null || m_Config.Analytics);
+
+    // Once, before the first track: at creation, or when the player turns analytics on later.
+    void Identify() => m_Identified ??= Post(EndPoint.Identity, m_Identifier, Task.CompletedTask);
 
     public void LogEvent(string eventName) => Track(eventName, new NoProperties());
 
@@ -85,6 +103,8 @@ public class Stats : IStats
 
     void Track<T>(string eventName, T properties)
     {
+        if (!Allowed) return;
+        Identify();
         var body = new TrackGeneric<T>
         {
             userId = m_Context.userId,
@@ -94,7 +114,7 @@ public class Stats : IStats
             // Ten hours ahead of UTC, written without a zone.
             timestamp = DateTime.SpecifyKind(DateTime.UtcNow.AddHours(10), DateTimeKind.Unspecified),
         };
-        Post(EndPoint.Track, body, m_Identified);
+        Post(EndPoint.Track, body, m_Identified!);
     }
 
     /// <summary>Sends in the background once <paramref name="after"/> has finished, whatever its outcome.</summary>
@@ -111,9 +131,18 @@ public class Stats : IStats
             Log.Error($"Analytics request to {path} could not be encoded: {e.Message}");
             return Task.CompletedTask;
         }
+        if (!Reserve()) return Task.CompletedTask;
         var address = new Uri(m_Host!, path);
-        Interlocked.Increment(ref m_InFlight);
         return Task.Run(() => Send(address, body, after));
+    }
+
+    bool Reserve()
+    {
+        if (Interlocked.Increment(ref m_InFlight) <= MaxInFlight) return true;
+        Interlocked.Decrement(ref m_InFlight);
+        if (Interlocked.Exchange(ref m_Dropping, 1) == 0)
+            Log.Warning($"Analytics: {MaxInFlight} requests are still unanswered; events are dropped until they finish.");
+        return false;
     }
 
     async Task Send(Uri address, byte[] body, Task after)
@@ -137,8 +166,26 @@ public class Stats : IStats
         }
         finally
         {
-            Interlocked.Decrement(ref m_InFlight);
+            // The burst is over once everything sent has finished.
+            if (Interlocked.Decrement(ref m_InFlight) == 0) Volatile.Write(ref m_Dropping, 0);
         }
+    }
+
+    /// <summary>A credential is configured per installation; without one nothing is sent.</summary>
+    static bool AcceptedCredential(string credential)
+    {
+        if (string.IsNullOrEmpty(credential))
+        {
+            Log.Info($"Analytics are off: no credential is configured (settings key \"{StatsSettings.CredentialKey}\").");
+            return false;
+        }
+        var bytes = new byte[credential.Length];
+        if (!Convert.TryFromBase64String(credential, bytes, out _))
+        {
+            Log.Warning($"Analytics are off: the configured credential (settings key \"{StatsSettings.CredentialKey}\") is not Base64 text.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>HTTPS anywhere, plain HTTP only to this machine, so the credential never crosses a network in the clear.</summary>

@@ -4,7 +4,7 @@ namespace Tova.Service;
 
 /// <summary>
 /// Where the analytics client sends and with which credential (Base64 of the write key and a colon).
-/// Both can be set per installation in the persistent settings; the credential is never logged.
+/// Both are set per installation in the persistent settings; there is no built-in credential, and it is never logged.
 /// </summary>
 public class StatsSettings
 {
@@ -12,10 +12,10 @@ public class StatsSettings
     public const string CredentialKey = "analytics_credential";
 
     public const string DefaultHost = "https://api.segment.io";
-    public const string DefaultCredential = "Qm9ndXNXcml0ZUtleUZvclRlc3RpbmdPbmx5MTIzNDo=";
 
     public string Host = DefaultHost;
-    public string Credential = DefaultCredential;
+    /// <summary>Empty: none configured, analytics send nothing.</summary>
+    public string Credential = "";
 
     /// <summary>A request still unanswered after this long is dropped.</summary>
     public float TimeoutSeconds = 10f;
@@ -26,8 +26,7 @@ public class StatsSettings
         var s = new StatsSettings();
         var host = store.GetString(HostKey);
         if (host.Length > 0) s.Host = host;
-        var credential = store.GetString(CredentialKey);
-        if (credential.Length > 0) s.Credential = credential;
+        s.Credential = store.GetString(CredentialKey).Trim();
         return s;
     }
 }

@@ -37,6 +37,12 @@ public class Config : Obj, IConfig
         set { Data.sfxEnabled = value; Store(); }
     }
 
+    public bool Analytics
+    {
+        get => Data.analytics;
+        set { Data.analytics = value; Store(); }
+    }
+
     protected override void OnEnable() => Load();
 
     void Load()
@@ -55,8 +61,15 @@ public class Config : Obj, IConfig
         catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
         {
             Log.Warning($"The stored settings could not be read ({e.Message}); using the defaults.");
+            DamagedRecord.Keep(Scene.Active.Settings, Scene.Active.DataDirectory, Key, text);
             m_Data = new ConfigData();
             Store();
+            return;
+        }
+        if (!Enum.IsDefined(m_Data.camType))
+        {
+            Log.Warning($"The stored camera mode {(int)m_Data.camType} is not one of this game; using {CamType.Chaser}.");
+            m_Data.camType = CamType.Chaser;
         }
     }
 

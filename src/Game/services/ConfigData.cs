@@ -6,4 +6,5 @@ public class ConfigData
     public bool musicEnabled = true;
     public bool sfxEnabled = true;
     public CamType camType = CamType.Chaser;
+    public bool analytics = true;
 }

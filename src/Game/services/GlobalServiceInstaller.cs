@@ -19,7 +19,7 @@ public class GlobalServiceInstaller : Installer
         BindGiven<IConfig>(config, nameof(config));
         BindGiven<IOrchestra>(orchestra, nameof(orchestra));
         BindGiven<ISoundEffects>(soundEffects, nameof(soundEffects));
-        Container.Bind<IStats>(new Stats());
+        Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

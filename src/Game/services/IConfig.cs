@@ -6,4 +6,7 @@ public interface IConfig
     CamType CamType { get; set; }
     bool MusicOn { get; set; }
     bool SFXEnabled { get; set; }
+
+    /// <summary>Whether game events may be sent to the analytics service.</summary>
+    bool Analytics { get; set; }
 }

@@ -10,7 +10,6 @@ namespace Tova.Service;
 public class Save : ISave
 {
     public const string Key = "save";
-    public const string BackupKey = "save_backup";
 
     SaveData? m_Data;
     SettingsStore? m_Settings;
@@ -54,6 +53,7 @@ public class Save : ISave
             var data = RecordJson.Read<SaveData>(raw);
             Check(data);
             RemoveDuplicateHats(data.customisationData.hats);
+            DropUnknownValues(data);
             m_Data = data;
         }
         catch (Exception e)
@@ -62,7 +62,7 @@ public class Save : ISave
             Log.Error(e.Message);
             if (e.InnerException != null) Log.Error(e.InnerException.Message);
             Log.Error(raw);
-            KeepDamaged(raw);
+            DamagedRecord.Keep(Settings, Scene.Active.DataDirectory, Key, raw);
             m_Data = new SaveData();
             Write();
         }
@@ -78,6 +78,30 @@ public class Save : ISave
             throw new InvalidDataException("The save record's balances are missing or have empty entries.");
     }
 
+    /// <summary>Hats and currencies this game does not know fall back to no hat or are dropped, with a warning.</summary>
+    static void DropUnknownValues(SaveData data)
+    {
+        var c = data.customisationData;
+        if (!Enum.IsDefined(c.currentHat))
+        {
+            Log.Warning($"The stored worn hat {(int)c.currentHat} is not a hat of this game; wearing none.");
+            c.currentHat = HatItemId.none;
+        }
+        for (int i = c.hats.Count - 1; i >= 0; i--)
+            if (!Enum.IsDefined(c.hats[i].hatItemId))
+            {
+                Log.Warning($"The stored hat {(int)c.hats[i].hatItemId} is not a hat of this game; dropped.");
+                c.hats.RemoveAt(i);
+            }
+        var accounts = data.bankData.Accounts;
+        for (int i = accounts.Count - 1; i >= 0; i--)
+            if (!Enum.IsDefined(accounts[i].Type))
+            {
+                Log.Warning($"The stored balance of currency {(int)accounts[i].Type} ({accounts[i].Amount}) is not a currency of this game; dropped.");
+                accounts.RemoveAt(i);
+            }
+    }
+
     /// <summary>Keeps the first entry of each hat; unlocking appends without looking for an earlier one.</summary>
     static void RemoveDuplicateHats(List<HatItemCustomisation> hats)
     {
@@ -87,28 +111,5 @@ public class Save : ISave
             if (seen.Add(hats[i].hatItemId)) i++;
             else hats.RemoveAt(i);
         }
-    }
-
-    /// <summary>Puts a stored text that could not be read under the backup key and into a file before it is replaced.</summary>
-    void KeepDamaged(string raw)
-    {
-        if (string.IsNullOrWhiteSpace(raw)) return;
-        Settings.SetString(BackupKey, raw);
-        string? file = null;
-        try
-        {
-            var dir = Scene.Active.DataDirectory;
-            Directory.CreateDirectory(dir);
-            file = Path.Combine(dir, $"save-damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.json");
-            File.WriteAllText(file, raw);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Warning($"The damaged save data could not be written to a file: {e.Message}");
-            file = null;
-        }
-        Log.Warning(file == null
-            ? $"The damaged save data was kept under the key \"{BackupKey}\"."
-            : $"The damaged save data was kept under the key \"{BackupKey}\" and in {file}.");
     }
 }

@@ -56,10 +56,42 @@ public class InputScriptTests
     [InlineData("10 touch down x 1 2", "touch id")]
     [InlineData("10 touch wiggle 0", "touch action")]
     [InlineData("10 key down 5", "unknown key")]
+    [InlineData("10 key down A,B", "one key per line")]
     public void Bad_lines_give_a_clear_error_with_the_line_number(string line, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# header\n\n" + line, "moves.txt"));
         Assert.Contains("moves.txt, line 3", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "binary", "line 2: not text (\"10 key down \\x00\\xFF\\x1B[2J\")" },
+        { "control", "(\"10 key down \\x1B[2J\")" },
+        { "endless", "line 1: longer than" },
+        { "huge", "larger than 8 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Files_are_streamed_with_limits_and_unprintable_bytes_are_shown_escaped(string kind, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tova-input-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            switch (kind)
+            {
+                case "binary": File.WriteAllBytes(path, "# ok\n10 key down "u8.ToArray().Concat(new byte[] { 0, 0xFF, 0x1B, (byte)'[', (byte)'2', (byte)'J' }).ToArray()); break;
+                case "control": File.WriteAllText(path, "10 key down \u001b[2J"); break;
+                case "endless": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "huge": File.WriteAllText(path, new string('\n', (int)InputScript.MaxFileBytes + 1)); break;
+            }
+
+            var e = Assert.Throws<FormatException>(() => InputScript.LoadFile(new ScriptedInput(), path));
+
+            Assert.Contains(expected, e.Message);
+            Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+        }
+        finally { File.Delete(path); }
     }
 }

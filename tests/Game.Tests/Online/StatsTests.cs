@@ -201,4 +201,85 @@ public class StatsTests
         File.WriteAllText(Path.Combine(host.Scene.DataDirectory, DeviceId.FileName), "garbage");
         Assert.NotEqual(first, Client(host, off).Context.userId);
     }
+
+    [Fact]
+    public void A_device_id_file_far_bigger_than_an_id_is_set_aside_unread()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        using (var f = File.Create(path)) f.SetLength(100L * 1024 * 1024);
+        using var log = Log.Capture();
+
+        var id = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(host.Scene.DataDirectory, DeviceId.FileName + ".damaged-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("far larger"));
+    }
+
+    [Fact]
+    public async Task A_hung_service_holds_at_most_a_few_requests_and_the_rest_are_dropped_with_one_warning()
+    {
+        await using var server = await AnalyticsServer.Start();
+        server.Hold(); // answers nothing until released
+        using var host = new HeadlessHost();
+        var stats = Client(host, server.Url);
+        await server.WaitFor(1);
+        using var log = Log.Capture();
+
+        for (int i = 0; i < 200; i++) stats.LogEvent("PauseGame");
+        host.Step(3);
+
+        Assert.Equal(Stats.MaxInFlight, stats.InFlight);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("dropped"));
+        server.Release();
+        await server.WaitFor(Stats.MaxInFlight);
+        await Settled(stats);
+        Assert.Equal(Stats.MaxInFlight, server.Requests.Count);
+
+        stats.LogEvent("ResumeGame"); // the burst is over: events go out again
+        await server.WaitFor(Stats.MaxInFlight + 1);
+        await Settled(stats);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public async Task Without_a_credential_nothing_is_sent_and_start_says_so_once()
+    {
+        await using var server = await AnalyticsServer.Start();
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+
+        var stats = new Stats(new StatsSettings { Host = server.Url }, host.Scene.DataDirectory);
+        stats.LogEvent("PauseGame");
+        host.Step(3);
+        await Task.Delay(200);
+
+        Assert.Equal(0, stats.InFlight);
+        Assert.Empty(server.Requests);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains(StatsSettings.CredentialKey, line.Text);
+    }
+
+    [Fact]
+    public async Task The_analytics_switch_of_the_settings_stops_and_resumes_sending()
+    {
+        await using var server = await AnalyticsServer.Start();
+        using var host = new HeadlessHost();
+        var config = new SceneObject("Config").AddComponent<Config>();
+        config.Analytics = false;
+
+        var stats = new Stats(new StatsSettings { Host = server.Url, Credential = Credential }, host.Scene.DataDirectory, config: config);
+        stats.LogEvent("PauseGame");
+        await Task.Delay(200);
+        Assert.Empty(server.Requests);
+
+        config.Analytics = true;
+        stats.LogEvent("ResumeGame");
+        var all = await server.WaitFor(2);
+        await Settled(stats);
+        Assert.Equal(new[] { EndPoint.Identity, EndPoint.Track }, all.Select(r => r.Path));
+        Assert.Equal("ResumeGame", Json(all[1]).GetProperty("event").GetString());
+    }
 }

@@ -22,13 +22,14 @@ public class ConfigTests
         Assert.True(config.MusicOn);
         Assert.True(config.SFXEnabled);
         Assert.Equal(CamType.Chaser, config.CamType);
-        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true}", host.Scene.Settings.GetString(Config.Key));
     }
 
     [Theory]
-    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}")]
-    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1}")]
-    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}")]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true}")]
+    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false}")]
     public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
     {
         using var host = new HeadlessHost();
@@ -42,6 +43,7 @@ public class ConfigTests
             case "music": config.MusicOn = false; break;
             case "sfx": config.SFXEnabled = false; break;
             case "cam": config.CamType = CamType.Chaser; break;
+            case "analytics": config.Analytics = false; break;
         }
 
         Assert.Equal(expected, host.Scene.Settings.GetString(Config.Key));
@@ -61,5 +63,37 @@ public class ConfigTests
         Assert.False(config.MusicOn);
         Assert.False(config.SFXEnabled);
         Assert.Equal(CamType.Fixed, config.CamType);
+    }
+
+    [Fact]
+    public void Unreadable_settings_text_is_kept_aside_before_the_defaults_replace_it()
+    {
+        using var host = new HeadlessHost();
+        const string damaged = "{\"musicEnabled\":";
+        host.Scene.Settings.SetString(Config.Key, damaged);
+        using var log = Log.Capture();
+
+        var config = Enable(host);
+
+        Assert.True(config.MusicOn);
+        var key = Assert.Single(DamagedRecord.BackupKeys(host.Scene.Settings, Config.Key));
+        Assert.Equal(damaged, host.Scene.Settings.GetString(key));
+        var file = Assert.Single(Directory.GetFiles(host.Scene.DataDirectory, "config_save-damaged-*.json"));
+        Assert.Equal(damaged, File.ReadAllText(file));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(key) && l.Text.Contains(file));
+    }
+
+    [Fact]
+    public void An_unknown_camera_mode_falls_back_to_the_chaser_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":7}");
+        using var log = Log.Capture();
+
+        var config = Enable(host);
+
+        Assert.Equal(CamType.Chaser, config.CamType);
+        Assert.False(config.MusicOn);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("camera mode 7"));
     }
 }

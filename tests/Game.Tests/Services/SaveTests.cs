@@ -39,7 +39,7 @@ public class SaveTests
         Assert.Equal("Failed to load save data from storage, creating new save data", errors[0]);
         Assert.False(string.IsNullOrEmpty(errors[1]));
         Assert.Equal("", errors[^1]); // the raw text: nothing was stored
-        Assert.False(host.Scene.Settings.HasKey(Save.BackupKey));
+        Assert.Empty(DamagedRecord.BackupKeys(host.Scene.Settings, Save.Key));
 
         Assert.Same(data, save.Data);
         Assert.Equal(errors.Count, log.Lines.Count(l => l.Level == LogLevel.Error));
@@ -130,10 +130,10 @@ public class SaveTests
                 Assert.Equal(damaged, errors[^1]);
                 var kept = Directory.GetFiles(dir, "save-damaged-*.json");
                 Assert.Equal(damaged, File.ReadAllText(Assert.Single(kept)));
-                Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(Save.BackupKey) && l.Text.Contains(kept[0]));
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(DamagedRecord.BackupPrefix(Save.Key)) && l.Text.Contains(kept[0]));
             }
             var stored = new SettingsStore(Path.Combine(dir, "settings.json"));
-            Assert.Equal(damaged, stored.GetString(Save.BackupKey));
+            Assert.Equal(damaged, stored.GetString(Assert.Single(DamagedRecord.BackupKeys(stored, Save.Key))));
             Assert.Equal(DefaultRecord, stored.GetString(Save.Key));
         }
         finally { Directory.Delete(dir, true); }
@@ -166,5 +166,42 @@ public class SaveTests
             }
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Each_damaged_save_keeps_its_own_backup_and_only_the_newest_few_stay_under_keys()
+    {
+        using var host = new HeadlessHost();
+        using var _ = Log.Capture();
+        var settings = host.Scene.Settings;
+        var damaged = Enumerable.Range(1, DamagedRecord.KeptBackups + 2).Select(n => $"{{\"BestScore\":{n},").ToList();
+
+        foreach (var text in damaged)
+        {
+            settings.SetString(Save.Key, text);
+            Assert.NotNull(new Save().Data);
+        }
+
+        var keys = DamagedRecord.BackupKeys(settings, Save.Key);
+        Assert.Equal(damaged.TakeLast(DamagedRecord.KeptBackups), keys.Select(settings.GetString));
+        Assert.Equal(damaged.Count, Directory.GetFiles(host.Scene.DataDirectory, "save-damaged-*.json").Length);
+    }
+
+    [Fact]
+    public void Unknown_hats_and_currencies_fall_back_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        var stored = Record(Hat(0) + "," + Hat(99) + "," + Hat(3), accounts: "{\"Type\":1,\"Amount\":5},{\"Type\":7,\"Amount\":9}")
+            .Replace("\"currentHat\":10", "\"currentHat\":99");
+        host.Scene.Settings.SetString(Save.Key, stored);
+        using var log = Log.Capture();
+
+        var data = new Save().Data;
+
+        Assert.Equal(HatItemId.none, data.customisationData.currentHat);
+        Assert.Equal(new[] { HatItemId.none, HatItemId.armyhat }, data.customisationData.hats.Select(h => h.hatItemId));
+        Assert.Equal(CurrencyType.Cash, Assert.Single(data.bankData.Accounts).Type);
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -82,4 +82,5 @@ sealed class FakeConfig : IConfig
     public CamType CamType { get; set; }
     public bool MusicOn { get; set; } = true;
     public bool SFXEnabled { get; set; } = true;
+    public bool Analytics { get; set; } = true;
 }

@@ -241,4 +241,41 @@ public class MeshCacheTests
         Assert.Equal(size + 12, new FileInfo(path).Length);
         Assert.True(log.Contains("WARNING: SAVING OVER EXISTING MESH " + path));
     }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("sub/inside")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void Names_that_are_not_plain_file_names_are_refused(string name)
+    {
+        using var host = new HeadlessHost();
+        var cache = new SceneObject("cache").AddComponent<QelMeshCache>();
+        System.IO.Directory.CreateDirectory(QelMeshCache.Directory);
+        using var log = Log.Capture();
+
+        cache.SaveMesh(Quad(), name, true);
+
+        Assert.Empty(System.IO.Directory.GetFileSystemEntries(QelMeshCache.Directory));
+        Assert.Single(System.IO.Directory.GetFileSystemEntries(host.Scene.DataDirectory)); // only the cache folder
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not a plain file name"));
+    }
+
+    [Fact]
+    public void Saving_over_on_a_full_disk_keeps_the_old_file()
+    {
+        using var host = new HeadlessHost();
+        var cache = new SceneObject("cache").AddComponent<QelMeshCache>();
+        System.IO.Directory.CreateDirectory(QelMeshCache.Directory);
+        string path = QelMeshCache.PathFor("m");
+        cache.SaveMesh(Quad(z: 1f), "m", false);
+        var old = File.ReadAllBytes(path);
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full"); // no space left for the new copy
+        using var log = Log.Capture();
+
+        cache.SaveMesh(Quad(z: 4f), "m", true);
+
+        Assert.Equal(old, File.ReadAllBytes(path));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+    }
 }

@@ -103,4 +103,22 @@ public class MeshComponentTests
         var turned = b.Transform.TransformDirection(-Vector3.UnitZ);
         Assert.True(Vector3.Distance(turned, both.Normals[5]) < 0.02f, $"normal {both.Normals[5]}");
     }
+
+    [Fact]
+    public void Combined_normals_stay_unit_length_under_a_zero_scale_and_for_zero_normals()
+    {
+        using var host = new HeadlessHost();
+        var flat = new SceneObject("flat").AddComponent<MeshFilter>();
+        flat.Mesh = Quad(Vector3.Zero);
+        flat.Transform.LocalScale = new Vector3(1, 1, 0); // squashed along its normal
+        var unlit = new SceneObject("unlit").AddComponent<MeshFilter>();
+        unlit.Mesh = Quad(Vector3.Zero);
+        unlit.Mesh.Normals = new Vector3[4]; // all zero
+
+        var both = MeshCombine.Combine(new[] { flat, unlit })!;
+
+        Assert.All(both.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+        var face = Vector3.Normalize(Vector3.Cross(both.Vertices[5] - both.Vertices[4], both.Vertices[6] - both.Vertices[4]));
+        Assert.True(Vector3.Distance(face, both.Normals[4]) < 1e-4f, $"normal {both.Normals[4]}, face {face}");
+    }
 }

@@ -1,0 +1,23 @@
+namespace Tova.Engine;
+
+/// <summary>Files and folders of the player's data, readable and writable by the player's user alone.</summary>
+public static class PrivateFiles
+{
+    const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode DirMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Creates the folder (and its missing parents) for this user alone; an existing one is left as it is.</summary>
+    public static void CreateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, DirMode700);
+    }
+
+    /// <summary>Opens a file for writing; a file it creates is for this user alone.</summary>
+    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode600;
+        return new FileStream(path, options);
+    }
+}

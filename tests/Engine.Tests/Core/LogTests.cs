@@ -1,0 +1,77 @@
+using Xunit;
+
+namespace Tova.Engine.Tests.Core;
+
+public class LogTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tova-log-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter console = new();
+    readonly TextWriter realError = Console.Error;
+    readonly bool wasToConsole = Log.ToConsole;
+
+    public LogTests()
+    {
+        Directory.CreateDirectory(dir);
+        Console.SetError(console);
+        Log.ToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        Log.ToFile(null);
+        Log.MaxFileBytes = 4 * 1024 * 1024;
+        Log.RetryAfter = TimeSpan.FromSeconds(30);
+        Log.ToConsole = wasToConsole;
+        Console.SetError(realError);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_full_disk_never_throws_says_once_that_the_file_stopped_and_the_file_is_tried_again_later()
+    {
+        var path = Path.Combine(dir, "tova.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        Log.RetryAfter = TimeSpan.Zero;
+
+        Log.ToFile(path, "header");
+        Log.Info("one");
+        Log.Error("two");
+
+        Assert.Equal(1, Count(console.ToString(), "stopped"));
+        File.Delete(path); // space again
+        Log.Info("three");
+        var text = File.ReadAllText(path);
+        Assert.Contains("could be written again", text);
+        Assert.Contains("[Info] three", text);
+        Assert.DoesNotContain("two", text);
+    }
+
+    [Fact]
+    public void Each_run_starts_with_its_header_and_the_file_rotates_keeping_one_older_file()
+    {
+        var path = Path.Combine(dir, "tova.log");
+        Log.MaxFileBytes = 400;
+
+        Log.ToFile(path, "=== run 1");
+        for (int i = 0; i < 30; i++) Log.Info($"line {i}");
+        Log.ToFile(path, "=== run 2");
+        Log.Info("last");
+        Log.ToFile(null);
+
+        Assert.True(new FileInfo(path).Length <= 400);
+        Assert.True(new FileInfo(path + ".1").Length <= 400);
+        Assert.Equal(2, Directory.GetFiles(dir).Length); // the file and one older one
+        var lines = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).ToList();
+        Assert.Equal("=== run 2", lines[^2]);
+        Assert.EndsWith("[Info] last", File.ReadAllLines(path)[^1]);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    static int Count(string text, string word)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(word, StringComparison.Ordinal); at >= 0; at = text.IndexOf(word, at + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
