@@ -79,6 +79,31 @@ public class AppSmokeTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_frames()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            output.WriteLine("No display: the repeat test did not run (CI runs it under xvfb-run).");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var shots = new byte[2][];
+            for (int run = 0; run < 2; run++)
+            {
+                var data = Path.Combine(dir, "run" + run);
+                var png = Path.Combine(data, "frame.png");
+                var (code, stdout, stderr) = RunApp(new[] { "--frames", "300", "--fixed-dt", "--seed", "11", "--autopilot", "--screenshot", png, "--data-dir", data });
+                Assert.True(code == 0, stdout + stderr);
+                shots[run] = File.ReadAllBytes(png);
+            }
+            Assert.True(shots[0].AsSpan().SequenceEqual(shots[1]), "Two runs with the same seed, frame time and input drew different pictures.");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static unsafe (double variance, int distinct) Measure(Raylib_cs.Image img)
     {
         var colors = Raylib.LoadImageColors(img);

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostOptions options)
     {
         Options = options;
+        if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
         PrivateFiles.CreateDirectory(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));

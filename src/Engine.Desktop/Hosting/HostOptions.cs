@@ -4,7 +4,7 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// Command-line options of the desktop host, for automated runs:
-/// --frames N, --screenshot PATH, --screenshot-at N, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS].
+/// --frames N, --screenshot PATH, --screenshot-at N, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS], --seed N.
 /// The application adds its own options to the same <see cref="CommandLine"/> table.
 /// </summary>
 public sealed class HostOptions
@@ -17,6 +17,7 @@ public sealed class HostOptions
     public int Height = 720;
     public string? DataDir;
     public float? FixedDeltaTime;
+    public int? Seed;
     public bool Help;
 
     /// <summary>The arguments as given, for the log's header line.</summary>
@@ -43,7 +44,8 @@ public sealed class HostOptions
             .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\")", v => InputFile = CommandLine.NotEmpty("--input", v))
             .Value("--size", "WxH", "window size in pixels (default 1280x720)", v => (Width, Height) = Size(v))
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
-            .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v));
+            .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v))
+            .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v));
         more?.Invoke(t);
         return t.Flag("--help", "show this text", () => Help = true).Check(CheckTogether);
     }
