@@ -15,12 +15,14 @@ public sealed class AppOptions
     /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
     public string? WriteAudio;
 
+    static readonly string[] LookDevShots = SnakeLookDev.Shots.Concat(HatLookDev.Shots).ToArray();
+
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
         .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt: {string.Join(", ", ShotStage.Names)}",
             v => Stage = CommandLine.OneOf("--stage", v, ShotStage.Names))
-        .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", SnakeLookDev.Shots)}",
-            v => LookDev = CommandLine.OneOf("--lookdev", v, SnakeLookDev.Shots))
+        .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", LookDevShots)}",
+            v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
             v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))

@@ -41,7 +41,7 @@ public static class Program
             host.Title = "Tova";
             if (app.LookDev != null)
             {
-                SnakeLookDev.Build(app.LookDev);
+                if (!SnakeLookDev.Build(app.LookDev)) HatLookDev.Build(app.LookDev);
                 return;
             }
             if (app.Demo)

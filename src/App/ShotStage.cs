@@ -2,16 +2,19 @@ using System.Collections;
 using System.Numerics;
 using Tova.Content;
 using Tova.Engine;
+using Tova.Service;
+using Tova.ViewModel;
 
 namespace Tova.App;
 
 /// <summary>
 /// Sets up one moment of play for screenshots and look-dev: prey just ahead of the snake, meteors coming
-/// down in front of it, a bomb going off, or the open portal straight ahead. The snake cannot be hurt.
+/// down in front of it, a bomb going off, the open portal straight ahead, a coin in the snake's path, the
+/// hat screen, or a crate before and after its egg is opened. The snake cannot be hurt.
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal" };
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "coin", "hats", "crate", "crate-open" };
 
     public string Stage = "";
     public PlayScene.Built Play = null!;
@@ -77,10 +80,52 @@ public sealed class ShotStage : Behaviour
                 var tracker = head.GetComponent<SurfaceTracker>();
                 if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
                 break;
+            case "coin":
+                // one coin just ahead (picked up a moment later) and two more waiting further on
+                var dropper = Play.Content.GetComponentInChildren<LootDropper>()!;
+                var spots = new[] { (2.6f, 0f, dropper.coins), (5.5f, 1.4f, dropper.coins), (7f, -1.6f, dropper.goldCoins) };
+                foreach (var (forward, across, pool) in spots)
+                {
+                    var coinUp = Ahead(head.Transform, forward, across);
+                    var coin = pool?.Take(shape.SurfacePoint(coinUp), Stand(coinUp, heading));
+                    coin?.GetComponent<LootHop>()?.Rest(shape.SurfacePoint(coinUp), coinUp);
+                }
+                break;
+            case "hats":
+            case "crate":
+            case "crate-open":
+                yield return ShopStage();
+                break;
         }
     }
 
     Vector3 heading;
+
+    /// <summary>The screens over a frozen game, as the main menu would open them.</summary>
+    IEnumerator ShopStage()
+    {
+        var game = Play.Content.AddComponent<State>();
+        var root = new SceneObject("Screens").AddComponent<Root>();
+        root.EntryState = game;
+        var shop = Scene!.FindObjectOfType<Shop>()!;
+        shop.Root = root;
+        yield return null;
+        var save = Play.Container.Resolve<ISave>();
+        if (Stage == "hats")
+        {
+            foreach (var id in new[] { HatItemId.bunny_ears, HatItemId.cowboy, HatItemId.magichat, HatItemId.viking, HatItemId.ricehat })
+                shop.UnlockHat(id);
+            save.Data.customisationData.currentHat = HatItemId.magichat;
+            var hats = HatsScreenTemplate.Build(root.Transform, root);
+            Play.Container.Inject(hats);
+            root.PushState(hats, null);
+            yield break;
+        }
+        shop.PushHatCrate(HatItemId.none);
+        if (Stage != "crate-open") yield break;
+        yield return new WaitForSeconds(0.6f);
+        Scene.FindObjectOfType<Tova.Crate>()?.Tap();
+    }
 
     Vector3 Ahead(Transform head, float forward, float side)
     {

@@ -51,14 +51,14 @@ public class HostOptionsTests
     [Fact]
     public void Options_added_by_the_game_are_parsed_checked_and_listed_with_the_hosts()
     {
-        int seed = 0;
-        void Seed(CommandLine t) => t.Value("--seed", "N", "start from this seed", v => seed = CommandLine.Int("--seed", v));
+        int level = 0;
+        void Level(CommandLine t) => t.Value("--start-level", "N", "start on this level", v => level = CommandLine.Int("--start-level", v));
 
-        var o = HostOptions.Parse(new[] { "--seed", "-7", "--frames", "2" }, Seed);
+        var o = HostOptions.Parse(new[] { "--start-level", "-7", "--frames", "2" }, Level);
 
-        Assert.Equal((-7, 2), (seed, o.Frames));
-        Assert.Contains("--seed needs a whole number, got 'x\\x07'", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--seed", "x\a" }, Seed)).Message);
-        Assert.Contains("  --seed N ", HostOptions.Usage(Seed));
-        Assert.Contains("  --frames N ", HostOptions.Usage(Seed));
+        Assert.Equal((-7, 2), (level, o.Frames));
+        Assert.Contains("--start-level needs a whole number, got 'x\\x07'", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--start-level", "x\a" }, Level)).Message);
+        Assert.Contains("  --start-level N ", HostOptions.Usage(Level));
+        Assert.Contains("  --frames N ", HostOptions.Usage(Level));
     }
 }

@@ -23,6 +23,8 @@ public static class PlayScene
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
         public Orchestra Orchestra = null!;
+        /// <summary>The container of the long-lived services.</summary>
+        public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
@@ -83,6 +85,7 @@ public static class PlayScene
         installer.config = config;
         installer.orchestra = BuildMusic(global.Transform);
         installer.soundEffects = BuildSoundEffects(global.Transform);
+        ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
@@ -111,8 +114,6 @@ public static class PlayScene
         var effects = o.AddComponent<SoundEffects>();
         var cues = new RandomSFXPlayer?[Enum.GetValues<SoundCue>().Length];
         cues[(int)SoundCue.Click] = SoundRig.Random(o, source, GameSounds.Clicks, 0.8f, playOnEnable: false);
-        cues[(int)SoundCue.Coin] = SoundRig.Random(o, source, new[] { GameSounds.Coin }, 0.8f, playOnEnable: false);
-        cues[(int)SoundCue.CrateReveal] = SoundRig.Random(o, source, new[] { GameSounds.CrateReveal }, 1f, playOnEnable: false);
         cues[(int)SoundCue.NewBest] = SoundRig.Random(o, source, new[] { GameSounds.NewBest }, 1f, playOnEnable: false);
         cues[(int)SoundCue.Lose] = SoundRig.Random(o, source, new[] { GameSounds.LoseSting }, 1f, playOnEnable: false);
         cues[(int)SoundCue.Revive] = SoundRig.Random(o, source, new[] { GameSounds.ReviveChime }, 1f, playOnEnable: false);
@@ -137,6 +138,8 @@ public static class PlayScene
         var player = playerObj.AddComponent<PlayerProvider>();
         player.m_PlayerPrefab = SnakeTemplate.Build();
         installer.playerProvider = player;
+
+        playerObj.AddComponent<Costume>();
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
@@ -174,6 +177,7 @@ public static class PlayScene
         light.Intensity = 1.1f;
         sun.AddComponent<SunFollowsCamera>().m_Camera = cam;
 
+        ShopTemplates.AddLoot(content, levels);
         BuildJoystick(content.Transform);
 
         if (autopilot)

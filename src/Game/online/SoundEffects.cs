@@ -4,7 +4,7 @@ using Tova.Engine;
 namespace Tova.Service;
 
 /// <summary>
-/// Plays the screens' sounds (a coin, a fanfare, the lose sting) and gives every button of the game its click.
+/// Plays the screens' sounds (the new-best fanfare, the lose sting, the revive chime) and gives every button of the game its click.
 /// One random player per cue, indexed by <see cref="SoundCue"/>.
 /// </summary>
 public class SoundEffects : Obj, ISoundEffects

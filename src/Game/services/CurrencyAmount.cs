@@ -1,6 +1,7 @@
 namespace Tova.Service;
 
 /// <summary>A balance of the account, or a sum moved in or out of it.</summary>
+[Serializable]
 public class CurrencyAmount
 {
     public CurrencyType Type;

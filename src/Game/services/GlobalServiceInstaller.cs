@@ -12,6 +12,9 @@ public class GlobalServiceInstaller : Installer
     public Config config = null!;
     public Orchestra orchestra = null!;
     public SoundEffects soundEffects = null!;
+    public HatDb hatDb = null!;
+    public Shop shop = null!;
+    public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
 
     public override void InstallBindings()
     {
@@ -25,6 +28,9 @@ public class GlobalServiceInstaller : Installer
         Container.Bind<IBankAccount, BankAccount>();
         Container.Bind<IHatCamProvider, HatCamProvider>();
         Container.Bind<IFriendwright>(new Friendwright());
+        BindGiven<IHatDb>(hatDb, nameof(hatDb));
+        BindGiven<IShop>(shop, nameof(shop));
+        BindGiven<ICurrencyAmountDisplay>(currencyAmountDisplay, nameof(currencyAmountDisplay));
     }
 
     void BindGiven<T>(T? component, string field) where T : class

@@ -4,8 +4,6 @@ namespace Tova.Service;
 public enum SoundCue
 {
     Click,
-    Coin,
-    CrateReveal,
     NewBest,
     Lose,
     Revive,

@@ -47,6 +47,8 @@ public class SoakTests(ITestOutputHelper output)
             var run = new Run();
             using var log = Log.Capture();
             using var host = new HeadlessHost(frameTime: FrameTime);
+            // a player who has played before: the first start's "no save yet" lines are not this run's errors
+            host.Scene.Settings.SetString(Save.Key, RecordJson.Write(new SaveData()));
             var play = PlayScene.Build(host.Container, autopilot: true);
             play.Content.GetComponent<Autopilot>()!.HuntTime = huntTime;
             host.Step(2);

@@ -33,6 +33,9 @@ public static class GameSounds
         ("new_best", () => MakeFanfare(new[] { 67, 67, 72 }, new[] { 64, 67, 72, 76 }, 0.14f), 0.75f, true),
         ("lose_sting", MakeLoseSting, 0.65f, true),
         ("revive_chime", MakeReviveChime, 0.6f, true),
+        ("coin_drop", MakeCoinDrop, 0.35f, true),
+        ("star_coin", MakeStarCoin, 0.55f, true),
+        ("egg_crack", MakeEggCrack, 0.6f, true),
     };
 
     static AudioClip[]? clips;
@@ -58,6 +61,9 @@ public static class GameSounds
     public static AudioClip NewBest => Clips[17];
     public static AudioClip LoseSting => Clips[18];
     public static AudioClip ReviveChime => Clips[19];
+    public static AudioClip CoinDrop => Clips[20];
+    public static AudioClip StarCoin => Clips[21];
+    public static AudioClip EggCrack => Clips[22];
 
     static AudioClip[]? bites, clicks;
 
@@ -355,6 +361,44 @@ public static class GameSounds
         var s = Buffer(1.3f);
         ReadOnlySpan<int> notes = stackalloc int[] { 72, 76, 79, 84, 88 };
         for (int k = 0; k < notes.Length; k++) BellInto(s, Synth.Samples(k * 0.08f), notes[k], 0.5f);
+        return s;
+    }
+
+    /// <summary>A coin landing: a light double tink.</summary>
+    static float[] MakeCoinDrop()
+    {
+        var s = Buffer(0.3f);
+        BellInto(s, 0, 91, 0.6f);
+        BellInto(s, Synth.Samples(0.09f), 96, 0.35f);
+        return s;
+    }
+
+    /// <summary>A star coin: the coin's two notes and a third on top, with a sparkle.</summary>
+    static float[] MakeStarCoin()
+    {
+        var s = Buffer(0.75f);
+        var coin = MakeCoin();
+        for (int i = 0; i < coin.Length && i < s.Length; i++) s[i] = coin[i];
+        BellInto(s, Synth.Samples(0.16f), 95, 0.5f);
+        for (int k = 0; k < 4; k++) BellInto(s, Synth.Samples(0.22f + 0.05f * k), 100 + (k % 2) * 3, 0.12f);
+        return s;
+    }
+
+    /// <summary>An eggshell giving way: a dry snap and a few small crackles.</summary>
+    static float[] MakeEggCrack()
+    {
+        var s = Buffer(0.35f);
+        var noise = new WhiteNoise(41);
+        var f = new Svf();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Rate;
+            f.Process(noise.Next(), 3200f, 2f);
+            float snaps = Synth.Pluck(t, 0.0005f, 0.012f)
+                        + 0.6f * (t > 0.06f ? Synth.Pluck(t - 0.06f, 0.0005f, 0.01f) : 0f)
+                        + 0.4f * (t > 0.13f ? Synth.Pluck(t - 0.13f, 0.0005f, 0.008f) : 0f);
+            s[i] = f.Band * snaps + 0.3f * MathF.Sin(Synth.Tau * 420f * t) * Synth.Pluck(t, 0.001f, 0.02f);
+        }
         return s;
     }
 }

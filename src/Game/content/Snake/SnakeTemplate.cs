@@ -22,6 +22,9 @@ public static class SnakeTemplate
     public static readonly Vector3 MouthCentre = new(SnakeHeadShape.Tip - 0.05f, BodyRadius, 0f);
     public const float ReachRadius = 3f;
 
+    /// <summary>Where a worn hat sits, in the head's frame: on top of the skull.</summary>
+    public static readonly Vector3 HatKnobPosition = new(-0.05f, BodyRadius + 0.2f, 0f);
+
     /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
     public static void ConfigurePhysics()
     {
@@ -86,7 +89,7 @@ public static class SnakeTemplate
         mouth.m_Center = centre.Transform;
 
         var knob = new SceneObject("HatKnob", head.Transform);
-        knob.Transform.LocalPosition = new Vector3(-0.05f, BodyRadius + 0.2f, 0f);
+        knob.Transform.LocalPosition = HatKnobPosition;
         snakeHead.HatKnob = knob.Transform;
 
         // A small camera for the hat screens, off until they switch it on.

@@ -7,14 +7,14 @@ namespace Tova.Content;
 public static class WorldEffects
 {
     static Texture2D? s_Soft;
-    static Texture2D Soft => s_Soft ??= Texture2D.SoftDisc(32, 0.2f);
+    internal static Texture2D Soft => s_Soft ??= Texture2D.SoftDisc(32, 0.2f);
 
     static readonly Color Fire = new(1f, 0.62f, 0.18f);
     static readonly Color Ember = new(1f, 0.25f, 0.05f);
     static readonly Color Smoke = new(0.32f, 0.3f, 0.3f, 0.7f);
 
     /// <summary>A particle emitter under the parent, pointing along the parent's up unless turned.</summary>
-    static ParticleSystem Emitter(string name, Transform parent, ParticleBlend blend, bool pointUp = true)
+    internal static ParticleSystem Emitter(string name, Transform parent, ParticleBlend blend, bool pointUp = true)
     {
         var o = new SceneObject(name, parent);
         if (pointUp) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -26,7 +26,7 @@ public static class WorldEffects
     }
 
     /// <summary>A one-off burst: no steady emission, plays once when enabled.</summary>
-    static ParticleSystem Burst(string name, Transform parent, ParticleBlend blend, int count, float duration)
+    internal static ParticleSystem Burst(string name, Transform parent, ParticleBlend blend, int count, float duration)
     {
         var ps = Emitter(name, parent, blend);
         ps.Looping = false;

@@ -4,6 +4,7 @@ using Tova.Service;
 namespace Tova;
 
 /// <summary>One entry of the hat catalogue.</summary>
+[Serializable]
 public class HatItem
 {
     public string Description = "";

@@ -1,0 +1,75 @@
+using Qelbo;
+using Tova.Engine;
+
+namespace Tova.ViewModel;
+
+/// <summary>
+/// A screen of the screen stack. Entering it creates its contents from their template, leaving it destroys
+/// them; while it is covered its whole object tree stands frozen, its renderers, lights and UI still drawn.
+/// </summary>
+public class State : Obj, IBindingContext
+{
+    [Inject] protected Container m_Container = null!;
+
+    public SceneObject? m_StateContentsPrefab;
+    [NotCloned] public SceneObject? m_StateContents;
+
+    // Stays drawn and lit while frozen: what shows a frozen screen, not what moves it.
+    public List<Type> m_PauseExceptionTypes = new()
+    {
+        typeof(Camera), typeof(Light), typeof(AudioListener), typeof(MeshRenderer), typeof(TextMesh),
+        typeof(ParticleSystemRenderer), typeof(Canvas), typeof(CanvasGroup), typeof(RectMask),
+        typeof(Text), typeof(Image),
+    };
+    public List<Component> m_ComponentExceptions = new();
+
+    readonly BindableProperty<bool> active = new(false);
+
+    public BindableProperty<bool> ActiveProperty => active;
+
+    /// <summary>Whether the screen is uncovered; setting it freezes or unfreezes the screen's tree.</summary>
+    public bool Active
+    {
+        get => active.Value;
+        set
+        {
+            active.Value = value;
+            var pause = GetComponent<QelPauseHierarchy>() ?? SceneObject.AddComponent<QelPauseHierarchy>();
+            pause.DisableInHierarchy(!value, m_PauseExceptionTypes, m_ComponentExceptions, null);
+        }
+    }
+
+    /// <summary>The live contents while the screen is entered.</summary>
+    public SceneObject? Contents => m_StateContents;
+
+    protected override void Awake() => m_ComponentExceptions.Add(this);
+
+    public virtual void BeginEnter(Action _onComplete, object? o)
+    {
+        if (m_StateContentsPrefab != null)
+        {
+            var contents = (m_Container ?? new Container()).Instantiate(m_StateContentsPrefab);
+            contents.Transform.SetParent(Transform, true);
+            contents.SetActive(true);
+            m_StateContents = contents;
+        }
+        _onComplete();
+    }
+
+    public virtual void BeginExit(Action _onComplete)
+    {
+        if (m_StateContents != null)
+        {
+            Destroy(m_StateContents);
+            m_StateContents = null;
+        }
+        _onComplete();
+    }
+
+    public virtual void OnStatePushedOnTop(State _topState) => Active = false;
+
+    public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
+
+    /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
+    public virtual bool GoBack() => false;
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tova.Engine;
+using Tova.Service;
+using Tova.ViewModel;
+using Xunit;
+
+namespace Tova.Game.Tests.Shop;
+
+public class HatScreenTests
+{
+    static CustomisationCard Card(Hats hats, HatItemId id) =>
+        hats.HatsContents!.cards.Single(c => c.hatItemId == id);
+
+    static void Settle(ShopGame game) => game.Host.StepSeconds(1f);
+
+    [Fact]
+    public void The_card_in_the_middle_wears_its_hat_on_the_snake_and_its_neighbours_keep_theirs()
+    {
+        using var game = new ShopGame();
+        game.Own(HatItemId.bunny_ears, HatItemId.cowboy);
+        game.Hats.currentHat = HatItemId.cowboy;
+        game.Host.Step(2);
+        var costume = game.Host.Scene.FindObjectOfType<Costume>()!;
+        Assert.NotNull(costume.CurrentHatInstance);
+
+        var hats = game.OpenHats();
+        Settle(game);
+
+        Assert.Null(costume.CurrentHatInstance); // only the cards' hats are shown
+        var middle = Card(hats, HatItemId.cowboy);
+        Assert.True(middle.IsFocused);
+        Assert.Equal(1f, middle.Focus, 2);
+        Assert.True(Vector3.Distance(middle.DisplayHatInstance!.Transform.Position, game.Knob.Position) < 0.01f);
+        foreach (var id in new[] { HatItemId.bunny_ears, HatItemId.armyhat })
+        {
+            var side = Card(hats, id);
+            Assert.False(side.IsFocused);
+            Assert.Equal(0f, side.Focus); // a card width or more from the middle
+            Assert.True(Vector3.Distance(side.DisplayHatInstance!.Transform.Position, side.hatRoot!.Position) < 0.01f);
+        }
+        Assert.Equal(HatsContents.Unlocked, hats.HatsContents!.UnlockStatus.Value);
+    }
+
+    public static TheoryData<string> Inputs => new() { "arrow key", "mouse wheel", "gamepad", "stick", "drag" };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void The_strip_moves_on_to_the_next_card(string input)
+    {
+        using var game = new ShopGame();
+        var hats = game.OpenHats();
+        Settle(game);
+        Assert.True(Card(hats, HatItemId.bunny_ears).IsFocused);
+
+        var scripted = game.Host.Input;
+        switch (input)
+        {
+            case "arrow key": scripted.Tap(Key.Right); game.Host.Step(); break;
+            case "mouse wheel": scripted.Scroll = -1f; game.Host.Step(); scripted.Scroll = 0f; break;
+            case "gamepad":
+                scripted.PressButton(GamepadButton.DPadRight); game.Host.Step();
+                scripted.ReleaseButton(GamepadButton.DPadRight); break;
+            case "stick": scripted.Stick = new Vector2(1f, 0f); game.Host.Step(); scripted.Stick = Vector2.Zero; break;
+            case "drag":
+                // press on the strip and pull it a card to the left
+                var from = new Vector2(900f, 240f);
+                scripted.PointerDown(from);
+                game.Host.Step();
+                for (int i = 1; i <= 10; i++) { scripted.MovePointer(from - new Vector2(24f * i, 0f)); game.Host.Step(); }
+                scripted.PointerUp();
+                game.Host.Step();
+                break;
+        }
+        Settle(game);
+
+        Assert.True(Card(hats, HatItemId.cowboy).IsFocused);
+        Assert.False(Card(hats, HatItemId.bunny_ears).IsFocused);
+        Assert.Equal(HatsContents.Locked, hats.HatsContents!.UnlockStatus.Value);
+    }
+
+    [Fact]
+    public void Equip_wears_an_owned_hat_and_closes_but_does_nothing_on_a_locked_one()
+    {
+        using var game = new ShopGame();
+        game.Own(HatItemId.cowboy);
+        var hats = game.OpenHats();
+        Settle(game);
+        var contents = hats.HatsContents!;
+
+        contents.EquipClicked(); // bunny ears: not owned
+        Assert.Equal(2, game.Root.Stack.Count);
+        Assert.Equal(HatItemId.none, game.Hats.currentHat);
+
+        contents.strip!.Next();
+        Settle(game);
+        contents.EquipClicked();
+        Assert.Single(game.Root.Stack);
+        Assert.Equal(HatItemId.cowboy, game.Stored.customisationData.currentHat);
+        game.Host.Step(2);
+        var worn = game.Host.Scene.FindObjectOfType<Costume>()!.CurrentHatInstance!;
+        Assert.Same(game.Knob, worn.Transform.Parent);
+    }
+
+    [Fact]
+    public void Going_back_puts_the_starting_hat_back_and_hides_the_counter()
+    {
+        using var game = new ShopGame();
+        game.Own(HatItemId.bunny_ears, HatItemId.cowboy);
+        game.Hats.currentHat = HatItemId.cowboy;
+        var hats = game.OpenHats();
+        Settle(game);
+        Assert.True(game.Counter.IsVisible);
+
+        var contents = hats.HatsContents!;
+        contents.strip!.Previous();
+        Settle(game);
+        contents.PurchaseClicked(); // try the bunny ears on, screen stays open
+        Assert.Equal(HatItemId.bunny_ears, game.Hats.currentHat);
+        Assert.Equal(2, game.Root.Stack.Count);
+
+        Assert.True(hats.GoBack()); // Esc or the gamepad's B
+        Assert.Equal(HatItemId.cowboy, game.Hats.currentHat);
+        Assert.Single(game.Root.Stack);
+        Assert.False(game.Counter.IsVisible);
+        game.Host.Step(2);
+        Assert.Equal("Hat cowboy(Clone)", game.Host.Scene.FindObjectOfType<Costume>()!.CurrentHatInstance!.Name);
+    }
+}
