@@ -214,7 +214,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void Update()
     {
         if (goesWhenDone && !Sounding) { SceneObject.Destroy(SceneObject); return; }
-        if (Spatial) UpdateDistanceGain();
+        if (Spatial || distanceGain != 1f) UpdateDistanceGain();
         // Without a device nothing else touches the voices: a silent source needs no lock.
         if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;
         lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);

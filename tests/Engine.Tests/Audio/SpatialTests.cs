@@ -55,6 +55,8 @@ public class SpatialTests
         Assert.Equal(0.5f, Level(host), 3);
 
         new SceneObject("Ears").AddComponent<AudioListener>();
+        host.Step();
+        Assert.Equal(0f, Level(host), 3); // out of earshot once there is someone to hear it
         source.Spatial = false;
         host.Step();
         Assert.Equal(0.5f, Level(host), 3);
