@@ -95,7 +95,7 @@ public static class PlayScene
     static Orchestra BuildMusic(Transform parent)
     {
         var music = new SceneObject("Music", parent);
-        var source = SoundRig.Source(music, spatial: false, 0.75f);
+        var source = SoundRig.Source(music, spatial: false, 0.9f);
         source.Loop = true;
         var filter = music.AddComponent<AudioLowPassFilter>();
         filter.CutoffFrequency = Orchestra.BassCutoff;
