@@ -14,6 +14,7 @@ public static class BenchRunner
         ["snake"] = SnakeBench.Run,
         ["level"] = LevelBench.Run,
         ["audio"] = AudioBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Run(string[] args)

@@ -14,15 +14,23 @@ public sealed class AppOptions
     public bool Demo;
     /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
     public string? WriteAudio;
+    /// <summary>The world a run starts on, or null for the first.</summary>
+    public string? World;
 
     static readonly string[] LookDevShots = SnakeLookDev.Shots.Concat(HatLookDev.Shots).ToArray();
+    static readonly string[] WorldNames = Array.ConvertAll(WorldStyle.All, w => w.Name.ToLowerInvariant());
+
+    /// <summary>The moments of play, and the replay of the first filmed bite.</summary>
+    public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName];
 
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
-        .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt: {string.Join(", ", ShotStage.Names)}",
-            v => Stage = CommandLine.OneOf("--stage", v, ShotStage.Names))
+        .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt: {string.Join(", ", Stages)}",
+            v => Stage = CommandLine.OneOf("--stage", v, Stages))
         .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", LookDevShots)}",
             v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
+        .Value("--world", "NAME", $"start the run on a world: {string.Join(", ", WorldNames)}",
+            v => World = CommandLine.OneOf("--world", v, WorldNames))
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
             v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))
@@ -31,7 +39,7 @@ public sealed class AppOptions
     void CheckTogether()
     {
         if (LookDev != null && Demo) throw new ArgumentException("--lookdev and --demo each replace the game; give one of them.");
-        if ((LookDev != null || Demo) && (Stage != null || Autopilot))
-            throw new ArgumentException("--stage and --autopilot play the game; they cannot go with --lookdev or --demo.");
+        if ((LookDev != null || Demo) && (Stage != null || Autopilot || World != null))
+            throw new ArgumentException("--stage, --autopilot and --world play the game; they cannot go with --lookdev or --demo.");
     }
 }

@@ -49,10 +49,16 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            var play = PlayScene.Build(host.Container, autopilot: app.Autopilot);
+            var play = PlayScene.Build(host.Container, app.Autopilot, app.World != null ? WorldDeck.StartingAt(app.World) : null);
             if (app.Stage == null) return;
+            var stage = app.Stage;
+            if (stage == ReplayStage.StageName)
+            {
+                play.Content.AddComponent<ReplayStage>().Play = play;
+                stage = "prey"; // something to bite
+            }
             var director = play.Content.AddComponent<ShotStage>();
-            director.Stage = app.Stage;
+            director.Stage = stage;
             director.Play = play;
         });
     }

@@ -14,7 +14,7 @@ namespace Tova.App;
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "coin", "hats", "crate", "crate-open" };
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "gate", "coin", "hats", "crate", "crate-open" };
 
     public string Stage = "";
     public PlayScene.Built Play = null!;
@@ -32,12 +32,12 @@ public sealed class ShotStage : Behaviour
         yield return new WaitForSeconds(0.1f);
         heading = head.Transform.Position - before;
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : head.Transform.Forward;
-        var shape = new PlanetShape(PlayScene.PlanetSeed);
+        var shape = level.GetComponent<WorldPicker>()!.Shape;
         head.InvincibilityTimer = float.PositiveInfinity;
         switch (Stage)
         {
             case "prey":
-                var spawners = level.GetComponentsInChildren<ProximitySpawner>();
+                var spawners = Play.Content.GetComponentsInChildren<ProximitySpawner>();
                 for (int i = 0; i < 5; i++)
                 {
                     var spawner = spawners[i % 2];
@@ -48,7 +48,7 @@ public sealed class ShotStage : Behaviour
                 }
                 break;
             case "meteor":
-                var meteors = Find(level, "Meteor Spawner");
+                var meteors = Find(Play.Content, "Meteor Spawner");
                 for (int i = 0; i < 3; i++)
                 {
                     var m = meteors.Spawn();
@@ -61,24 +61,29 @@ public sealed class ShotStage : Behaviour
             case "explosion":
                 var bomb = level.GetComponentInChildren<BombFuse>();
                 if (bomb == null) break;
-                var at = Ahead(head.Transform, 5f, 1.5f);
+                var at = Ahead(head.Transform, 13f, 1.5f);
                 bomb.Transform.SetPositionAndRotation(shape.SurfacePoint(at) + at * 0.4f, Stand(at, heading));
                 bomb.GetComponent<SurfaceFaller>()?.Reset(at, bomb.Transform.Position);
                 bomb.Light();
                 break;
             case "portal":
+            case "gate":
                 foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
                 yield return new WaitForSeconds(0.1f);
                 if (level.Exit == null) break;
-                var exitUp = Vector3.Normalize(level.Exit.Transform.Position);
+                var exitUp = Vector3.Normalize(level.Exit.Transform.Position - level.Transform.Position);
                 var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
-                var startUp = Vector3.Normalize(exitUp + side * 0.3f);
+                // "gate": close in front of the ring, crawling into it
+                var startUp = Vector3.Normalize(exitUp + side * (Stage == "gate" ? 5f / shape.Radius : 0.3f));
                 var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
                 var player = Play.Player;
                 player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
                 player.Rotation = Stand(startUp, toward);
+                // the head's forward is its local -X: it faces the ring
+                player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
                 var tracker = head.GetComponent<SurfaceTracker>();
                 if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
+                head.GetComponent<SnakeMover>()?.SnapOrienter();
                 break;
             case "coin":
                 // one coin just ahead (picked up a moment later) and two more waiting further on
@@ -140,9 +145,9 @@ public sealed class ShotStage : Behaviour
         return f.LengthSquared() < 1e-6f ? Quat.FromToRotation(Vector3.UnitY, up) : Quat.LookRotation(Vector3.Normalize(f), up);
     }
 
-    static ProximitySpawner Find(Asteroid level, string name)
+    static ProximitySpawner Find(SceneObject content, string name)
     {
-        foreach (var s in level.GetComponentsInChildren<ProximitySpawner>())
+        foreach (var s in content.GetComponentsInChildren<ProximitySpawner>())
             if (s.Name == name) return s;
         throw new InvalidOperationException("no " + name);
     }

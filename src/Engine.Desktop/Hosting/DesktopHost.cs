@@ -172,6 +172,7 @@ public sealed class DesktopHost : IDisposable
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
         LiveInput ??= new RaylibInputSource();
         Scene.Renderer = renderer;
+        Clipboard.Backend = new RaylibClipboard();
         DesktopAudio.Attach(Scene);
         UpdateScreenSize();
     }
@@ -238,6 +239,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!Scene.IsQuitting) Scene.Quit();
         if (windowOpen) DesktopUi.Unload();
+        if (windowOpen) Clipboard.Reset();
         DesktopAudio.Shutdown();
         renderer?.Dispose();
         renderer = null;

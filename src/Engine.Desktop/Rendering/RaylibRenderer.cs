@@ -71,12 +71,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         public static readonly NearFirst Instance = new();
         public int Compare(Transparent a, Transparent b) => a.Distance.CompareTo(b.Distance);
+        // Sorting a span with a cached comparison allocates nothing; Array.Sort with a comparer wraps it anew each call.
+        public static readonly Comparison<Transparent> Comparison = Instance.Compare;
     }
 
     sealed class FarFirst : IComparer<Transparent>
     {
         public static readonly FarFirst Instance = new();
         public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+        public static readonly Comparison<Transparent> Comparison = Instance.Compare;
     }
 
     /// <summary>Draw calls and triangles of the last frame.</summary>
@@ -299,7 +302,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 opaques[opaqueCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
             }
         }
-        Array.Sort(opaques, 0, opaqueCount, NearFirst.Instance);
+        opaques.AsSpan(0, opaqueCount).Sort(NearFirst.Comparison);
         // Opaque pixels replace what is under them: blending would only make each one read the target.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < opaqueCount; i++)
@@ -434,7 +437,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawTransparent(Camera cam)
     {
         if (transparentCount == 0) return;
-        Array.Sort(transparents, 0, transparentCount, FarFirst.Instance);
+        transparents.AsSpan(0, transparentCount).Sort(FarFirst.Comparison);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparentCount; i++)

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     readonly Font[] regular = new Font[baseSizes.Length];
     readonly Font[] bold = new Font[baseSizes.Length];
     bool loaded, ownFonts;
+    readonly GpuTextures pictures = new();
     readonly Dictionary<string, byte[]> utf8 = new();
     const int Utf8CacheLimit = 1024;
 
@@ -182,6 +183,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
+    public void DrawPicture(Engine.Texture2D picture, UiRect rect, Engine.Color tint)
+    {
+        var t = pictures.Get(picture);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), R(rect), Vector2.Zero, 0f, C(tint));
+    }
+
     public void BeginScissor(UiRect rect) =>
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
 
@@ -189,6 +196,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         if (!loaded) return;
         if (ownFonts)
         {

@@ -24,32 +24,20 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger;
 
-    // ---- registration state, owned by PhysicsWorld ----
+    // ---- the collider's place in its world ----
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
-    internal Rigidbody? host;
-    internal JBody? ownBody;
-    internal RigidBodyShape? shape;
-    internal Matrix4x4 syncedMatrix;
-    internal Vector3 builtScale;
-    internal Vector3 localOffset;
-    internal Quaternion localRotation = Quaternion.Identity;
-    internal Matrix4x4 hostChain;
-    internal Vector3 driveTarget;
-    internal Quaternion driveRotation;
 
-    // ---- what the last trigger pass saw, owned by ContactEvents ----
-    internal object? passBuilt;
-    internal Matrix4x4 passMatrix;
-    internal bool passTrigger;
-    internal int passLayer;
-    internal int passMoved;
-
-    internal JBody? Body => host?.body ?? ownBody;
     internal bool IsRegistered => world != null;
 
+    /// <summary>The collision shape while registered.</summary>
+    internal RigidBodyShape? Shape => world != null ? world.RecordOf(this).Shape : null;
+
+    /// <summary>The static body the collider sits on when no rigid body carries it.</summary>
+    internal JBody? OwnBody => world != null ? world.RecordOf(this).OwnBody : null;
+
     /// <summary>The rigid body this collider moves with: the one on its object or its nearest parent.</summary>
-    public Rigidbody? AttachedRigidbody => host ?? SceneObject.GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => (world != null ? world.RecordOf(this).Host : null) ?? SceneObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space box around the collider (empty at the object's position while not live).</summary>
     public Bounds Bounds
@@ -62,7 +50,7 @@ public abstract class Collider : Component
         }
     }
 
-    internal virtual Bounds WorldBounds() => shape != null ? shape.WorldBoundingBox.ToBounds() : new Bounds(Transform.Position, Vector3.Zero);
+    internal virtual Bounds WorldBounds() => Shape is { } shape ? shape.WorldBoundingBox.ToBounds() : new Bounds(Transform.Position, Vector3.Zero);
 
     /// <summary>Casts a ray against this collider only; a ray starting inside it does not hit.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
@@ -79,6 +67,7 @@ public abstract class Collider : Component
     internal virtual bool RaycastWorld(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f; normal = default;
+        var shape = Shape;
         if (shape == null) return false;
         var o = origin.ToJ();
         var d = dir.ToJ();

@@ -21,6 +21,17 @@ internal sealed class ContactEvents
         public Vector3 Point, Normal;
     }
 
+    /// <summary>How a collider was at the last trigger pass, at its world index.</summary>
+    struct PassRecord
+    {
+        public object? Built;
+        public Matrix4x4 Matrix;
+        public bool Trigger;
+        public int Layer;
+        /// <summary>The pass that last saw it moved or changed.</summary>
+        public int Moved;
+    }
+
     enum Kind { Enter, Stay, Exit }
 
     readonly PhysicsWorld physics;
@@ -33,12 +44,27 @@ internal sealed class ContactEvents
     readonly List<Collider> stillTriggers = new(), movedSolids = new();
     JBoundingBox[] stillBoxes = new JBoundingBox[64];
     readonly Stack<Collision> pool = new();
+    PassRecord[] passes = new PassRecord[16];
     int pass, meshLayers;
 
     public ContactEvents(PhysicsWorld physics, Scene scene)
     {
         this.physics = physics;
         this.scene = scene;
+    }
+
+    /// <summary>A collider came into the world at this index: it has not been seen by a pass.</summary>
+    public void Added(int index)
+    {
+        if (index >= passes.Length) Array.Resize(ref passes, Math.Max(index + 1, passes.Length * 2));
+        passes[index] = default;
+    }
+
+    /// <summary>The world moved the collider at <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public void Moved(int from, int to)
+    {
+        passes[to] = passes[from];
+        passes[from] = default;
     }
 
     public void Run()
@@ -75,6 +101,7 @@ internal sealed class ContactEvents
     void FindTriggers()
     {
         var colliders = physics.colliders;
+        var records = physics.colliderRecords;
         pass++;
         bool full = physics.triggersNeedFullPass;
         physics.triggersNeedFullPass = false;
@@ -84,15 +111,16 @@ internal sealed class ContactEvents
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            var shape = records[i].Shape;
             var mesh = c as MeshCollider;
-            bool moved = Moved(c, mesh != null ? mesh.triangleShapes : c.shape);
+            bool moved = Moved(c, ref records[i], ref passes[i], mesh != null ? mesh.triangleShapes : shape);
             if (mesh != null)
             {
                 meshLayers |= 1 << mesh.SceneObject.Layer;
                 full |= moved;
                 continue;
             }
-            if (c.shape == null) continue;
+            if (shape == null) continue;
             if (c.IsTrigger) { if (!moved) stillTriggers.Add(c); }
             else if (moved) movedSolids.Add(c);
         }
@@ -100,24 +128,25 @@ internal sealed class ContactEvents
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsTrigger && c.shape != null && (full || c.passMoved == pass)) Query(c);
+            var shape = records[i].Shape;
+            if (c.IsTrigger && shape != null && (full || passes[i].Moved == pass)) Query(c, shape);
         }
         if (full) return;
 
         // Something that moved against the triggers that stayed put.
         int still = stillTriggers.Count;
         if (stillBoxes.Length < still) stillBoxes = new JBoundingBox[Math.Max(still, stillBoxes.Length * 2)];
-        for (int i = 0; i < still; i++) stillBoxes[i] = stillTriggers[i].shape!.WorldBoundingBox;
+        for (int i = 0; i < still; i++) stillBoxes[i] = ShapeOf(stillTriggers[i]).WorldBoundingBox;
         for (int i = 0; i < movedSolids.Count; i++)
         {
             var c = movedSolids[i];
-            var shape = c.shape!;
+            var shape = ShapeOf(c);
             var box = shape.WorldBoundingBox;
             for (int k = 0; k < still; k++)
             {
                 if (JBoundingBox.Disjoint(box, stillBoxes[k])) continue;
                 var t = stillTriggers[k];
-                TryAdd(t, t.shape!, c, shape);
+                TryAdd(t, ShapeOf(t), c, shape);
             }
         }
         // Pairs of two that both stayed put.
@@ -129,26 +158,27 @@ internal sealed class ContactEvents
         }
     }
 
-    bool Still(Collider c) => c.IsRegistered && c.passMoved != pass;
+    bool Still(Collider c) => c.IsRegistered && passes[c.worldIndex].Moved != pass;
+
+    RigidBodyShape ShapeOf(Collider c) => physics.RecordOf(c).Shape!;
 
     /// <summary>Notes whether the collider moved or changed since the last pass, and remembers how it is now.</summary>
-    bool Moved(Collider c, object? built)
+    bool Moved(Collider c, ref ColliderRecord r, ref PassRecord seen, object? built)
     {
-        var m = c.syncedMatrix;
+        var m = r.SyncedMatrix;
         int layer = c.SceneObject.Layer;
-        if (built == c.passBuilt && m == c.passMatrix && c.IsTrigger == c.passTrigger && layer == c.passLayer) return false;
-        c.passBuilt = built;
-        c.passMatrix = m;
-        c.passTrigger = c.IsTrigger;
-        c.passLayer = layer;
-        c.passMoved = pass;
+        if (built == seen.Built && m == seen.Matrix && c.IsTrigger == seen.Trigger && layer == seen.Layer) return false;
+        seen.Built = built;
+        seen.Matrix = m;
+        seen.Trigger = c.IsTrigger;
+        seen.Layer = layer;
+        seen.Moved = pass;
         return true;
     }
 
     /// <summary>Everything in the tree that touches the trigger.</summary>
-    void Query(Collider c)
+    void Query(Collider c, RigidBodyShape shape)
     {
-        var shape = c.shape!;
         var box = shape.WorldBoundingBox;
         // The ground's many triangles are passed over quickly when the trigger's layer ignores the ground.
         bool meshesAllowed = (physics.AllowedLayers(c.SceneObject.Layer) & meshLayers) != 0;
@@ -172,11 +202,13 @@ internal sealed class ContactEvents
 
     void TryAdd(Collider c, RigidBodyShape shape, Collider other, RigidBodyShape s)
     {
-        if (c.host != null && c.host == other.host) return;
+        var host = physics.RecordOf(c).Host;
+        var otherHost = physics.RecordOf(other).Host;
+        if (host != null && host == otherHost) return;
         long key = PhysicsWorld.PairKey(c, other);
         if (triggers.ContainsKey(key) || !physics.PairAllowed(c, other)) return;
         if (!Overlaps(shape, s)) return;
-        triggers[key] = new Pair { A = c, B = other, BodyA = c.host, BodyB = other.host };
+        triggers[key] = new Pair { A = c, B = other, BodyA = host, BodyB = otherHost };
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -213,7 +245,7 @@ internal sealed class ContactEvents
             else if ((cd.UsageMask & ContactData.MaskContact2) != 0) contact = ref cd.Contact2;
             else contact = ref cd.Contact3;
             var point = (cd.Body1.Data.Position + contact.RelativePosition1).ToV();
-            contacts[key] = new Pair { A = a, B = b, BodyA = a.host, BodyB = b.host, Point = point, Normal = contact.Normal.ToV() };
+            contacts[key] = new Pair { A = a, B = b, BodyA = physics.RecordOf(a).Host, BodyB = physics.RecordOf(b).Host, Point = point, Normal = contact.Normal.ToV() };
         }
     }
 
@@ -240,10 +272,10 @@ internal sealed class ContactEvents
     Collision Rent() => pool.Count > 0 ? pool.Pop() : new Collision();
 
     /// <summary>Writes both views of a contact; the normal is reported pointing at the receiving side.</summary>
-    static void Fill(ref Pair p, bool sameOrder)
+    void Fill(ref Pair p, bool sameOrder)
     {
-        var va = p.BodyA?.preStepVelocity ?? Vector3.Zero;
-        var vb = p.BodyB?.preStepVelocity ?? Vector3.Zero;
+        var va = PreStepVelocity(p.BodyA);
+        var vb = PreStepVelocity(p.BodyB);
         // Jitter's normal points from the first shape of the pair to the second.
         var normalTowardsB = p.Normal;
         var a = sameOrder ? p.SeenByA! : p.SeenByB!;
@@ -252,6 +284,8 @@ internal sealed class ContactEvents
         a.Collider = p.B; a.Rigidbody = p.BodyB; a.Point = p.Point; a.Normal = -normalTowardsB; a.RelativeVelocity = vb - va;
         b.Collider = p.A; b.Rigidbody = p.BodyA; b.Point = p.Point; b.Normal = normalTowardsB; b.RelativeVelocity = va - vb;
     }
+
+    Vector3 PreStepVelocity(Rigidbody? rb) => rb != null && rb.world == physics ? physics.RecordOf(rb).PreStepVelocity : Vector3.Zero;
 
     void Deliver(List<Pair> pairs, Kind kind, bool solid)
     {

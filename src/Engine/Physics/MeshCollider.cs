@@ -92,6 +92,7 @@ public sealed class MeshCollider : Collider
 
     internal override Bounds WorldBounds()
     {
+        var ownBody = OwnBody;
         if (bvh == null || ownBody == null) return new Bounds(Transform.Position, Vector3.Zero);
         var pos = ownBody.Position.ToV();
         var rot = ownBody.Orientation.ToQ();
@@ -108,6 +109,7 @@ public sealed class MeshCollider : Collider
     internal override bool RaycastWorld(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f; normal = default;
+        var ownBody = OwnBody;
         if (bvh == null || ownBody == null) return false;
         var pos = ownBody.Position.ToV();
         var rot = ownBody.Orientation.ToQ();

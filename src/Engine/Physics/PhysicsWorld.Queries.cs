@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         {
             int mask = 0;
             for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].shape != null) mask |= 1 << colliders[i].SceneObject.Layer;
+                if (colliderRecords[i].Shape != null) mask |= 1 << colliders[i].SceneObject.Layer;
             primitiveLayers = mask;
             primitiveMaskDirty = false;
             primitiveLayerStamp = SceneObject.LayerStamp;

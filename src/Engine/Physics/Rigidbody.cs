@@ -23,23 +23,13 @@ public sealed class Rigidbody : Component
 
     [Serialized] bool isKinematic;
 
-    // ---- state owned by PhysicsWorld ----
+    // ---- the body's place in its world ----
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
     internal JBody? body;
-    internal readonly List<Collider> colliders = new();
-    internal Matrix4x4 syncedMatrix;
-    internal Vector3 stepPosition;
-    internal Quaternion stepRotation = Quaternion.Identity;
-    internal Vector3 preStepVelocity;
+
+    /// <summary>Forces and torques gathered for the next step.</summary>
     internal Vector3 pendingAcceleration, pendingAngularAcceleration;
-    internal bool hasMovePosition, hasMoveRotation;
-    internal Vector3 movePosition;
-    internal Quaternion moveRotation = Quaternion.Identity;
-    internal float appliedMass = -1f, appliedDrag = -1f, appliedAngularDrag = -1f, appliedDt;
-    internal bool appliedFreeze, appliedGravity;
-    internal bool shapesChanged;
-    internal float minExtent = 0.5f;
 
     // values kept while the body is not in a world
     Vector3 velocity, angularVelocity;
@@ -113,16 +103,18 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         if (!isKinematic || body == null) { Position = position; return; }
-        hasMovePosition = true;
-        movePosition = position;
+        ref var r = ref world!.RecordOf(this);
+        r.HasMovePosition = true;
+        r.MovePosition = position;
     }
 
     /// <summary>Turns a kinematic body to this rotation during the next step; a dynamic body turns at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (!isKinematic || body == null) { Rotation = rotation; return; }
-        hasMoveRotation = true;
-        moveRotation = Quaternion.Normalize(rotation);
+        ref var r = ref world!.RecordOf(this);
+        r.HasMoveRotation = true;
+        r.MoveRotation = Quaternion.Normalize(rotation);
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

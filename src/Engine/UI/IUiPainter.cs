@@ -21,6 +21,8 @@ public interface IUiPainter
     void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold);
     Vector2 MeasureText(string text, float size, bool bold);
     void DrawTexture(RenderTexture texture, UiRect rect, Color tint);
+    /// <summary>A picture made in code, stretched over the rectangle. Painters that cannot show one fill it dark.</summary>
+    void DrawPicture(Texture2D picture, UiRect rect, Color tint) => FillRect(rect, new Color(0.1f, 0.1f, 0.12f, tint.A));
     /// <summary>Clips drawing to the rectangle until <see cref="EndScissor"/>.</summary>
     void BeginScissor(UiRect rect);
     void EndScissor();

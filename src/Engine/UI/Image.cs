@@ -15,12 +15,18 @@ public sealed class Image : Graphic
     public float IconScale = 0.6f;
     /// <summary>When set, the image shows this texture instead of the fill.</summary>
     public RenderTexture? Texture;
+    /// <summary>When set (and no <see cref="Texture"/>), the image shows this picture made in code.</summary>
+    public Texture2D? Picture;
 
     protected internal override void Draw(IUiPainter painter, UiRect rect, float scale, float alpha)
     {
         if (Texture != null)
         {
             painter.DrawTexture(Texture, rect, Final(Color, alpha));
+        }
+        else if (Picture != null)
+        {
+            painter.DrawPicture(Picture, rect, Final(Color, alpha));
         }
         else
         {

@@ -5,10 +5,10 @@ namespace Tova.Engine;
 /// <summary>A painter that records what it was asked to draw, for tests without a window.</summary>
 public sealed class RecordingUiPainter : IUiPainter
 {
-    public enum Kind { FillRect, RoundedRect, Circle, Ring, Triangle, Line, Icon, Text, Texture, BeginScissor, EndScissor }
+    public enum Kind { FillRect, RoundedRect, Circle, Ring, Triangle, Line, Icon, Text, Texture, Picture, BeginScissor, EndScissor }
 
     public readonly record struct Call(Kind Kind, UiRect Rect, Color Color, string? Text = null, float Size = 0f,
-        bool Bold = false, Icon Icon = Icon.None, RenderTexture? Texture = null, float Radius = 0f);
+        bool Bold = false, Icon Icon = Icon.None, RenderTexture? Texture = null, float Radius = 0f, Texture2D? Picture = null);
 
     public readonly List<Call> Calls = new();
     /// <summary>Width of one character as a fraction of the font size; text height is the size.</summary>
@@ -55,6 +55,8 @@ public sealed class RecordingUiPainter : IUiPainter
     Vector2 Measure(string text, float size) => new(text.Length * size * CharWidth, size);
     public void DrawTexture(RenderTexture texture, UiRect rect, Color tint) =>
         Calls.Add(new Call(Kind.Texture, rect, tint, Texture: texture));
+    public void DrawPicture(Texture2D picture, UiRect rect, Color tint) =>
+        Calls.Add(new Call(Kind.Picture, rect, tint, Picture: picture));
     public void BeginScissor(UiRect rect) => Calls.Add(new Call(Kind.BeginScissor, rect, Color.White));
     public void EndScissor() => Calls.Add(new Call(Kind.EndScissor, default, Color.White));
 }

@@ -4,32 +4,26 @@ namespace Tova.Engine;
 public static class UiRenderer
 {
     const int MaxScissorDepth = 16;
-    // Per thread: tests draw scenes side by side.
-    [ThreadStatic] static UiRect[]? scissors;
-    [ThreadStatic] static int scissorDepth;
-    [ThreadStatic] static int screenHeight;
 
     public static void Draw(Scene scene, IUiPainter painter)
     {
         var list = UiSystem.For(scene).Sorted;
         int w = scene.ScreenWidth, h = scene.ScreenHeight;
-        screenHeight = h;
-        scissorDepth = 0;
-        scissors ??= new UiRect[MaxScissorDepth];
+        var ctx = new UiDrawContext(painter, h, stackalloc UiRect[MaxScissorDepth]);
         var screen = new UiRect(0, 0, w, h);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || UiSystem.IsNested(c)) continue;
-            DrawNode(c.SceneObject, screen, c.ComputeScaleFactor(w, h), 1f, painter, true);
+            DrawNode(c.SceneObject, screen, c.ComputeScaleFactor(w, h), 1f, ref ctx, true);
         }
-        while (scissorDepth > 0) { scissorDepth--; painter.EndScissor(); }
+        ctx.CloseAll();
     }
 
     /// <summary>Bottom-left layout rectangle to the painter's top-left pixels.</summary>
     public static UiRect ToPainter(UiRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
-    static void DrawNode(SceneObject o, in UiRect parentRect, float parentScale, float alpha, IUiPainter painter, bool root)
+    static void DrawNode(SceneObject o, in UiRect parentRect, float parentScale, float alpha, ref UiDrawContext ctx, bool root)
     {
         if (!o.ActiveInHierarchy) return;
         UiRect rect = parentRect;
@@ -42,35 +36,25 @@ public static class UiRenderer
         if (group != null && group.IsActiveAndEnabled) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
         if (alpha <= 0f) return;
 
-        var painterRect = ToPainter(rect, screenHeight);
+        var painterRect = ToPainter(rect, ctx.ScreenHeight);
         var cs = o.components;
         for (int i = 0; i < cs.Count; i++)
         {
             if (cs[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            try { g.Draw(painter, painterRect, scale, alpha); }
+            try { g.Draw(ctx.Painter, painterRect, scale, alpha); }
             catch (Exception e) { Log.Error($"Drawing {g} failed: {e.Message}"); }
         }
 
         var mask = o.GetComponent<RectMask>();
-        bool clip = mask != null && mask.IsActiveAndEnabled && scissorDepth < MaxScissorDepth;
-        if (clip)
-        {
-            var r = scissorDepth > 0 ? painterRect.Intersect(scissors[scissorDepth - 1]) : painterRect;
-            scissors[scissorDepth++] = r;
-            painter.BeginScissor(r);
-        }
+        bool clip = mask != null && mask.IsActiveAndEnabled && ctx.CanClip;
+        if (clip) ctx.PushScissor(painterRect);
         var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
             var child = ch[i].SceneObject;
             if (child.GetComponent<Canvas>() != null) continue;
-            DrawNode(child, rect, scale, alpha, painter, false);
+            DrawNode(child, rect, scale, alpha, ref ctx, false);
         }
-        if (clip)
-        {
-            scissorDepth--;
-            painter.EndScissor();
-            if (scissorDepth > 0) painter.BeginScissor(scissors[scissorDepth - 1]);
-        }
+        if (clip) ctx.PopScissor();
     }
 }

@@ -8,6 +8,8 @@ namespace Tova;
 /// <summary>
 /// The chasing camera: every physics step it glides towards a point above the smoothed ground under
 /// the target and turns to look at that ground point; in action mode it keeps a fixed offset in the target's frame.
+/// With a look-ahead it aims at the ground a little way along the target's heading instead, so the way
+/// ahead is on screen.
 /// </summary>
 public class ThirdPersonCam : Obj
 {
@@ -21,6 +23,13 @@ public class ThirdPersonCam : Obj
     public float RotSpeed = 5f;
     public bool ActionCam;
     public Vector3 m_ActionCamOffset = new(-5f, 3f, 3f);
+    /// <summary>How far ahead of the target, along its heading, the overhead view centres.</summary>
+    public float LookAhead;
+    /// <summary>How quickly the heading used for the look-ahead follows a turn, per second.</summary>
+    public float HeadingFollow = 2.5f;
+
+    Vector3 m_LastTarget, m_Heading;
+    bool m_HasLast;
 
     [Inject] IPlayerProvider player = null!;
 
@@ -49,6 +58,7 @@ public class ThirdPersonCam : Obj
         Quaternion goalRot;
         if (!ActionCam)
         {
+            if (LookAhead > 0f) p += Ahead(p, u, dt);
             SurfaceTracker.GetSmoothTransform(ref p, ref u, SmoothingRadius, InnerRadiusScale, RayCount);
             goal = p + u * HeightOffset;
             goalRot = Quat.FromToRotation(cam.Forward, (p - camPos).Normalized()) * camRot;
@@ -62,5 +72,20 @@ public class ThirdPersonCam : Obj
 
         cam.Position = Vector3.Lerp(camPos, goal, Mathf.Clamp01(dt * ChaseSpeed));
         cam.Rotation = Quat.Lerp(camRot, goalRot, dt * RotSpeed);
+    }
+
+    /// <summary>The look-ahead offset: the target's smoothed heading over the ground, times the distance.</summary>
+    Vector3 Ahead(Vector3 p, Vector3 u, float dt)
+    {
+        var moved = m_HasLast ? p - m_LastTarget : Vector3.Zero;
+        m_LastTarget = p;
+        m_HasLast = true;
+        // a jump (a new level, a revive) is not a heading
+        if (moved.LengthSquared() > 1f) { m_Heading = Vector3.Zero; return Vector3.Zero; }
+        var along = moved - u * Vector3.Dot(moved, u);
+        if (along.LengthSquared() > 1e-8f)
+            m_Heading = Vector3.Lerp(m_Heading, Vector3.Normalize(along), Mathf.Clamp01(dt * HeadingFollow));
+        var flat = m_Heading - u * Vector3.Dot(m_Heading, u);
+        return flat * LookAhead;
     }
 }

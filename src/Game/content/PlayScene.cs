@@ -10,9 +10,6 @@ namespace Tova.Content;
 /// </summary>
 public static class PlayScene
 {
-    public const int PlanetSeed = 7;
-    const float PlanetRadius = 20f;
-
     /// <summary>What was built, for hosts and tests.</summary>
     public sealed class Built
     {
@@ -23,20 +20,20 @@ public static class PlayScene
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
         public Orchestra Orchestra = null!;
+        public SpawnerManager Spawning = null!;
         /// <summary>The container of the long-lived services.</summary>
         public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
-    public static Built Build(Container root, int seed = PlanetSeed, bool autopilot = false)
+    /// <param name="deck">The worlds the run travels through; a fresh deck starts on the first world.</param>
+    public static Built Build(Container root, bool autopilot = false, WorldDeck? deck = null)
     {
         SnakeTemplate.ConfigurePhysics();
-        var shape = new PlanetShape(seed, PlanetRadius);
         RenderSettings.Reset();
         RenderSettings.WorldCentre = Vector3.Zero;
-        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, shape.Radius, shape.HeightAt);
         var built = new Built();
-        built.Global = root.Instantiate(BuildGlobal(BuildContent(seed, autopilot)));
+        built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
         // the arrangements are rendered once, on a worker thread, from the end of the first drawn frame on;
         // the music comes in when they are ready
         var orchestra = built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
@@ -47,6 +44,7 @@ public static class PlayScene
         built.Player = built.Content.GetComponentInChildren<PlayerProvider>()!;
         built.CameraMan = built.Content.GetComponentInChildren<CameraMan>()!;
         built.Levels = built.Content.GetComponentInChildren<LevelManager>()!;
+        built.Spawning = built.Content.GetComponentInChildren<SpawnerManager>()!;
         return built;
     }
 
@@ -74,6 +72,44 @@ public static class PlayScene
         image.RaycastTarget = false;
         image.Enabled = false;
         return image;
+    }
+
+    /// <summary>The show between planets: a swirl at the portal, a flash, and a stand-in for the next planet.</summary>
+    static void BuildLevelChange(Transform parent, LevelManager levels, Camera cam, Transform snake)
+    {
+        var o = new SceneObject("LevelChange", parent);
+        var show = o.AddComponent<LevelChangeShow>();
+        show.m_Snake = snake;
+        show.m_Levels = levels;
+        show.m_Camera = cam;
+
+        var swirl = new SceneObject("Swirl", o.Transform);
+        var glow = new Material { Name = "Swirl", Color = new Color(1f, 1f, 1f, 0.85f), Emission = new Color(0.3f, 0.8f, 1f), Transparent = true, Unlit = true };
+        swirl.AddComponent<MeshFilter>().Mesh = WorldModels.Swirl();
+        swirl.AddComponent<MeshRenderer>().Material = glow;
+        var ring = new SceneObject("Ring", swirl.Transform);
+        ring.AddComponent<MeshFilter>().Mesh = WorldModels.PortalRing();
+        ring.AddComponent<MeshRenderer>().Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
+        show.m_Swirl = swirl.Transform;
+
+        var next = new SceneObject("NextPlanet", o.Transform);
+        for (int i = 0; i < 3; i++)
+        {
+            var part = new SceneObject("Part" + i, next.Transform);
+            part.AddComponent<MeshFilter>();
+            part.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+        }
+        show.m_NextPlanet = next.Transform;
+
+        var hud = new SceneObject("Flash", o.Transform) { Layer = Layers.UI };
+        hud.AddComponent<RectTransform>().Stretch();
+        hud.AddComponent<Canvas>().SortOrder = 50;
+        var flash = new SceneObject("Light", hud.Transform) { Layer = Layers.UI };
+        flash.AddComponent<RectTransform>().Stretch();
+        var image = flash.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = Color.Clear;
+        show.m_Flash = image;
     }
 
     /// <summary>The long-lived services, and the starter that creates the given game content under them.</summary>
@@ -121,8 +157,8 @@ public static class PlayScene
         return effects;
     }
 
-    /// <summary>One game: its services, the snake, the cameras, the level with its spawners and the sun.</summary>
-    public static SceneObject BuildContent(int seed, bool autopilot = false)
+    /// <summary>One game: its services, the snake, the cameras, the level, the run's spawners and the sun.</summary>
+    public static SceneObject BuildContent(bool autopilot = false, WorldDeck? deck = null)
     {
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
@@ -142,7 +178,8 @@ public static class PlayScene
         playerObj.AddComponent<Costume>();
 
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
-        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(seed));
+        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
+        var spawning = LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
         cats.m_SpawnPrefab = WorldTemplates.Cat().GetComponent<Spawnable>();
@@ -152,6 +189,7 @@ public static class PlayScene
         explosions.BombPrefab = WorldTemplates.Explosion();
         explosions.HitPrefab = WorldTemplates.Hit();
         installer.explosionSpawner = explosions;
+        explosions.SceneObject.AddComponent<ScorchMarks>();
 
         // The rig parks at each level's start view; the camera starts there too.
         var rig = new SceneObject("CameraRig", content.Transform);
@@ -161,6 +199,8 @@ public static class PlayScene
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
+        chase.LookAhead = 3f;
+        camObj.AddComponent<CameraShake>();
         var fixedCam = camObj.AddComponent<FixedCamera>();
         fixedCam.Enabled = false;
         cameraMan.playerChasingCam = chase;
@@ -169,6 +209,8 @@ public static class PlayScene
         camProvider.m_Cam = cam;
         installer.gameCamProvider = camProvider;
         rig.AddComponent<CameraModeKey>();
+
+        installer.reelwright = ReplayContent.ActionCamera(content.Transform);
 
         var sun = new SceneObject("Sun", content.Transform);
         sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.45f, -0.8f, 0.4f), Vector3.UnitY);
@@ -179,12 +221,14 @@ public static class PlayScene
 
         ShopTemplates.AddLoot(content, levels);
         BuildJoystick(content.Transform);
+        BuildLevelChange(content.Transform, levels, cam, playerObj.Transform);
 
         if (autopilot)
         {
             var pilot = content.AddComponent<Autopilot>();
             pilot.m_Controls = controls;
             pilot.m_Levels = levels;
+            pilot.m_PreyRoot = spawning.Transform;
         }
         return content;
     }

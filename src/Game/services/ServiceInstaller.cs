@@ -13,6 +13,7 @@ public class ServiceInstaller : Installer
     public Controls controls = null!;
     public CatSpawner catSpawner = null!;
     public ExplosionSpawner explosionSpawner = null!;
+    public Reelwright reelwright = null!;
 
     public override void InstallBindings()
     {
@@ -22,6 +23,8 @@ public class ServiceInstaller : Installer
         BindGiven<IControls>(controls, nameof(controls));
         BindGiven<ICatSpawner>(catSpawner, nameof(catSpawner));
         BindGiven<IExplosionSpawner>(explosionSpawner, nameof(explosionSpawner));
+        BindGiven<IReelwright>(reelwright, nameof(reelwright));
+        Container.Bind<IFilmDb, FilmDb>();
         Container.Bind<IMustDestroyTracker, MustDestroyTracker>();
         Container.Bind<IGameProgressTracker, GameProgressTracker>();
     }

@@ -109,7 +109,8 @@ public class SnakeHeadAnimControl : Obj
     {
         if (m_EatVariants != null) m_EatVariants.Play();
         else if (config != null && config.SFXEnabled && m_Audio != null && m_Eat != null) m_Audio.PlayOneShot(m_Eat);
-        var pill = food.GetComponent<GrowthPill>();
+        // An animal carries no pill of its own: it is worth what it leaves in the mouth.
+        var pill = food.GetComponent<GrowthPill>() ?? food.GetComponent<PickUpController>()?.m_EatenPrefab?.GetComponent<GrowthPill>();
         if (pill != null)
         {
             int code = pill.Type switch

@@ -13,6 +13,8 @@ public class Autopilot : Obj
 {
     public Controls? m_Controls;
     public LevelManager? m_Levels;
+    /// <summary>Where the prey run about (the run's spawners); the level when empty.</summary>
+    public Transform? m_PreyRoot;
     /// <summary>Seconds of hunting on a level before it goes for the guards.</summary>
     public float HuntTime = 60f;
     /// <summary>Seconds between looks around for targets.</summary>
@@ -142,7 +144,7 @@ public class Autopilot : Obj
             var guard = Nearest(m_Guards, head);
             if (guard != null) return guard;
         }
-        level.SceneObject.GetComponentsInChildren(m_Prey);
+        (m_PreyRoot != null ? m_PreyRoot.SceneObject : level.SceneObject).GetComponentsInChildren(m_Prey);
         Transform? best = null;
         float bestSq = float.MaxValue;
         foreach (var prey in m_Prey)

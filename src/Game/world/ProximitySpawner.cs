@@ -7,7 +7,8 @@ namespace Tova;
 
 /// <summary>
 /// One pool of copies of one template, placed on the surface a walk of 10 from the source point in a
-/// random direction.
+/// random direction. Items out on a planet go back to the pool when the snake leaves it, and nothing is
+/// placed until the next planet stands.
 /// </summary>
 public class ProximitySpawner : Obj, ISpawner
 {
@@ -17,11 +18,14 @@ public class ProximitySpawner : Obj, ISpawner
     public Transform? m_SourcePoint;
     public Spawnable? m_SpawnPrefab;
     public float HeightOffset;
+    /// <summary>The run's levels; empty when the spawner lives inside a level.</summary>
+    public LevelManager? m_Levels;
 
     [Inject] Container m_Container = null!;
 
     SurfaceTracker m_Tracker = null!;
     readonly List<Spawnable> m_Cached = new();
+    readonly List<Spawnable> m_Live = new();
     int m_CurrentSpawned;
 
     public int CurrentSpawned => m_CurrentSpawned;
@@ -62,15 +66,32 @@ public class ProximitySpawner : Obj, ISpawner
         return container.Instantiate(m_SpawnPrefab!, Transform.Parent);
     }
 
+    bool BetweenLevels => m_Levels != null && m_Levels.BetweenLevels;
+
     protected override void Update()
     {
+        if (BetweenLevels && m_Live.Count > 0) ReturnAll();
         if (Input.GetKeyDown(Key.Z)) Spawn();
+    }
+
+    /// <summary>Sends every item that is out back to the pool.</summary>
+    public void ReturnAll()
+    {
+        for (int i = m_Live.Count - 1; i >= 0; i--)
+            if (i < m_Live.Count)
+            {
+                var item = m_Live[i];
+                if (item == null || item.IsDestroyed) { m_Live.RemoveAt(i); continue; }
+                item.Return();
+                // an item handed to another pool meanwhile does not come back here
+                if (i < m_Live.Count && m_Live[i] == item) m_Live.RemoveAt(i);
+            }
     }
 
     /// <summary>Places one item around the source point.</summary>
     public Spawnable? Spawn()
     {
-        if (m_SpawnPrefab == null) return null;
+        if (m_SpawnPrefab == null || BetweenLevels) return null;
         int degrees = GameRandom.Shared.Next(0, 360);
         var source = m_SourcePoint ?? Transform;
         var probe = m_Tracker.Transform;
@@ -92,12 +113,14 @@ public class ProximitySpawner : Obj, ISpawner
         }
         item.Spawn(probe.Position + probe.Up * HeightOffset, probe.Rotation, m_SourcePoint, this);
         m_CurrentSpawned++;
+        m_Live.Add(item);
         return item;
     }
 
     public void Return(Spawnable _spawnable)
     {
         m_CurrentSpawned = Math.Max(m_CurrentSpawned - 1, 0);
+        m_Live.Remove(_spawnable);
         if (m_Cached.Count == 0) { m_Cached.Add(_spawnable); return; }
         m_Cached.Add(m_Cached[0]);
         m_Cached[0] = _spawnable;

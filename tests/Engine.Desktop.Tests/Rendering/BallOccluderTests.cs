@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit;
 
-namespace Tova.Engine.Desktop.Tests;
+namespace Tova.Engine.Desktop.Tests.Rendering;
 
 public class BallOccluderTests
 {

@@ -88,18 +88,25 @@ public class GameCameraRigTests
     static PlayScene.Built Play(HeadlessHost host) => PlayScene.Build(host.Container);
 
     [Fact]
-    public void The_chasing_camera_hovers_ten_units_over_the_snake_and_looks_at_it()
+    public void The_chasing_camera_hovers_ten_units_over_the_snake_and_looks_a_little_ahead_of_it()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         var play = Play(host);
         var head = play.Player.Head!.Transform;
         host.Input.Press(Key.D);
-        host.Step(300);
+        host.Step(299);
+        var before = head.Position;
+        host.Step();
         var cam = play.GameCamera.Transform;
         Vector3 up = Vector3.Normalize(head.Position);
         float height = Vector3.Dot(cam.Position - head.Position, up);
         Assert.True(height is > 8.5f and < 11.5f, $"height {height}: head {head.Position} up {head.Up}, camera {cam.Position}");
-        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(head.Position - cam.Position)) > 0.98f);
+        // the head is well inside the view, and the view centres on the ground ahead of it
+        var toHead = Vector3.Normalize(head.Position - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toHead) > MathF.Cos(25f * MathF.PI / 180f), $"head {MathF.Acos(Vector3.Dot(cam.Forward, toHead)) * 180f / MathF.PI}° off the view's centre");
+        var heading = Vector3.Normalize(head.Position - before);
+        var centre = cam.Position + cam.Forward * Vector3.Distance(cam.Position, head.Position);
+        Assert.True(Vector3.Dot(centre - head.Position, heading) > 1f, $"the view centres {Vector3.Dot(centre - head.Position, heading)} ahead of the head");
         Assert.True(Vector3.Distance(head.Position, new Vector3(0f, 22f, 0f)) > 5f, "the snake crawled");
     }
 

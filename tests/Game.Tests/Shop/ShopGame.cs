@@ -15,7 +15,7 @@ sealed class ShopGame : IDisposable
     public readonly HeadlessHost Host = new();
     public readonly PlayScene.Built Play;
     public readonly Root Root;
-    public readonly World.FakeStats Stats = new();
+    public readonly FakeStats Stats = new();
 
     public ShopGame()
     {

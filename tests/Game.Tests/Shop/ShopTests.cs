@@ -70,7 +70,7 @@ public class ShopTests
         var crate = (CrateScreen)game.Root.TopState!;
 
         Assert.Equal(HatItemId.none, crate.HatItemId);
-        Assert.Equal(new[] { "BoughtHat" }, game.Stats.Events);
+        Assert.Equal(new[] { "BoughtHat" }, game.Stats.Names);
         Assert.Null(crate.GetComponentInChildren<ViewModel.DisplayHatBinding>()!.HatInstance);
         crate.egg!.Tap();
         Assert.Equal("Not enough Cash", crate.Title.Value);

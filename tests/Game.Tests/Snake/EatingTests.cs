@@ -105,6 +105,18 @@ public class EatingTests
         Assert.False(rig.Mouth.IsBiting);
     }
 
+    [Theory]
+    [InlineData(GrowthPillType.Chicken, 1)]
+    [InlineData(GrowthPillType.Lamb, 2)]
+    public void An_animal_is_worth_the_remains_it_leaves(GrowthPillType type, int code)
+    {
+        using var rig = Stopped();
+        var animal = Food(rig, SnakeTemplate.MouthCentre + new Vector3(-2f, 0f, 0f), type: null);
+        animal.AddComponent<PickUpController>().m_EatenPrefab = WorldTemplates.Remains(type);
+        rig.Mouth.EatOne(animal);
+        Assert.Equal(new[] { code }, rig.Reel.Actions);
+    }
+
     [Fact]
     public void Eating_food_without_a_pill_sends_no_replay_action()
     {

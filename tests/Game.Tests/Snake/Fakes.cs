@@ -20,13 +20,6 @@ sealed class FakeCam : IGameCamProvider
         originAim == Vector2.Zero ? Vector3.Zero : World * originAim.Length();
 }
 
-sealed class FakeStats : IStats
-{
-    public readonly List<(string name, object? props)> Events = new();
-    public void LogEvent(string eventName) => Events.Add((eventName, null));
-    public void LogEvent<T>(string eventName, T properties) => Events.Add((eventName, properties));
-}
-
 sealed class FakeExplosions : IExplosionSpawner
 {
     public Action<Vector3, float, float>? OnExplosion { get; set; }
@@ -44,7 +37,8 @@ sealed class FakeReel : IReelwright
     public float ProcessingGif => 0f;
     public float UploadingGif => 0f;
     public string GifPath => "";
-    public void Share(string url) { }
+    public Tova.Platform.Clip? InstantReplay => null;
+    public void Share(Action<string> callback, Action<string>? onFailure = null) { }
 }
 
 sealed class FakeConfig : IConfig

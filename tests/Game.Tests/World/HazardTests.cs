@@ -282,4 +282,40 @@ public class HazardTests
             Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);
         }
     }
+
+    /// <summary>The game's bomb resting on the planet with the snake far away.</summary>
+    static Rigidbody RestingBomb(WorldFixture w)
+    {
+        var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
+        w.Container.Inject(cats);
+        w.Container.Bind<Tova.Service.ICatSpawner>(cats);
+        var bomb = Tova.Content.WorldTemplates.Bomb();
+        bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX) + new Vector3(0.3f, 0f, 0f);
+        var live = w.Container.Instantiate(bomb);
+        w.Player.Away();
+        w.Host.StepSeconds(2f);
+        return live.GetComponent<Rigidbody>()!;
+    }
+
+    [Fact]
+    public void TheBlastKeyAndRealBlastsPushTheBomb()
+    {
+        // X blasts from 2 above the bomb along its up (radius 10, force 10): 0.8 of 10 downwards; a real blast 3 away
+        // along the surface (radius 6, force 10) pushes it on along the surface at half strength.
+        var cases = new (string name, Action<WorldFixture, Rigidbody> blast, Func<Rigidbody, Vector3> along, float speed)[]
+        {
+            ("X key", (w, _) => w.Host.Input.Tap(Key.X), b => -b.Transform.Up, 8f),
+            ("blast", (w, b) => w.Explosions.Explode(b.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity, Vector3.One), _ => Vector3.UnitZ, 5f),
+        };
+        foreach (var (name, blast, along, speed) in cases)
+        {
+            using var w = new WorldFixture();
+            var body = RestingBomb(w);
+            var before = body.Velocity;
+            blast(w, body);
+            w.Host.Step();
+            var kick = body.Velocity - before;
+            Assert.True(MathF.Abs(Vector3.Dot(kick, along(body)) - speed) < 1f, $"{name}: {kick}");
+        }
+    }
 }

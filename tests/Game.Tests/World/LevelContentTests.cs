@@ -22,6 +22,9 @@ public class LevelContentTests
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         manager.m_AsteroidPrefabs.Add(LevelTemplate.Build());
         w.Container.Inject(manager);
+        var run = SceneObject.CreateTemplate("Run");
+        LevelTemplate.BuildSpawning(run.Transform, null);
+        w.Container.Instantiate(run);
         w.Host.Step();
         var level = manager.Level!;
         Assert.InRange(w.Player.Position.Length(), 19f, 22.5f);
@@ -43,6 +46,6 @@ public class LevelContentTests
         Assert.True(prey >= 2);
         Assert.True(w.Tracker.AllAlive.CurrentValue);
         Assert.False(level.Exit!.SceneObject.ActiveSelf);
-        Assert.True(w.Stats.Events.Exists(e => e.StartsWith("MeteorDestroyed_")));
+        Assert.True(w.Stats.Names.Exists(e => e.StartsWith("MeteorDestroyed_")));
     }
 }

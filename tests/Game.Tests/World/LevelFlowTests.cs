@@ -121,7 +121,8 @@ public class LevelFlowTests
     public void SnakeThatLeftFromTheFarSideCrawlsForwardOnTheNextLevel()
     {
         using var host = new HeadlessHost(frameTime: 1f / 30f);
-        var play = PlayScene.Build(host.Container);
+        // from the meadow to the bigger desert: the trail is laid on ground four units higher
+        var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[0], WorldStyle.All[3] }));
         var head = play.Player.Head!;
         head.InvincibilityTimer = float.PositiveInfinity;
         var placer = play.Player.SegmentPlacer!;
@@ -139,11 +140,12 @@ public class LevelFlowTests
         EnterPortal(play.Levels);
         host.StepSeconds(LevelManager.LevelChangeDelay + 0.2f);
         Assert.NotNull(play.Levels.Level);
+        float radius = play.Levels.Level!.GetComponent<WorldPicker>()!.Shape.Radius;
         // the body came along: every joint lies behind the head on the ground, not back through the planet
         foreach (var joint in placer.AllJoints)
         {
             var p = joint.Transform.Position;
-            Assert.InRange(p.Length(), 18.5f, 23f);
+            Assert.InRange(p.Length(), radius - 1.5f, radius + 3f);
             Assert.True(Vector3.Distance(p, head.Transform.Position) < 12f, $"joint {joint.Name} at {p}, head at {head.Transform.Position}");
         }
         var from = head.Transform.Position;

@@ -23,15 +23,7 @@ sealed class WorldFixture : IDisposable
 
     public WorldFixture(bool withExplosions = true, bool withPlanet = true)
     {
-        Planet = new SceneObject("Planet") { Layer = Layers.BG };
-        if (!withPlanet) Planet.SetActive(false);
-        var (verts, tris) = Tova.Content.Icosphere.Build(4);
-        var mesh = new Mesh();
-        var scaled = new Vector3[verts.Count];
-        for (int i = 0; i < scaled.Length; i++) scaled[i] = verts[i] * PlanetRadius;
-        mesh.Vertices = scaled;
-        mesh.SetTriangles(tris.ToArray());
-        Planet.AddComponent<MeshCollider>().SharedMesh = mesh;
+        Planet = Support.Ground.Icosphere(PlanetRadius, active: withPlanet);
 
         Player = new FakePlayer();
         Tracker = new MustDestroyTracker();
@@ -68,13 +60,6 @@ sealed class FakePlayer : IPlayerProvider
 
     /// <summary>Parks the head far from everything.</summary>
     public void Away() => Position = new Vector3(0f, -1000f, 0f);
-}
-
-sealed class FakeStats : IStats
-{
-    public readonly List<string> Events = new();
-    public void LogEvent(string eventName) => Events.Add(eventName);
-    public void LogEvent<T>(string eventName, T properties) => Events.Add(eventName);
 }
 
 sealed class FakeConfig : IConfig

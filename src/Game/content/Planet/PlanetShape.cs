@@ -4,58 +4,107 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>
-/// The ground of one planet: a sphere of about radius 20 with gentle hills up to ~1.5 and a few
-/// valleys, coloured sand, grass, dirt and rock by height and slope. Same seed, same planet.
+/// The ground of one planet: a sphere with gentle hills, a few long valleys holding flat water, and on
+/// some worlds wind-blown ridges. Colours come from smooth fields (height, slope, noise) taken at the
+/// corners and blended per face, so neighbouring faces match and regions have soft edges. Same world,
+/// same planet.
 /// </summary>
 public sealed class PlanetShape
 {
+    public readonly WorldStyle World;
     public readonly float Radius;
     public readonly int Seed;
-    readonly Noise hills, valleys, patches;
+    readonly Noise hills, valleys, patches, paths, dunes;
 
-    public const float HillHeight = 1.5f;
-    public const float ValleyDepth = 1.1f;
+    public const int Subdivisions = 5;
 
-    static readonly Color Sand = Color.Hex(0xE8D49A);
-    static readonly Color GrassLight = Color.Hex(0x8FD14F);
-    static readonly Color GrassDark = Color.Hex(0x5FAE3E);
-    static readonly Color Dirt = Color.Hex(0xB98A58);
-    static readonly Color Rock = Color.Hex(0x9A9AA6);
-
-    public PlanetShape(int seed, float radius = 20f)
+    public PlanetShape(WorldStyle world)
     {
-        Seed = seed;
-        Radius = radius;
-        hills = new Noise(seed);
-        valleys = new Noise(seed * 31 + 7);
-        patches = new Noise(seed * 17 + 3);
+        World = world;
+        Seed = world.Seed;
+        Radius = world.Radius;
+        hills = new Noise(Seed);
+        valleys = new Noise(Seed * 31 + 7);
+        patches = new Noise(Seed * 17 + 3);
+        paths = new Noise(Seed * 13 + 11);
+        dunes = new Noise(Seed * 7 + 5);
+    }
+
+    /// <summary>The meadow world of this seed and radius (tools and tests that want a plain planet).</summary>
+    public PlanetShape(int seed, float radius = 20f) : this(Variant(seed, radius)) { }
+
+    static WorldStyle Variant(int seed, float radius)
+    {
+        var w = WorldStyle.All[0].Copy();
+        w.Seed = seed;
+        w.Radius = radius;
+        return w;
+    }
+
+    /// <summary>GLSL-style smooth step: 0 below e0, 1 above e1, a soft S between.</summary>
+    public static float Step(float e0, float e1, float x)
+    {
+        float t = Mathf.Clamp01((x - e0) / (e1 - e0));
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>Height above the base radius in the direction of the unit vector.</summary>
     public float HeightAt(Vector3 unit)
     {
-        float h = hills.Fractal(unit * 2.2f, 3);                 // rolling hills
-        h = MathF.Max(0f, h) * 2.4f;                              // only bumps upwards, flat lowlands between
-        float v = valleys.Sample(unit * 1.6f);                    // a few long valleys
-        float valley = MathF.Max(0f, MathF.Abs(v) < 0.12f ? 1f - MathF.Abs(v) / 0.12f : 0f);
-        return Math.Clamp(h, 0f, 1f) * HillHeight - valley * valley * ValleyDepth;
+        var w = World;
+        float h = hills.Fractal(unit * w.HillScale, 2);            // rolling hills
+        h = Math.Clamp(MathF.Max(0f, h) * 2.4f, 0f, 1f) * w.HillHeight; // only bumps upwards, flat lowlands between
+        if (w.DuneHeight > 0f)
+        {
+            // long ridges: the crest where the noise crosses zero, warped so they meander
+            float d = dunes.Sample(unit * 2.6f + new Vector3(patches.Sample(unit * 1.3f)) * 0.6f);
+            float crest = 1f - MathF.Min(1f, MathF.Abs(d) * 4f);
+            h += crest * crest * w.DuneHeight;
+        }
+        float v = valleys.Sample(unit * 1.6f);                      // a few long valleys
+        float valley = MathF.Abs(v) < w.ValleyWidth ? 1f - MathF.Abs(v) / w.ValleyWidth : 0f;
+        // no water where the snake starts (the top) or at the portal (the bottom)
+        valley *= 1f - Step(0.93f, 0.985f, MathF.Abs(unit.Y));
+        h -= valley * valley * (3f - 2f * valley) * w.ValleyDepth;
+        // the valley floor is water lying flat
+        return MathF.Max(h, w.WaterLevel);
     }
 
     public Vector3 SurfacePoint(Vector3 unit) => unit * (Radius + HeightAt(unit));
 
-    /// <summary>Ground colour for a face with this centre direction, height and slope (0 flat, 1 vertical).</summary>
-    public Color ColorAt(Vector3 unit, float height, float slope)
+    /// <summary>How much of a path lies at this point, 0..1 (soft edged).</summary>
+    public float PathAt(Vector3 unit)
     {
-        if (height < -0.35f) return Color.Lerp(Sand, Dirt, Mathf.Clamp01((-height - 0.9f) * 2f));
-        if (slope > 0.42f || height > HillHeight * 0.85f) return Color.Lerp(Rock, Dirt, 0.25f * (patches.Sample(unit * 9f) + 1f));
-        float p = patches.Sample(unit * 5f);
-        if (p > 0.42f) return Dirt;
-        var grass = Color.Lerp(GrassDark, GrassLight, Mathf.Clamp01(0.5f + patches.Sample(unit * 13f) * 0.8f + height * 0.2f));
-        return height < -0.15f ? Color.Lerp(grass, Sand, 0.6f) : grass;
+        if (World.PathAmount <= 0f) return 0f;
+        float n = MathF.Abs(paths.Sample(unit * 2.4f + new Vector3(0.3f, 1.7f, 0.2f)));
+        float width = 0.045f * World.PathAmount;
+        return 1f - Step(width * 0.5f, width * 1.6f, n);
     }
 
-    /// <summary>The visible ground: flat-shaded faces with vertex colours.</summary>
-    public Mesh BuildMesh(int subdivisions = 5)
+    /// <summary>Whether the point lies under (or right at) the water.</summary>
+    public bool IsWater(float height) => height < World.WaterLevel + 0.05f;
+
+    /// <summary>Ground colour at a point with this height and slope (0 flat, 1 vertical).</summary>
+    public Color ColorAt(Vector3 unit, float height, float slope)
+    {
+        var w = World;
+        float big = patches.Fractal(unit * 2.5f, 2);
+        float small = patches.Sample(unit * 7f + new Vector3(5.1f));
+        var c = Color.Lerp(w.GrassDark, w.GrassLight, Step(-0.45f, 0.45f, big + small * 0.35f + height * 0.25f));
+        c = Color.Lerp(c, w.Meadow, Step(0.25f, 0.55f, patches.Sample(unit * 3.2f + new Vector3(9.3f))) * 0.8f);
+        c = Color.Lerp(c, w.Path, PathAt(unit) * (1f - Step(0.3f, 0.5f, slope)));
+        // bare rock on steep slopes, a different top on the highest hills
+        c = Color.Lerp(c, w.Rock, Step(0.28f, 0.5f, slope + small * 0.06f));
+        c = Color.Lerp(c, w.Peak, Step(w.HillHeight * 0.72f, w.HillHeight * 0.95f, height + small * 0.15f));
+        // a band of shore, then the water
+        float shore = 1f - Step(w.WaterLevel + 0.2f, w.WaterLevel + 0.55f, height + small * 0.08f);
+        c = Color.Lerp(c, w.Shore, shore);
+        c = Color.Lerp(c, w.Water, 1f - Step(w.WaterLevel + 0.01f, w.WaterLevel + 0.12f, height));
+        return c;
+    }
+
+    /// <summary>The visible ground: flat-shaded faces, each the blend of its three corners' colours.</summary>
+    public Mesh BuildMesh(int subdivisions = Subdivisions)
     {
         var (unit, tris) = Icosphere.Build(subdivisions);
         var points = new Vector3[unit.Count];
@@ -65,21 +114,33 @@ public sealed class PlanetShape
             heights[i] = HeightAt(unit[i]);
             points[i] = unit[i] * (Radius + heights[i]);
         }
-        var b = new MeshBuilder();
+        // smooth normals at the corners give a slope that does not jump from face to face
+        var normals = new Vector3[unit.Count];
         for (int i = 0; i < tris.Count; i += 3)
         {
-            int a = tris[i], c1 = tris[i + 1], c2 = tris[i + 2];
-            var centre = Vector3.Normalize(unit[a] + unit[c1] + unit[c2]);
-            var normal = Vector3.Normalize(Vector3.Cross(points[c1] - points[a], points[c2] - points[a]));
-            float slope = 1f - Vector3.Dot(normal, centre);
-            float h = (heights[a] + heights[c1] + heights[c2]) / 3f;
-            b.Triangle(points[a], points[c1], points[c2], ColorAt(centre, h, slope * 4f));
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var n = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+            normals[a] += n; normals[b] += n; normals[c] += n;
         }
-        return b.ToMesh("Planet");
+        var colors = new Color[unit.Count];
+        for (int i = 0; i < unit.Count; i++)
+        {
+            float slope = 1f - Vector3.Dot(Vector3.Normalize(normals[i]), unit[i]);
+            colors[i] = ColorAt(unit[i], heights[i], slope * 4f);
+        }
+        var builder = new MeshBuilder();
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var ca = colors[a]; var cb = colors[b]; var cc = colors[c];
+            var face = new Color((ca.R + cb.R + cc.R) / 3f, (ca.G + cb.G + cc.G) / 3f, (ca.B + cb.B + cc.B) / 3f);
+            builder.Triangle(points[a], points[b], points[c], face);
+        }
+        return builder.ToMesh("Planet");
     }
 
     /// <summary>The same ground as shared-vertex triangles, for the collider.</summary>
-    public Mesh BuildColliderMesh(int subdivisions = 5)
+    public Mesh BuildColliderMesh(int subdivisions = Subdivisions)
     {
         var (unit, tris) = Icosphere.Build(subdivisions);
         var points = new Vector3[unit.Count];
@@ -88,5 +149,124 @@ public sealed class PlanetShape
         m.Vertices = points;
         m.SetTriangles(tris.ToArray());
         return m;
+    }
+
+    /// <summary>
+    /// Grass tufts scattered in clumps over the ground in one mesh: on grass, away from water, paths and
+    /// rock. Drawn as one piece (culled in parts); blades are open faces, seen from both sides.
+    /// </summary>
+    public Mesh BuildTuftMesh()
+    {
+        var w = World;
+        var rng = new Random(Seed * 101 + 17);
+        var b = new MeshBuilder();
+        int tufts = 0, tries = 0;
+        while (tufts < w.TuftCount && tries++ < w.TuftCount * 4)
+        {
+            var up = RandomUnit(rng);
+            float h = HeightAt(up);
+            if (IsWater(h + 0.25f) || PathAt(up) > 0.3f || h > w.HillHeight * 0.8f || Slope(up) > 0.3f) continue;
+            // tufts gather in clumps: thin them where a smooth field is low
+            if (patches.Sample(up * 6f + new Vector3(2.2f)) < -0.25f) continue;
+            Tuft(b, up, h, rng);
+            tufts++;
+        }
+        return b.ToMesh("Tufts");
+    }
+
+    /// <summary>Small stones anywhere but the water, in one mesh of closed little rocks.</summary>
+    public Mesh BuildStoneMesh()
+    {
+        var w = World;
+        var rng = new Random(Seed * 103 + 29);
+        var b = new MeshBuilder();
+        for (int i = 0; i < w.StoneCount; i++)
+        {
+            var up = RandomUnit(rng);
+            float h = HeightAt(up);
+            if (IsWater(h)) continue;
+            Stone(b, up, h, rng);
+        }
+        return b.ToMesh("Stones");
+    }
+
+    /// <summary>0 for flat ground, rising with the steepness (measured over about a unit).</summary>
+    public float Slope(Vector3 up)
+    {
+        var t1 = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var t2 = Vector3.Cross(up, t1);
+        float d = 0.6f / Radius;
+        var p = SurfacePoint(up);
+        var a = SurfacePoint(Vector3.Normalize(up + t1 * d)) - p;
+        var c = SurfacePoint(Vector3.Normalize(up + t2 * d)) - p;
+        var n = Vector3.Normalize(Vector3.Cross(c, a));
+        if (Vector3.Dot(n, up) < 0f) n = -n;
+        return (1f - Vector3.Dot(n, up)) * 4f;
+    }
+
+    readonly Vector3[] blade = new Vector3[3], bladeNormals = new Vector3[3];
+    readonly Color[] bladeColors = new Color[3];
+    static readonly int[] BladeTriangle = { 0, 1, 2 };
+
+    void Tuft(MeshBuilder b, Vector3 up, float h, Random rng)
+    {
+        var (t1, t2) = Tangents(up);
+        var root = up * (Radius + h - 0.03f);
+        float size = 0.18f + 0.16f * rng.NextSingle();
+        int blades = 3 + rng.Next(2);
+        var tip = Color.Lerp(World.Tuft, World.TuftTip, 0.4f + 0.6f * rng.NextSingle());
+        for (int i = 0; i < blades; i++)
+        {
+            float a = rng.NextSingle() * MathF.Tau;
+            var dir = t1 * MathF.Cos(a) + t2 * MathF.Sin(a);
+            var side = Vector3.Cross(up, dir);
+            var foot = root + dir * (0.04f * rng.NextSingle());
+            var top = foot + up * size * (0.7f + 0.6f * rng.NextSingle()) + dir * size * 0.45f;
+            blade[0] = foot - side * 0.045f; blade[1] = foot + side * 0.045f; blade[2] = top;
+            var c = i % 2 == 0 ? tip : Color.Lerp(World.Tuft, tip, 0.5f);
+            bladeNormals[0] = bladeNormals[1] = bladeNormals[2] = up;
+            bladeColors[0] = bladeColors[1] = World.Tuft; bladeColors[2] = c;
+            // lit like the ground it grows from, whichever side the sun is on
+            b.Smooth(blade, bladeNormals, bladeColors, BladeTriangle, Matrix4x4.Identity);
+        }
+    }
+
+    void Stone(MeshBuilder b, Vector3 up, float h, Random rng)
+    {
+        var (t1, t2) = Tangents(up);
+        float s = 0.07f + 0.13f * rng.NextSingle() * rng.NextSingle() * 1.6f;
+        var centre = up * (Radius + h - s * 0.15f);
+        float a = rng.NextSingle() * MathF.Tau;
+        var x = (t1 * MathF.Cos(a) + t2 * MathF.Sin(a)) * s * (1f + 0.4f * rng.NextSingle());
+        var z = Vector3.Cross(up, Vector3.Normalize(x)) * s * (0.8f + 0.3f * rng.NextSingle());
+        var y = up * s * (0.55f + 0.3f * rng.NextSingle());
+        var shade = World.Stone * (0.85f + 0.25f * rng.NextSingle());
+        var light = Color.Lerp(shade, Color.White, 0.12f);
+        // a squat, slightly lopsided octahedron whose lower half sits in the ground
+        var top = centre + y;
+        var ring = new[] { centre + x, centre + z * 1.1f, centre - x * 0.9f, centre - z };
+        var bottom = centre - y * 0.4f;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = ring[i]; var q = ring[(i + 1) % 4];
+            b.Triangle(p, q, top, i % 2 == 0 ? light : shade);
+            b.Triangle(q, p, bottom, shade * 0.8f);
+        }
+    }
+
+    static (Vector3, Vector3) Tangents(Vector3 up)
+    {
+        var t1 = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        return (t1, Vector3.Cross(up, t1));
+    }
+
+    static Vector3 RandomUnit(Random rng)
+    {
+        while (true)
+        {
+            var v = new Vector3(rng.NextSingle() * 2f - 1f, rng.NextSingle() * 2f - 1f, rng.NextSingle() * 2f - 1f);
+            float l = v.LengthSquared();
+            if (l > 0.01f && l <= 1f) return v / MathF.Sqrt(l);
+        }
     }
 }

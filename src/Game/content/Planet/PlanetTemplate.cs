@@ -2,17 +2,30 @@ using Tova.Engine;
 
 namespace Tova.Content;
 
-/// <summary>A planet ready to clone: the visible ground, and its collider on the "BG" layer that every ground probe hits.</summary>
+/// <summary>
+/// A planet ready to clone: the visible ground with its tufts and stones, and its collider on the "BG"
+/// layer that every ground probe hits.
+/// </summary>
 public static class PlanetTemplate
 {
-    public static SceneObject Build(int seed, float radius = 20f)
+    public static SceneObject Build(int seed, float radius = 20f) => Build(new PlanetShape(seed, radius));
+
+    public static SceneObject Build(PlanetShape shape)
     {
-        var shape = new PlanetShape(seed, radius);
         var planet = SceneObject.CreateTemplate("Planet");
         planet.Layer = Layers.NameToLayer("BG");
         planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
         planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
         planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
+        Detail("Tufts", planet.Transform, shape.BuildTuftMesh());
+        Detail("Stones", planet.Transform, shape.BuildStoneMesh());
         return planet;
+    }
+
+    static void Detail(string name, Transform parent, Mesh mesh)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().Material = new Material { Name = name, VertexColors = true };
     }
 }

@@ -3,12 +3,14 @@ using Tova.Engine;
 
 namespace Tova.Content;
 
-/// <summary>One level: a planet with plants, rocks, bombs, crystal guards, the exit portal and the spawners of prey and meteors.</summary>
+/// <summary>
+/// One level: a shell that picks its world each time it is built, and per world the planet with its
+/// plants, rocks, bombs, crystal guards and the exit portal. The spawners of prey and meteors belong to
+/// the run, not to a level (see <see cref="BuildSpawning"/>), so the run gets harder across planets.
+/// </summary>
 public static class LevelTemplate
 {
-    const float Radius = 20f;
-
-    /// <summary>Difficulty over about three minutes: prey come slower, meteors faster.</summary>
+    /// <summary>Difficulty over about three minutes of a run: prey come slower, meteors faster.</summary>
     public static readonly (float end, float prey, float meteor)[] Stages =
     {
         (30f, 3f, 9f),
@@ -36,24 +38,37 @@ public static class LevelTemplate
         return o;
     }
 
-    public static Asteroid Build(int seed = 7)
+    /// <summary>Where the camera waits while a level of this radius starts: above and behind the start, looking down.</summary>
+    public static (Vector3 position, Quaternion rotation) StartView(float radius) =>
+        (new Vector3(0f, radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
+
+    /// <summary>The level template: every copy of it is a new planet from the deck.</summary>
+    public static Asteroid Build(WorldDeck? deck = null)
     {
-        var rng = new Random(seed);
-        var shape = new PlanetShape(seed, Radius);
         var level = SceneObject.CreateTemplate("Level");
         var asteroid = level.AddComponent<Asteroid>();
-        var planet = PlanetTemplate.Build(seed, Radius);
-        planet.Transform.SetParent(level.Transform, false);
+        level.AddComponent<WorldPicker>().Deck = deck ?? new WorldDeck();
+        return asteroid;
+    }
 
-        var start = Place(new SceneObject("Start", level.Transform), shape, Vector3.UnitY, 0f, 0.3f);
-        asteroid.Start = start.Transform;
-        var startCam = new SceneObject("StartCam", level.Transform);
-        startCam.Transform.SetPositionAndRotation(new Vector3(0f, Radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
-        asteroid.StartCam = startCam.Transform;
+    /// <summary>What stands on one world: its planet and everything on it, found by the picker by name.</summary>
+    public static SceneObject BuildWorld(PlanetShape shape)
+    {
+        var world = shape.World;
+        float radius = shape.Radius;
+        var rng = new Random(shape.Seed);
+        var root = SceneObject.CreateTemplate(world.Name);
+        var planet = PlanetTemplate.Build(shape);
+        planet.Transform.SetParent(root.Transform, false);
+
+        Place(new SceneObject("Start", root.Transform), shape, Vector3.UnitY, 0f, 0.3f);
+        var startCam = new SceneObject("StartCam", root.Transform);
+        var (viewAt, viewTurn) = StartView(radius);
+        startCam.Transform.SetPositionAndRotation(viewAt, viewTurn);
 
         // the exit on the far side, hidden while guards remain
         var exitDir = -Vector3.UnitY;
-        var portal = Place(new SceneObject("Portal", level.Transform), shape, exitDir, 0f, 1.6f);
+        var portal = Place(new SceneObject("Portal", root.Transform), shape, exitDir, 0f, 1.6f);
         var ring = Prop("Ring", portal.Transform, WorldModels.PortalRing());
         ring.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
         portal.AddComponent<PortalSpin>().Ring = ring.Transform;
@@ -61,6 +76,8 @@ public static class LevelTemplate
         var portalTrigger = portal.AddComponent<SphereCollider>();
         portalTrigger.IsTrigger = true;
         portalTrigger.Radius = 1.3f;
+        // the ring stands on the ground: the trigger fills its lower part, where the snake crawls through
+        portalTrigger.Center = new Vector3(0f, -0.7f, 0f);
         var exit = portal.AddComponent<Portal>();
         exit.m_Collider = portalTrigger;
         portal.AddComponent<ActiveWhenAllDead>();
@@ -69,43 +86,50 @@ public static class LevelTemplate
         portalSound.m_Portal = exit;
         portalSound.Source = hum.Source;
         portalSound.Whoosh = GameSounds.PortalWhoosh;
-        asteroid.Exit = exit;
 
         // guards around the portal, bombs next to them
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f + 0.4f;
             var dir = exitDir + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.55f;
-            var guard = Place(new SceneObject("Guard" + i, level.Transform), shape, dir);
+            var guard = Place(new SceneObject("Guard" + i, root.Transform), shape, dir);
             var crystal = Prop("Crystal", guard.Transform, WorldModels.Crystal());
             guard.AddComponent<DestroyBeforePortal>();
             guard.AddComponent<CrystalGuard>().Crystal = crystal.Transform;
             var bombDir = dir + new Vector3(MathF.Sin(a), 0.2f, -MathF.Cos(a)) * 0.15f;
-            Place(Clone(WorldTemplates.Bomb(), level.Transform), shape, bombDir, 0f, 0.4f);
+            Place(Clone(WorldTemplates.Bomb(), root.Transform), shape, bombDir, 0f, 0.4f);
         }
         for (int i = 0; i < 6; i++)
-            Place(Clone(WorldTemplates.Bomb(), level.Transform), shape, RandomDir(rng), 0f, 0.4f);
+            Place(Clone(WorldTemplates.Bomb(), root.Transform), shape, RandomDir(rng), 0f, 0.4f);
 
-        // plants and blockers
+        // plants and blockers, one mesh per kind of plant
+        var treeA = WorldModels.Plant(world.TreeA, world, world.Blossoms[0]);
+        var treeB = WorldModels.Plant(world.TreeB, world, world.Blossoms[0]);
+        var shrub = WorldModels.Plant(world.Shrub, world, world.Blossoms[0]);
+        var small = new Mesh[world.Blossoms.Length];
+        for (int i = 0; i < small.Length; i++) small[i] = WorldModels.Plant(world.Small, world, world.Blossoms[i]);
         for (int i = 0; i < 60; i++)
         {
             var dir = RandomDir(rng);
             if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f || Vector3.Dot(dir, exitDir) > 0.9f) continue;
             int kind = rng.Next(10);
+            float petal = (float)rng.NextDouble();
+            // nothing takes root in the water
+            if (shape.IsWater(shape.HeightAt(dir))) continue;
             Mesh mesh = kind switch
             {
-                < 2 => WorldModels.Tree(conical: true),
-                < 4 => WorldModels.Tree(conical: false),
-                < 7 => WorldModels.Bush(),
-                _ => WorldModels.Flower(new Color(1f, 0.4f + 0.5f * (float)rng.NextDouble(), 0.6f)),
+                < 2 => treeA,
+                < 4 => treeB,
+                < 7 => shrub,
+                _ => small[(int)(petal * small.Length) % small.Length],
             };
-            var plant = Place(new SceneObject("Plant" + i, level.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
-            var root = Prop("Root", plant.Transform, mesh);
+            var plant = Place(new SceneObject("Plant" + i, root.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
+            var stem = Prop("Root", plant.Transform, mesh);
             var veg = plant.AddComponent<Vegetation>();
             veg.MinScale = 0.8f;
             veg.MaxScale = 1.3f;
             var bend = plant.AddComponent<PushAwayer>();
-            bend.Root = root.Transform;
+            bend.Root = stem.Transform;
             bend.MaxDistance = 2f;
             bend.MaxRot = kind < 4 ? 8f : 25f;
             var sense = new SceneObject("Sense", plant.Transform);
@@ -117,22 +141,30 @@ public static class LevelTemplate
             tracker.m_Collider = trigger;
             if (kind < 4) { var trunk = plant.AddComponent<SphereCollider>(); trunk.Radius = 0.35f; plant.Tag = "Blocker"; }
         }
+        var rockMesh = WorldModels.Rock(world.Rock);
         for (int i = 0; i < 14; i++)
         {
             var dir = RandomDir(rng);
             if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f) continue;
-            var rock = Place(new SceneObject("Rock" + i, level.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
-            Prop("Stone", rock.Transform, WorldModels.Rock());
+            var rock = Place(new SceneObject("Rock" + i, root.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
+            Prop("Stone", rock.Transform, rockMesh);
             rock.Tag = "Blocker";
             rock.AddComponent<SphereCollider>().Radius = 0.8f;
         }
+        return root;
+    }
 
-        // spawning around the snake
-        var spawning = new SceneObject("Spawning", level.Transform);
-        var sheep = Spawner("Sheep Spawner", spawning.Transform, WorldTemplates.Sheep(), 0.05f);
-        var chickens = Spawner("Chicken Spawner", spawning.Transform, WorldTemplates.Chicken(), 0.05f);
-        var meteors = Spawner("Meteor Spawner", spawning.Transform, WorldTemplates.Meteor(), 0f);
-        var hams = Spawner("Ham Spawner", spawning.Transform, WorldTemplates.Ham(), 0.05f);
+    /// <summary>
+    /// Prey and meteors around the snake for the whole run, under the given parent: their pools empty
+    /// out when the snake leaves a planet, and their stage clock keeps running from one planet to the next.
+    /// </summary>
+    public static SpawnerManager BuildSpawning(Transform parent, LevelManager? levels)
+    {
+        var spawning = new SceneObject("Spawning", parent);
+        var sheep = Spawner("Sheep Spawner", spawning.Transform, WorldTemplates.Sheep(), 0.05f, levels);
+        var chickens = Spawner("Chicken Spawner", spawning.Transform, WorldTemplates.Chicken(), 0.05f, levels);
+        var meteors = Spawner("Meteor Spawner", spawning.Transform, WorldTemplates.Meteor(), 0f, levels);
+        var hams = Spawner("Ham Spawner", spawning.Transform, WorldTemplates.Ham(), 0.05f, levels);
         var manager = spawning.AddComponent<SpawnerManager>();
         manager.m_SheepSpawner = sheep;
         manager.m_ChickenSpawner = chickens;
@@ -142,13 +174,14 @@ public static class LevelTemplate
         var hamRate = spawning.AddComponent<SpawnRate>();
         hamRate.m_Spawner = hams;
         hamRate.m_SpawnRates.Add(new SpawnRate.SpawnRates { MaxSpawned = 1, SpawnRateLifeTime = 60f, TimeToSpawn = 40f });
-        return asteroid;
+        return manager;
     }
 
-    static ProximitySpawner Spawner(string name, Transform parent, SceneObject template, float height)
+    static ProximitySpawner Spawner(string name, Transform parent, SceneObject template, float height, LevelManager? levels)
     {
         var o = new SceneObject(name, parent);
         var s = o.AddComponent<ProximitySpawner>();
+        s.m_Levels = levels;
         template.Transform.SetParent(o.Transform, false);
         template.SetActive(false);
         s.m_SpawnPrefab = template.GetComponent<Spawnable>();

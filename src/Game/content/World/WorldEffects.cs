@@ -94,41 +94,86 @@ public static class WorldEffects
         rocks.ColorOverLife = new ParticleGradient(Color.White, Color.White, Color.White.WithAlpha(0f), 0.7f);
     }
 
-    /// <summary>The bang of a bomb: a short white flash, a ball of fire and smoke, played by the effect itself.</summary>
+    /// <summary>
+    /// The bang of a bomb, played by the effect itself: a short warm flash, a ball of fire that rolls up
+    /// into dark smoke, a ring of fire along the ground, sparks and clods thrown out.
+    /// </summary>
     public static ParticleSystem Explosion(Transform effect)
     {
-        var flash = Burst("Flash", effect, ParticleBlend.Additive, 1, 0.5f);
+        var flash = Burst("Flash", effect, ParticleBlend.Additive, 1, 0.3f);
         flash.PlayOnAwake = false;
-        flash.StartLifetime = 0.18f;
+        flash.StartLifetime = 0.12f;
         flash.StartSpeed = 0f;
-        flash.StartSize = 5f;
-        flash.StartColor = new Color(1f, 0.95f, 0.8f);
-        flash.SizeOverLife = new ParticleCurve(0.6f, 1.2f);
+        flash.StartSize = 3.2f;
+        flash.StartColor = new Color(1f, 0.85f, 0.5f, 0.9f);
+        flash.SizeOverLife = new ParticleCurve(0.5f, 1.3f);
         flash.ColorOverLife = new ParticleGradient(Color.White, Color.White.WithAlpha(0f));
 
-        var fire = Burst("Fire", flash.Transform, ParticleBlend.Additive, 30, 1f);
-        fire.PlayOnAwake = false;
-        fire.Transform.LocalRotation = Quaternion.Identity;
-        fire.ConeAngle = 70f;
-        fire.StartLifetime = new ParticleRange(0.3f, 0.6f);
-        fire.StartSpeed = new ParticleRange(2f, 5f);
-        fire.StartSize = new ParticleRange(0.7f, 1.2f);
-        fire.Drag = 3f;
-        fire.StartColor = Fire;
-        fire.ColorOverLife = new ParticleGradient(Color.White, Ember, Ember.WithAlpha(0f), 0.35f);
+        var ball = Child(Burst("Fireball", flash.Transform, ParticleBlend.Additive, 34, 1f));
+        ball.Shape = ParticleShape.Sphere;
+        ball.ShapeRadius = 0.35f;
+        ball.StartLifetime = new ParticleRange(0.35f, 0.75f);
+        ball.StartSpeed = new ParticleRange(1.2f, 3.5f);
+        ball.StartSize = new ParticleRange(0.8f, 1.4f);
+        ball.StartRotation = new ParticleRange(0f, 360f);
+        ball.Drag = 3.5f;
+        ball.StartColor = new Color(1f, 0.75f, 0.3f);
+        ball.ColorOverLife = new ParticleGradient(new Color(1f, 1f, 0.8f), new Color(1f, 0.45f, 0.1f), new Color(0.6f, 0.1f, 0.02f, 0f), 0.35f);
+        ball.SizeOverLife = new ParticleCurve(0.6f, 1.2f, 0.4f, 0.3f);
 
-        var smoke = Burst("Smoke", flash.Transform, ParticleBlend.Alpha, 16, 2f);
-        smoke.PlayOnAwake = false;
-        smoke.Transform.LocalRotation = Quaternion.Identity;
-        smoke.ConeAngle = 50f;
-        smoke.StartLifetime = new ParticleRange(0.9f, 1.5f);
-        smoke.StartSpeed = new ParticleRange(1f, 2.5f);
-        smoke.StartSize = new ParticleRange(0.8f, 1.2f);
-        smoke.Drag = 1.5f;
-        smoke.StartColor = Smoke;
-        smoke.SizeOverLife = new ParticleCurve(0.7f, 2f);
-        smoke.ColorOverLife = new ParticleGradient(Color.White, Color.White.WithAlpha(0f));
+        var ring = Child(Burst("Fire Ring", flash.Transform, ParticleBlend.Additive, 28, 1f));
+        ring.ConeAngle = 88f;
+        ring.StartLifetime = new ParticleRange(0.3f, 0.5f);
+        ring.StartSpeed = new ParticleRange(5f, 7f);
+        ring.StartSize = new ParticleRange(0.5f, 0.8f);
+        ring.Drag = 5f;
+        ring.StartColor = new Color(1f, 0.55f, 0.15f, 0.85f);
+        ring.ColorOverLife = new ParticleGradient(Color.White, Ember, Ember.WithAlpha(0f), 0.4f);
+        ring.SizeOverLife = new ParticleCurve(0.7f, 1.3f);
+
+        var smoke = Child(Burst("Smoke", flash.Transform, ParticleBlend.Alpha, 18, 2.5f));
+        smoke.Bursts = new[] { new ParticleBurst(0.06f, 18) };
+        smoke.ConeAngle = 35f;
+        smoke.ShapeRadius = 0.4f;
+        smoke.StartLifetime = new ParticleRange(1.2f, 2.2f);
+        smoke.StartSpeed = new ParticleRange(1f, 2.6f);
+        smoke.StartSize = new ParticleRange(0.7f, 1.1f);
+        smoke.StartRotation = new ParticleRange(0f, 360f);
+        smoke.Drag = 1.2f;
+        smoke.RandomStartColor = true;
+        smoke.StartColor = new Color(0.22f, 0.2f, 0.19f, 0.85f);
+        smoke.StartColor2 = new Color(0.4f, 0.37f, 0.34f, 0.75f);
+        smoke.SizeOverLife = new ParticleCurve(0.6f, 2.6f);
+        smoke.ColorOverLife = new ParticleGradient(new Color(1f, 0.7f, 0.45f, 0.9f), Color.White, Color.White.WithAlpha(0f), 0.25f);
+
+        var sparks = Child(Burst("Sparks", flash.Transform, ParticleBlend.Additive, 30, 1f));
+        sparks.ConeAngle = 55f;
+        sparks.StartLifetime = new ParticleRange(0.4f, 0.9f);
+        sparks.StartSpeed = new ParticleRange(5f, 10f);
+        sparks.StartSize = new ParticleRange(0.07f, 0.14f);
+        sparks.Drag = 1.8f;
+        sparks.StartColor = new Color(1f, 0.9f, 0.5f);
+        sparks.ColorOverLife = new ParticleGradient(Color.White, Ember.WithAlpha(0f));
+
+        var clods = Child(Burst("Clods", flash.Transform, ParticleBlend.Alpha, 14, 1.2f));
+        clods.ConeAngle = 50f;
+        clods.StartLifetime = new ParticleRange(0.5f, 0.9f);
+        clods.StartSpeed = new ParticleRange(3f, 6f);
+        clods.StartSize = new ParticleRange(0.14f, 0.26f);
+        clods.Drag = 1.5f;
+        clods.RandomStartColor = true;
+        clods.StartColor = new Color(0.3f, 0.22f, 0.16f);
+        clods.StartColor2 = new Color(0.16f, 0.14f, 0.13f);
+        clods.ColorOverLife = new ParticleGradient(Color.White, Color.White, Color.White.WithAlpha(0f), 0.75f);
         return flash;
+    }
+
+    /// <summary>A burst that the parent starts: it plays with it and points the parent's way.</summary>
+    static ParticleSystem Child(ParticleSystem ps)
+    {
+        ps.PlayOnAwake = false;
+        ps.Transform.LocalRotation = Quaternion.Identity;
+        return ps;
     }
 
     /// <summary>Sparks spitting from the burning end of a fuse; they only fly while the spark is shown.</summary>

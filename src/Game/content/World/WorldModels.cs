@@ -131,11 +131,117 @@ public static class WorldModels
         return b.ToMesh("Flower");
     }
 
-    public static Mesh Rock()
+    public static Mesh Rock() => Rock(new Color(0.55f, 0.55f, 0.58f));
+
+    public static Mesh Rock(Color color)
     {
         var b = new MeshBuilder();
-        b.Sphere(At(0f, 0.2f, 0f, 1f, 0.6f, 0.8f), new Color(0.55f, 0.55f, 0.58f), 1);
+        b.Sphere(At(0f, 0.2f, 0f, 1f, 0.6f, 0.8f), color, 1);
+        b.Sphere(At(0.45f, 0.12f, 0.25f, 0.45f, 0.35f, 0.4f), color * 0.9f, 0);
         return b.ToMesh("Rock");
+    }
+
+    /// <summary>A plant in a world's colours; the same look and colour give the same mesh.</summary>
+    public static Mesh Plant(PlantLook look, WorldStyle w, Color blossom)
+    {
+        var b = new MeshBuilder();
+        switch (look)
+        {
+            case PlantLook.RoundTree:
+                b.Cylinder(At(0f, 0.5f, 0f, 0.18f, 1f, 0.18f), w.Trunk, 6, 0.7f);
+                b.Sphere(At(0f, 1.6f, 0f, 1.1f, 1f, 1.1f), w.Canopy2, 1);
+                b.Sphere(At(0.35f, 1.35f, 0.2f, 0.6f, 0.55f, 0.6f), Color.Lerp(w.Canopy2, w.Canopy, 0.5f), 1);
+                break;
+            case PlantLook.Pine:
+                b.Cylinder(At(0f, 0.4f, 0f, 0.16f, 0.8f, 0.16f), w.Trunk, 6, 0.7f);
+                b.Cone(At(0f, 1.25f, 0f, 0.95f, 1.2f, 0.95f), w.Canopy, 7);
+                b.Cone(At(0f, 1.95f, 0f, 0.7f, 1f, 0.7f), Color.Lerp(w.Canopy, w.Canopy2, 0.35f), 7);
+                break;
+            case PlantLook.SnowPine:
+                b.Cylinder(At(0f, 0.4f, 0f, 0.16f, 0.8f, 0.16f), w.Trunk, 6, 0.7f);
+                b.Cone(At(0f, 1.2f, 0f, 1f, 1.2f, 1f), w.Canopy, 7);
+                b.Cone(At(0f, 1.3f, 0f, 0.8f, 0.5f, 0.8f), Color.Hex(0xF4F8FF), 7);
+                b.Cone(At(0f, 1.9f, 0f, 0.72f, 1f, 0.72f), w.Canopy2, 7);
+                b.Cone(At(0f, 2.15f, 0f, 0.42f, 0.6f, 0.42f), Color.Hex(0xFFFFFF), 7);
+                break;
+            case PlantLook.Cactus:
+                b.Cylinder(At(0f, 0.8f, 0f, 0.26f, 1.6f, 0.26f), w.Canopy, 8, 0.85f);
+                b.Sphere(At(0f, 1.6f, 0f, 0.23f, 0.16f, 0.23f), w.Canopy, 1);
+                b.Cylinder(At(0.32f, 0.75f, 0f, 0.4f, 0.14f, 0.14f), w.Canopy2, 6);
+                b.Cylinder(At(0.5f, 1.0f, 0f, 0.16f, 0.55f, 0.16f), w.Canopy2, 6, 0.8f);
+                b.Cylinder(At(-0.28f, 1.05f, 0f, 0.34f, 0.12f, 0.12f), w.Canopy2, 6);
+                b.Cylinder(At(-0.42f, 1.25f, 0f, 0.14f, 0.45f, 0.14f), w.Canopy2, 6, 0.8f);
+                b.Sphere(At(0f, 1.72f, 0f, 0.1f, 0.07f, 0.1f), blossom, 0);
+                break;
+            case PlantLook.Palm:
+                for (int i = 0; i < 5; i++)
+                    b.Cylinder(At(i * 0.06f, 0.25f + i * 0.42f, 0f, 0.16f - i * 0.012f, 0.44f, 0.16f - i * 0.012f), i % 2 == 0 ? w.Trunk : w.Trunk * 0.85f, 6, 0.9f);
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i * MathF.Tau / 6f;
+                    var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    var leaf = Quat.FromToRotation(Vector3.UnitY, Vector3.Normalize(dir + new Vector3(0f, -0.35f, 0f)));
+                    b.Cone(MeshBuilder.At(new Vector3(0.3f, 2.25f, 0f) + dir * 0.55f, leaf, new Vector3(0.28f, 1.1f, 0.1f)), i % 2 == 0 ? w.Canopy : w.Canopy2, 4);
+                }
+                break;
+            case PlantLook.Bush:
+                b.Sphere(At(0f, 0.25f, 0f, 0.6f, 0.45f, 0.6f), w.ShrubColor, 1);
+                b.Sphere(At(0.25f, 0.2f, 0.1f, 0.4f, 0.35f, 0.4f), Color.Lerp(w.ShrubColor, Color.White, 0.12f), 1);
+                break;
+            case PlantLook.DeadBush:
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f + 0.4f;
+                    var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * 0.6f, 1f, MathF.Sin(a) * 0.6f));
+                    b.Cylinder(MeshBuilder.At(dir * 0.25f, Quat.FromToRotation(Vector3.UnitY, dir), new Vector3(0.05f, 0.55f, 0.05f)), w.ShrubColor, 4, 0.4f);
+                }
+                b.Sphere(At(0f, 0.05f, 0f, 0.22f, 0.12f, 0.22f), w.ShrubColor * 0.8f, 0);
+                break;
+            default:
+                b.Cylinder(At(0f, 0.15f, 0f, 0.02f, 0.3f, 0.02f), Color.Lerp(w.Tuft, w.TuftTip, 0.3f), 4);
+                b.Sphere(At(0f, 0.32f, 0f, 0.14f, 0.05f, 0.14f), blossom, 0);
+                b.Sphere(At(0f, 0.34f, 0f, 0.05f, 0.05f, 0.05f), Beak, 0);
+                break;
+        }
+        return b.ToMesh(look.ToString());
+    }
+
+    /// <summary>Three glowing arms spiralling into the centre, in the portal ring's plane (local XY).</summary>
+    public static Mesh Swirl()
+    {
+        var b = new MeshBuilder();
+        const int steps = 14;
+        for (int arm = 0; arm < 3; arm++)
+        {
+            float a0 = arm * MathF.Tau / 3f;
+            for (int i = 0; i < steps; i++)
+            {
+                float r0 = 0.08f + 1.35f * i / steps, r1 = 0.08f + 1.35f * (i + 1) / steps;
+                float w0 = 0.05f + 0.22f * i / steps, w1 = 0.05f + 0.22f * (i + 1) / steps;
+                Vector3 P(float r, float off) { float a = a0 + r * 2.6f; return new Vector3(MathF.Cos(a) * (r + off), MathF.Sin(a) * (r + off), 0f); }
+                var inner = Color.Lerp(new Color(1f, 1f, 1f), new Color(0.35f, 0.95f, 1f), (float)i / steps);
+                var outer = Color.Lerp(new Color(0.85f, 0.7f, 1f), new Color(0.2f, 0.6f, 1f), (float)i / steps);
+                b.Quad(P(r0, -w0), P(r1, -w1), P(r1, w1), P(r0, w0), i % 2 == 0 ? inner : outer);
+            }
+        }
+        return b.ToMesh("Swirl");
+    }
+
+    /// <summary>A lump of earth thrown up by a blast.</summary>
+    public static Mesh Clod()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(At(0f, 0f, 0f, 0.2f, 0.15f, 0.18f), new Color(0.42f, 0.3f, 0.2f), 0);
+        return b.ToMesh("Clod");
+    }
+
+    /// <summary>A curved piece of a bomb's shell.</summary>
+    public static Mesh Shard()
+    {
+        var b = new MeshBuilder();
+        b.Box(MeshBuilder.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f), new Vector3(0.2f, 0.06f, 0.16f)), new Color(0.14f, 0.14f, 0.16f));
+        b.Box(At(0.02f, 0.04f, 0f, 0.05f, 0.03f, 0.05f), new Color(1f, 0.55f, 0.15f));
+        return b.ToMesh("Shard");
     }
 
     public static Mesh Debris()

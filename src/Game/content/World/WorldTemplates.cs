@@ -116,10 +116,10 @@ public static class WorldTemplates
     {
         var o = SceneObject.CreateTemplate("Explosion");
         var fx = o.AddComponent<BombExplodeEffect>();
-        var debris = WorldModels.Debris();
+        var debris = new[] { WorldModels.Debris(), WorldModels.Clod(), WorldModels.Shard() };
         for (int i = 0; i < 6; i++)
         {
-            var p = Visual("Piece" + i, o.Transform, debris);
+            var p = Visual("Piece" + i, o.Transform, debris[i % debris.Length]);
             var body = p.AddComponent<Rigidbody>();
             body.UseGravity = false;
             p.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.14f, 0.16f);
@@ -143,6 +143,7 @@ public static class WorldTemplates
         var body = o.AddComponent<Rigidbody>();
         body.UseGravity = false;
         o.AddComponent<SphereCollider>().Radius = 0.3f;
+        o.AddComponent<ExplosionReactor>().m_Body = body;
         var faller = o.AddComponent<SurfaceFaller>();
         var shell = Visual("Shell", o.Transform, WorldModels.Bomb(), new Material { Name = "Bomb", Color = new Color(0.12f, 0.12f, 0.14f), VertexColors = false });
         var cord = Visual("Fuse", o.Transform, WorldModels.Fuse());

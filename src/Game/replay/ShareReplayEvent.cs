@@ -1,0 +1,7 @@
+namespace Tova;
+
+/// <summary>Properties of the analytics event "ShareReplay".</summary>
+public class ShareReplayEvent
+{
+    public string url = "";
+}

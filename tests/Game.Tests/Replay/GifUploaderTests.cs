@@ -1,0 +1,141 @@
+using Tova.Engine;
+using Tova.Platform;
+using Xunit;
+
+namespace Tova.Game.Tests.Replay;
+
+public class GifUploaderTests
+{
+    sealed class Outcome
+    {
+        public readonly List<float> Progress = new();
+        public string? Address, Failure;
+        public readonly List<int> Threads = new();
+        public bool Done => Address != null || Failure != null;
+    }
+
+    /// <summary>Runs the upload through a headless loop until it answers; callbacks must come on this thread.</summary>
+    static Outcome Run(GifUploadSettings settings, string path)
+    {
+        using var host = new HeadlessHost();
+        var outcome = new Outcome();
+        new GifUploader(settings).Upload(path, null, "snake,tova", null, false,
+            p => { outcome.Progress.Add(p); outcome.Threads.Add(Environment.CurrentManagedThreadId); },
+            a => { outcome.Address = a; outcome.Threads.Add(Environment.CurrentManagedThreadId); },
+            m => { outcome.Failure = m; outcome.Threads.Add(Environment.CurrentManagedThreadId); });
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!outcome.Done && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
+        Assert.True(outcome.Done, "no answer");
+        Assert.All(outcome.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+        return outcome;
+    }
+
+    static string Gif(int bytes = 200_000)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tova-upload-{Guid.NewGuid():N}.gif");
+        var data = new byte[bytes];
+        new Random(5).NextBytes(data);
+        "GIF89a"u8.CopyTo(data);
+        File.WriteAllBytes(path, data);
+        return path;
+    }
+
+    [Fact]
+    public async Task An_upload_sends_the_form_and_answers_with_the_gifs_page()
+    {
+        await using var server = await GifHostServer.Start();
+        string path = Gif();
+        try
+        {
+            using var log = Log.Capture();
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Null(outcome.Failure);
+            Assert.Equal("https://giphy.com/gifs/Xy7_abc-123", outcome.Address);
+            var up = Assert.Single(server.Uploads);
+            Assert.Equal(("POST", "/v1/gifs"), (up.Method, up.Path));
+            Assert.Equal(GifUploadSettings.DefaultApiKey, up.Fields["api_key"]);
+            Assert.Equal("Hq7RtZ2mWcX4bLp9KdV3nGs8YeJ5aUfT", up.Fields["api_key"]);
+            Assert.Equal("snake,tova", up.Fields["tags"]);
+            Assert.Equal("false", up.Fields["is_hidden"]);
+            Assert.False(up.Fields.ContainsKey("source_image_url"));
+            Assert.Equal((Path.GetFileName(path), "image/gif"), (up.FileName, up.FileType));
+            Assert.Equal(File.ReadAllBytes(path), up.File);
+            // progress rises from the bytes sent and ends with everything sent
+            Assert.True(outcome.Progress.Count >= 2);
+            for (int i = 1; i < outcome.Progress.Count; i++) Assert.True(outcome.Progress[i] >= outcome.Progress[i - 1]);
+            Assert.Equal(1f, outcome.Progress[^1]);
+            Assert.DoesNotContain(log.Lines, l => l.ToString().Contains(GifUploadSettings.DefaultApiKey));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData(403, "{\"meta\":{\"status\":403,\"msg\":\"Invalid key\"}}", "HTTP 403 Forbidden: Invalid key")]
+    [InlineData(500, "oops", "HTTP 500 Internal Server Error")]
+    [InlineData(200, "{\"data\":{\"id\":\"../../evil?x=1\"}}", "the reply carried no GIF id")]
+    [InlineData(200, "not json", "the reply carried no GIF id")]
+    public async Task A_refused_or_strange_reply_is_a_failure(int status, string reply, string failure)
+    {
+        await using var server = await GifHostServer.Start();
+        server.Status = status;
+        server.Reply = reply;
+        string path = Gif(1000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url, ApiKey = "secret-key-of-this-test" }, path);
+            Assert.Null(outcome.Address);
+            Assert.Equal(failure, outcome.Failure);
+            Assert.Equal("secret-key-of-this-test", Assert.Single(server.Uploads).Fields["api_key"]);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public async Task A_host_that_does_not_answer_in_time_fails_the_upload()
+    {
+        await using var server = await GifHostServer.Start();
+        server.Delay = TimeSpan.FromSeconds(1.5);
+        string path = Gif(1000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url, TimeoutSeconds = 0.3f }, path);
+            Assert.Equal("the upload timed out", outcome.Failure);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("http://upload.example.com")]
+    [InlineData("ftp://127.0.0.1")]
+    [InlineData("not an address")]
+    public void The_key_never_goes_to_a_plain_http_host_elsewhere(string host)
+    {
+        string path = Gif(100);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = host }, path);
+            Assert.Equal($"\"{host}\" is not an HTTPS address", outcome.Failure);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_failure()
+    {
+        var outcome = Run(new GifUploadSettings { Host = "http://127.0.0.1:9" }, "/nonexistent/replay_0.gif");
+        Assert.StartsWith("the replay file could not be read", outcome.Failure);
+    }
+
+    [Fact]
+    public void Settings_come_from_the_stored_keys_with_defaults()
+    {
+        using var host = new HeadlessHost();
+        var store = host.Scene.Settings;
+        var s = GifUploadSettings.From(store);
+        Assert.Equal((GifUploadSettings.DefaultHost, GifUploadSettings.DefaultApiKey), (s.Host, s.ApiKey));
+        store.SetString(GifUploadSettings.HostKey, "https://gifs.example.org");
+        store.SetString(GifUploadSettings.ApiKeyKey, "k");
+        s = GifUploadSettings.From(store);
+        Assert.Equal(("https://gifs.example.org", "k"), (s.Host, s.ApiKey));
+    }
+}

@@ -1,0 +1,1 @@
+global using Tova.Game.Tests.Support;
