@@ -9,7 +9,8 @@ namespace Tova.Bench;
 /// <summary>
 /// A 1280x720 window with 500 lit meshes, 200 particles and a 320x180 render-texture camera read back
 /// every frame: median frame time, processor time per frame, and the cost of reading back a freshly drawn
-/// picture. Then the game's level playing itself: the time its frames take to draw.
+/// picture. Then the game's level playing itself: the time its frames take to draw with a 60- and a 400-segment
+/// snake, against the bare sky in the same window.
 /// </summary>
 public static class RenderBench
 {
@@ -93,26 +94,75 @@ public static class RenderBench
         }
     }
 
-    /// <summary>The game's own level playing itself: the renderer's share of a frame (the game's update is not counted).</summary>
+    /// <summary>
+    /// The game's own level after playing itself for five seconds, held still so that every figure draws the
+    /// same moment: the renderer's share of a frame (the game's update is not counted) with a 60-segment snake,
+    /// then with a 400-segment one, each in turn with the same window and cameras drawing only the sky.
+    /// </summary>
     static void Level()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
         {
             host.Open();
-            PlayScene.Build(host.Container, autopilot: true);
+            var play = PlayScene.Build(host.Container, autopilot: true);
             var scene = host.Scene;
             var timed = new TimedRenderer(host.Renderer);
             scene.Renderer = timed;
-            for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
-            double ms = BenchRunner.Median(0, 9, () =>
+            var cameras = new List<Camera>();
+            Camera.GetDrawOrder(scene, cameras);
+            var masks = new int[cameras.Count];
+            for (int i = 0; i < cameras.Count; i++) masks[i] = cameras[i].CullingMask;
+            double Sample(bool floorOnly)
             {
+                // The floor: the same window and cameras, clearing and painting the sky and nothing else.
+                for (int i = 0; i < cameras.Count; i++) cameras[i].CullingMask = floorOnly ? 0 : masks[i];
+                for (int i = 0; i < 5; i++) scene.Frame(1f / 60f);
                 timed.Ms = 0;
                 timed.Frames = 0;
-                for (int i = 0; i < 60; i++) scene.Frame(1f / 60f);
+                for (int i = 0; i < 40; i++) scene.Frame(1f / 60f);
                 return timed.Ms / timed.Frames;
-            });
-            BenchRunner.Print("render.level_ms", ms, "ms");
+            }
+            // Scene and floor take turns, so that a busy machine slows both alike and their ratio holds.
+            (double ms, double overFloor) Measure(List<double> floors)
+            {
+                for (int i = 0; i < 30; i++) scene.Frame(1f / 60f);
+                const int rounds = 11;
+                var ms = new double[rounds];
+                var ratio = new double[rounds];
+                for (int r = 0; r < rounds; r++)
+                {
+                    ms[r] = Sample(false);
+                    double floor = Sample(true);
+                    floors.Add(floor);
+                    ratio[r] = ms[r] / floor;
+                }
+                Sample(false);
+                Array.Sort(ms);
+                Array.Sort(ratio);
+                return (ms[rounds / 2], ratio[rounds / 2]);
+            }
+            for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
+            Time.TimeScale = 0f;
+            var placer = play.Player.SegmentPlacer!;
+            var floors = new List<double>();
+            SnakeGrowth.GrowTo(placer, 60);
+            var level = Measure(floors);
+            int levelTriangles = host.Renderer.Triangles, levelCalls = host.Renderer.DrawCalls;
+            SnakeGrowth.GrowTo(placer, 400);
+            var longSnake = Measure(floors);
+            int longTriangles = host.Renderer.Triangles;
+            Time.TimeScale = 1f;
+            floors.Sort();
+            BenchRunner.Print("render.level_ms", level.ms, "ms");
+            BenchRunner.Print("render.level_triangles", levelTriangles, "triangles");
+            BenchRunner.Print("render.level_draw_calls", levelCalls, "calls");
+            BenchRunner.Print("render.snake_long_triangles", longTriangles, "triangles");
+            BenchRunner.Print("render.snake_long_ms", longSnake.ms, "ms");
+            // Both against the floor drawn in the same rounds: steadier than the two medians on a busy machine.
+            BenchRunner.Print("render.snake_long_over_level", longSnake.overFloor / level.overFloor, "x");
+            BenchRunner.Print("render.floor_ms", floors[floors.Count / 2], "ms");
+            BenchRunner.Print("render.level_over_floor", level.overFloor, "x");
         }
         RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }

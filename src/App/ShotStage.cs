@@ -10,11 +10,15 @@ namespace Tova.App;
 /// <summary>
 /// Sets up one moment of play for screenshots and look-dev: prey just ahead of the snake, meteors coming
 /// down in front of it, a bomb going off, the open portal straight ahead, a coin in the snake's path, the
-/// hat screen, or a crate before and after its egg is opened. The snake cannot be hurt.
+/// hat screen, a crate before and after its egg is opened, or a snake grown to 400 segments as fast as its
+/// trail allows. The snake cannot be hurt.
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "gate", "coin", "hats", "crate", "crate-open" };
+    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "gate", "coin", "hats", "crate", "crate-open", "long" };
+
+    /// <summary>Middle segments of the long snake of the "long" stage.</summary>
+    public const int LongSegments = 400;
 
     public string Stage = "";
     public PlayScene.Built Play = null!;
@@ -100,6 +104,27 @@ public sealed class ShotStage : Behaviour
             case "crate":
             case "crate-open":
                 yield return ShopStage();
+                break;
+            case "long":
+                var placer = Play.Player.SegmentPlacer;
+                if (placer?.m_SegmentPrefab == null) break;
+                float crawled = 0f;
+                var last = head.Transform.Position;
+                while (placer.Segments.Count < LongSegments)
+                {
+                    // a segment only once the head has laid down trail past where it will lie
+                    float length = (placer.Segments.Count + 2) * SnakeTemplate.MiddleSegmentJoints * Chaser.Spacing + 1f;
+                    if (crawled > length)
+                    {
+                        var s = Instantiate(placer.m_SegmentPrefab.SceneObject, placer.Root);
+                        s.SetActive(true);
+                        placer.AddSegment(s.GetComponent<Segment>()!);
+                        continue;
+                    }
+                    yield return null;
+                    crawled += Vector3.Distance(last, head.Transform.Position);
+                    last = head.Transform.Position;
+                }
                 break;
         }
     }

@@ -17,7 +17,7 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Meshes with at least this many triangles are split...</summary>
     public const int SplitFrom = 4096;
     /// <summary>...into pieces of at most this many...</summary>
-    public const int PieceTriangles = 640;
+    public const int PieceTriangles = 128;
     /// <summary>...unless they changed within this many frames (a mesh rebuilt every frame stays whole).</summary>
     const int SteadyFrames = 60;
 
@@ -45,7 +45,7 @@ internal sealed class GpuMeshes : IDisposable
         {
             Upload(mesh, e);
             e.Version = mesh.Version;
-            e.Closed = IsClosed(mesh.Vertices, mesh.Triangles);
+            e.Closed = !mesh.Dynamic && IsClosed(mesh.Vertices, mesh.Triangles);
             e.InnerRadius = 0f;
             if (e.Closed && mesh.Triangles.Length / 3 >= SplitFrom && InnerBall.TryFind(mesh.Vertices, mesh.Triangles, out var c, out float r))
                 (e.InnerCentre, e.InnerRadius) = (c, r);
@@ -78,7 +78,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         var tris = mesh.Triangles;
         int n = mesh.VertexCount;
-        bool steady = frame - e.ChangedAt > SteadyFrames;
+        bool steady = !mesh.Dynamic && frame - e.ChangedAt > SteadyFrames;
         e.ChangedAt = frame;
         var data = new VertexData(mesh.Vertices, Normals(mesh, tris), mesh.UV, mesh.Colors, tris);
         if (!steady && e.Plain && e.Parts[0].VertexCount == n && e.Parts[0].TriangleCount * 3 == tris.Length)

@@ -33,7 +33,7 @@ internal sealed class GpuTextures : IDisposable
             }
         }
         Raylib.SetTextureFilter(e.Gpu, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(e.Gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = t.Version;
         return e.Gpu;
     }

@@ -6,9 +6,8 @@ namespace Tova.Engine.Desktop;
 /// <summary>
 /// The scene's one lighting shader: warm sun, hemisphere ambient, rim light, a few point lights and distance
 /// fog, on vertex colours times texture times tint. Variants: plain or instanced, with or without a texture,
-/// smooth or faceted (each face lit once, from its last corner). A software rasteriser pays per pixel, so the
-/// light is worked out per vertex; the pixels only turn the facing into the rim and their exact distance
-/// into fog.
+/// smooth or faceted (each face lit once, from its last corner). A software rasteriser pays per pixel, so
+/// light, rim and fog are all worked out per vertex; the pixels only blend them with the texture.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -46,14 +45,10 @@ internal sealed class LitShader : IDisposable
         uniform int pointCount;
         uniform vec4 pointPos[4];   // xyz position, w range
         uniform vec3 pointColor[4];
+        uniform vec3 fogParams;   // start, 1 / (end - start), on
         FACE out vec4 fragColor;  // tint x vertex colour x light
-        FACE out vec3 fragRim;    // rim colour here, to be scaled by the cubed facing
-        #ifdef FACETED
-        flat out vec3 fragNormal;
-        #else
-        out float fragFacing;     // normal . view direction
-        #endif
-        out vec3 fragView;        // eye minus position: its length is exact anywhere on the triangle
+        FACE out vec3 fragRim;    // rim light, strongest where the surface turns away from the eye
+        out float fragFog;        // share of fog colour
         #ifdef TEXTURED
         out vec2 fragUV;
         #endif
@@ -73,7 +68,6 @@ internal sealed class LitShader : IDisposable
             vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, flags.x);
             vec3 light = vec3(1.0);
             vec3 rim = vec3(0.0);
-            fragView = viewPos - pos;
             if (flags.y < 0.5) {
                 float diff = clamp(dot(n, -sunDir), 0.0, 1.0);
                 diff = diff * 0.8 + smoothstep(0.0, 0.25, diff) * 0.2;
@@ -88,13 +82,13 @@ internal sealed class LitShader : IDisposable
                 }
                 rim = rimColor * (0.4 + 0.6 * clamp(h, 0.0, 1.0));
             }
+            vec3 view = viewPos - pos;
+            float dist = length(view);
+            float edge = 1.0 - clamp(dot(n, view) / max(dist, 1e-4), 0.0, 1.0);
             fragColor = vec4(base.rgb * light, base.a);
-            fragRim = rim;
-        #ifdef FACETED
-            fragNormal = n;
-        #else
-            fragFacing = dot(n, normalize(fragView));
-        #endif
+            fragRim = rim * (edge * edge * edge);
+            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            fragFog = fog * fog * (3.0 - 2.0 * fog);
         #ifdef TEXTURED
             fragUV = vertexTexCoord;
         #endif
@@ -104,35 +98,20 @@ internal sealed class LitShader : IDisposable
     const string FragmentSource = """
         FACE in vec4 fragColor;
         FACE in vec3 fragRim;
-        #ifdef FACETED
-        flat in vec3 fragNormal;
-        #else
-        in float fragFacing;
-        #endif
-        in vec3 fragView;
+        in float fragFog;
         #ifdef TEXTURED
         in vec2 fragUV;
         uniform sampler2D texture0;
         #endif
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;   // start, 1 / (end - start), on
         out vec4 finalColor;
         void main() {
             vec4 c = fragColor;
         #ifdef TEXTURED
             c *= texture(texture0, fragUV);
         #endif
-            float dist = length(fragView);
-        #ifdef FACETED
-            float facing = dot(fragNormal, fragView) / max(dist, 1e-4);
-        #else
-            float facing = fragFacing;
-        #endif
-            float rim = 1.0 - clamp(facing, 0.0, 1.0);
-            vec3 col = c.rgb + fragRim * (rim * rim * rim) + emission;
-            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
-            finalColor = vec4(mix(col, fogColor, fog * fog * (3.0 - 2.0 * fog)), c.a);
+            finalColor = vec4(mix(c.rgb + fragRim + emission, fogColor, fragFog), c.a);
         }
         """;
 

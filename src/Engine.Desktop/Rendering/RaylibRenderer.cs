@@ -43,6 +43,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     int transparentCount;
     Transparent[] opaques = new Transparent[64];
     int opaqueCount;
+    Transparent[] overShadows = new Transparent[16];
+    int overShadowCount;
     bool culling;
     const int FlushTriangles = 4096;
     int sinceFlush;
@@ -216,6 +218,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawOpaque(scene, cam, frustum);
         GlCalls.Flush();
         DrawShadows(scene, cam);
+        DrawOverShadows();
         DrawTransparent(cam);
         DrawParticles(scene, cam);
 
@@ -275,6 +278,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         transparentCount = 0;
         opaqueCount = 0;
+        overShadowCount = 0;
         var eye = cam.Transform.Position;
         FindOccluders(scene, cam, frustum);
         foreach (var mr in MeshRenderer.Live)
@@ -295,7 +299,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 transparents[transparentCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
                 continue;
             }
-            if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
+            if (mat.OverShadows)
+            {
+                if (overShadowCount == overShadows.Length) Array.Resize(ref overShadows, overShadows.Length * 2);
+                overShadows[overShadowCount++] = new Transparent { Renderer = mr, World = world, Distance = distance };
+            }
+            else if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
             else
             {
                 if (opaqueCount == opaques.Length) Array.Resize(ref opaques, opaques.Length * 2);
@@ -434,6 +443,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         rm.Maps[0].Texture = mat.Texture != null ? textures.Get(mat.Texture) : white;
     }
 
+    void DrawOverShadows()
+    {
+        if (overShadowCount == 0) return;
+        Array.Sort(overShadows, 0, overShadowCount, NearFirst.Instance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < overShadowCount; i++)
+        {
+            var mr = overShadows[i].Renderer;
+            DrawOne(mr.Mesh!, mr.Material!, overShadows[i].World, true);
+            overShadows[i].Renderer = null!;
+        }
+        SetCulling(false);
+        Rlgl.EnableColorBlend();
+    }
+
     void DrawTransparent(Camera cam)
     {
         if (transparentCount == 0) return;
@@ -468,26 +493,47 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var t = mr.Transform;
             var world = t.LocalToWorldMatrix;
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
-            if (!ground.Probe(centre, out var point, out var normal)) continue;
-            float height = Vector3.Distance(centre, point);
-            float fade = 1f - height / fadeHeight;
-            if (fade <= 0f) continue;
             var scale = t.LossyScale;
             var ext = mesh.Bounds.Extents * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
-            float radius = MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale * (1f + height * 0.12f);
-            // The quad's corners, drawn nearer the eye, all lie within this of the point.
-            if (occluders.Hides(point, radius * 1.42f + DecalPull(eye, point))) continue;
-            byte alpha = (byte)(Mathf.Clamp01(RenderSettings.ShadowStrength * fade) * 255f);
-            Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
-            Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
-            Vector3 c = point + normal * 0.03f;
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            DecalQuad(c, a, b, eye);
+            Blob(ground, eye, centre, MathF.Max(0.15f, MathF.Max(ext.X, ext.Z) * 1.1f) * mr.ShadowScale, fadeHeight);
+        }
+        foreach (var bs in BlobShadow.Live)
+        {
+            if (bs.Scene != scene || (cam.CullingMask & (1 << bs.SceneObject.Layer)) == 0) continue;
+            if (bs.Grounded) GroundBlob(eye, bs.Transform.Position, bs.Transform.Up, bs.Radius, RenderSettings.ShadowStrength);
+            else Blob(ground, eye, bs.Transform.Position, bs.Radius, fadeHeight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One blob below <paramref name="centre"/>, growing and fading with its height above the ground.</summary>
+    void Blob(IShadowGround ground, Vector3 eye, Vector3 centre, float footprint, float fadeHeight)
+    {
+        // Wherever below the blob lands, it lies within this of the centre: skip it unseen before probing the ground.
+        float reach = footprint * (1.42f + fadeHeight * 0.18f) + fadeHeight + DecalPull(eye, centre) + 0.5f;
+        if (!viewFrustum.SeesSphere(centre, reach) || occluders.Hides(centre, reach)) return;
+        if (!ground.Probe(centre, out var point, out var normal)) return;
+        float height = Vector3.Distance(centre, point);
+        float fade = 1f - height / fadeHeight;
+        if (fade <= 0f) return;
+        GroundBlob(eye, point, normal, footprint * (1f + height * 0.12f), RenderSettings.ShadowStrength * fade);
+    }
+
+    /// <summary>A blob lying on the ground at <paramref name="point"/>.</summary>
+    void GroundBlob(Vector3 eye, Vector3 point, Vector3 normal, float radius, float strength)
+    {
+        // The quad's corners, drawn nearer the eye, all lie within this of the point.
+        float reach = radius * 1.42f + DecalPull(eye, point);
+        if (!viewFrustum.SeesSphere(point, reach) || occluders.Hides(point, reach)) return;
+        byte alpha = (byte)(Mathf.Clamp01(strength) * 255f);
+        Vector3 a = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX).Normalized() * radius;
+        Vector3 b = Vector3.Cross(normal, a).Normalized() * radius;
+        Vector3 c = point + normal * 0.03f;
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        DecalQuad(c, a, b, eye);
     }
 
     /// <summary>

@@ -16,6 +16,11 @@ public sealed class Material
     public bool Transparent;
     /// <summary>Colour as it stands, without sun, ambient or rim light (fog still applies).</summary>
     public bool Unlit;
+    /// <summary>
+    /// Opaque, drawn after the blob shadows: a shadow drawn a little towards the eye (to stay clear of bumpy
+    /// ground) never darkens it. For things lying right on their own shadow, such as a snake's body.
+    /// </summary>
+    public bool OverShadows;
 
     public Material() { }
     public Material(Color color) { Color = color; }

@@ -22,6 +22,11 @@ public sealed class Mesh
     public Vector2[] UV2 = Array.Empty<Vector2>();
     public Vector2[] UV3 = Array.Empty<Vector2>();
     public Color[] Colors = Array.Empty<Color>();
+    /// <summary>
+    /// Rewritten every frame in place (same sizes): back ends keep one buffer and overwrite it, without the
+    /// shape analysis or splitting they give meshes that hold still.
+    /// </summary>
+    public bool Dynamic;
 
     /// <summary>Bumped on every change; back ends re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }

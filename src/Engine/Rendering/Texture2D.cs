@@ -13,6 +13,8 @@ public sealed class Texture2D
     public string Name = "Texture";
     /// <summary>Smooth sampling when true, nearest pixel when false.</summary>
     public bool Bilinear = true;
+    /// <summary>Tiles beyond the 0..1 texture coordinates when true, stretches the edge pixels when false.</summary>
+    public bool Repeat;
     public int Version { get; private set; }
 
     /// <summary>Back-end resource; null until the back end creates it.</summary>

@@ -118,6 +118,7 @@ public sealed class SettingsStore
 
     void SetAside(string why)
     {
+        DamagedData.Report("settings");
         var aside = AtomicFile.AsidePathFor(path);
         try
         {
@@ -135,6 +136,7 @@ public sealed class SettingsStore
     // The other keys load; the file as it was is kept so the dropped values are not lost.
     void CopyAside(List<string> unusable)
     {
+        DamagedData.Report("settings");
         string keys = string.Join(", ", unusable.Select(k => $"\"{k}\""));
         var aside = AtomicFile.AsidePathFor(path);
         try

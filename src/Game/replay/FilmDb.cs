@@ -61,6 +61,7 @@ public class FilmDb : IFilmDb
             catch (JsonException e)
             {
                 Settings.SetString(DamagedKey, raw);
+                DamagedData.Report("replay list");
                 Log.Warning($"The replay list could not be read ({e.Message}); kept as \"{DamagedKey}\", rebuilt from the replay files.");
             }
         }

@@ -59,6 +59,7 @@ public sealed class LocalGameServices : IGameServices
             var aside = path + ".damaged";
             try { File.Copy(path, aside, overwrite: true); }
             catch (Exception copy) when (copy is IOException or UnauthorizedAccessException) { aside = "nowhere"; }
+            DamagedData.Report("leaderboard");
             Log.Warning($"The local leaderboard {path} could not be read ({e.Message}); kept as {aside}, starting empty.");
         }
         return new();

@@ -108,40 +108,6 @@ public class SnakeArtTests
     }
 
     [Fact]
-    public void Segments_of_one_radius_step_share_a_mesh_and_reskinning_reuses_the_piece()
-    {
-        using var host = new HeadlessHost();
-        var meshes = new List<Mesh>();
-        for (int i = 0; i < 12; i++)
-        {
-            var seg = new SceneObject($"Segment{i}");
-            var visual = SnakeArt.AddSegmentVisuals(seg, i, 0.3f);
-            meshes.Add(visual.GetComponent<MeshFilter>()!.Mesh!);
-            Assert.Same(SnakeArt.Material, visual.GetComponent<MeshRenderer>()!.Material);
-        }
-        int phases = SnakeMeshes.PatternPhases;
-        for (int i = phases; i < meshes.Count; i++) Assert.Same(meshes[i - phases], meshes[i]);
-        Assert.NotSame(meshes[0], meshes[1]);
-
-        var one = new SceneObject("One");
-        SnakeArt.AddSegmentVisuals(one, 0, 0.3f);
-        var again = SnakeArt.AddSegmentVisuals(one, 0, 0.12f);
-        Assert.Equal(1, one.Transform.ChildCount);
-        Assert.Same(SnakeMeshes.Segment(0.12f, 0), again.GetComponent<MeshFilter>()!.Mesh);
-        Assert.Equal(0.12f, SnakeMeshes.BucketRadius(SnakeMeshes.RadiusBucket(0.12f)) * again.Transform.LocalScale.Y, 4);
-    }
-
-    [Fact]
-    public void Bad_segment_radius_is_logged_and_replaced()
-    {
-        using var host = new HeadlessHost();
-        using var log = Log.Capture();
-        var visual = SnakeArt.AddSegmentVisuals(new SceneObject("Seg"), 3, float.NaN);
-        Assert.Same(SnakeMeshes.Segment(SnakeArt.BodyRadius, 3), visual.GetComponent<MeshFilter>()!.Mesh);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
-    }
-
-    [Fact]
     public void A_cloned_head_template_finds_its_own_rig_and_keeps_shared_meshes()
     {
         using var host = new HeadlessHost();

@@ -7,7 +7,7 @@ namespace Tova.Game.Tests.Content;
 
 public class SnakeMeshTests
 {
-    public static TheoryData<string> AllMeshes => new() { "skull", "jaw", "eye", "tongue", "neck", "segment", "thin segment", "tail" };
+    public static TheoryData<string> AllMeshes => new() { "skull", "jaw", "eye", "tongue" };
 
     static Mesh Get(string name) => name switch
     {
@@ -15,10 +15,6 @@ public class SnakeMeshTests
         "jaw" => SnakeMeshes.Jaw,
         "eye" => SnakeMeshes.Eye,
         "tongue" => SnakeMeshes.Tongue,
-        "neck" => SnakeMeshes.Neck,
-        "segment" => SnakeMeshes.Segment(SnakeArt.BodyRadius, 0),
-        "thin segment" => SnakeMeshes.Segment(0.06f, 3),
-        "tail" => SnakeMeshes.Tail(0.1f, 2),
         _ => throw new ArgumentException(name),
     };
 
@@ -46,7 +42,7 @@ public class SnakeMeshTests
         }
     }
 
-    public static TheoryData<string> ClosedShapes => new() { "skull surface", "jaw surface", "neck", "segment", "thin segment", "tail" };
+    public static TheoryData<string> ClosedShapes => new() { "skull surface", "jaw surface" };
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]
@@ -64,16 +60,8 @@ public class SnakeMeshTests
                 m = Surface(SnakeHeadShape.Jaw);
                 coreA = coreB = new Vector3(-0.29f, 0f, 0f);
                 break;
-            case "tail":
-                m = Get(name);
-                coreA = Vector3.Zero;
-                coreB = new Vector3(SnakeMeshes.TailLength * 0.9f, 0f, 0f);
-                break;
             default:
-                m = Get(name);
-                coreA = new Vector3(-SnakeMeshes.JointSpacing / 2, 0f, 0f);
-                coreB = -coreA;
-                break;
+                throw new ArgumentException(name);
         }
         var tris = m.Triangles;
         for (int t = 0; t < tris.Length; t += 3)
@@ -87,31 +75,29 @@ public class SnakeMeshTests
     }
 
     [Fact]
-    public void Segments_share_a_mesh_per_radius_step_and_pattern_phase()
+    public void Skin_tiles_along_the_body_and_mirrors_about_the_spine()
     {
-        int phases = SnakeMeshes.PatternPhases;
-        Assert.Same(SnakeMeshes.Segment(0.3f, 0), SnakeMeshes.Segment(0.304f, phases));
-        Assert.Same(SnakeMeshes.Segment(0.3f, 1), SnakeMeshes.Segment(0.3f, 1 + 3 * phases));
-        Assert.NotSame(SnakeMeshes.Segment(0.3f, 0), SnakeMeshes.Segment(0.3f, 1));
-        Assert.NotSame(SnakeMeshes.Segment(0.3f, 0), SnakeMeshes.Segment(0.2f, 0));
-        // a whole tapering body uses a few dozen meshes at most
-        var distinct = new HashSet<Mesh>();
-        for (int i = 0; i < 120; i++) distinct.Add(SnakeMeshes.Segment(SnakeArt.SegmentRadius(i, 120), i));
-        Assert.InRange(distinct.Count, phases, 20 * phases);
+        var skin = SnakeMeshes.Skin;
+        Assert.True(skin.Repeat);
+        int w = skin.Width, h = skin.Height;
+        for (int y = 0; y < h; y++)
+        {
+            // the pattern's two ends meet: one length on, the skin goes on as it began
+            var first = (Color)skin.GetPixel(0, y);
+            var beyond = SnakeSkin.Body(SnakeArt.Palette, SnakeSkin.PatternLength * (w + 0.5f) / w, Dorsal(y, h));
+            Assert.True(Close(first, beyond), $"row {y} does not tile");
+            Assert.Equal(skin.GetPixel(w / 3, y), skin.GetPixel(w / 3, h - 1 - y));
+        }
+        Assert.Equal((Color32)SnakeArt.Palette.Belly, skin.GetPixel(w / 2, h / 2));
     }
 
-    [Theory]
-    [InlineData(float.NaN)]
-    [InlineData(-1f)]
-    [InlineData(0f)]
-    [InlineData(50f)]
-    public void Odd_radii_still_give_a_valid_piece(float radius)
+    static float Dorsal(int y, int h)
     {
-        var m = SnakeMeshes.Segment(radius, -7);
-        Assert.True(m.VertexCount > 0);
-        var size = m.Bounds.Size;
-        Assert.InRange(size.Y, 2 * SnakeMeshes.MinRadius - 0.01f, 2 * SnakeMeshes.MaxRadius + 0.01f);
+        float phi = MathF.Tau * (y + 0.5f) / h;
+        return phi <= MathF.PI ? phi : MathF.Tau - phi;
     }
+
+    static bool Close(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.02f;
 
     [Fact]
     public void Body_tapers_from_neck_to_tail()

@@ -101,7 +101,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(flatFor < LongestFlatSeconds, $"the score stood at {run.Score[flatFrom]} from {flatFrom} s for {flatFor} s");
         Assert.True(run.MaxPooled <= 40, $"a pool grew to {run.MaxPooled}");
         // steering round its body it still gets hemmed in now and then once the body is very long
-        Assert.True(run.BodyBites <= 4, $"the autopilot ran into its own body in {run.BodyBites} seconds");
+        Assert.True(run.BodyBites <= Seconds / 30, $"the autopilot ran into its own body in {run.BodyBites} of {Seconds} seconds");
         Assert.True(run.MaxObjects < run.ObjectsEarly * 2, $"objects besides the snake: {run.ObjectsEarly} after {EarlySecond} s, up to {run.MaxObjects}");
     }
 

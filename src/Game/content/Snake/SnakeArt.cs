@@ -5,21 +5,25 @@ namespace Tova.Content;
 
 /// <summary>
 /// Builds the snake's look onto the scene objects of the snake template: the head with its jaw, eyes and
-/// tongue, one rounded body piece per joint, the neck and the tail. Every part draws a shared mesh with
-/// one shared vertex-coloured material, so a long body is drawn instanced.
+/// tongue. Every part of the head draws a shared mesh with one shared vertex-coloured material; the body is
+/// one tube (<see cref="SnakeBody"/>) painted with the skin texture.
 /// </summary>
 public static class SnakeArt
 {
     public const float BodyRadius = 0.3f;
     public const float NeckRadius = 0.24f;
-    public const string SegmentVisualName = "SegmentVisual";
 
     public static SnakePalette Palette { get; } = new();
 
     static Material? material;
 
     /// <summary>The one material of every snake part (tint white, vertex colours).</summary>
-    public static Material Material => material ??= new Material { Name = "SnakeSkin", VertexColors = true };
+    public static Material Material => material ??= new Material { Name = "SnakeSkin", VertexColors = true, OverShadows = true };
+
+    static Material? bodyMaterial;
+
+    /// <summary>The body's material: the skin pattern as a tiling texture.</summary>
+    public static Material BodyMaterial => bodyMaterial ??= new Material { Name = "SnakeBody", VertexColors = false, Texture = SnakeMeshes.Skin, OverShadows = true };
 
     /// <summary>
     /// A pleasant body radius for joint <paramref name="index"/> of <paramref name="count"/>: a slimmer neck
@@ -58,43 +62,6 @@ public static class SnakeArt
         var flicker = tongue.SceneObject.AddComponent<TongueFlicker>();
         flicker.Rest = SnakeHeadShape.TongueRoot;
         return new SnakeHeadRig(root, bite, jaw, tongue, left, right, flicker);
-    }
-
-    /// <summary>
-    /// Gives a body joint its piece of body: a short rounded tube of <paramref name="radius"/> along X, painted
-    /// so the pattern runs on from joint <paramref name="index"/> − 1 (0 is the first joint behind the neck).
-    /// Calling it again on the same joint re-skins it (after the body has grown and the taper moved).
-    /// </summary>
-    public static SceneObject AddSegmentVisuals(SceneObject segment, int index, float radius)
-    {
-        if (!float.IsFinite(radius) || radius <= 0f)
-        {
-            Log.Warning($"Snake segment {segment.Name}: radius {radius} is not usable, using {BodyRadius}.");
-            radius = BodyRadius;
-        }
-        var mesh = SnakeMeshes.Segment(radius, index);
-        float k = Math.Clamp(radius, SnakeMeshes.MinRadius, SnakeMeshes.MaxRadius) / SnakeMeshes.BucketRadius(SnakeMeshes.RadiusBucket(radius));
-        var t = segment.Transform.Find(SegmentVisualName) ?? Child(segment.Transform, SegmentVisualName, Vector3.Zero);
-        t.LocalScale = new Vector3(1f, k, k);
-        Draw(t, mesh, shadow: true);
-        return t.SceneObject;
-    }
-
-    /// <summary>The piece just behind the head: a little thinner at the front, where it tucks into the skull.</summary>
-    public static SceneObject AddNeckVisuals(SceneObject neck)
-    {
-        var t = neck.Transform.Find("NeckVisual") ?? Child(neck.Transform, "NeckVisual", Vector3.Zero);
-        Draw(t, SnakeMeshes.Neck, shadow: true);
-        return t.SceneObject;
-    }
-
-    /// <summary>The tapered end, from about <paramref name="radius"/> at the joint back (+X) to a thin tip.</summary>
-    public static SceneObject AddTailVisuals(SceneObject tail, float radius = 0.11f, int index = 0)
-    {
-        if (!float.IsFinite(radius) || radius <= 0f) radius = 0.11f;
-        var t = tail.Transform.Find("TailVisual") ?? Child(tail.Transform, "TailVisual", Vector3.Zero);
-        Draw(t, SnakeMeshes.Tail(radius, index), shadow: true);
-        return t.SceneObject;
     }
 
     static AnimatorController? headController;

@@ -74,10 +74,13 @@ public static class SnakeLookDev
             return o;
         }
 
-        SnakeArt.AddNeckVisuals(Joint("Neck"));
-        for (int i = 0; i < SegmentCount; i++)
-            SnakeArt.AddSegmentVisuals(Joint($"Segment{i}"), i, SnakeArt.SegmentRadius(i, SegmentCount));
-        SnakeArt.AddTailVisuals(Joint("Tail"), SnakeArt.SegmentRadius(SegmentCount, SegmentCount), SegmentCount);
+        var body = new SceneObject("SnakeBody").AddComponent<SnakeBody>();
+        body.Head = head.Transform;
+        body.StartAt = SnakeBody.Anchor with { Y = 0f };
+        body.Joints.Add(Joint("Neck").Transform);
+        for (int i = 0; i < SegmentCount; i++) body.Joints.Add(Joint($"Segment{i}").Transform);
+        body.Joints.Add(Joint("Tail").Transform);
+        body.Joints.Add(Joint("TailEnd").Transform);
     }
 
     /// <summary>Keeps the mouth at one opening for stills.</summary>

@@ -4,62 +4,27 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>
-/// The snake's meshes, built once and shared: one skull, jaw, eye and tongue for every head, and one body piece
-/// per (radius step, pattern phase), so a long body draws a handful of meshes many times.
-/// Body pieces lie along X (forward −X, as the body's joints do) and are centred on their joint.
+/// The snake's head meshes, built once and shared by every head (skull, jaw, eye, tongue), and the skin
+/// texture the body's tube is painted with.
 /// </summary>
 public static class SnakeMeshes
 {
     /// <summary>Distance between two body joints along the trail.</summary>
     public const float JointSpacing = 0.15f;
-    /// <summary>Body radii are rounded to multiples of this before a mesh is picked.</summary>
-    public const float RadiusStep = 0.025f;
-    public const float MinRadius = 0.02f, MaxRadius = 1f;
-    /// <summary>Number of joints the skin pattern takes to repeat.</summary>
-    public static readonly int PatternPhases = Math.Max(1, (int)MathF.Round(SnakeSkin.PatternLength / JointSpacing));
     public const float TailLength = 0.8f;
 
-    const int BodyRings = 30, BodySides = 32;
+    const int SkinLength = 128, SkinAround = 64;
 
-    static readonly Dictionary<(int bucket, int phase), Mesh> pieces = new();
-    static readonly Dictionary<(int bucket, int phase), Mesh> tails = new();
-    static Mesh? skull, jaw, eye, tongue, neck;
+    static Mesh? skull, jaw, eye, tongue;
+    static Texture2D? skin;
 
     static SnakePalette Palette => SnakeArt.Palette;
 
-    public static int RadiusBucket(float radius)
-    {
-        if (!float.IsFinite(radius)) radius = SnakeArt.BodyRadius;
-        return Math.Max(1, (int)MathF.Round(Math.Clamp(radius, MinRadius, MaxRadius) / RadiusStep));
-    }
-
-    public static float BucketRadius(int bucket) => bucket * RadiusStep;
-
-    public static int Phase(int index) => ((index % PatternPhases) + PatternPhases) % PatternPhases;
-
-    /// <summary>The body piece for the joint at <paramref name="index"/> (0 behind the neck) with about this radius.</summary>
-    public static Mesh Segment(float radius, int index)
-    {
-        var key = (RadiusBucket(radius), Phase(index));
-        if (pieces.TryGetValue(key, out var m)) return m;
-        float r = BucketRadius(key.Item1);
-        m = Tube(r, r, key.Item2 * JointSpacing, $"SnakeSegment r{r:0.000} p{key.Item2}");
-        pieces[key] = m;
-        return m;
-    }
-
-    /// <summary>The piece just behind the head, thinner at the front.</summary>
-    public static Mesh Neck => neck ??= Tube(SnakeArt.NeckRadius, SnakeArt.NeckRadius + 0.03f, -JointSpacing, "SnakeNeck");
-
-    /// <summary>The tapered end, starting at about <paramref name="radius"/> and running back (+X) to a thin tip.</summary>
-    public static Mesh Tail(float radius, int index)
-    {
-        var key = (RadiusBucket(radius), Phase(index));
-        if (tails.TryGetValue(key, out var m)) return m;
-        m = BuildTail(BucketRadius(key.Item1), key.Item2 * JointSpacing);
-        tails[key] = m;
-        return m;
-    }
+    /// <summary>
+    /// One length of the skin pattern, tiling along the body: x runs along <see cref="SnakeSkin.PatternLength"/>,
+    /// y around the body from the spine (top row) under the belly and back.
+    /// </summary>
+    public static Texture2D Skin => skin ??= BuildSkin();
 
     public static Mesh Skull => skull ??= BuildSkull();
     public static Mesh Jaw => jaw ??= BuildJaw();
@@ -67,53 +32,6 @@ public static class SnakeMeshes
     public static Mesh Eye => eye ??= BuildEye();
     /// <summary>The forked tongue from its root at the origin towards −X.</summary>
     public static Mesh Tongue => tongue ??= BuildTongue();
-
-    // +Z of a lathe becomes +X of the body: the lathe's top (+Y) stays on top.
-    static readonly Matrix4x4 AlongX = Matrix4x4.CreateRotationY(MathF.PI / 2f);
-
-    /// <summary>A rounded tube along X from radius <paramref name="rFront"/> (−X end) to <paramref name="rBack"/>.</summary>
-    static Mesh Tube(float rFront, float rBack, float sOffset, string name)
-    {
-        const float h = JointSpacing * 0.5f;
-        float capF = MathF.PI * 0.5f * rFront, capB = MathF.PI * 0.5f * rBack;
-        float mid = MathF.Sqrt(4 * h * h + (rBack - rFront) * (rBack - rFront));
-        float total = capF + mid + capB;
-        Vector2 Profile(float t)
-        {
-            float p = t * total;
-            if (p < capF) { float al = p / rFront; return new(-h - rFront * MathF.Cos(al), rFront * MathF.Sin(al)); }
-            p -= capF;
-            if (p < mid) { float k = p / mid; return new(-h + 2 * h * k, rFront + (rBack - rFront) * k); }
-            p -= mid;
-            float be = Math.Min(p / rBack, MathF.PI * 0.5f);
-            return new(h + rBack * MathF.Sin(be), rBack * MathF.Cos(be));
-        }
-        var b = new MeshBuilder();
-        var pal = Palette;
-        b.Lathe(AlongX, Profile, (t, phi, p) => SnakeSkin.Body(pal, sOffset + p.Z, Dorsal(phi)), BodyRings, BodySides);
-        return b.ToMesh(name);
-    }
-
-    static Mesh BuildTail(float r, float sOffset)
-    {
-        float cap = MathF.PI * 0.5f * r;
-        float total = cap + TailLength;
-        Vector2 Profile(float t)
-        {
-            float p = t * total;
-            if (p < cap) { float al = p / r; return new(-r * MathF.Cos(al), r * MathF.Sin(al)); }
-            float w = Math.Min(1f, (p - cap) / TailLength);
-            // a long taper that stays round until the very tip
-            return new(w * TailLength, r * MathF.Pow(1f - w, 0.75f) * (0.35f + 0.65f * MathF.Sqrt(1f - w * w * w)));
-        }
-        var b = new MeshBuilder();
-        var pal = Palette;
-        b.Lathe(AlongX, Profile, (t, phi, p) => SnakeSkin.Body(pal, sOffset + p.Z, Dorsal(phi)), 32, 16);
-        return b.ToMesh($"SnakeTail r{r:0.000}");
-    }
-
-    /// <summary>Angle from the spine for a lathe angle (0 = top).</summary>
-    static float Dorsal(float phi) => phi <= MathF.PI ? phi : MathF.Tau - phi;
 
     /// <summary>Angle from the top for the head's (u, v) surfaces, where v = 0.25 is the top.</summary>
     static float HeadDorsal(float v)
@@ -126,7 +44,7 @@ public static class SnakeMeshes
     {
         var pal = Palette;
         var b = new MeshBuilder();
-        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 40, 44);
+        b.Surface(Matrix4x4.Identity, SnakeHeadShape.Skull, (u, v, p) => SkullColour(pal, v, p), 30, 34);
 
         // nostrils near the tip, fangs under the snout
         foreach (float side in stackalloc float[] { 1f, -1f })
@@ -177,7 +95,7 @@ public static class SnakeMeshes
                 return Color.Lerp(inside, pal.Belly, rim);
             }
             return pal.Belly;
-        }, 26, 28);
+        }, 20, 22);
         return b.ToMesh("SnakeJaw");
     }
 
@@ -209,10 +127,22 @@ public static class SnakeMeshes
     /// <summary>Forgets every built mesh (after a palette change).</summary>
     internal static void ClearCache()
     {
-        pieces.Clear();
-        tails.Clear();
-        skull = jaw = eye = tongue = neck = null;
+        skull = jaw = eye = tongue = null;
+        skin = null;
     }
 
-    internal static int CachedPieceCount => pieces.Count;
+    static Texture2D BuildSkin()
+    {
+        var pal = Palette;
+        var t = new Texture2D(SkinLength, SkinAround) { Name = "SnakeSkin", Repeat = true };
+        for (int y = 0; y < SkinAround; y++)
+        {
+            float phi = MathF.Tau * (y + 0.5f) / SkinAround;
+            float dorsal = phi <= MathF.PI ? phi : MathF.Tau - phi;
+            for (int x = 0; x < SkinLength; x++)
+                t.SetPixel(x, y, SnakeSkin.Body(pal, SnakeSkin.PatternLength * (x + 0.5f) / SkinLength, dorsal));
+        }
+        t.Apply();
+        return t;
+    }
 }

@@ -119,7 +119,6 @@ public static class SnakeTemplate
         var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, null);
         neck.Head = head.Transform;
         neck.OffsetInfluence = 1f;
-        SnakeArt.AddNeckVisuals(neck.SceneObject);
         var neck2 = Joint<ChaserNeck>("Neck2", bodyRoot.Transform, body);
         neck2.Head = head.Transform;
         neck2.OffsetInfluence = 0.5f;
@@ -128,7 +127,7 @@ public static class SnakeTemplate
         // ---- middle segment template: kept switched off inside the snake, so its links name this snake's head ----
         placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
 
-        // ---- tail: the tapered end on its first joint, and the last joint that lets pills go ----
+        // ---- tail: the joint that starts growth, and the last one that lets pills go; the body's tube tapers past it ----
         var tailObj = new SceneObject("Tail", bodyRoot.Transform);
         var tail = tailObj.AddComponent<Segment>();
         var tail0 = Joint<TailChaser>("Tail0", tailObj.Transform, body);
@@ -137,7 +136,7 @@ public static class SnakeTemplate
         tail.m_Joints.Add(tail0);
         tail.m_Joints.Add(tail1);
         placer.m_Tail = tail;
-        root.AddComponent<SnakeBodyLook>();
+        root.AddComponent<SnakeBody>().Head = head.Transform;
         return root;
     }
 
@@ -153,7 +152,6 @@ public static class SnakeTemplate
         {
             var joint = Joint<Chaser>("Joint" + i, obj.Transform, head);
             if (i == 0) AddCollider(joint, playerLayer, JointColliderRadius);
-            SnakeArt.AddSegmentVisuals(joint.SceneObject, i, BodyRadius);
             segment.m_Joints.Add(joint);
         }
         obj.SetActive(false);
