@@ -34,10 +34,7 @@ public static class PlayScene
         RenderSettings.WorldCentre = Vector3.Zero;
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
-        // the arrangements are rendered once, on a worker thread, from the end of the first drawn frame on;
-        // the music comes in when they are ready
-        var orchestra = built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
-        orchestra.CallAtEndOfFrame(() => orchestra.m_ClipsLoading = SoundtrackMusic.Shared);
+        built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
@@ -139,6 +136,7 @@ public static class PlayScene
         var orchestra = music.AddComponent<Orchestra>();
         orchestra.m_Source = source;
         orchestra.filter = filter;
+        music.AddComponent<MusicLoader>().m_Orchestra = orchestra;
         return orchestra;
     }
 
