@@ -14,6 +14,8 @@ public static class BenchRunner
         ["snake"] = SnakeBench.Run,
         ["level"] = LevelBench.Run,
         ["audio"] = AudioBench.Run,
+        ["screens"] = ScreensBench.Run,
+        ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
     };
 

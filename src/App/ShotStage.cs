@@ -15,7 +15,22 @@ namespace Tova.App;
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
-    public static readonly string[] Names = { "prey", "meteor", "explosion", "portal", "gate", "coin", "hats", "crate", "crate-open", "long" };
+    /// <summary>The moments by the name --stage takes, each set up by a routine of its own.</summary>
+    static readonly (string Name, Func<ShotStage, IEnumerator> SetUp)[] Moments =
+    {
+        ("prey", s => s.Prey()),
+        ("meteor", s => s.Meteors()),
+        ("explosion", s => s.Explosion()),
+        ("portal", s => s.Portal(closeUp: false)),
+        ("gate", s => s.Portal(closeUp: true)),
+        ("coin", s => s.Coins()),
+        ("hats", s => s.ShopStage()),
+        ("crate", s => s.ShopStage()),
+        ("crate-open", s => s.ShopStage()),
+        ("long", s => s.LongSnake()),
+    };
+
+    public static readonly string[] Names = Array.ConvertAll(Moments, m => m.Name);
 
     /// <summary>Middle segments of the long snake of the "long" stage.</summary>
     public const int LongSegments = 400;
@@ -23,113 +38,129 @@ public sealed class ShotStage : Behaviour
     public string Stage = "";
     public PlayScene.Built Play = null!;
 
+    Asteroid level = null!;
+    SnakeHead head = null!;
+    PlanetShape shape = null!;
+    Vector3 heading;
+
     protected override void Start() => StartCoroutine(Run());
 
     IEnumerator Run()
     {
         yield return new WaitForSeconds(1.1f);
-        var level = Play.Levels.Level;
-        var head = Play.Player.Head;
-        if (level == null || head == null) yield break;
+        var current = Play.Levels.Level;
+        var snake = Play.Player.Head;
+        if (current == null || snake == null) yield break;
+        level = current;
+        head = snake;
         // the way the snake crawls, from where it was a moment ago
         var before = head.Transform.Position;
         yield return new WaitForSeconds(0.1f);
         heading = head.Transform.Position - before;
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : head.Transform.Forward;
-        var shape = level.GetComponent<WorldPicker>()!.Shape;
+        shape = level.GetComponent<WorldPicker>()!.Shape;
         head.InvincibilityTimer = float.PositiveInfinity;
-        switch (Stage)
+        foreach (var (name, setUp) in Moments)
+            if (name == Stage) { yield return setUp(this); break; }
+    }
+
+    /// <summary>Sheep and chickens just ahead of the snake.</summary>
+    IEnumerator Prey()
+    {
+        var spawners = new[] { Play.Spawning.m_SheepSpawner!, Play.Spawning.m_ChickenSpawner! };
+        for (int i = 0; i < 5; i++)
         {
-            case "prey":
-                var spawners = Play.Content.GetComponentsInChildren<ProximitySpawner>();
-                for (int i = 0; i < 5; i++)
-                {
-                    var spawner = spawners[i % 2];
-                    var item = spawner.Spawn();
-                    if (item == null) continue;
-                    var up = Ahead(head.Transform, 4.5f + i * 0.8f, (i - 2) * 1.3f);
-                    item.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, spawner);
-                }
-                break;
-            case "meteor":
-                var meteors = Find(Play.Content, "Meteor Spawner");
-                for (int i = 0; i < 3; i++)
-                {
-                    var m = meteors.Spawn();
-                    if (m == null) continue;
-                    var up = Ahead(head.Transform, 3f + i * 2f, i == 1 ? -2f : 2f);
-                    m.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, meteors);
-                    yield return new WaitForSeconds(0.15f);
-                }
-                break;
-            case "explosion":
-                var bomb = level.GetComponentInChildren<BombFuse>();
-                if (bomb == null) break;
-                var at = Ahead(head.Transform, 13f, 1.5f);
-                bomb.Transform.SetPositionAndRotation(shape.SurfacePoint(at) + at * 0.4f, Stand(at, heading));
-                bomb.GetComponent<SurfaceFaller>()?.Reset(at, bomb.Transform.Position);
-                bomb.Light();
-                break;
-            case "portal":
-            case "gate":
-                foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
-                yield return new WaitForSeconds(0.1f);
-                if (level.Exit == null) break;
-                var exitUp = Vector3.Normalize(level.Exit.Transform.Position - level.Transform.Position);
-                var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
-                // "gate": close in front of the ring, crawling into it
-                var startUp = Vector3.Normalize(exitUp + side * (Stage == "gate" ? 5f / shape.Radius : 0.3f));
-                var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
-                var player = Play.Player;
-                player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
-                player.Rotation = Stand(startUp, toward);
-                // the head's forward is its local -X: it faces the ring
-                player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
-                var tracker = head.GetComponent<SurfaceTracker>();
-                if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
-                head.GetComponent<SnakeMover>()?.SnapOrienter();
-                break;
-            case "coin":
-                // one coin just ahead (picked up a moment later) and two more waiting further on
-                var dropper = Play.Content.GetComponentInChildren<LootDropper>()!;
-                var spots = new[] { (2.6f, 0f, dropper.coins), (5.5f, 1.4f, dropper.coins), (7f, -1.6f, dropper.goldCoins) };
-                foreach (var (forward, across, pool) in spots)
-                {
-                    var coinUp = Ahead(head.Transform, forward, across);
-                    var coin = pool?.Take(shape.SurfacePoint(coinUp), Stand(coinUp, heading));
-                    coin?.GetComponent<LootHop>()?.Rest(shape.SurfacePoint(coinUp), coinUp);
-                }
-                break;
-            case "hats":
-            case "crate":
-            case "crate-open":
-                yield return ShopStage();
-                break;
-            case "long":
-                var placer = Play.Player.SegmentPlacer;
-                if (placer?.m_SegmentPrefab == null) break;
-                float crawled = 0f;
-                var last = head.Transform.Position;
-                while (placer.Segments.Count < LongSegments)
-                {
-                    // a segment only once the head has laid down trail past where it will lie
-                    float length = (placer.Segments.Count + 2) * SnakeTemplate.MiddleSegmentJoints * Chaser.Spacing + 1f;
-                    if (crawled > length)
-                    {
-                        var s = Instantiate(placer.m_SegmentPrefab.SceneObject, placer.Root);
-                        s.SetActive(true);
-                        placer.AddSegment(s.GetComponent<Segment>()!);
-                        continue;
-                    }
-                    yield return null;
-                    crawled += Vector3.Distance(last, head.Transform.Position);
-                    last = head.Transform.Position;
-                }
-                break;
+            var spawner = spawners[i % 2];
+            var item = spawner.Spawn();
+            if (item == null) continue;
+            var up = Ahead(head.Transform, 4.5f + i * 0.8f, (i - 2) * 1.3f);
+            item.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, spawner);
+        }
+        yield break;
+    }
+
+    /// <summary>Three meteors coming down in front of the snake, one after the other.</summary>
+    IEnumerator Meteors()
+    {
+        var meteors = Play.Spawning.m_MeterSpawner!;
+        for (int i = 0; i < 3; i++)
+        {
+            var m = meteors.Spawn();
+            if (m == null) continue;
+            var up = Ahead(head.Transform, 3f + i * 2f, i == 1 ? -2f : 2f);
+            m.Spawn(shape.SurfacePoint(up), Stand(up, heading), null, meteors);
+            yield return new WaitForSeconds(0.15f);
         }
     }
 
-    Vector3 heading;
+    /// <summary>A bomb lit ahead of the snake.</summary>
+    IEnumerator Explosion()
+    {
+        var bomb = level.GetComponentInChildren<BombFuse>();
+        if (bomb == null) yield break;
+        var at = Ahead(head.Transform, 13f, 1.5f);
+        bomb.Transform.SetPositionAndRotation(shape.SurfacePoint(at) + at * 0.4f, Stand(at, heading));
+        bomb.GetComponent<SurfaceFaller>()?.Reset(at, bomb.Transform.Position);
+        bomb.Light();
+    }
+
+    /// <summary>The guards gone and the snake facing the open portal; close up, crawling into it.</summary>
+    IEnumerator Portal(bool closeUp)
+    {
+        foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
+        yield return new WaitForSeconds(0.1f);
+        if (level.Exit == null) yield break;
+        var exitUp = Vector3.Normalize(level.Exit.Transform.Position - level.Transform.Position);
+        var side = Vector3.Normalize(Vector3.Cross(exitUp, Vector3.UnitX));
+        var startUp = Vector3.Normalize(exitUp + side * (closeUp ? 5f / shape.Radius : 0.3f));
+        var toward = Vector3.Normalize(level.Exit.Transform.Position - shape.SurfacePoint(startUp));
+        var player = Play.Player;
+        player.Position = shape.SurfacePoint(startUp) + startUp * 0.3f;
+        player.Rotation = Stand(startUp, toward);
+        // the head's forward is its local -X: it faces the ring
+        player.Rotation *= Quat.AngleAxis(90f, Vector3.UnitY);
+        var tracker = head.GetComponent<SurfaceTracker>();
+        if (tracker != null) { tracker.RealUp = startUp; tracker.OrientOnSurface(); }
+        head.GetComponent<SnakeMover>()?.SnapOrienter();
+    }
+
+    /// <summary>One coin just ahead (picked up a moment later) and two more waiting further on.</summary>
+    IEnumerator Coins()
+    {
+        var dropper = Play.Content.GetComponentInChildren<LootDropper>()!;
+        var spots = new[] { (2.6f, 0f, dropper.coins), (5.5f, 1.4f, dropper.coins), (7f, -1.6f, dropper.goldCoins) };
+        foreach (var (forward, across, pool) in spots)
+        {
+            var coinUp = Ahead(head.Transform, forward, across);
+            var coin = pool?.Take(shape.SurfacePoint(coinUp), Stand(coinUp, heading));
+            coin?.GetComponent<LootHop>()?.Rest(shape.SurfacePoint(coinUp), coinUp);
+        }
+        yield break;
+    }
+
+    /// <summary>The snake grown to <see cref="LongSegments"/> segments as fast as its trail allows.</summary>
+    IEnumerator LongSnake()
+    {
+        var placer = Play.Player.SegmentPlacer;
+        if (placer?.m_SegmentPrefab == null) yield break;
+        float crawled = 0f;
+        var last = head.Transform.Position;
+        while (placer.Segments.Count < LongSegments)
+        {
+            // a segment only once the head has laid down trail past where it will lie
+            float length = (placer.Segments.Count + 2) * SnakeTemplate.MiddleSegmentJoints * Chaser.Spacing + 1f;
+            if (crawled > length)
+            {
+                var s = Instantiate(placer.m_SegmentPrefab.SceneObject, placer.Root);
+                s.SetActive(true);
+                placer.AddSegment(s.GetComponent<Segment>()!);
+                continue;
+            }
+            yield return null;
+            crawled += Vector3.Distance(last, head.Transform.Position);
+            last = head.Transform.Position;
+        }
+    }
 
     /// <summary>The screens over a frozen game, as the main menu would open them.</summary>
     IEnumerator ShopStage()
@@ -168,12 +199,5 @@ public sealed class ShotStage : Behaviour
     {
         var f = forward - up * Vector3.Dot(forward, up);
         return f.LengthSquared() < 1e-6f ? Quat.FromToRotation(Vector3.UnitY, up) : Quat.LookRotation(Vector3.Normalize(f), up);
-    }
-
-    static ProximitySpawner Find(SceneObject content, string name)
-    {
-        foreach (var s in content.GetComponentsInChildren<ProximitySpawner>())
-            if (s.Name == name) return s;
-        throw new InvalidOperationException("no " + name);
     }
 }

@@ -11,10 +11,6 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
-    static readonly string[] fontDirs =
-    {
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts",
-    };
     static readonly int[] baseSizes = { 20, 40, 80 };
 
     readonly Font[] regular = new Font[baseSizes.Length];
@@ -30,7 +26,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (loaded) return;
         loaded = true;
-        string? reg = Find("DejaVuSans.ttf"), b = Find("DejaVuSans-Bold.ttf") ?? reg;
+        string? reg = FontFiles.Find("DejaVuSans.ttf"), b = FontFiles.Find("DejaVuSans-Bold.ttf") ?? reg;
         var codepoints = new int[224 + 4];
         for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
         codepoints[224] = 0x2022; codepoints[225] = 0x20AC; codepoints[226] = 0x2026; codepoints[227] = 0x00D7;
@@ -57,16 +53,6 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (Raylib.IsFontValid(f)) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
-    }
-
-    static string? Find(string file)
-    {
-        foreach (var d in fontDirs)
-        {
-            var p = Path.Combine(d, file);
-            if (File.Exists(p)) return p;
-        }
-        return null;
     }
 
     Font FontFor(float size, bool isBold)

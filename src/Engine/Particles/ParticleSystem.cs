@@ -57,8 +57,6 @@ public sealed class ParticleSystem : Component
     uint rng;
     bool firstStep = true;
 
-    internal static readonly List<ParticleSystem> Live = new();
-
     public int ParticleCount => count;
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => cycleTime;
@@ -79,17 +77,10 @@ public sealed class ParticleSystem : Component
         if (GetComponent<ParticleSystemRenderer>() == null) SceneObject.AddComponent<ParticleSystemRenderer>();
     }
 
-    protected internal override void OnEnable()
-    {
-        Live.Add(this);
-    }
-
     protected internal override void Start()
     {
         if (PlayOnAwake && state == State.Stopped && count == 0) PlaySelf();
     }
-
-    protected internal override void OnDisable() => Live.Remove(this);
 
     protected internal override void LateUpdate()
     {

@@ -3,8 +3,6 @@ namespace Tova.Engine;
 /// <summary>Draws the object's particle system as camera-facing soft round sprites.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    internal static readonly List<ParticleSystemRenderer> Live = new();
-
     public ParticleBlend Blend = ParticleBlend.Alpha;
     /// <summary>Sprite; a soft disc when null.</summary>
     public Texture2D? Texture;
@@ -13,6 +11,13 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public ParticleSystem? System => system != null && system.IsAlive ? system : system = GetComponent<ParticleSystem>();
 
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
+    RenderLists? lists;
+
+    protected internal override void OnEnable() => (lists = Scene?.Rendering)?.Particles.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        lists?.Particles.Remove(this);
+        lists = null;
+    }
 }

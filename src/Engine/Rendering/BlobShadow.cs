@@ -6,13 +6,18 @@ namespace Tova.Engine;
 /// </summary>
 public sealed class BlobShadow : Component
 {
-    internal static readonly List<BlobShadow> Live = new();
-
     /// <summary>Radius of the blob on flat ground right below the object.</summary>
     public float Radius = 0.3f;
     /// <summary>The object lies on the ground with its up along the ground's normal: the blob goes right there, without probing for the ground.</summary>
     public bool Grounded;
 
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
+    RenderLists? lists;
+
+    protected internal override void OnEnable() => (lists = Scene?.Rendering)?.BlobShadows.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        lists?.BlobShadows.Remove(this);
+        lists = null;
+    }
 }

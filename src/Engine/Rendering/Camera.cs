@@ -8,8 +8,6 @@ namespace Tova.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    internal static readonly List<Camera> Live = new();
-
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -35,9 +33,8 @@ public sealed class Camera : Behaviour
             if (!Scene.HasActive) return null;
             var scene = Scene.Active;
             Camera? best = null;
-            foreach (var c in Live)
+            foreach (var c in scene.Rendering.Cameras)
             {
-                if (c.Scene != scene) continue;
                 if (c.CompareTag(MainCameraTag)) return c;
                 if (best == null || c.Depth < best.Depth) best = c;
             }
@@ -49,7 +46,7 @@ public sealed class Camera : Behaviour
     public static void GetDrawOrder(Scene scene, List<Camera> into)
     {
         into.Clear();
-        foreach (var c in Live) if (c.Scene == scene) into.Add(c);
+        foreach (var c in scene.Rendering.Cameras) into.Add(c);
         // Insertion sort: a handful of cameras, no allocation.
         for (int i = 1; i < into.Count; i++)
         {
@@ -170,6 +167,13 @@ public sealed class Camera : Behaviour
     public Color32[] ReadPixels() =>
         (TargetTexture ?? throw new InvalidOperationException("This camera draws to the screen; only render-texture cameras can be read back.")).ReadPixels();
 
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
+    RenderLists? lists;
+
+    protected internal override void OnEnable() => (lists = Scene?.Rendering)?.Cameras.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        lists?.Cameras.Remove(this);
+        lists = null;
+    }
 }

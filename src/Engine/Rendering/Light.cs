@@ -8,8 +8,6 @@ namespace Tova.Engine;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    internal static readonly List<Light> Live = new();
-
     public LightType Type = LightType.Directional;
     public Color Color = Color.White;
     public float Intensity = 1f;
@@ -19,8 +17,8 @@ public sealed class Light : Behaviour
     /// <summary>The sun of a scene: the first enabled directional light, or null.</summary>
     public static Light? Sun(Scene scene)
     {
-        foreach (var l in Live)
-            if (l.Type == LightType.Directional && l.Scene == scene) return l;
+        foreach (var l in scene.Rendering.Lights)
+            if (l.Type == LightType.Directional) return l;
         return null;
     }
 
@@ -28,13 +26,20 @@ public sealed class Light : Behaviour
     public static int PointLights(Scene scene, Light[] into)
     {
         int n = 0;
-        foreach (var l in Live)
-            if (l.Type == LightType.Point && l.Scene == scene && n < into.Length) into[n++] = l;
+        foreach (var l in scene.Rendering.Lights)
+            if (l.Type == LightType.Point && n < into.Length) into[n++] = l;
         return n;
     }
 
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
+    RenderLists? lists;
+
+    protected internal override void OnEnable() => (lists = Scene?.Rendering)?.Lights.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        lists?.Lights.Remove(this);
+        lists = null;
+    }
 }

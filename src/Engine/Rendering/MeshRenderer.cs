@@ -3,8 +3,6 @@ namespace Tova.Engine;
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with a material.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    internal static readonly List<MeshRenderer> Live = new();
-
     public Material? Material;
     /// <summary>A soft round shadow on the ground below the object.</summary>
     public bool CastShadow;
@@ -18,6 +16,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn, from the object's filter.</summary>
     public Mesh? Mesh => (filter != null && filter.IsAlive ? filter : filter = GetComponent<MeshFilter>())?.Mesh;
 
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
+    RenderLists? lists;
+
+    protected internal override void OnEnable() => (lists = Scene?.Rendering)?.Meshes.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        lists?.Meshes.Remove(this);
+        lists = null;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Tova.Engine;
 
@@ -9,8 +8,6 @@ namespace Tova.Engine;
 /// </summary>
 public sealed class UiSystem
 {
-    static readonly ConditionalWeakTable<Scene, UiSystem> systems = new();
-
     /// <summary>Pixels a pressed pointer must move before it starts a drag.</summary>
     public float DragThreshold = 8f;
 
@@ -37,13 +34,13 @@ public sealed class UiSystem
         public readonly PointerEventData Data = new();
     }
 
-    UiSystem(Scene scene)
+    internal UiSystem(Scene scene)
     {
         this.scene = scene;
         for (int i = 0; i < fingers.Length; i++) fingers[i] = new PointerState();
     }
 
-    public static UiSystem For(Scene scene) => systems.GetValue(scene, static s => new UiSystem(s));
+    public static UiSystem For(Scene scene) => scene.Ui;
 
     internal void Register(Canvas c)
     {

@@ -46,7 +46,7 @@ public class CameraMan : Obj
     {
         m_TimeToEnable -= Time.DeltaTime;
         if (m_TimeToEnable > 0f) return;
-        bool useFixed = config != null && config.CamType == CamType.Fixed;
+        bool useFixed = config.CamType == CamType.Fixed;
         if (fixedCamera != null) fixedCamera.Enabled = useFixed;
         if (playerChasingCam != null) playerChasingCam.Enabled = !useFixed;
     }

@@ -13,7 +13,7 @@ public class CameraModeKey : Obj
 
     protected override void Update()
     {
-        if (config == null || !Input.GetKeyDown(SwitchKey)) return;
+        if (!Input.GetKeyDown(SwitchKey)) return;
         config.CamType = config.CamType == CamType.Fixed ? CamType.Chaser : CamType.Fixed;
         Log.Info("Camera: " + config.CamType);
     }

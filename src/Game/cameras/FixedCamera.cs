@@ -33,12 +33,12 @@ public class FixedCamera : Obj
     protected override void Awake()
     {
         Cam = GetComponentInChildren<Camera>(true);
-        if (m_Target == null) m_Target = player?.Transform;
+        if (m_Target == null) m_Target = player.Transform;
     }
 
     protected override void OnEnable()
     {
-        if (m_Target == null) m_Target = player?.Transform;
+        if (m_Target == null) m_Target = player.Transform;
         if (m_TargetTracker == null && m_Target != null) m_TargetTracker = m_Target.SceneObject.GetComponent<SurfaceTracker>();
         SetNewPosition();
     }

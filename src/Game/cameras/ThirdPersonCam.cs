@@ -40,12 +40,12 @@ public class ThirdPersonCam : Obj
     protected override void Awake()
     {
         Cam = GetComponentInChildren<Camera>(true);
-        if (m_Target == null) m_Target = player?.Transform;
+        if (m_Target == null) m_Target = player.Transform;
     }
 
     protected override void FixedUpdate()
     {
-        if (m_Target == null) m_Target = player?.Transform;
+        if (m_Target == null) m_Target = player.Transform;
         if (m_Target == null) return;
         var cam = Cam != null ? Cam.Transform : Transform;
         float dt = Time.FixedDeltaTime;

@@ -75,7 +75,6 @@ public class Reelwright : Obj, IReelwright
 
     void Move(float follow, float turn)
     {
-        if (player == null) return;
         var body = player.Transform;
         if (body == null || body.SceneObject.IsDestroyed) return;
         var head = player.Head != null && player.Head.IsAlive ? player.Head.Transform : body;

@@ -12,6 +12,7 @@ public class GlobalServiceInstaller : Installer
     public Config config = null!;
     public Orchestra orchestra = null!;
     public SoundEffects soundEffects = null!;
+    public Ads ads = null!;
     public HatDb hatDb = null!;
     public Shop shop = null!;
     public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
@@ -22,7 +23,9 @@ public class GlobalServiceInstaller : Installer
         BindGiven<IConfig>(config, nameof(config));
         BindGiven<IOrchestra>(orchestra, nameof(orchestra));
         BindGiven<ISoundEffects>(soundEffects, nameof(soundEffects));
-        Container.Bind<IStats>(new Stats(config));
+        BindGiven<IAds>(ads, nameof(ads));
+        // A host may bring its own analytics client (tests record the events); otherwise it is made here.
+        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

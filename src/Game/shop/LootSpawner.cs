@@ -29,7 +29,7 @@ public class LootSpawner : Obj, ISpawner
         else
         {
             Log.Info("SAPWNING NEW: " + Name);
-            item = (m_Container ?? new Container()).Instantiate(m_SpawnPrefab, Transform);
+            item = m_Container.Instantiate(m_SpawnPrefab, Transform);
         }
         item.Spawn(position, rotation, null, this);
         m_Out.Add(item);

@@ -46,7 +46,7 @@ public class Joystick : Obj
         {
             Track(Input.MousePosition);
             var d = Direction;
-            if (m_Controls != null) m_Controls.MoveDir.Value = new Vector2(d.X, d.Y).Normalized();
+            m_Controls.MoveDir.Value = new Vector2(d.X, d.Y).Normalized();
         }
         else if (!touched)
         {

@@ -16,7 +16,7 @@ public class PlayerMover : Obj
 
     protected override void FixedUpdate()
     {
-        if (m_RigidBody == null || m_Controls == null || m_GameCamProvider == null) return;
+        if (m_RigidBody == null) return;
         Vector2 move = m_Controls.MoveDir.CurrentValue;
         if (move.LengthSquared() <= 0.0001f) return;
         Vector3 dir = m_GameCamProvider.GetRelativeDirection(Transform.Position, Transform.Up, move);

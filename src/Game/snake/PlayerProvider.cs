@@ -29,7 +29,7 @@ public class PlayerProvider : Obj, IPlayerProvider
             Log.Error("PlayerProvider has no player template; no snake is created.");
             return;
         }
-        var snake = container != null ? container.Instantiate(m_PlayerPrefab) : Instantiate(m_PlayerPrefab);
+        var snake = container.Instantiate(m_PlayerPrefab);
         m_PlayerInstance = snake.GetComponentInChildren<SnakeHead>(true);
         SegmentPlacer = snake.Transform.Root.SceneObject.GetComponent<SegmentPlacer>();
         snake.Transform.SetParent(Transform, true);

@@ -99,7 +99,7 @@ public class SnakeMover : Obj
     /// <summary>Turns the head towards the steering direction, at most 500 degrees per second.</summary>
     void Steer()
     {
-        if (!IsActiveAndEnabled || m_GameCam == null || m_Controls == null) return;
+        if (!IsActiveAndEnabled) return;
         var head = Transform;
         Vector3 dir = m_GameCam.GetRelativeDirection(head.Position, head.Up, m_Controls.MoveDir.CurrentValue);
         Vector3 aim = -dir.Normalized();

@@ -13,7 +13,7 @@ public class ActiveWhenAllDead : Obj
 
     protected override void OnEnable()
     {
-        if (m_Listener != null || m_DestroyTracker == null) return;
+        if (m_Listener != null) return;
         m_Listener = m_DestroyTracker.AllAlive.Subscribe(this, static (alive, self) => self.Apply(alive));
     }
 

@@ -53,7 +53,7 @@ public class Autopilot : Obj
 
     protected override void Update()
     {
-        if (m_Controls == null || m_Player == null) return;
+        if (m_Controls == null) return;
         var level = m_Levels != null ? m_Levels.Level : null;
         if (level != m_Level) { m_Level = level; m_LevelTime = 0f; m_NextLook = 0f; }
         m_LevelTime += Time.DeltaTime;
@@ -174,7 +174,7 @@ public class Autopilot : Obj
     /// <summary>A way over the ground as the stick would point it on screen.</summary>
     Vector2 ScreenDirection(Vector3 d)
     {
-        var cam = m_CamProvider?.GameCam;
+        var cam = m_CamProvider.GameCam;
         if (cam == null) return Vector2.Zero;
         var v = new Vector2(Vector3.Dot(d, cam.Transform.Right), Vector3.Dot(d, cam.Transform.Up));
         return v.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(v);

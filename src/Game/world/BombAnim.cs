@@ -22,10 +22,10 @@ public class BombAnim : Obj
 
     public void Explode()
     {
-        if (config != null && config.SFXEnabled && m_AudioSource != null && m_ExplodeSFX != null)
+        if (config.SFXEnabled && m_AudioSource != null && m_ExplodeSFX != null)
             m_AudioSource.PlayOneShotDetached(m_ExplodeSFX); // the fuse ends the bomb right after the bang
-        _catSpawner?.Spawn(Transform.Position, Transform.Up);
-        _explosionSpawner?.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
+        _catSpawner.Spawn(Transform.Position, Transform.Up);
+        _explosionSpawner.Explode(Transform.Position, Transform.Rotation, Transform.LocalScale);
     }
 
     protected override void FixedUpdate()

@@ -52,14 +52,13 @@ public class BombFuse : Obj
 
     protected override void OnEnable()
     {
-        if (m_ExplosionSpawner == null) return;
         m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
         m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
 
     protected override void OnDisable()
     {
-        if (m_ExplosionSpawner != null) m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
+        m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
@@ -83,8 +82,7 @@ public class BombFuse : Obj
         switch (m_State)
         {
             case State.Waiting:
-                if (m_PlayerProvider != null &&
-                    (m_PlayerProvider.Position - Transform.Position).LengthSquared() < LightDistance * LightDistance)
+                if ((m_PlayerProvider.Position - Transform.Position).LengthSquared() < LightDistance * LightDistance)
                     Light();
                 break;
             case State.Burning:

@@ -51,7 +51,7 @@ public class CatSpawner : Obj, ICatSpawner, ISpawner
             cat = m_Cached[^1];
             m_Cached.RemoveAt(m_Cached.Count - 1);
         }
-        else cat = (m_Container ?? new Container()).Instantiate(m_SpawnPrefab, Transform);
+        else cat = m_Container.Instantiate(m_SpawnPrefab, Transform);
 
         if (baseObject == null || baseObject.IsDestroyed) baseObject = new SceneObject("CatSpawnerHelper", Transform);
         baseObject.Transform.Rotation = Quat.FromToRotation(Vector3.UnitY, _up);

@@ -22,14 +22,13 @@ public class CrystalGuard : Obj
 
     protected override void OnEnable()
     {
-        if (m_Explosions == null) return;
         m_Explosions.OnExplosion -= m_OnExplosion;
         m_Explosions.OnExplosion += m_OnExplosion;
     }
 
     protected override void OnDisable()
     {
-        if (m_Explosions != null) m_Explosions.OnExplosion -= m_OnExplosion;
+        m_Explosions.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
@@ -40,13 +39,13 @@ public class CrystalGuard : Obj
     protected override void Update()
     {
         Crystal?.Rotate(Vector3.UnitY, Spin * Time.DeltaTime, Space.Self);
-        if (m_Player != null && (m_Player.Position - Transform.Position).LengthSquared() < RamDistance * RamDistance) Shatter();
+        if ((m_Player.Position - Transform.Position).LengthSquared() < RamDistance * RamDistance) Shatter();
     }
 
     public void Shatter()
     {
         if (!IsAlive) return;
-        m_Explosions?.Collision(Transform.Position + Transform.Up * 0.8f, Transform.Rotation);
+        m_Explosions.Collision(Transform.Position + Transform.Up * 0.8f, Transform.Rotation);
         Destroy(SceneObject);
     }
 }

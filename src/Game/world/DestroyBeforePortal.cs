@@ -9,9 +9,9 @@ public class DestroyBeforePortal : Obj
 {
     [Inject] IMustDestroyTracker m_DestroyTracker = null!;
 
-    protected override void OnEnable() => m_DestroyTracker?.Track(SceneObject);
+    protected override void OnEnable() => m_DestroyTracker.Track(SceneObject);
 
-    protected override void OnDisable() => m_DestroyTracker?.Untrack(SceneObject);
+    protected override void OnDisable() => m_DestroyTracker.Untrack(SceneObject);
 
-    protected override void OnDestroy() => m_DestroyTracker?.Untrack(SceneObject);
+    protected override void OnDestroy() => m_DestroyTracker.Untrack(SceneObject);
 }

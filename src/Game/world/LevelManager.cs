@@ -47,7 +47,7 @@ public class LevelManager : Obj
             Log.Error("LevelManager has no level template");
             return;
         }
-        var container = m_Container ?? new Container();
+        var container = m_Container;
         m_CurrentLevel = container.Instantiate(m_AsteroidPrefabs[0], Transform);
         currentLevel.Value = m_CurrentLevel;
         PlaceSnake(m_CurrentLevel);
@@ -60,7 +60,7 @@ public class LevelManager : Obj
 
     void PlaceSnake(Asteroid level)
     {
-        if (m_PlayerProvider == null || level.Start == null) return;
+        if (level.Start == null) return;
         var oldRotation = m_PlayerProvider.Rotation;
         m_PlayerProvider.Position = level.Start.Position;
         m_PlayerProvider.Rotation = level.Start.Rotation;
@@ -99,7 +99,6 @@ public class LevelManager : Obj
 
     void Freeze(bool freeze)
     {
-        if (m_PlayerProvider == null) return;
         var head = m_PlayerProvider.Transform.SceneObject;
         var pause = head.GetComponent<QelPauseHierarchy>() ?? head.AddComponent<QelPauseHierarchy>();
         pause.DisableInHierarchy(freeze, null, null, null);

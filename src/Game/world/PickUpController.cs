@@ -54,19 +54,19 @@ public class PickUpController : Obj
     public void OnKnockBack()
     {
         var p = Transform.Position + Transform.Up * 0.5f + Transform.Forward * 0.5f;
-        expSpawner?.Collision(p, Transform.Rotation);
+        expSpawner.Collision(p, Transform.Rotation);
     }
 
     public void OnStartEat()
     {
-        var mouth = m_PlayerProvider?.Transform.SceneObject.GetComponentInChildren<SnakeHeadAnimControl>();
+        var mouth = m_PlayerProvider.Transform.SceneObject.GetComponentInChildren<SnakeHeadAnimControl>();
         mouth?.EatOne(SceneObject);
     }
 
     public void OnEaten()
     {
         if (m_EatenPrefab == null) return;
-        var remains = (m_Container ?? new Container()).Instantiate(m_EatenPrefab);
+        var remains = m_Container.Instantiate(m_EatenPrefab);
         remains.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         remains.Transform.SetParent(Transform.Parent, true);
     }
@@ -74,13 +74,11 @@ public class PickUpController : Obj
     // ---- checks ----
     public bool PlayerInPursuitDistance(float _pursuitDistance)
     {
-        if (m_PlayerProvider == null) return false;
         return (m_PlayerProvider.Position - Transform.Position).LengthSquared() < _pursuitDistance * _pursuitDistance;
     }
 
     public bool PlayerInRange(float _minDist, float _dot)
     {
-        if (m_PlayerProvider == null) return false;
         var v = m_PlayerProvider.Position - Transform.Position;
         if (Vector3.Dot(Normalise(v), Transform.Forward) <= _dot) return false;
         return v.LengthSquared() < _minDist * _minDist;
@@ -89,7 +87,6 @@ public class PickUpController : Obj
     // ---- per-frame updates ----
     public void UpdateRunAway()
     {
-        if (m_PlayerProvider == null) return;
         float dt = Time.DeltaTime;
         var player = m_PlayerProvider.Transform;
         var v = player.Position - Transform.Position;

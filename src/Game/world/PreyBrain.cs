@@ -67,7 +67,6 @@ public class PreyBrain : Obj
         m_Spawnable ??= GetComponent<Spawnable>();
         if (Model != null) m_ModelScale = Model.LocalScale;
         // listens for its whole life and ignores blasts while off, so spawning builds no listener list
-        if (m_ExplosionSpawner == null) return;
         m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
         m_ExplosionSpawner.OnExplosion += m_OnExplosion;
     }
@@ -81,7 +80,7 @@ public class PreyBrain : Obj
 
     protected override void OnDestroy()
     {
-        if (m_ExplosionSpawner != null) m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
+        m_ExplosionSpawner.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
@@ -132,7 +131,7 @@ public class PreyBrain : Obj
     protected override void Update()
     {
         var c = m_Controller;
-        if (c == null || m_PlayerProvider == null) return;
+        if (c == null) return;
         float dt = Time.DeltaTime;
         m_StateTime += dt;
 

@@ -62,8 +62,7 @@ public class ProximitySpawner : Obj, ISpawner
 
     Spawnable Create()
     {
-        var container = m_Container ?? new Container();
-        return container.Instantiate(m_SpawnPrefab!, Transform.Parent);
+        return m_Container.Instantiate(m_SpawnPrefab!, Transform.Parent);
     }
 
     bool BetweenLevels => m_Levels != null && m_Levels.BetweenLevels;

@@ -30,7 +30,7 @@ public class SpawnRate : Obj
 
     protected override void Awake()
     {
-        if (m_Spawner != null && playerProvider != null) m_Spawner.m_SourcePoint = playerProvider.Transform;
+        if (m_Spawner != null) m_Spawner.m_SourcePoint = playerProvider.Transform;
     }
 
     protected override void OnEnable()

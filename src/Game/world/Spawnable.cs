@@ -57,7 +57,6 @@ public class Spawnable : Obj
     /// <summary>True when the item stands on the far half of the planet.</summary>
     public bool GetFacingAwayFromPlayer()
     {
-        if (playerProvider == null) return false;
         return Vector3.Dot(Transform.Up, playerProvider.Transform.Up) < 0f;
     }
 

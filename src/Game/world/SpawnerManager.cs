@@ -36,7 +36,6 @@ public class SpawnerManager : Obj
 
     protected override void Awake()
     {
-        if (player == null) return;
         if (m_SheepSpawner != null) m_SheepSpawner.m_SourcePoint = player.Transform;
         if (m_ChickenSpawner != null) m_ChickenSpawner.m_SourcePoint = player.Transform;
         if (m_MeterSpawner != null) m_MeterSpawner.m_SourcePoint = player.Transform;

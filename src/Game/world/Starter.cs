@@ -19,7 +19,7 @@ public class Starter : Obj
     {
         if (Game != null && Game.IsAlive) return Game;
         if (GamePrefab == null) { Log.Error("Starter has no game template"); return null; }
-        Game = (container ?? new Container()).Instantiate(GamePrefab);
+        Game = container.Instantiate(GamePrefab);
         return Game;
     }
 }

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Raylib_cs;
+using static Tova.Engine.Desktop.RlColors;
+using EMaterial = Tova.Engine.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tova.Engine.Desktop;
+
+/// <summary>
+/// The lit meshes of a camera: opaque ones near to far without blending (instanced where many share a mesh
+/// and material), the ones drawn over the blob shadows, then the transparent ones far to near. Objects and
+/// pieces of big meshes out of view, turned away or behind a big body's inner ball are not sent.
+/// </summary>
+internal sealed class MeshPass
+{
+    const int FlushTriangles = 4096;
+
+    readonly LitShader lit;
+    readonly GpuMeshes meshes;
+    readonly GpuTextures textures;
+    readonly RlTexture white;
+    readonly EMaterial fallbackMaterial = new(Color.Hex(0xFF00FF));
+    readonly Dictionary<(Mesh, EMaterial), Batch> batches = new();
+    readonly List<Batch> activeBatches = new();
+    DrawItem[] transparents = new DrawItem[64];
+    int transparentCount;
+    DrawItem[] opaques = new DrawItem[64];
+    int opaqueCount;
+    DrawItem[] overShadows = new DrawItem[16];
+    int overShadowCount;
+    bool culling;
+    int sinceFlush;
+
+    sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public EMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Distances = new float[16];
+        public int Count;
+    }
+
+    /// <summary>A mesh renderer to draw later in the pass, with its world matrix and squared distance from the eye.</summary>
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    sealed class NearFirst : IComparer<DrawItem>
+    {
+        public static readonly NearFirst Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
+        // Sorting a span with a cached comparison allocates nothing; Array.Sort with a comparer wraps it anew each call.
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+    }
+
+    sealed class FarFirst : IComparer<DrawItem>
+    {
+        public static readonly FarFirst Instance = new();
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+    }
+
+    public MeshPass(LitShader lit, GpuMeshes meshes, GpuTextures textures)
+    {
+        this.lit = lit;
+        this.meshes = meshes;
+        this.textures = textures;
+        white = lit.White;
+    }
+
+    /// <summary>Draw calls and triangles since <see cref="ResetCounts"/>.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public void ResetCounts()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+    }
+
+    /// <summary>A camera starts with back faces drawn.</summary>
+    public void BeginCamera()
+    {
+        Rlgl.DisableBackfaceCulling();
+        culling = false;
+    }
+
+    public void DrawOpaque(in CameraView view)
+    {
+        transparentCount = 0;
+        opaqueCount = 0;
+        overShadowCount = 0;
+        var eye = view.Eye;
+        FindOccluders(view);
+        foreach (var mr in view.Scene.Rendering.Meshes)
+        {
+            if (!view.Draws(mr)) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var t = mr.Transform;
+            var world = t.LocalToWorldMatrix;
+            float radius = Frustum.WorldSphere(mesh.Bounds, world, out var centre);
+            if (!view.Frustum.SeesSphere(centre, radius)) continue;
+            var mat = mr.Material ?? fallbackMaterial;
+            if (!mat.Transparent && view.Occluders.Hides(centre, radius)) continue;
+            float distance = Vector3.DistanceSquared(eye, world.Translation);
+            if (mat.Transparent)
+            {
+                if (transparentCount == transparents.Length) Array.Resize(ref transparents, transparents.Length * 2);
+                transparents[transparentCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
+                continue;
+            }
+            if (mat.OverShadows)
+            {
+                if (overShadowCount == overShadows.Length) Array.Resize(ref overShadows, overShadows.Length * 2);
+                overShadows[overShadowCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
+            }
+            else if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
+            else
+            {
+                if (opaqueCount == opaques.Length) Array.Resize(ref opaques, opaques.Length * 2);
+                opaques[opaqueCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
+            }
+        }
+        opaques.AsSpan(0, opaqueCount).Sort(NearFirst.Comparison);
+        // Opaque pixels replace what is under them: blending would only make each one read the target.
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var mr = opaques[i].Renderer;
+            DrawOne(view, mr.Mesh!, mr.Material ?? fallbackMaterial, opaques[i].World, true);
+            opaques[i].Renderer = null!;
+        }
+        foreach (var b in activeBatches)
+        {
+            if (b.Count == 1) DrawOne(view, b.Mesh, b.Material, Matrix4x4.Transpose(b.Transforms[0]), true);
+            else if (b.Count > 1)
+            {
+                Array.Sort(b.Distances, b.Transforms, 0, b.Count);
+                DrawBatch(b);
+            }
+            b.Count = 0;
+        }
+        SetCulling(false);
+        Rlgl.EnableColorBlend();
+        activeBatches.Clear();
+        if (batches.Count > 512) batches.Clear();
+    }
+
+    /// <summary>The inner balls of the big closed opaque meshes in view: what lies wholly behind them is skipped.</summary>
+    void FindOccluders(in CameraView view)
+    {
+        var occluders = view.Occluders;
+        occluders.Reset(view.Eye, view.Camera.NearClip);
+        foreach (var mr in view.Scene.Rendering.Meshes)
+        {
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.Triangles.Length < GpuMeshes.SplitFrom * 3) continue;
+            if (!view.Draws(mr)) continue;
+            var mat = mr.Material ?? fallbackMaterial;
+            if (mat.Transparent || !meshes.TryGet(mesh, mat.Texture != null, out var gpu) || gpu.InnerRadius <= 0f) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            if (!view.Frustum.SeesBounds(mesh.Bounds, world)) continue;
+            float scale = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Min(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            occluders.Add(Vector3.Transform(gpu.InnerCentre, world), gpu.InnerRadius * scale);
+        }
+    }
+
+    void AddToBatch(Mesh mesh, EMaterial mat, Matrix4x4 world, float distance)
+    {
+        if (!batches.TryGetValue((mesh, mat), out var b)) batches[(mesh, mat)] = b = new Batch { Mesh = mesh, Material = mat };
+        if (b.Count == 0) activeBatches.Add(b);
+        if (b.Count == b.Transforms.Length)
+        {
+            Array.Resize(ref b.Transforms, b.Count * 2);
+            Array.Resize(ref b.Distances, b.Count * 2);
+        }
+        b.Distances[b.Count] = distance;
+        b.Transforms[b.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    /// <summary>Back faces are skipped only for closed meshes, and never for see-through ones.</summary>
+    void SetCulling(bool on)
+    {
+        if (on == culling) return;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        culling = on;
+    }
+
+    void DrawOne(in CameraView view, Mesh mesh, EMaterial mat, Matrix4x4 world, bool opaque)
+    {
+        if (!meshes.TryGet(mesh, mat.Texture != null, out var gpu)) return;
+        bool cull = opaque && gpu.Closed;
+        SetCulling(cull);
+        var rm = lit.Surface(false, gpu.Faceted, mat);
+        Prepare(ref rm, mat);
+        var transposed = Matrix4x4.Transpose(world);
+        var clusters = gpu.Clusters;
+        if (clusters == null)
+        {
+            Draw(gpu.Parts[0], rm, transposed);
+            return;
+        }
+        // Pieces out of view, turned wholly away (with back faces culled) or behind a big body are never sent.
+        var localEye = Vector3.Zero;
+        if (cull && world.GetDeterminant() > 0f && Matrix4x4.Invert(world, out var toLocal)) localEye = Vector3.Transform(view.Eye, toLocal);
+        else cull = false;
+        for (int i = 0; i < clusters.Length; i++)
+        {
+            float r = Frustum.WorldSphere(clusters[i].Bounds, world, out var c);
+            if (!view.Frustum.SeesSphere(c, r)) continue;
+            if (cull && clusters[i].FacesAwayFrom(localEye)) continue;
+            if (opaque && view.Occluders.Hides(c, r)) continue;
+            Draw(gpu.Parts[i], rm, transposed);
+        }
+    }
+
+    void Draw(RlMesh part, Raylib_cs.Material rm, Matrix4x4 transposedWorld)
+    {
+        Raylib.DrawMesh(part, rm, transposedWorld);
+        DrawCalls++;
+        Triangles += part.TriangleCount;
+        Sent(part.TriangleCount);
+    }
+
+    /// <summary>Every few thousand triangles the rasteriser gets to work on them while more are sent.</summary>
+    void Sent(int triangles)
+    {
+        sinceFlush += triangles;
+        if (sinceFlush < FlushTriangles) return;
+        GlCalls.Flush();
+        sinceFlush = 0;
+    }
+
+    void DrawBatch(Batch b)
+    {
+        if (!meshes.TryGet(b.Mesh, b.Material.Texture != null, out var gpu)) return;
+        SetCulling(gpu.Closed);
+        var rm = lit.Surface(true, gpu.Faceted, b.Material);
+        Prepare(ref rm, b.Material);
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
+            DrawCalls++;
+            Triangles += part.TriangleCount * b.Count;
+            Sent(part.TriangleCount * b.Count);
+        }
+    }
+
+    unsafe void Prepare(ref Raylib_cs.Material rm, EMaterial mat)
+    {
+        rm.Maps[0].Color = ToRl(mat.Color);
+        rm.Maps[0].Texture = mat.Texture != null ? textures.Get(mat.Texture) : white;
+    }
+
+    /// <summary>The opaque meshes that lie over the blob shadows, near to far.</summary>
+    public void DrawOverShadows(in CameraView view)
+    {
+        if (overShadowCount == 0) return;
+        Array.Sort(overShadows, 0, overShadowCount, NearFirst.Instance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < overShadowCount; i++)
+        {
+            var mr = overShadows[i].Renderer;
+            DrawOne(view, mr.Mesh!, mr.Material!, overShadows[i].World, true);
+            overShadows[i].Renderer = null!;
+        }
+        SetCulling(false);
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The see-through meshes, far to near, without writing depth.</summary>
+    public void DrawTransparent(in CameraView view)
+    {
+        if (transparentCount == 0) return;
+        transparents.AsSpan(0, transparentCount).Sort(FarFirst.Comparison);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            var mr = transparents[i].Renderer;
+            DrawOne(view, mr.Mesh!, mr.Material!, transparents[i].World, false);
+            transparents[i].Renderer = null!;
+        }
+        Rlgl.EnableDepthMask();
+    }
+}
