@@ -74,7 +74,7 @@ public class ScreenSoundTests
     }
 
     [Fact]
-    public void Menus_muffle_the_music_and_playing_opens_it_up()
+    public void Menus_muffle_the_music_playing_opens_it_up_and_eating_grows_it()
     {
         using var f = new ScreenFlow();
         var orchestra = (Orchestra)f.Service<IOrchestra>();
@@ -84,6 +84,9 @@ public class ScreenSoundTests
         f.Host.StepSeconds(0.5f);
         Assert.False(orchestra.BassSet);
         Assert.True(orchestra.filter!.CutoffFrequency > 9000f);
+        for (int i = 0; i < 4; i++) f.Tracker.AteGrowthPill(GrowthPillType.Chicken);
+        f.Host.Step();
+        Assert.Equal(2, orchestra.MusicLevel); // the run's play field grows the music
         f.Game.Game.PauseGame();
         f.Host.StepSeconds(0.5f);
         Assert.True(orchestra.BassSet);
