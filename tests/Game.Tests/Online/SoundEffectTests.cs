@@ -136,12 +136,14 @@ public class PlaySceneMusicTests
     {
         using var host = new HeadlessHost();
         var play = PlayScene.Build(host.Container);
-        Assert.Null(play.Orchestra.m_ClipsLoading); // nothing is rendered before the first frame is drawn
-        host.Step();
-        Assert.NotNull(play.Orchestra.m_ClipsLoading);
+        var source = play.Orchestra.m_Source!;
+        host.Step(4);
+        // the first frames are drawn before any music is asked for (even when it was rendered before)
+        Assert.Null(play.Orchestra.m_ClipsLoading);
+        Assert.Null(source.Clip);
+        host.StepSeconds(0.5f);
         var music = SoundtrackMusic.Shared.GetAwaiter().GetResult();
         host.Step();
-        var source = play.Orchestra.m_Source!;
         Assert.Same(music[0], source.Clip);
         Assert.True(source.IsPlaying);
         Assert.True(play.Orchestra.BassSet);
