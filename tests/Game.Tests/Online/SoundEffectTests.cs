@@ -142,7 +142,10 @@ public class PlaySceneMusicTests
         Assert.Null(play.Orchestra.m_ClipsLoading);
         Assert.Null(source.Clip);
         host.StepSeconds(0.5f);
+        // the loop is stepped by hand on this thread: wait here for the worker's render
+#pragma warning disable xUnit1031
         var music = SoundtrackMusic.Shared.GetAwaiter().GetResult();
+#pragma warning restore xUnit1031
         host.Step();
         Assert.Same(music[0], source.Clip);
         Assert.True(source.IsPlaying);
