@@ -20,7 +20,7 @@ public class ScorchMarks : Obj
     /// <summary>How far the mark floats over the ground, so the two never fight for the same pixels.</summary>
     public float Lift = 0.04f;
 
-    [Inject] IExplosionSpawner? explosions = null;
+    [Inject] IExplosionSpawner explosions = null!;
 
     const int Points = 16;
     static int groundMask = -1;
@@ -52,7 +52,7 @@ public class ScorchMarks : Obj
 
     protected override void OnEnable()
     {
-        if (explosions == null || m_Registered) return;
+        if (m_Registered) return;
         explosions.OnExplosion -= m_OnExplosion;
         explosions.OnExplosion += m_OnExplosion;
         m_Registered = true;
@@ -60,7 +60,7 @@ public class ScorchMarks : Obj
 
     protected override void OnDestroy()
     {
-        if (explosions != null) explosions.OnExplosion -= m_OnExplosion;
+        explosions.OnExplosion -= m_OnExplosion;
         foreach (var m in m_Marks) if (m.Object is { IsDestroyed: false }) Destroy(m.Object);
     }
 

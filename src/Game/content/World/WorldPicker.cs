@@ -25,7 +25,7 @@ public class WorldPicker : Obj
         Deck ??= new WorldDeck();
         World = Deck.Take(GetComponentInParent<LevelManager>(true));
         Shape = Deck.ShapeOf(World);
-        var content = (m_Container ?? new Container()).Instantiate(Deck.TemplateOf(World), Transform);
+        var content = m_Container.Instantiate(Deck.TemplateOf(World), Transform);
         var level = GetComponent<Asteroid>();
         if (level != null)
         {
