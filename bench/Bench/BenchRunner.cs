@@ -13,6 +13,8 @@ public static class BenchRunner
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
         ["level"] = LevelBench.Run,
+        ["screens"] = ScreensBench.Run,
+        ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
     };
 

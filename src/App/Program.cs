@@ -22,7 +22,14 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            var play = PlayScene.Build(host.Container, app.Autopilot, app.World != null ? WorldDeck.StartingAt(app.World) : null);
+            var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
+            // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
+            if (app.Stage == null && !app.Autopilot)
+            {
+                GameScene.Build(host.Container, deck);
+                return;
+            }
+            var play = PlayScene.Build(host.Container, app.Autopilot, deck);
             if (app.Stage == null) return;
             var stage = app.Stage;
             if (stage == ReplayStage.StageName)

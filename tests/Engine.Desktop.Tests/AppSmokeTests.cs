@@ -192,7 +192,7 @@ public class AppSmokeTests(ITestOutputHelper output)
             File.CreateSymbolicLink(Path.Combine(dir, "tova.log"), "/dev/full");
             File.CreateSymbolicLink(Path.Combine(dir, "settings.json.tmp"), "/dev/full");
             var script = Path.Combine(dir, "switch-camera.txt");
-            File.WriteAllText(script, "5 key tap C\n");
+            File.WriteAllText(script, "5 key tap Enter\n8 key tap C\n"); // play, then switch the camera
 
             var (code, stdout, stderr) = RunApp(new[] { "--frames", "20", "--fixed-dt", "--data-dir", dir, "--input", script });
             output.WriteLine(stdout + stderr);

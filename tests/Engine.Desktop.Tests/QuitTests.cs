@@ -23,7 +23,7 @@ public partial class QuitTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "switch-camera.txt");
-        File.WriteAllText(script, "10 key tap C\n");
+        File.WriteAllText(script, "6 key tap Enter\n12 key tap C\n"); // play, then switch the camera
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { AppSmokeTests.AppDll(), "--data-dir", Path.Combine(dir, "data"), "--input", script }) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;

@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     RaylibRenderer? renderer;
     IInputSource? liveInput;
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
+    int appliedFrameRate;
     volatile string? quitSignal;
 
     public DesktopHost(HostOptions options)
@@ -166,8 +167,7 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux()) X11Display.OnConnectionLost(QuitOnLostDisplay);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
-        // Fixed-step runs are for automation: no need to wait for the display.
-        Raylib.SetTargetFPS(Options.FixedDeltaTime != null ? 0 : 60);
+        ApplyFrameRate();
         renderer = new RaylibRenderer { DrawOverlay = DesktopUi.Draw };
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
         LiveInput ??= new RaylibInputSource();
@@ -187,8 +187,11 @@ public sealed class DesktopHost : IDisposable
             HandleWindowKeys();
             UpdateScreenSize();
             UpdateFocus();
+            if (Scene.TargetFrameRate != appliedFrameRate) ApplyFrameRate();
             Frame++;
             if (shotAt == Frame) renderer!.RequestScreenshot(Options.ScreenshotPath!);
+            foreach (var (frame, path) in Options.Shots)
+                if (frame == Frame) renderer!.RequestScreenshot(path);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (Frame == 1 && Options.FixedDeltaTime == null) dt = 1f / 60f;
             Scene.Frame(dt);
@@ -198,6 +201,13 @@ public sealed class DesktopHost : IDisposable
         Scene.Quit();
         if (screenshotFailed) return ExitFailed;
         return ExitOk;
+    }
+
+    // Fixed-step runs are for automation: no need to wait for the display.
+    void ApplyFrameRate()
+    {
+        appliedFrameRate = Scene.TargetFrameRate;
+        Raylib.SetTargetFPS(Options.FixedDeltaTime != null ? 0 : Math.Max(0, appliedFrameRate));
     }
 
     // The X server is gone and Xlib ends the process on return: quit now, without touching the window.
@@ -227,7 +237,8 @@ public sealed class DesktopHost : IDisposable
 
     void UpdateFocus()
     {
-        bool now = Raylib.IsWindowFocused();
+        // A minimised window counts as unfocused: the game is out of sight.
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         // Without a window manager (automated runs) focus never arrives: only report a loss after a gain.
         if (!seenFocus) { seenFocus = now; return; }
         if (now == focused) return;

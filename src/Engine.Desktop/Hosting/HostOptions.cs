@@ -4,7 +4,7 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// Command-line options of the desktop host, for automated runs:
-/// --frames N, --screenshot PATH, --screenshot-at N, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS], --seed N.
+/// --frames N, --screenshot PATH, --screenshot-at N, --shot N:PATH, --input FILE, --size WxH, --data-dir DIR, --fixed-dt [SECONDS], --seed N.
 /// The application adds its own options to the same <see cref="CommandLine"/> table.
 /// </summary>
 public sealed class HostOptions
@@ -12,6 +12,8 @@ public sealed class HostOptions
     public int? Frames;
     public string? ScreenshotPath;
     public int? ScreenshotAt;
+    /// <summary>Further screenshots by frame (--shot N:PATH, repeatable).</summary>
+    public readonly List<(int frame, string path)> Shots = new();
     public string? InputFile;
     public int Width = 1280;
     public int Height = 720;
@@ -41,6 +43,7 @@ public sealed class HostOptions
             .Value("--frames", "N", "run N frames, then exit with code 0", v => Frames = CommandLine.PositiveInt("--frames", v))
             .Value("--screenshot", "PATH", "write the last frame (or the one given by --screenshot-at) as a PNG", v => ScreenshotPath = CommandLine.NotEmpty("--screenshot", v))
             .Value("--screenshot-at", "N", "take the screenshot at frame N", v => ScreenshotAt = CommandLine.PositiveInt("--screenshot-at", v))
+            .Value("--shot", "N:PATH", "also write frame N as a PNG; give it once per picture", v => Shots.Add(Shot(v)))
             .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\")", v => InputFile = CommandLine.NotEmpty("--input", v))
             .Value("--size", "WxH", "window size in pixels (default 1280x720)", v => (Width, Height) = Size(v))
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
@@ -63,6 +66,18 @@ public sealed class HostOptions
 
     /// <summary>The frame whose picture is written, if any.</summary>
     public int? ScreenshotFrame => ScreenshotPath == null ? null : ScreenshotAt ?? Frames;
+
+    static (int, string) Shot(string v)
+    {
+        int colon = v.IndexOf(':');
+        if (colon <= 0 || colon == v.Length - 1)
+            throw new ArgumentException($"--shot needs FRAME:PATH.png, like 120:menu.png; got '{CommandLine.Shown(v)}'.");
+        int frame = CommandLine.PositiveInt("--shot", v[..colon]);
+        string path = v[(colon + 1)..];
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--shot writes a PNG; give a path ending in .png, got '{CommandLine.Shown(path)}'.");
+        return (frame, path);
+    }
 
     static float FrameTime(string? v)
     {

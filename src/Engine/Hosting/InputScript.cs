@@ -17,6 +17,8 @@ namespace Tova.Engine;
 /// 300 touch down 0 640 360
 /// 305 touch move 0 660 360
 /// 310 touch up 0
+/// 400 gamepad tap South   (also down / up; buttons: South, East, West, North, DPadUp, Start, ...)
+/// 410 gamepad stick 0.5 -1
 /// </code>
 /// Pointer and touch positions are pixels with the origin at the bottom left. A file is read as a stream and
 /// refused past <see cref="MaxFileBytes"/> or a line of more than <see cref="MaxLineBytes"/>.
@@ -172,7 +174,27 @@ public static class InputScript
                     default: throw new FormatException($"unknown touch action '{w[2]}' (down, move, up)");
                 }
             }
-            default: throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch)");
+            case "gamepad":
+            {
+                if (act == "stick")
+                {
+                    Need(w, 5, "gamepad stick <x> <y>");
+                    var v = Point(w[3], w[4]);
+                    if (MathF.Abs(v.X) > 1f || MathF.Abs(v.Y) > 1f) throw new FormatException($"'{w[3]} {w[4]}' is not a stick position (-1 to 1)");
+                    return (frame, s => s.Stick = v);
+                }
+                Need(w, 4, "gamepad <down|up|tap> <Button> or gamepad stick <x> <y>");
+                if (!Enum.TryParse<GamepadButton>(w[3], true, out var b) || b == GamepadButton.Count || !Enum.IsDefined(b) || int.TryParse(w[3], out _))
+                    throw new FormatException($"unknown gamepad button '{w[3]}'");
+                return act switch
+                {
+                    "down" => (frame, s => s.PressButton(b)),
+                    "up" => (frame, s => s.ReleaseButton(b)),
+                    "tap" => (frame, s => s.TapButton(b)),
+                    _ => throw new FormatException($"unknown gamepad action '{w[2]}' (down, up, tap, stick)"),
+                };
+            }
+            default: throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch, gamepad)");
         }
     }
 

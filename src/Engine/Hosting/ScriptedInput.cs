@@ -8,6 +8,7 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> taps = new();
     readonly HashSet<GamepadButton> pad = new();
+    readonly HashSet<GamepadButton> padTaps = new();
     readonly bool[] mouse = new bool[3];
     readonly Dictionary<int, Vector2> touches = new();
     readonly SortedDictionary<long, List<Action<ScriptedInput>>> schedule = new();
@@ -23,6 +24,8 @@ public sealed class ScriptedInput : IInputSource
     public void Tap(Key k) => taps.Add(k);
     public void PressButton(GamepadButton b) => pad.Add(b);
     public void ReleaseButton(GamepadButton b) => pad.Remove(b);
+    /// <summary>A gamepad button held for exactly the next frame.</summary>
+    public void TapButton(GamepadButton b) => padTaps.Add(b);
 
     public void MovePointer(Vector2 p) => Pointer = p;
     public void PointerDown(Vector2 p, int button = 0) { Pointer = p; mouse[button] = true; }
@@ -34,7 +37,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseAll()
     {
-        held.Clear(); taps.Clear(); pad.Clear(); touches.Clear();
+        held.Clear(); taps.Clear(); pad.Clear(); padTaps.Clear(); touches.Clear();
         Array.Clear(mouse);
         Stick = default;
     }
@@ -55,6 +58,8 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in taps) input.Keys[(int)k] = true;
         taps.Clear();
         foreach (var b in pad) input.GamepadButtons[(int)b] = true;
+        foreach (var b in padTaps) input.GamepadButtons[(int)b] = true;
+        padTaps.Clear();
         for (int i = 0; i < mouse.Length; i++) input.MouseButtons[i] = mouse[i];
         input.MousePosition = Pointer;
         input.GamepadLeftStick = Stick;

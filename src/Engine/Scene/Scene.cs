@@ -171,10 +171,21 @@ public sealed class Scene
         Settings.Flush();
     }
 
+    /// <summary>Frames per second the host aims for when it runs in real time; 0 means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the window has focus (and is not minimised), as the host last reported.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised after the components heard of a focus change.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Tells every live component that the window gained or lost focus.</summary>
     public void SetFocus(bool focused)
     {
+        HasFocus = focused;
         foreach (var r in roots.ToArray()) Lifecycle.Focus(r, focused);
+        FocusChanged?.Invoke(focused);
     }
 
     internal void ReportException(Component c, string where, Exception e)

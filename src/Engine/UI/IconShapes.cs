@@ -64,6 +64,45 @@ public static class IconShapes
                 p.FillCircle(P(0.3f, 0.5f), 0.13f * s, c);
                 p.FillCircle(P(0.72f, 0.76f), 0.13f * s, c);
                 break;
+            case Icon.CameraFixed:
+            case Icon.CameraChase:
+            {
+                // a smaller camera, with a pin under it (fixed) or speed lines behind it (chasing)
+                p.RoundedRect(new UiRect(o.X + 0.42f * s, o.Y + 0.14f * s, 0.24f * s, 0.1f * s), 0.03f * s, c, 0f, c);
+                p.RoundedRect(new UiRect(o.X + 0.3f * s, o.Y + 0.22f * s, 0.6f * s, 0.4f * s), 0.07f * s, c, 0f, c);
+                p.FillCircle(P(0.6f, 0.42f), 0.13f * s, Color.Black.WithAlpha(0.35f * c.A));
+                p.Ring(P(0.6f, 0.42f), 0.07f * s, 0.13f * s, 0f, 360f, c);
+                if (icon == Icon.CameraFixed)
+                {
+                    p.Line(P(0.6f, 0.62f), P(0.6f, 0.82f), w, c);
+                    p.Line(P(0.36f, 0.88f), P(0.84f, 0.88f), w, c);
+                }
+                else
+                {
+                    p.Line(P(0.06f, 0.3f), P(0.22f, 0.3f), w, c);
+                    p.Line(P(0.02f, 0.42f), P(0.22f, 0.42f), w, c);
+                    p.Line(P(0.06f, 0.54f), P(0.22f, 0.54f), w, c);
+                    p.FillTriangle(P(0.36f, 0.72f), P(0.84f, 0.72f), P(0.6f, 0.9f), c);
+                }
+                break;
+            }
+            case Icon.Chart:
+                p.FillRect(new UiRect(o.X + 0.16f * s, o.Y + 0.52f * s, 0.16f * s, 0.3f * s), c);
+                p.FillRect(new UiRect(o.X + 0.42f * s, o.Y + 0.3f * s, 0.16f * s, 0.52f * s), c);
+                p.FillRect(new UiRect(o.X + 0.68f * s, o.Y + 0.14f * s, 0.16f * s, 0.68f * s), c);
+                p.Line(P(0.1f, 0.86f), P(0.9f, 0.86f), w, c);
+                break;
+            case Icon.Advert:
+                p.RoundedRect(new UiRect(o.X + 0.1f * s, o.Y + 0.2f * s, 0.8f * s, 0.54f * s), 0.08f * s, Color.Clear, w, c);
+                p.FillTriangle(P(0.42f, 0.34f), P(0.42f, 0.6f), P(0.64f, 0.47f), c);
+                p.Line(P(0.36f, 0.86f), P(0.64f, 0.86f), w, c);
+                p.Line(P(0.5f, 0.74f), P(0.5f, 0.86f), w, c);
+                break;
+            case Icon.Pin:
+                p.FillCircle(P(0.5f, 0.36f), 0.22f * s, c);
+                p.FillTriangle(P(0.3f, 0.46f), P(0.7f, 0.46f), P(0.5f, 0.9f), c);
+                p.FillCircle(P(0.5f, 0.36f), 0.09f * s, Color.Black.WithAlpha(0.3f * c.A));
+                break;
             case Icon.Camera:
                 p.RoundedRect(new UiRect(o.X + 0.34f * s, o.Y + 0.2f * s, 0.32f * s, 0.14f * s), 0.03f * s, c, 0f, c);
                 p.RoundedRect(new UiRect(o.X + 0.1f * s, o.Y + 0.3f * s, 0.8f * s, 0.52f * s), 0.08f * s, c, 0f, c);

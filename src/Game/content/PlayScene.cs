@@ -28,9 +28,7 @@ public static class PlayScene
     /// <param name="deck">The worlds the run travels through; a fresh deck starts on the first world.</param>
     public static Built Build(Container root, bool autopilot = false, WorldDeck? deck = null)
     {
-        SnakeTemplate.ConfigurePhysics();
-        RenderSettings.Reset();
-        RenderSettings.WorldCentre = Vector3.Zero;
+        PrepareWorld();
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
         // The starter would create the game on the first frame; create it now so the caller gets it.
@@ -41,6 +39,14 @@ public static class PlayScene
         built.Levels = built.Content.GetComponentInChildren<LevelManager>()!;
         built.Spawning = built.Content.GetComponentInChildren<SpawnerManager>()!;
         return built;
+    }
+
+    /// <summary>The physics layers and the render settings the worlds start from.</summary>
+    public static void PrepareWorld()
+    {
+        SnakeTemplate.ConfigurePhysics();
+        RenderSettings.Reset();
+        RenderSettings.WorldCentre = Vector3.Zero;
     }
 
     /// <summary>The floating stick for mouse and touch: a soft round base and a knob, hidden until pressed.</summary>
@@ -114,6 +120,7 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        installer.ads = global.AddComponent<Ads>();
         ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;

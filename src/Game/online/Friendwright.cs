@@ -10,7 +10,7 @@ public class Friendwright : IFriendwright
 
     public bool IsInitialized { get; private set; }
 
-    public Friendwright() : this(new LocalSocialPlatform()) { }
+    public Friendwright() : this(new LocalSocialPlatform(Scene.HasActive ? Scene.Active : null)) { }
 
     public Friendwright(ISocialPlatform platform)
     {

@@ -21,6 +21,9 @@ public class OnlineFun : IOnlineFun
 
     public bool IsLoggedIn => m_Services.IsInitialized;
 
+    /// <summary>The game-services facility behind the leaderboard.</summary>
+    public IGameServices Services => m_Services;
+
     public void UploadScore(int score) =>
         m_Services.ReportScore(score, Leaderboard, ok => Log.Warning("Succeeded? " + ok));
 

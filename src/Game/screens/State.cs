@@ -19,7 +19,7 @@ public class State : Obj, IBindingContext
     {
         typeof(Camera), typeof(Light), typeof(AudioListener), typeof(MeshRenderer), typeof(TextMesh),
         typeof(ParticleSystemRenderer), typeof(Canvas), typeof(CanvasGroup), typeof(RectMask),
-        typeof(Text), typeof(Image),
+        typeof(Text), typeof(Image), typeof(RadialFill),
     };
     public List<Component> m_ComponentExceptions = new();
 
@@ -69,6 +69,12 @@ public class State : Obj, IBindingContext
     public virtual void OnStatePushedOnTop(State _topState) => Active = false;
 
     public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
+
+    /// <summary>Shows or hides the live contents (a screen that a full view of its own covers steps out of sight).</summary>
+    protected void ShowContents(bool shown)
+    {
+        if (m_StateContents != null && m_StateContents.IsAlive && m_StateContents.ActiveSelf != shown) m_StateContents.SetActive(shown);
+    }
 
     /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
     public virtual bool GoBack() => false;

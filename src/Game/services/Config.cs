@@ -43,6 +43,12 @@ public class Config : Obj, IConfig
         set { Data.analytics = value; Store(); }
     }
 
+    public bool HouseAdverts
+    {
+        get => Data.houseAdverts;
+        set { Data.houseAdverts = value; Store(); }
+    }
+
     protected override void OnEnable() => Load();
 
     void Load()

@@ -7,4 +7,5 @@ public class ConfigData
     public bool sfxEnabled = true;
     public CamType camType = CamType.Chaser;
     public bool analytics = true;
+    public bool houseAdverts = true;
 }

@@ -10,6 +10,7 @@ namespace Tova.Service;
 public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
+    public Ads ads = null!;
     public HatDb hatDb = null!;
     public Shop shop = null!;
     public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
@@ -18,7 +19,9 @@ public class GlobalServiceInstaller : Installer
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
-        Container.Bind<IStats>(new Stats(config));
+        BindGiven<IAds>(ads, nameof(ads));
+        // A host may bring its own analytics client (tests record the events); otherwise it is made here.
+        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config));
         Container.Bind<ISave, Save>();
         Container.Bind<IOnlineFun>(new OnlineFun());
         Container.Bind<IBankAccount, BankAccount>();

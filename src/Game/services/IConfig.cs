@@ -9,4 +9,7 @@ public interface IConfig
 
     /// <summary>Whether game events may be sent to the analytics service.</summary>
     bool Analytics { get; set; }
+
+    /// <summary>Whether the game's own adverts (and with them the revive offer) are shown.</summary>
+    bool HouseAdverts { get; set; }
 }

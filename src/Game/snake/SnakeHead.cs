@@ -68,7 +68,16 @@ public class SnakeHead : Obj
 
     protected override void Start() => InvincibilityTimer = 1f;
 
-    protected override void Update() => InvincibilityTimer -= Time.DeltaTime;
+    protected override void Update()
+    {
+        InvincibilityTimer -= Time.DeltaTime;
+        // Developer key: the snake bumps into something deadly, to try the end of a run.
+        if (Input.GetKeyDown(Key.K) && InvincibilityTimer < 0f)
+        {
+            stats?.LogEvent("death");
+            HitSomething();
+        }
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,22 +1,34 @@
+using System.Globalization;
 using System.Text.Json;
 using Tova.Engine;
 
 namespace Tova.Platform;
 
-/// <summary>The desktop leaderboard: the best scores of each board, kept in a file of the data directory.</summary>
+/// <summary>
+/// The desktop leaderboard: the best scores of each board with their dates, kept in a file of the data
+/// directory and written atomically. A file that cannot be read is set aside under a timestamped name, with
+/// one warning, and the boards start empty. Showing the leaderboard raises <see cref="Opened"/> for the game's
+/// leaderboard screen.
+/// </summary>
 public sealed class LocalGameServices : IGameServices
 {
     public const int Kept = 10;
+    public const string FileName = "leaderboard.json";
 
     readonly string path;
-    Dictionary<string, List<long>> boards = new();
+    readonly Func<DateTime> now;
+    Dictionary<string, List<LeaderboardEntry>> boards = new();
 
-    public LocalGameServices(string dataDirectory)
+    public LocalGameServices(string dataDirectory, Func<DateTime>? clock = null)
     {
-        path = Path.Combine(dataDirectory, "leaderboard.json");
+        path = Path.Combine(dataDirectory, FileName);
+        now = clock ?? (() => DateTime.UtcNow);
     }
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>Raised when the leaderboard screen should open.</summary>
+    public event Action? Opened;
 
     public void Initialize()
     {
@@ -26,59 +38,105 @@ public sealed class LocalGameServices : IGameServices
         Log.Info($"Local leaderboard ready ({path}).");
     }
 
-    /// <summary>The kept scores of a board, best first.</summary>
-    public IReadOnlyList<long> Scores(string leaderboard) =>
-        boards.TryGetValue(leaderboard, out var list) ? list : Array.Empty<long>();
+    /// <summary>The kept scores of a board, best first (the earlier of equal scores first).</summary>
+    public IReadOnlyList<LeaderboardEntry> Scores(string leaderboard) =>
+        boards.TryGetValue(leaderboard, out var list) ? list : Array.Empty<LeaderboardEntry>();
 
     public void ReportScore(long score, string leaderboard, Action<bool> done)
     {
-        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<long>();
+        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<LeaderboardEntry>();
         int at = 0;
-        while (at < list.Count && list[at] >= score) at++;
-        list.Insert(at, score);
+        while (at < list.Count && list[at].Score >= score) at++;
+        list.Insert(at, new LeaderboardEntry(score, now()));
         if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
         done(Write());
     }
 
     public void ShowLeaderboard()
     {
+        if (Opened != null) { Opened(); return; }
         foreach (var board in boards)
             Log.Info($"Leaderboard {board.Key}: {string.Join(", ", board.Value)}");
         if (boards.Count == 0) Log.Info("Leaderboard: no scores yet.");
     }
 
-    Dictionary<string, List<long>> Read()
+    Dictionary<string, List<LeaderboardEntry>> Read()
     {
+        if (!File.Exists(path)) return new();
         try
         {
-            if (File.Exists(path))
-                return JsonSerializer.Deserialize<Dictionary<string, List<long>>>(File.ReadAllText(path)) ?? new();
+            return Parse(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
-            var aside = path + ".damaged";
-            try { File.Copy(path, aside, overwrite: true); }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException) { aside = "nowhere"; }
-            DamagedData.Report("leaderboard");
-            Log.Warning($"The local leaderboard {path} could not be read ({e.Message}); kept as {aside}, starting empty.");
+            SetAside(e.Message);
+            return new();
         }
-        return new();
     }
 
-    bool Write()
+    // Boards map to lists of {"score": n, "date": "…"}; a plain number (an older file) is a score without a date.
+    static Dictionary<string, List<LeaderboardEntry>> Parse(string text)
     {
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object of boards");
+        var result = new Dictionary<string, List<LeaderboardEntry>>();
+        foreach (var board in doc.RootElement.EnumerateObject())
+        {
+            if (board.Value.ValueKind != JsonValueKind.Array) throw new JsonException($"board '{board.Name}' is not a list of scores");
+            var list = new List<LeaderboardEntry>();
+            foreach (var e in board.Value.EnumerateArray())
+            {
+                if (e.ValueKind == JsonValueKind.Number) list.Add(new LeaderboardEntry(e.GetInt64(), DateTime.MinValue));
+                else if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("score", out var s) && s.ValueKind == JsonValueKind.Number)
+                {
+                    var date = e.TryGetProperty("date", out var d) && d.ValueKind == JsonValueKind.String
+                        ? DateTime.Parse(d.GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal)
+                        : DateTime.MinValue;
+                    list.Add(new LeaderboardEntry(s.GetInt64(), date));
+                }
+                else throw new JsonException($"board '{board.Name}' holds something that is not a score");
+            }
+            list.Sort(static (a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Date.CompareTo(b.Date));
+            if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
+            result[board.Name] = list;
+        }
+        return result;
+    }
+
+    void SetAside(string why)
+    {
+        DamagedData.Report("leaderboard");
+        var aside = AtomicFile.AsidePathFor(path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(boards));
-            File.Move(tmp, path, overwrite: true);
-            return true;
+            File.Move(path, aside, overwrite: false);
+            Log.Warning($"The local leaderboard {path} could not be read ({why}); kept as {aside}, starting empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The local leaderboard could not be written to {path}: {e.Message}");
-            return false;
+            // Left where it is: the next write replaces it, so say so now.
+            Log.Warning($"The local leaderboard {path} could not be read ({why}) nor set aside ({e.Message}); starting empty.");
         }
+    }
+
+    bool Write() => AtomicFile.Write(path, WriteBoards, "The local leaderboard");
+
+    void WriteBoards(Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        foreach (var board in boards)
+        {
+            json.WriteStartArray(board.Key);
+            foreach (var entry in board.Value)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("score", entry.Score);
+                json.WriteString("date", entry.Date.ToString("o", CultureInfo.InvariantCulture));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
     }
 }

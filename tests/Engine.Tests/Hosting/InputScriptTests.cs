@@ -19,6 +19,10 @@ public class InputScriptTests
             7 pointer up
             8 touch down 1 10 20
             9 touch up 1
+            10 gamepad tap dpaddown
+            11 gamepad down South
+            11 gamepad stick 0.5 -1
+            12 gamepad up South
             """);
         var scene = host.Scene;
         host.Step(1);
@@ -41,6 +45,14 @@ public class InputScriptTests
         Assert.Equal(new Vector2(10, 20), Input.GetTouch(0).Position);
         host.Step(1);
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        host.Step(1);
+        Assert.True(Input.GetGamepadButtonDown(GamepadButton.DPadDown));
+        host.Step(1);
+        Assert.False(Input.GetGamepadButton(GamepadButton.DPadDown));
+        Assert.True(Input.GetGamepadButtonDown(GamepadButton.South));
+        Assert.Equal(new Vector2(0.5f, -1f), Input.GamepadLeftStick);
+        host.Step(1);
+        Assert.False(Input.GetGamepadButton(GamepadButton.South));
     }
 
     [Theory]
@@ -56,6 +68,9 @@ public class InputScriptTests
     [InlineData("10 touch down x 1 2", "touch id")]
     [InlineData("10 touch wiggle 0", "touch action")]
     [InlineData("10 key down 5", "unknown key")]
+    [InlineData("10 gamepad tap Jump", "unknown gamepad button")]
+    [InlineData("10 gamepad stick 2 0", "stick position")]
+    [InlineData("10 gamepad wave South", "gamepad action")]
     [InlineData("10 key down A,B", "one key per line")]
     public void Bad_lines_give_a_clear_error_with_the_line_number(string line, string expected)
     {

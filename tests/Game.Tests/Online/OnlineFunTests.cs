@@ -38,10 +38,10 @@ public class OnlineFunTests
         board.ShowLeaderboard();
 
         Assert.True(board.IsLoggedIn);
-        Assert.Equal(new long[] { 12, 0 }, services.Scores("Sir Globetrot Champion"));
+        Assert.Equal(new long[] { 12, 0 }, services.Scores("Sir Globetrot Champion").Select(e => e.Score));
         var reopened = new LocalGameServices(host.Scene.DataDirectory);
         reopened.Initialize();
-        Assert.Equal(new long[] { 12, 0 }, reopened.Scores("Sir Globetrot Champion"));
+        Assert.Equal(new long[] { 12, 0 }, reopened.Scores("Sir Globetrot Champion").Select(e => e.Score));
         var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(new[]
         {

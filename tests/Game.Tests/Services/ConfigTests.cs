@@ -22,18 +22,18 @@ public class ConfigTests
         Assert.True(config.MusicOn);
         Assert.True(config.SFXEnabled);
         Assert.Equal(CamType.Chaser, config.CamType);
-        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}", host.Scene.Settings.GetString(Config.Key));
     }
 
     [Theory]
-    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true}")]
-    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true}")]
-    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true}")]
-    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false}")]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}")]
+    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false,\"houseAdverts\":true}")]
     public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
     {
         using var host = new HeadlessHost();
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
         host.Scene.Settings.Flush();
         var config = Enable(host);
         Assert.Equal(CamType.Fixed, config.CamType);
@@ -55,7 +55,7 @@ public class ConfigTests
     {
         using var host = new HeadlessHost();
         var config = Enable(host);
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
 
         config.Enabled = false;
         config.Enabled = true;

@@ -113,7 +113,7 @@ public class CrashSafetyTests
         var scores = board.Scores("crash");
         if (scores.Count == 0) problems.Add("the leaderboard file holds no score");
         for (int i = 1; i < scores.Count; i++)
-            if (scores[i] > scores[i - 1]) problems.Add("leaderboard scores are out of order");
+            if (scores[i].Score > scores[i - 1].Score) problems.Add("leaderboard scores are out of order");
         foreach (var line in log.Lines)
             if (line.Level != LogLevel.Info) problems.Add("leaderboard: " + line);
     }

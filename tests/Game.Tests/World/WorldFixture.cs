@@ -68,4 +68,5 @@ sealed class FakeConfig : IConfig
     public bool MusicOn { get; set; } = true;
     public bool SFXEnabled { get; set; } = true;
     public bool Analytics { get; set; } = true;
+    public bool HouseAdverts { get; set; } = true;
 }

@@ -1,0 +1,109 @@
+using Tova.Engine;
+using Tova.Service;
+using Tova.ViewModel;
+
+namespace Tova.Content;
+
+/// <summary>
+/// The whole game as it starts: the long-lived services, the screen stack with its screens (the in-game screen
+/// owning the play field and its HUD) and the panels above them. The stack enters the in-game screen on the
+/// first frame; three frames later the main menu covers the play field.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>What was built, for hosts and tests.</summary>
+    public sealed class Built
+    {
+        public SceneObject Global = null!;
+        public Root Root = null!;
+        public ViewModel.Game Game = null!;
+        public MainMenu MainMenu = null!;
+        public Pause Pause = null!;
+        public Settings Settings = null!;
+        public Lose Lose = null!;
+        public Hats Hats = null!;
+        public Ads Ads = null!;
+        public HouseAdvertCard AdvertCard = null!;
+        public LeaderboardBoard Leaderboard = null!;
+        public MenuNavigator Navigator = null!;
+
+        /// <summary>The live play field, once the in-game screen has entered.</summary>
+        public SceneObject? Content => Game.Contents;
+    }
+
+    /// <param name="deck">The worlds the runs travel through; a fresh deck starts on the first world.</param>
+    public static Built Build(Container root, WorldDeck? deck = null) =>
+        From(root.Instantiate(BuildTemplate(deck)));
+
+    public static SceneObject BuildTemplate(WorldDeck? deck = null)
+    {
+        PlayScene.PrepareWorld();
+        var global = PlayScene.BuildGlobal();
+
+        var screens = new SceneObject("Screens", global.Transform);
+        var stack = screens.AddComponent<Root>();
+        var game = new SceneObject("Game", screens.Transform).AddComponent<ViewModel.Game>();
+        var menu = new SceneObject("MainMenu", screens.Transform).AddComponent<MainMenu>();
+        var pause = new SceneObject("Pause", screens.Transform).AddComponent<Pause>();
+        var settings = new SceneObject("Settings", screens.Transform).AddComponent<Settings>();
+        var lose = new SceneObject("Lose", screens.Transform).AddComponent<Lose>();
+        stack.EntryState = game;
+
+        game.Root = stack;
+        game.MainMenu = menu;
+        game.Pause = pause;
+        game.Lose = lose;
+        game.m_StateContentsPrefab = PlayField(deck);
+
+        menu.Root = stack;
+        menu.m_GameState = game;
+        menu.m_SettingsState = settings;
+        menu.m_CustomisationState = HatsScreenTemplate.Build(screens.Transform, stack);
+        menu.m_StateContentsPrefab = MainMenuLayout.Build();
+
+        pause.Root = stack;
+        pause.Settings = settings;
+        pause.m_StateContentsPrefab = PauseLayout.Build();
+
+        settings.Root = stack;
+        settings.m_StateContentsPrefab = SettingsLayout.Build();
+
+        lose.Root = stack;
+        lose.Game = game;
+        lose.m_StateContentsPrefab = LoseLayout.Build();
+
+        var overlays = new SceneObject("Overlays", global.Transform);
+        var card = OverlayLayout.AdvertCard(overlays);
+        var board = OverlayLayout.Leaderboard(overlays);
+        var nav = OverlayLayout.Navigator(overlays, stack);
+        nav.Modals.Add(board);
+        nav.Modals.Add(card);
+        return global;
+    }
+
+    /// <summary>One game's play field: today's play content with the HUD and the component that feeds it.</summary>
+    static SceneObject PlayField(WorldDeck? deck)
+    {
+        var content = PlayScene.BuildContent(false, deck);
+        content.AddComponent<GameContent>();
+        HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
+        return content;
+    }
+
+    /// <summary>The parts of a live copy of the template.</summary>
+    public static Built From(SceneObject global) => new()
+    {
+        Global = global,
+        Root = global.GetComponentInChildren<Root>(true)!,
+        Game = global.GetComponentInChildren<ViewModel.Game>(true)!,
+        MainMenu = global.GetComponentInChildren<MainMenu>(true)!,
+        Pause = global.GetComponentInChildren<Pause>(true)!,
+        Settings = global.GetComponentInChildren<Settings>(true)!,
+        Lose = global.GetComponentInChildren<Lose>(true)!,
+        Hats = global.GetComponentInChildren<Hats>(true)!,
+        Ads = global.GetComponent<Ads>()!,
+        AdvertCard = global.GetComponentInChildren<HouseAdvertCard>(true)!,
+        Leaderboard = global.GetComponentInChildren<LeaderboardBoard>(true)!,
+        Navigator = global.GetComponentInChildren<MenuNavigator>(true)!,
+    };
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Tova.Engine;
+using Tova.ViewModel;
+using static Tova.Content.ScreenKit;
+
+namespace Tova.Content;
+
+/// <summary>The in-game display: the score with a pop on every bite, the pause button and the level banner.</summary>
+public static class HudLayout
+{
+    public static void Build(SceneObject content, LevelManager levels)
+    {
+        var canvas = Canvas(content.Transform, "Hud", 0);
+        var hud = ShowWhen(canvas, "Shown", "playing");
+
+        var score = Node(hud, "Score", new Vector2(0.5f, 1f), new Vector2(220f, 84f), new Vector2(0f, -62f));
+        var pill = score.AddComponent<Image>();
+        pill.Color = Color.Hex(0x000000, 0.3f);
+        pill.CornerRadius = 42f;
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = Color.White.WithAlpha(0.85f);
+        pill.RaycastTarget = false;
+        Glyph(score, "Star", Icon.Star, Gold, 46f, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        BindText(Label(score, "Value", "0", 52f, new Vector2(0.5f), new Vector2(150f, 80f), new Vector2(22f, 0f), Color.White, shadow: true), "score");
+        score.AddComponent<CounterPop>().Path = "score";
+
+        RoundButton(hud, "Pause", Icon.Pause, Color.Hex(0x000000, 0.3f), 84f, new Vector2(1f, 1f), new Vector2(-62f, -62f),
+            nameof(GameContent.PauseGame));
+
+        var banner = Node(hud, "LevelBanner", new Vector2(0.5f, 1f), new Vector2(360f, 96f), new Vector2(0f, -190f));
+        var group = banner.AddComponent<CanvasGroup>();
+        var plate = banner.AddComponent<Image>();
+        plate.Color = Gold;
+        plate.CornerRadius = 48f;
+        plate.OutlineWidth = 6f;
+        plate.OutlineColor = Color.White;
+        plate.RaycastTarget = false;
+        var text = Label(banner, "Text", "Level 1", 56f, new Vector2(0.5f), new Vector2(340f, 90f), Vector2.Zero, Ink);
+        var levelBanner = banner.AddComponent<LevelBanner>();
+        levelBanner.Levels = levels;
+        levelBanner.Label = text;
+        levelBanner.Group = group;
+    }
+}

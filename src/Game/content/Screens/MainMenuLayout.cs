@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tova.Engine;
+using Tova.ViewModel;
+using static Tova.Content.ScreenKit;
+
+namespace Tova.Content;
+
+/// <summary>The main menu over the frozen planet: the title, the best score, a big play button and a row of round buttons.</summary>
+public static class MainMenuLayout
+{
+    public static SceneObject Build()
+    {
+        var root = Canvas(null, "MainMenuContents", 10);
+        Backdrop(root, Night.WithAlpha(0.28f)).RaycastTarget = true;
+
+        var title = Node(root, "Title", new Vector2(0.5f, 1f), new Vector2(640f, 170f), new Vector2(0f, -100f));
+        Label(title, "Name", "Tova", 124f, new Vector2(0.5f), new Vector2(640f, 150f), new Vector2(0f, 10f), Gold, shadow: true);
+        Label(title, "Tagline", "the hungry little snake", 30f, new Vector2(0.5f, 0f), new Vector2(640f, 40f), new Vector2(0f, -6f),
+            Color.White, shadow: true);
+
+        var best = ShowWhen(root, "Best", "hasBest");
+        var pill = Node(best, "Pill", new Vector2(0.5f, 1f), new Vector2(250f, 52f), new Vector2(0f, -244f));
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = Color.Hex(0x000000, 0.28f);
+        pillImage.CornerRadius = 28f;
+        pillImage.RaycastTarget = false;
+        Glyph(pill, "Star", Icon.Star, Gold, 36f, new Vector2(0f, 0.5f), new Vector2(36f, 0f));
+        BindText(Label(pill, "Score", "", 30f, new Vector2(0.5f), new Vector2(190f, 50f), new Vector2(18f, 0f), Color.White),
+            "bestScore", "Best  {0}");
+
+        var play = RoundButton(root, "Play", Icon.Play, Green, 176f, new Vector2(0.5f), new Vector2(0f, -24f), nameof(MainMenu.StartGame),
+            "Play", Color.White);
+        play.SceneObject.AddComponent<FocusFirst>();
+        play.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+
+        var row = Node(root, "Row", new Vector2(0.5f, 0f), new Vector2(520f, 140f), new Vector2(0f, 130f));
+        RoundButton(row, "Settings", Icon.Gear, Blue, 104f, new Vector2(0.5f), new Vector2(-170f, 0f), nameof(MainMenu.Settings),
+            "Settings", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+        var hats = RoundButton(row, "Hats", Icon.Hanger, Purple, 104f, new Vector2(0.5f), Vector2.Zero, nameof(MainMenu.ShowCustomisation),
+            "Hats", Color.White);
+        hats.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+        BindInteractable(hats, "canCustomise");
+        var board = ShowWhen(row, "Leaderboard", "showAchievements");
+        RoundButton(board, "Trophy", Icon.Trophy, Orange, 104f, new Vector2(0.5f), new Vector2(170f, 0f), nameof(MainMenu.ShowLeaderboard),
+            "Scores", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+        return root;
+    }
+}

@@ -1,0 +1,114 @@
+using Tova.Engine;
+using Tova.Service;
+
+namespace Tova.ViewModel;
+
+/// <summary>The settings screen: camera mode, music, sound effects, analytics and house adverts, each stored at once.</summary>
+public class Settings : State
+{
+    public Icon FixedCam = Icon.CameraFixed;
+    public Icon DynamicCam = Icon.CameraChase;
+    public Icon MusicOn = Icon.Note;
+    public Icon MusicOff = Icon.NoteOff;
+    public Icon SFXOn = Icon.Speaker;
+    public Icon SFXOff = Icon.SpeakerOff;
+
+    public Root Root = null!;
+    [Inject] IConfig config = null!;
+
+    readonly BindableProperty<Icon> camType = new(Icon.None);
+    readonly BindableProperty<Icon> musicEnabled = new(Icon.None);
+    readonly BindableProperty<Icon> soundIcon = new(Icon.None);
+    readonly BindableProperty<string> camName = new("");
+    readonly BindableProperty<Icon> analyticsIcon = new(Icon.Chart);
+    readonly BindableProperty<string> analyticsName = new("");
+    readonly BindableProperty<Icon> advertsIcon = new(Icon.Advert);
+    readonly BindableProperty<string> advertsName = new("");
+
+    public BindableProperty<Icon> CamTypeIcon => camType;
+    public BindableProperty<Icon> MusicIcon => musicEnabled;
+    public BindableProperty<Icon> SoundIcon => soundIcon;
+    public BindableProperty<Icon> AnalyticsIcon => analyticsIcon;
+    public BindableProperty<Icon> AdvertsIcon => advertsIcon;
+    public string CameraName => camName.Value;
+    public string AnalyticsName => analyticsName.Value;
+    public string AdvertsName => advertsName.Value;
+
+    // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
+    protected override void Awake()
+    {
+        SetMusic();
+        SetCamera();
+        SetSFX();
+        SetPrivacy();
+    }
+
+    protected override void OnEnable() => SetCamera();
+
+    // The camera key may have changed the mode since the screen was last shown.
+    public override void BeginEnter(Action _onComplete, object? o)
+    {
+        SetCamera();
+        SetMusic();
+        SetSFX();
+        SetPrivacy();
+        base.BeginEnter(_onComplete, o);
+    }
+
+    public void SetCamera()
+    {
+        switch (config.CamType)
+        {
+            case CamType.Fixed: camType.Value = FixedCam; camName.Value = "Fixed"; break;
+            case CamType.Chaser: camType.Value = DynamicCam; camName.Value = "Chasing"; break;
+        }
+    }
+
+    public void SetMusic() => musicEnabled.Value = config.MusicOn ? MusicOn : MusicOff;
+
+    public void SetSFX() => soundIcon.Value = config.SFXEnabled ? SFXOn : SFXOff;
+
+    void SetPrivacy()
+    {
+        analyticsName.Value = config.Analytics ? "On" : "Off";
+        advertsName.Value = config.HouseAdverts ? "On" : "Off";
+    }
+
+    public void ToggleCamera()
+    {
+        config.CamType = config.CamType == CamType.Chaser ? CamType.Fixed : CamType.Chaser;
+        SetCamera();
+    }
+
+    public void ToggleMusic()
+    {
+        config.MusicOn = !config.MusicOn;
+        SetMusic();
+    }
+
+    public void ToggleSFX()
+    {
+        config.SFXEnabled = !config.SFXEnabled;
+        SetSFX();
+    }
+
+    public void ToggleAnalytics()
+    {
+        config.Analytics = !config.Analytics;
+        SetPrivacy();
+    }
+
+    public void ToggleAdverts()
+    {
+        config.HouseAdverts = !config.HouseAdverts;
+        SetPrivacy();
+    }
+
+    public void Close() => Root.PopState();
+
+    public override bool GoBack()
+    {
+        Close();
+        return true;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Tova.Engine;
+using Tova.Service;
+using Tova.ViewModel;
+using Xunit;
+
+namespace Tova.Game.Tests.Screens;
+
+public class ScreenFlowTests
+{
+    [Fact]
+    public void The_menu_covers_the_play_field_only_after_three_frame_ends_and_the_field_runs_meanwhile()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step();
+        Assert.Same(f.Game.Game, f.Top);
+        var start = f.Head.Transform.Position;
+        f.Host.Step();
+        Assert.Same(f.Game.Game, f.Top);
+        Assert.True(f.Mover.Enabled);
+        f.Host.Step();
+        Assert.Same(f.Game.MainMenu, f.Top);
+        Assert.NotEqual(start, f.Head.Transform.Position);
+        Assert.False(f.Mover.Enabled);
+        Assert.Equal(1, f.Stats.Count("MainMenuLoaded"));
+    }
+
+    [Fact]
+    public void A_run_goes_from_the_menu_through_a_pause_to_a_hit_and_the_lose_screen()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(4);
+        f.Host.Input.Tap(Key.Enter); // presses the menu's focused button: play
+        f.Host.StepSeconds(1.2f);
+        Assert.Same(f.Game.Game, f.Top);
+        Assert.True(f.Field.GetComponent<GameContent>()!.Playing);
+
+        var bodies = f.Field.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic).ToArray();
+        Assert.NotEmpty(bodies);
+        var velocities = bodies.Select(b => b.Velocity).ToArray();
+        f.Field.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause").Click(); // the HUD's pause button
+        Assert.Same(f.Game.Pause, f.Top);
+        Assert.Equal(1, f.Stats.Count("PauseGame"));
+        var headAt = f.Head.Transform.Position;
+        f.Host.StepSeconds(1f);
+        Assert.Equal(headAt, f.Head.Transform.Position);
+
+        f.Host.Input.Tap(Key.Escape);
+        f.Host.Step();
+        Assert.Same(f.Game.Game, f.Top);
+        Assert.Equal(velocities, bodies.Select(b => b.Velocity).ToArray());
+        Assert.Equal(0, f.Stats.Count("ResumeGame"));
+
+        f.Hit();
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(new[] { "Game", "Lose" }, f.Root.Stack.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_level_banner_waits_for_the_run_to_start_and_then_shows_the_level()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(10);
+        var banner = f.Field.GetComponentInChildren<LevelBanner>(true)!;
+        Assert.False(banner.SceneObject.ActiveInHierarchy); // the HUD waits under the menu
+        f.Game.MainMenu.StartGame();
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal("Level 1", banner.Label!.Value);
+        Assert.True(banner.Group!.Alpha > 0.9f);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(0f, banner.Group.Alpha);
+    }
+
+    [Fact]
+    public void Two_deadly_touches_in_one_step_end_the_run_once_and_a_pause_is_never_stacked()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        f.Head.HitSomething();
+        f.Head.HitSomething();
+        f.Game.Game.PauseGame();
+        Assert.Equal(new[] { "Game", "Lose" }, f.Root.Stack.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void A_first_death_with_an_advert_ready_offers_the_revive_and_reports_the_loss_when_the_countdown_ends()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Hit();
+        Assert.True(f.Game.Lose.OffersRevive);
+        Assert.Equal(0, f.Adverts.Shows);
+        f.Host.StepSeconds(4.5f);
+        Assert.Equal(0, f.Stats.Count("lose"));
+        f.Host.StepSeconds(1f);
+        Assert.Equal(-1f, f.Game.Lose.TimeToNext);
+        Assert.True(f.Stats.Last<LoseEvent>("lose").continued);
+        Assert.Equal(0, f.Adverts.Shows);
+    }
+
+    [Fact]
+    public void A_first_death_without_an_advert_goes_straight_to_the_final_view_with_the_run_reported()
+    {
+        using var log = Log.Capture();
+        using var f = new ScreenFlow(advertReady: false);
+        f.Play();
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
+        f.Tracker.AteGrowthPill(GrowthPillType.Chicken);
+        f.Hit();
+
+        var lose = f.Game.Lose;
+        Assert.Equal(-1f, lose.TimeToNext);
+        Assert.False(f.Stats.Last<LoseEvent>("lose").continued);
+        Assert.Equal(1, f.Stats.Last<LoseEvent>("lose").sheepEaten);
+        Assert.Equal((1, 1, f.Tracker.GrowthPillCount.CurrentValue), (lose.Sheep, lose.Chicken, lose.Total));
+        Assert.True(lose.Best);
+        Assert.True(log.Contains("Succeeded? True", LogLevel.Warning));
+        var final = lose.Contents!.GetComponentInChildren<Animator>(true)!;
+        f.Host.Step(30);
+        Assert.False(final.FindChild("Offer")!.SceneObject.ActiveSelf);
+        Assert.True(final.FindChild("Final")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_revive_gives_a_slow_start_and_a_second_of_grace_and_the_next_death_plays_the_advert()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Hit();
+        f.Game.Lose.Revive();
+        Assert.Same(f.Game.Game, f.Top);
+        Assert.Equal(1, f.Stats.Count("revive"));
+        Assert.Equal(0, f.Stats.Count("revive_success_no_ad"));
+        Assert.Equal(1, f.Stats.Count("ResumeGame"));
+        Assert.Equal(3.0f, f.Mover.Speed);
+
+        f.Host.StepSeconds(0.5f);
+        f.Hit();
+        Assert.Same(f.Game.Game, f.Top); // still in its second of grace
+        f.Host.StepSeconds(0.6f);
+        f.Hit();
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(1, f.Adverts.Shows);
+        Assert.Equal(-1f, f.Game.Lose.TimeToNext);
+        Assert.Equal(0, f.Stats.Count("continue_ad_played"));
+        f.Adverts.Complete();
+        Assert.Equal(1, f.Stats.Count("continue_ad_played"));
+    }
+
+    [Fact]
+    public void Restart_builds_a_fresh_play_field_and_shows_the_menu_again_without_a_second_menu_loaded()
+    {
+        using var log = Log.Capture();
+        using var f = new ScreenFlow();
+        f.Play();
+        var first = f.Field;
+        var firstTracker = f.Tracker;
+        f.Hit();
+        f.Game.Lose.Restart();
+        f.Host.Step();
+        Assert.False(first.IsAlive);
+        Assert.NotSame(firstTracker, f.Tracker);
+        Assert.Equal(0, f.Tracker.GrowthPillCount.CurrentValue);
+        f.Host.Step(3);
+        Assert.Same(f.Game.MainMenu, f.Top);
+        Assert.Equal(1, f.Stats.Count("MainMenuLoaded"));
+        Assert.Equal(2, log.Count("Installing bindings"));
+    }
+
+    [Fact]
+    public void The_countdown_stands_still_while_a_crate_screen_covers_the_lose_screen()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        var crate = new SceneObject("Crate", f.Game.Global.Transform).AddComponent<State>();
+        f.Play();
+        f.Hit();
+        f.Host.StepSeconds(1f);
+        f.Root.PushState(crate, null);
+        float left = f.Game.Lose.TimeToNext;
+        f.Host.StepSeconds(2f);
+        Assert.Equal(left, f.Game.Lose.TimeToNext);
+        f.Root.PopState();
+        f.Host.StepSeconds(1f);
+        Assert.True(f.Game.Lose.TimeToNext < left);
+    }
+
+    [Fact]
+    public void A_ham_unlocks_the_santa_hat_with_its_crate_once_per_save()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tova-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                using var f = new ScreenFlow(dataDirectory: dir);
+                f.Play();
+                f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
+                f.Hit();
+                var hats = f.Service<ISave>().Data.customisationData.hats;
+                Assert.Single(hats, h => h.hatItemId == HatItemId.santa);
+                if (run == 0)
+                {
+                    Assert.Equal(HatItemId.santa, Assert.IsType<Tova.ViewModel.Crate>(f.Top).HatItemId);
+                    var views = f.Game.Lose.Contents!.GetComponentInChildren<Animator>(true)!;
+                    Assert.False(views.FindChild("Offer")!.SceneObject.ActiveSelf); // the final view lies under the crate
+                    Assert.True(views.FindChild("Final")!.SceneObject.ActiveSelf);
+                }
+                else Assert.Same(f.Game.Lose, f.Top);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int cash, bool offered)
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount = cash;
+        f.Hit();
+        Assert.Equal(offered, f.Game.Lose.CanBuyHat);
+        f.Game.Lose.OpenCrate();
+        Assert.Equal(offered, f.Top is Tova.ViewModel.Crate);
+    }
+
+    [Fact]
+    public void Toggling_the_camera_twice_returns_the_setting_and_its_icon()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(4);
+        var settings = f.Game.Settings;
+        var config = ConfigOf(f);
+        var (type, icon) = (config.CamType, settings.CamTypeIcon.Value);
+        settings.ToggleCamera();
+        Assert.NotEqual(type, config.CamType);
+        Assert.NotEqual(icon, settings.CamTypeIcon.Value);
+        settings.ToggleCamera();
+        Assert.Equal((type, icon), (config.CamType, settings.CamTypeIcon.Value));
+
+        config.CamType = CamType.Fixed; // the camera key, while the screen was away
+        f.Game.MainMenu.Settings();
+        Assert.Equal((settings.FixedCam, "Fixed"), (settings.CamTypeIcon.Value, settings.CameraName));
+    }
+
+    [Fact]
+    public void A_hidden_window_stops_the_game_and_pauses_the_run_and_showing_it_lets_time_run_again()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        f.Host.Scene.SetFocus(false);
+        f.Host.Step();
+        Assert.Equal(0f, f.Host.Scene.Clock.TimeScale);
+        Assert.Same(f.Game.Pause, f.Top);
+        f.Host.Scene.SetFocus(true);
+        Assert.Equal(1f, f.Host.Scene.Clock.TimeScale);
+        Assert.Same(f.Game.Pause, f.Top); // the player resumes when ready
+    }
+
+    static IConfig ConfigOf(ScreenFlow f) => f.Game.Global.GetComponent<Config>()!;
+
+}
