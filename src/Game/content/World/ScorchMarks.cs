@@ -69,7 +69,7 @@ public class ScorchMarks : Obj
     /// <summary>Lays a fresh mark onto the ground under the point; nothing if there is no ground there.</summary>
     public void Burn(Vector3 position)
     {
-        var centre = RenderSettings.WorldCentre ?? Vector3.Zero;
+        var centre = Scene!.RenderSettings.WorldCentre ?? Vector3.Zero;
         var up = position - centre;
         if (up.LengthSquared() < 1e-6f) return;
         up = Vector3.Normalize(up);
@@ -151,7 +151,7 @@ public class ScorchMarks : Obj
 
     Vector3 OnGround(Vector3 p, Vector3 up)
     {
-        var centre = RenderSettings.WorldCentre ?? Vector3.Zero;
+        var centre = Scene!.RenderSettings.WorldCentre ?? Vector3.Zero;
         var u = Vector3.Normalize(p - centre);
         return Physics.Raycast(p + u * 2f, -u, out var hit, 5f, GroundMask) ? hit.Point + hit.Normal * Lift : p + up * Lift;
     }
