@@ -6,16 +6,21 @@ using Tova.ViewModel;
 namespace Tova.Bench;
 
 /// <summary>
-/// The screens: how long the game takes from an empty scene to its main menu (build, the first planet, three
-/// frames), and what a frame costs and allocates while the menu, with keyboard focus, lies over the frozen
+/// The screens: how long the game takes from its start to its main menu, and what a frame costs and allocates while the menu, with keyboard focus, lies over the frozen
 /// planet, and while the HUD is up in play.
 /// </summary>
 public static class ScreensBench
 {
-    /// <summary>From an empty scene to the main menu.</summary>
+    /// <summary>
+    /// From process start to the first drawn frame of the main menu (the game run for four frames and
+    /// left, so the figure holds the quit too), and the in-process share of it: an empty scene to the menu.
+    /// </summary>
     public static void RunStart()
     {
         Log.ToConsole = false;
+        var app = AppDll();
+        if (app == null) Console.Error.WriteLine("start bench: build src/App in Release first (dotnet build -c Release src/App)");
+        else BenchRunner.Print("start.menu_ms", BenchRunner.Median(1, 5, () => LaunchToMenu(app)), "ms");
         double start = BenchRunner.Median(1, 5, () =>
         {
             using var host = new HeadlessHost();
@@ -24,7 +29,37 @@ public static class ScreensBench
             while (game.Root.TopState is not MainMenu) host.Step();
             return BenchRunner.Ms(sw);
         });
-        BenchRunner.Print("start.menu_ms", start, "ms");
+        BenchRunner.Print("start.menu_scene_ms", start, "ms");
+    }
+
+    static double LaunchToMenu(string app)
+    {
+        var data = Directory.CreateTempSubdirectory("tova-start-");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { app, "--frames", "4", "--fixed-dt", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"The game exited with {p.ExitCode}; is there a display?");
+            return BenchRunner.Ms(sw);
+        }
+        finally { data.Delete(true); }
+    }
+
+    /// <summary>The game's Release build beside this bench's: src/App/bin/Release/&lt;tfm&gt;/Tova.dll.</summary>
+    static string? AppDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent;
+        if (root == null) return null;
+        var dll = Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "Tova.dll");
+        return File.Exists(dll) ? dll : null;
     }
 
     public static void Run()

@@ -263,7 +263,7 @@ internal sealed class MeshPass
     public void DrawOverShadows(in CameraView view)
     {
         if (overShadowCount == 0) return;
-        Array.Sort(overShadows, 0, overShadowCount, NearFirst.Instance);
+        overShadows.AsSpan(0, overShadowCount).Sort(NearFirst.Comparison);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         for (int i = 0; i < overShadowCount; i++)

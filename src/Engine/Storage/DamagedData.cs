@@ -24,7 +24,7 @@ public static class DamagedData
             if (found.Count == 0) return null;
             var what = found.Count == 1 ? found[0] : string.Join(", ", found.GetRange(0, found.Count - 1)) + " and " + found[^1];
             found.Clear();
-            return $"Some saved data was damaged ({what}). A copy was kept aside and the game started fresh there.";
+            return $"Damaged data ({what}) was kept aside; that part starts afresh.";
         }
     }
 }

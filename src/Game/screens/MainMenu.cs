@@ -3,7 +3,7 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The main menu over the frozen play field: play, settings, hats, leaderboard and the best score.</summary>
+/// <summary>The main menu over the frozen play field: play, settings, hats, leaderboard, the best score and a note on damaged data.</summary>
 public class MainMenu : State
 {
     public Root Root = null!;
@@ -19,6 +19,8 @@ public class MainMenu : State
     readonly BindableProperty<int> bestScore = new(0);
     readonly BindableProperty<bool> hasBest = new(false);
     readonly BindableProperty<bool> canCustomise = new(false);
+    readonly BindableProperty<string> dataNotice = new("");
+    readonly BindableProperty<bool> hasNotice = new(false);
 
     public BindableProperty<bool> ShowAchievements => showAchievements;
 
@@ -38,6 +40,10 @@ public class MainMenu : State
         bestScore.Value = save.Data.BestScore;
         hasBest.Value = save.Data.BestScore > 0;
         canCustomise.Value = m_CustomisationState != null;
+        // damaged data found at start is told once, on the first menu
+        var notice = DamagedData.TakeNotice();
+        if (notice != null) dataNotice.Value = notice;
+        hasNotice.Value = notice != null;
     }
 
     // The screens opened from here (settings, hats, crates) fill the view: step out of their way.

@@ -114,7 +114,8 @@ public class ReplayPanelTests
         var opened = Assert.Single(rig.Share.Started);
         Assert.False(opened.UseShellExecute);
         Assert.Equal(new[] { uploader.Address }, opened.ArgumentList);
-        Assert.Contains("ShareReplay", rig.Stats.Names);
+        var shared = Assert.Single(rig.Stats.Events, e => e.name == "ShareReplay");
+        Assert.Equal(uploader.Address, Assert.IsType<ShareReplayEvent>(shared.props).url);
         rig.Host.StepSeconds(3f);
         Assert.Equal("", share.note.Value);
     }

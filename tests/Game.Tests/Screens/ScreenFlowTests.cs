@@ -167,6 +167,36 @@ public class ScreenFlowTests
         Assert.Equal(2, log.Count("Installing bindings"));
     }
 
+    [Theory]
+    [InlineData("{\"save\": \"{broken\"}", "save")]
+    [InlineData("{\"config_save\": 5}", "settings")]
+    [InlineData("not json at all", "settings")]
+    public void Damaged_data_found_at_start_is_told_once_on_the_menu(string stored, string named)
+    {
+        DamagedData.TakeNotice(); // what earlier tests left
+        var dir = Directory.CreateTempSubdirectory("tova-notice-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"), stored);
+            using var f = new ScreenFlow(dataDirectory: dir);
+            f.Host.Step(4);
+            Assert.Same(f.Game.MainMenu, f.Top);
+            var note = f.Game.MainMenu.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Text>())
+                .SingleOrDefault(t => t.Name == "Text" && t.Transform.Parent?.Name == "Note");
+            Assert.NotNull(note);
+            Assert.True(note!.IsActiveAndEnabled, "the note is not shown");
+            Assert.Contains(named, note.Value);
+
+            f.Play();
+            f.Hit();
+            f.Game.Lose.Restart();
+            f.Host.Step(4);
+            Assert.Same(f.Game.MainMenu, f.Top);
+            Assert.False(note.IsActiveAndEnabled, "the note came back on the next menu");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void The_countdown_stands_still_while_a_crate_screen_covers_the_lose_screen()
     {

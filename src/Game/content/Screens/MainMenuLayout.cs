@@ -43,6 +43,14 @@ public static class MainMenuLayout
         var board = ShowWhen(row, "Leaderboard", "showAchievements");
         RoundButton(board, "Trophy", Icon.Trophy, Orange, 104f, new Vector2(0.5f), new Vector2(170f, 0f), nameof(MainMenu.ShowLeaderboard),
             "Scores", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+
+        var notice = ShowWhen(root, "Notice", "hasNotice");
+        var note = Node(notice, "Note", new Vector2(0.5f, 0f), new Vector2(680f, 34f), new Vector2(0f, 21f));
+        var noteImage = note.AddComponent<Image>();
+        noteImage.Color = Color.Hex(0x000000, 0.45f);
+        noteImage.CornerRadius = 17f;
+        noteImage.RaycastTarget = false;
+        BindText(Label(note, "Text", "", 18f, new Vector2(0.5f), new Vector2(660f, 30f), Vector2.Zero, Color.White, bold: false), "dataNotice");
         return root;
     }
 }
