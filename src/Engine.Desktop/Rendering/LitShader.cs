@@ -7,18 +7,23 @@ namespace Tova.Engine.Desktop;
 /// The scene's one lighting shader: warm sun, hemisphere ambient, rim light, a few point lights and distance
 /// fog, on vertex colours times texture times tint. Variants: plain or instanced, with or without a texture,
 /// smooth or faceted (each face lit once, from its last corner). A software rasteriser pays per pixel, so
-/// light, rim and fog are all worked out per vertex; the pixels only blend them with the texture.
+/// light, rim and fog are all worked out per vertex; the pixels only blend them with the texture (and a smooth
+/// surface without one gets its finished colour from its vertices).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    // FACE marks what a faceted surface keeps constant over each face.
+    // FACE marks what a faceted surface keeps constant over each face. A smooth surface without a texture
+    // has nothing left for its pixels to do: its vertices hand over the finished colour (BAKED).
     const string Interface = """
         #ifdef FACETED
         #define FACE flat
         #else
         #define FACE
+        #endif
+        #if !defined(FACETED) && !defined(TEXTURED)
+        #define BAKED
         #endif
         """;
 
@@ -46,9 +51,15 @@ internal sealed class LitShader : IDisposable
         uniform vec4 pointPos[4];   // xyz position, w range
         uniform vec3 pointColor[4];
         uniform vec3 fogParams;   // start, 1 / (end - start), on
+        #ifdef BAKED
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 fragColor;       // the finished colour
+        #else
         FACE out vec4 fragColor;  // tint x vertex colour x light
         FACE out vec3 fragRim;    // rim light, strongest where the surface turns away from the eye
         out float fragFog;        // share of fog colour
+        #endif
         #ifdef TEXTURED
         out vec2 fragUV;
         #endif
@@ -85,10 +96,15 @@ internal sealed class LitShader : IDisposable
             vec3 view = viewPos - pos;
             float dist = length(view);
             float edge = 1.0 - clamp(dot(n, view) / max(dist, 1e-4), 0.0, 1.0);
+            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            fog = fog * fog * (3.0 - 2.0 * fog);
+        #ifdef BAKED
+            fragColor = vec4(mix(base.rgb * light + rim * (edge * edge * edge) + emission, fogColor, fog), base.a);
+        #else
             fragColor = vec4(base.rgb * light, base.a);
             fragRim = rim * (edge * edge * edge);
-            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
-            fragFog = fog * fog * (3.0 - 2.0 * fog);
+            fragFog = fog;
+        #endif
         #ifdef TEXTURED
             fragUV = vertexTexCoord;
         #endif
@@ -96,6 +112,11 @@ internal sealed class LitShader : IDisposable
         """;
 
     const string FragmentSource = """
+        #ifdef BAKED
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        #else
         FACE in vec4 fragColor;
         FACE in vec3 fragRim;
         in float fragFog;
@@ -113,6 +134,7 @@ internal sealed class LitShader : IDisposable
         #endif
             finalColor = vec4(mix(c.rgb + fragRim + emission, fogColor, fragFog), c.a);
         }
+        #endif
         """;
 
     sealed class Variant

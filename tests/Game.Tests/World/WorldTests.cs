@@ -56,9 +56,10 @@ public class WorldTests(ITestOutputHelper output)
                 var key = Before(a, b) ? (a, b) : (b, a);
                 if (faceOfEdge.Remove(key, out int other))
                 {
-                    var c1 = mesh.Colors![tris[f * 3]];
-                    var c2 = mesh.Colors![tris[other * 3]];
-                    steps.Add(MathF.Abs(c1.R - c2.R) + MathF.Abs(c1.G - c2.G) + MathF.Abs(c1.B - c2.B));
+                    var c1 = FaceColor(mesh, f);
+                    var c2 = FaceColor(mesh, other);
+                    var d = Vector3.Abs(c1 - c2);
+                    steps.Add(d.X + d.Y + d.Z);
                 }
                 else faceOfEdge[key] = f;
             }
@@ -69,6 +70,14 @@ public class WorldTests(ITestOutputHelper output)
         // summed over red, green and blue: most borders are soft, the sharpest (shores, cliffs) still blend
         Assert.True(median < 0.1f, $"median colour step {median}");
         Assert.True(p99 < 0.5f, $"99th percentile colour step {p99}");
+    }
+
+    // faces along the water blend from corner to corner: take each face's mean
+    static Vector3 FaceColor(Mesh m, int f)
+    {
+        var sum = Vector3.Zero;
+        for (int k = 0; k < 3; k++) { var c = m.Colors[m.Triangles[f * 3 + k]]; sum += new Vector3(c.R, c.G, c.B); }
+        return sum / 3f;
     }
 
     static bool Before(Vector3 a, Vector3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;

@@ -49,7 +49,10 @@ public sealed class PlanetShape
     }
 
     /// <summary>Height above the base radius in the direction of the unit vector.</summary>
-    public float HeightAt(Vector3 unit)
+    public float HeightAt(Vector3 unit) => MathF.Max(BedAt(unit), World.WaterLevel);
+
+    /// <summary>The height before the water fills the valleys: below the water level it is the lake's bed.</summary>
+    float BedAt(Vector3 unit)
     {
         var w = World;
         float h = hills.Fractal(unit * w.HillScale, 2);            // rolling hills
@@ -65,9 +68,7 @@ public sealed class PlanetShape
         float valley = MathF.Abs(v) < w.ValleyWidth ? 1f - MathF.Abs(v) / w.ValleyWidth : 0f;
         // no water where the snake starts (the top) or at the portal (the bottom)
         valley *= 1f - Step(0.93f, 0.985f, MathF.Abs(unit.Y));
-        h -= valley * valley * (3f - 2f * valley) * w.ValleyDepth;
-        // the valley floor is water lying flat
-        return MathF.Max(h, w.WaterLevel);
+        return h - valley * valley * (3f - 2f * valley) * w.ValleyDepth;
     }
 
     public Vector3 SurfacePoint(Vector3 unit) => unit * (Radius + HeightAt(unit));
@@ -103,40 +104,104 @@ public sealed class PlanetShape
         return c;
     }
 
-    /// <summary>The visible ground: flat-shaded faces, each the blend of its three corners' colours.</summary>
+    /// <summary>
+    /// How far a ground corner's normal leans from its face's towards the smooth surface's: hills and valleys
+    /// read as forms while the facets stay faintly visible.
+    /// </summary>
+    public const float Smoothing = 0.7f;
+
+    /// <summary>
+    /// The visible ground. Land faces have one colour each (the blend of their corners') and normals between
+    /// the face's and the smooth surface's; water is one smooth sheet, pale over the shallows and deep in the
+    /// middle, and the faces along its edge blend from the water's colour to the land's.
+    /// </summary>
     public Mesh BuildMesh(int subdivisions = Subdivisions)
     {
+        var w = World;
         var (unit, tris) = Icosphere.Build(subdivisions);
-        var points = new Vector3[unit.Count];
-        var heights = new float[unit.Count];
-        for (int i = 0; i < unit.Count; i++)
+        int n = unit.Count;
+        var points = new Vector3[n];
+        var heights = new float[n];
+        var wet = new bool[n];
+        for (int i = 0; i < n; i++)
         {
-            heights[i] = HeightAt(unit[i]);
+            float bed = BedAt(unit[i]);
+            heights[i] = MathF.Max(bed, w.WaterLevel);
+            wet[i] = bed <= w.WaterLevel;
             points[i] = unit[i] * (Radius + heights[i]);
         }
-        // smooth normals at the corners give a slope that does not jump from face to face
-        var normals = new Vector3[unit.Count];
+        // smooth normals at the corners, which also give a slope that does not jump from face to face
+        var smooth = new Vector3[n];
         for (int i = 0; i < tris.Count; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            var n = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
-            normals[a] += n; normals[b] += n; normals[c] += n;
+            var f = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+            smooth[a] += f; smooth[b] += f; smooth[c] += f;
         }
-        var colors = new Color[unit.Count];
-        for (int i = 0; i < unit.Count; i++)
+        var colors = new Color[n];
+        for (int i = 0; i < n; i++)
         {
-            float slope = 1f - Vector3.Dot(Vector3.Normalize(normals[i]), unit[i]);
-            colors[i] = ColorAt(unit[i], heights[i], slope * 4f);
+            smooth[i] = Vector3.Normalize(smooth[i]);
+            colors[i] = wet[i]
+                ? WaterColor(w.WaterLevel - BedAt(unit[i]))
+                : ColorAt(unit[i], heights[i], (1f - Vector3.Dot(smooth[i], unit[i])) * 4f);
         }
-        var builder = new MeshBuilder();
+
+        var positions = new List<Vector3>(tris.Count);
+        var normals = new List<Vector3>(tris.Count);
+        var vertexColors = new List<Color>(tris.Count);
+        var indices = new ushort[tris.Count];
+        var waterVertex = new int[n];
+        Array.Fill(waterVertex, -1);
         for (int i = 0; i < tris.Count; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if (wet[a] && wet[b] && wet[c])
+            {
+                // the water lies on a sphere: its corners are shared, their normals point straight up
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[i + k];
+                    if (waterVertex[v] < 0)
+                    {
+                        waterVertex[v] = positions.Count;
+                        positions.Add(points[v]);
+                        normals.Add(unit[v]);
+                        vertexColors.Add(colors[v]);
+                    }
+                    indices[i + k] = checked((ushort)waterVertex[v]);
+                }
+                continue;
+            }
+            var face = Vector3.Normalize(Vector3.Cross(points[b] - points[a], points[c] - points[a]));
+            bool shore = wet[a] || wet[b] || wet[c];
             var ca = colors[a]; var cb = colors[b]; var cc = colors[c];
-            var face = new Color((ca.R + cb.R + cc.R) / 3f, (ca.G + cb.G + cc.G) / 3f, (ca.B + cb.B + cc.B) / 3f);
-            builder.Triangle(points[a], points[b], points[c], face);
+            var mean = new Color((ca.R + cb.R + cc.R) / 3f, (ca.G + cb.G + cc.G) / 3f, (ca.B + cb.B + cc.B) / 3f);
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[i + k];
+                indices[i + k] = checked((ushort)positions.Count);
+                positions.Add(points[v]);
+                normals.Add(Vector3.Normalize(Vector3.Lerp(face, smooth[v], Smoothing)));
+                vertexColors.Add(shore ? colors[v] : mean);
+            }
         }
-        return builder.ToMesh("Planet");
+        var mesh = new Mesh { Name = "Planet" };
+        mesh.Vertices = positions.ToArray();
+        mesh.Normals = normals.ToArray();
+        mesh.Colors = vertexColors.ToArray();
+        mesh.Triangles = indices;
+        return mesh;
+    }
+
+    /// <summary>
+    /// The water's colour over a bed this deep below the surface: pale in the shallows, deep over most of a
+    /// valley's floor (the deepest a valley goes is its depth less the water's).
+    /// </summary>
+    public Color WaterColor(float depth)
+    {
+        float deepest = MathF.Max(0.1f, (World.ValleyDepth + World.WaterLevel) * 0.8f);
+        return Color.Lerp(World.Water, World.WaterDeep, Step(0.02f, deepest, depth));
     }
 
     /// <summary>The same ground as shared-vertex triangles, for the collider.</summary>

@@ -31,7 +31,8 @@ public sealed class WorldStyle
     public Color GrassDark, GrassLight, Meadow;
     /// <summary>The band along the water.</summary>
     public Color Shore;
-    public Color Water;
+    /// <summary>Water over the shallows, and over the deepest part of a lake.</summary>
+    public Color Water, WaterDeep;
     public Color Path;
     public Color Rock;
     /// <summary>Hill tops.</summary>
@@ -63,7 +64,7 @@ public sealed class WorldStyle
         {
             Name = "Meadow", Seed = 7, Radius = 20f,
             GrassDark = Color.Hex(0x5AA83C), GrassLight = Color.Hex(0x8ED24E), Meadow = Color.Hex(0xB5D95A),
-            Shore = Color.Hex(0xEAD9A0), Water = Color.Hex(0x4FB7D6), Path = Color.Hex(0xC9A56E),
+            Shore = Color.Hex(0xEAD9A0), Water = Color.Hex(0x5CC4DC), WaterDeep = Color.Hex(0x2F86C0), Path = Color.Hex(0xC9A56E),
             Rock = Color.Hex(0x9C9AA4), Peak = Color.Hex(0xB9DC62),
             Tuft = Color.Hex(0x4E9A35), TuftTip = Color.Hex(0xA6DE5C), Stone = Color.Hex(0x8A8890),
             TreeA = PlantLook.Pine, TreeB = PlantLook.RoundTree, Shrub = PlantLook.Bush, Small = PlantLook.Flower,
@@ -76,9 +77,9 @@ public sealed class WorldStyle
         {
             Name = "Autumn", Seed = 23, Radius = 16.5f,
             HillHeight = 1.3f, HillScale = 2.8f, ValleyDepth = 1f, ValleyWidth = 0.1f,
-            GrassDark = Color.Hex(0x6F8A34), GrassLight = Color.Hex(0x9DAA42), Meadow = Color.Hex(0xD9823A),
-            Shore = Color.Hex(0xCDB27E), Water = Color.Hex(0x3F8FA8), Path = Color.Hex(0x9A6A44),
-            Rock = Color.Hex(0x8C7F78), Peak = Color.Hex(0xE39B45),
+            GrassDark = Color.Hex(0x8C8A3E), GrassLight = Color.Hex(0xC79B3E), Meadow = Color.Hex(0xD27E38),
+            Shore = Color.Hex(0xC9AE7C), Water = Color.Hex(0x4E97A6), WaterDeep = Color.Hex(0x2E6684), Path = Color.Hex(0x945A3A),
+            Rock = Color.Hex(0x8E7468), Peak = Color.Hex(0xB8603A),
             Tuft = Color.Hex(0x8A7A2E), TuftTip = Color.Hex(0xE0B552), Stone = Color.Hex(0x988C84),
             TreeA = PlantLook.RoundTree, TreeB = PlantLook.Pine, Shrub = PlantLook.Bush, Small = PlantLook.Flower,
             Canopy = Color.Hex(0xE0632A), Canopy2 = Color.Hex(0xF2B632), Trunk = Color.Hex(0x5E3D2A), ShrubColor = Color.Hex(0xC0452E),
@@ -91,7 +92,7 @@ public sealed class WorldStyle
             Name = "Snow", Seed = 41, Radius = 22f,
             HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, PathAmount = 0.6f,
             GrassDark = Color.Hex(0xA3B6CF), GrassLight = Color.Hex(0xCFDBEA), Meadow = Color.Hex(0x98AFCB),
-            Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0x9ED4EC), Path = Color.Hex(0xA7B4C6),
+            Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0xB4E0F2), WaterDeep = Color.Hex(0x7FB8DE), Path = Color.Hex(0xA7B4C6),
             Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xE8EEF6),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
             TuftCount = 1200,
@@ -106,9 +107,9 @@ public sealed class WorldStyle
             Name = "Desert", Seed = 59, Radius = 24f,
             HillHeight = 1.4f, HillScale = 1.8f, ValleyDepth = 0.9f, ValleyWidth = 0.07f, DuneHeight = 0.6f, PathAmount = 0.4f,
             WaterLevel = -0.7f,
-            GrassDark = Color.Hex(0xE2B36A), GrassLight = Color.Hex(0xF2CF86), Meadow = Color.Hex(0xE9A863),
-            Shore = Color.Hex(0x9DBB5A), Water = Color.Hex(0x3FB5C4), Path = Color.Hex(0xC98A55),
-            Rock = Color.Hex(0xB8643F), Peak = Color.Hex(0xD0805A),
+            GrassDark = Color.Hex(0xD59E5C), GrassLight = Color.Hex(0xE6BC78), Meadow = Color.Hex(0xDA955C),
+            Shore = Color.Hex(0x8E9E58), Water = Color.Hex(0x52B4B0), WaterDeep = Color.Hex(0x23809E), Path = Color.Hex(0xC2804E),
+            Rock = Color.Hex(0xB05E3E), Peak = Color.Hex(0xC4744E),
             Tuft = Color.Hex(0x9A9A48), TuftTip = Color.Hex(0xD6CB7A), Stone = Color.Hex(0xA8704E),
             TuftCount = 700, StoneCount = 700,
             TreeA = PlantLook.Cactus, TreeB = PlantLook.Palm, Shrub = PlantLook.DeadBush, Small = PlantLook.Flower,
