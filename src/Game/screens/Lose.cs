@@ -74,7 +74,6 @@ public class Lose : State
         sheep.Value = m_Tracker.GetEaten(GrowthPillType.Lamb);
         chicken.Value = m_Tracker.GetEaten(GrowthPillType.Chicken);
         total.Value = m_Tracker.GrowthPillCount.CurrentValue;
-        onlineFun.UploadScore(total.Value);
     }
 
     protected override void Update() => ShowAchievements = onlineFun.IsLoggedIn;
@@ -116,6 +115,8 @@ public class Lose : State
         if (m_Tracker != null)
         {
             m_Stats.LogEvent("lose", Counts(m_Tracker, m_Tracker.UsedContinue));
+            // once a run, when it is over: a revived run must not enter the board twice
+            onlineFun.UploadScore(m_Tracker.GrowthPillCount.CurrentValue);
             GiveChristmasHat();
         }
         m_TimeToNext = -1f;

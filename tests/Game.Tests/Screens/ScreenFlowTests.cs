@@ -145,6 +145,9 @@ public class ScreenFlowTests
         Assert.Equal(0, f.Stats.Count("continue_ad_played"));
         f.Adverts.Complete();
         Assert.Equal(1, f.Stats.Count("continue_ad_played"));
+        // the run is on the board once, though it ended twice
+        var board = (Tova.Platform.LocalGameServices)((OnlineFun)f.Service<IOnlineFun>()).Services;
+        Assert.Single(board.Scores(OnlineFun.Leaderboard));
     }
 
     [Fact]
