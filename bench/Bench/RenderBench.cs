@@ -164,7 +164,6 @@ public static class RenderBench
             BenchRunner.Print("render.floor_ms", floors[floors.Count / 2], "ms");
             BenchRunner.Print("render.level_over_floor", level.overFloor, "x");
         }
-        RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -37,7 +37,6 @@ public static class ReplayBench
             BenchRunner.Print("replay.encode60_ms", encode, "ms");
 
         }
-        RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Recording();
     }
@@ -76,7 +75,6 @@ public static class ReplayBench
             double perFrame = BenchRunner.Median(1, 7, () => Allocated(scene, frames) / (double)frames);
             BenchRunner.Print("replay.record_gc_bytes_per_frame", perFrame, "B");
         }
-        RenderSettings.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -20,9 +20,10 @@ public sealed class DemoScene
 
     public DemoScene()
     {
-        RenderSettings.Reset();
-        RenderSettings.WorldCentre = Vector3.Zero;
-        RenderSettings.ShadowGround = new SphereShadowGround(Vector3.Zero, planet.Radius, planet.HeightAt);
+        var look = Scene.Active.RenderSettings;
+        look.Reset();
+        look.WorldCentre = Vector3.Zero;
+        look.ShadowGround = new SphereShadowGround(Vector3.Zero, planet.Radius, planet.HeightAt);
 
         var ground = new SceneObject("Planet");
         ground.AddComponent<MeshFilter>().Mesh = planet.BuildMesh(5);

@@ -172,9 +172,9 @@ internal sealed class LitShader : IDisposable
     public unsafe Raylib_cs.Texture2D White => variants[0].Material.Maps[0].Texture;
 
     /// <summary>Per-camera values: eye, sun, ambient, rim, fog and point lights.</summary>
-    public void SetFrame(Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
+    public void SetFrame(RenderSettings look, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
     {
-        foreach (var v in variants) Set(v, eye, sunDir, sun, points, pointCount);
+        foreach (var v in variants) Set(v, look, eye, sunDir, sun, points, pointCount);
     }
 
     /// <summary>
@@ -199,21 +199,21 @@ internal sealed class LitShader : IDisposable
         return v.Material;
     }
 
-    static void Set(Variant v, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
+    static void Set(Variant v, RenderSettings look, Vector3 eye, Vector3 sunDir, Color sun, Light[] points, int pointCount)
     {
         var s = v.Shader;
         var l = v.Locs;
         Raylib.SetShaderValue(s, l.ViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.SunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.SunColor, Rgb(sun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.AmbSky, Rgb(RenderSettings.AmbientSky) * RenderSettings.AmbientIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.AmbGround, Rgb(RenderSettings.AmbientGround) * RenderSettings.AmbientIntensity, ShaderUniformDataType.Vec3);
-        var c = RenderSettings.WorldCentre;
+        Raylib.SetShaderValue(s, l.AmbSky, Rgb(look.AmbientSky) * look.AmbientIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.AmbGround, Rgb(look.AmbientGround) * look.AmbientIntensity, ShaderUniformDataType.Vec3);
+        var c = look.WorldCentre;
         Raylib.SetShaderValue(s, l.Hemi, c.HasValue ? new Vector4(c.Value, 1f) : Vector4.Zero, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, l.RimColor, Rgb(RenderSettings.RimColor) * RenderSettings.RimIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-        float fogRange = MathF.Max(RenderSettings.FogEnd - RenderSettings.FogStart, 1e-3f);
-        Raylib.SetShaderValue(s, l.FogParams, new Vector3(RenderSettings.FogStart, 1f / fogRange, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.RimColor, Rgb(look.RimColor) * look.RimIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogColor, Rgb(look.FogColor), ShaderUniformDataType.Vec3);
+        float fogRange = MathF.Max(look.FogEnd - look.FogStart, 1e-3f);
+        Raylib.SetShaderValue(s, l.FogParams, new Vector3(look.FogStart, 1f / fogRange, look.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.PointCount, pointCount, ShaderUniformDataType.Int);
         for (int i = 0; i < pointCount; i++)
         {

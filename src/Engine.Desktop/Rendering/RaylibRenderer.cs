@@ -135,7 +135,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Z, h = (int)r.W;
         int top = targetH - (y + h);
         Raylib.BeginScissorMode(x, top, w, h);
-        sky.Draw(cam, x, top, w, h);
+        sky.Draw(scene.RenderSettings, cam, x, top, w, h);
 
         // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
         Rlgl.DrawRenderBatchActive();
@@ -179,7 +179,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Vector3 dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         EColor col = sun != null ? sun.Color * sun.Intensity : EColor.Black;
         int n = Light.PointLights(scene, points);
-        lit.SetFrame(cam.Transform.Position, dir, col, points, n);
+        lit.SetFrame(scene.RenderSettings, cam.Transform.Position, dir, col, points, n);
     }
 
     public void Dispose()

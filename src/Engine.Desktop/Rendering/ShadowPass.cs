@@ -5,7 +5,7 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// Soft round shadows under the mesh renderers that cast one and under the blob shadows, laid on the ground
-/// of <see cref="RenderSettings.ShadowGround"/>, growing and fading with the caster's height.
+/// of the scene's <see cref="RenderSettings.ShadowGround"/>, growing and fading with the caster's height.
 /// </summary>
 internal sealed class ShadowPass
 {
@@ -16,10 +16,11 @@ internal sealed class ShadowPass
 
     public void Draw(in CameraView view)
     {
-        var ground = RenderSettings.ShadowGround;
+        var look = view.Scene.RenderSettings;
+        var ground = look.ShadowGround;
         if (ground == null) return;
         var eye = view.Eye;
-        float fadeHeight = MathF.Max(RenderSettings.ShadowFadeHeight, 0.01f);
+        float fadeHeight = MathF.Max(look.ShadowFadeHeight, 0.01f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(textures.Get(shadowDisc).Id);
@@ -39,7 +40,7 @@ internal sealed class ShadowPass
         foreach (var bs in view.Scene.Rendering.BlobShadows)
         {
             if (!view.Draws(bs)) continue;
-            if (bs.Grounded) GroundBlob(view, bs.Transform.Position, bs.Transform.Up, bs.Radius, RenderSettings.ShadowStrength);
+            if (bs.Grounded) GroundBlob(view, bs.Transform.Position, bs.Transform.Up, bs.Radius, look.ShadowStrength);
             else Blob(view, ground, bs.Transform.Position, bs.Radius, fadeHeight);
         }
         Rlgl.End();
@@ -58,7 +59,7 @@ internal sealed class ShadowPass
         float height = Vector3.Distance(centre, point);
         float fade = 1f - height / fadeHeight;
         if (fade <= 0f) return;
-        GroundBlob(view, point, normal, footprint * (1f + height * 0.12f), RenderSettings.ShadowStrength * fade);
+        GroundBlob(view, point, normal, footprint * (1f + height * 0.12f), view.Scene.RenderSettings.ShadowStrength * fade);
     }
 
     /// <summary>A blob lying on the ground at <paramref name="point"/>.</summary>

@@ -23,7 +23,7 @@ internal sealed class SkyPass
         }
     }
 
-    public void Draw(Camera cam, int x, int top, int w, int h)
+    public void Draw(RenderSettings look, Camera cam, int x, int top, int w, int h)
     {
         if (!cam.ClearSky)
         {
@@ -33,13 +33,13 @@ internal sealed class SkyPass
         // The gradient covers every pixel, so only depth needs clearing; without blending no sky pixel reads
         // the one under it, and the sky's own shader skips the texture fetch.
         Rlgl.DrawRenderBatchActive();
-        if (!GlCalls.ClearDepth()) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+        if (!GlCalls.ClearDepth()) Raylib.ClearBackground(ToRl(look.SkyHorizon));
         Raylib.BeginShaderMode(flat.Shader);
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(RenderSettings.SkyTop), ToRl(RenderSettings.SkyHorizon));
+        Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(look.SkyTop), ToRl(look.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        int n = Math.Min(RenderSettings.StarCount, stars.Length);
+        int n = Math.Min(look.StarCount, stars.Length);
         var eye = cam.Transform.Position;
         for (int i = 0; i < n; i++)
         {

@@ -2,43 +2,43 @@ using System.Numerics;
 
 namespace Tova.Engine;
 
-/// <summary>Scene-wide look: hemisphere ambient, rim light, fog, sky and the ground that blob shadows fall on.</summary>
-public static class RenderSettings
+/// <summary>A scene's look (<see cref="Scene.RenderSettings"/>): hemisphere ambient, rim light, fog, sky and the ground that blob shadows fall on.</summary>
+public sealed class RenderSettings
 {
     /// <summary>Centre of a round world: "up" for the ambient light points away from it. Null: up is +Y.</summary>
-    public static Vector3? WorldCentre;
+    public Vector3? WorldCentre;
 
     /// <summary>Ambient light from above.</summary>
-    public static Color AmbientSky = Color.Hex(0x9FC4E8);
+    public Color AmbientSky = Color.Hex(0x9FC4E8);
     /// <summary>Ambient light from below.</summary>
-    public static Color AmbientGround = Color.Hex(0x6A5F4E);
-    public static float AmbientIntensity = 0.5f;
+    public Color AmbientGround = Color.Hex(0x6A5F4E);
+    public float AmbientIntensity = 0.5f;
 
     /// <summary>Light around silhouettes, seen against the sky.</summary>
-    public static Color RimColor = Color.Hex(0xCFF3FF);
-    public static float RimIntensity = 0.35f;
+    public Color RimColor = Color.Hex(0xCFF3FF);
+    public float RimIntensity = 0.35f;
 
-    public static bool Fog = true;
-    public static Color FogColor = Color.Hex(0x9EDDE6);
+    public bool Fog = true;
+    public Color FogColor = Color.Hex(0x9EDDE6);
     /// <summary>Distance from the camera where fog starts and where it is complete.</summary>
-    public static float FogStart = 28f;
-    public static float FogEnd = 70f;
+    public float FogStart = 28f;
+    public float FogEnd = 70f;
 
     /// <summary>Gradient of cameras that clear to the sky.</summary>
-    public static Color SkyTop = Color.Hex(0x1F4FA8);
-    public static Color SkyHorizon = Color.Hex(0xA6E8E4);
+    public Color SkyTop = Color.Hex(0x1F4FA8);
+    public Color SkyHorizon = Color.Hex(0xA6E8E4);
     /// <summary>Faint stars in the upper sky.</summary>
-    public static int StarCount = 60;
+    public int StarCount = 60;
 
     /// <summary>Where blob shadows fall; by default straight down onto y = 0.</summary>
-    public static IShadowGround ShadowGround = new PlaneShadowGround(0f);
+    public IShadowGround ShadowGround = new PlaneShadowGround(0f);
     /// <summary>Darkness of a blob shadow right under its caster.</summary>
-    public static float ShadowStrength = 0.5f;
+    public float ShadowStrength = 0.5f;
     /// <summary>Height above the ground at which a shadow has faded out.</summary>
-    public static float ShadowFadeHeight = 6f;
+    public float ShadowFadeHeight = 6f;
 
-    /// <summary>Puts back the defaults (tests and scene switches).</summary>
-    public static void Reset()
+    /// <summary>Puts back the defaults.</summary>
+    public void Reset()
     {
         WorldCentre = null;
         AmbientSky = Color.Hex(0x9FC4E8);

@@ -29,6 +29,8 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     /// <summary>The scene's canvases in sort order, hit testing and pointer state.</summary>
     public UiSystem Ui => ui ??= new UiSystem(this);
+    /// <summary>The scene's look: ambient and rim light, fog, sky and the ground that blob shadows fall on.</summary>
+    public RenderSettings RenderSettings { get; } = new();
     /// <summary>What this scene draws: its enabled cameras, lights and renderers.</summary>
     internal RenderLists Rendering { get; } = new();
     public LoopFrameProvider FrameTicks { get; } = new();

@@ -20,8 +20,8 @@ public class CameraShake : Obj
     public float Duration = 0.45f;
     public float Frequency = 24f;
 
-    [Inject] IExplosionSpawner? explosions = null;
-    [Inject] IPlayerProvider? player = null;
+    [Inject] IExplosionSpawner explosions = null!;
+    [Inject] IPlayerProvider player = null!;
 
     readonly Action<Vector3, float, float> m_OnExplosion;
     float m_Left, m_Amount, m_Phase;
@@ -35,7 +35,7 @@ public class CameraShake : Obj
 
     protected override void OnEnable()
     {
-        if (explosions != null && !m_Registered)
+        if (!m_Registered)
         {
             explosions.OnExplosion -= m_OnExplosion;
             explosions.OnExplosion += m_OnExplosion;
@@ -47,13 +47,12 @@ public class CameraShake : Obj
     protected override void OnDisable()
     {
         Undo();
-        if (explosions != null && m_Registered) explosions.OnExplosion -= m_OnExplosion;
+        if (m_Registered) explosions.OnExplosion -= m_OnExplosion;
         m_Registered = false;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
     {
-        if (player == null) return;
         float d = Vector3.Distance(position, player.Position);
         float k = 1f - d / Reach;
         if (k <= 0f) return;

@@ -47,8 +47,9 @@ public static class PlayScene
     public static void PrepareWorld()
     {
         SnakeTemplate.ConfigurePhysics();
-        RenderSettings.Reset();
-        RenderSettings.WorldCentre = Vector3.Zero;
+        var look = Scene.Active.RenderSettings;
+        look.Reset();
+        look.WorldCentre = Vector3.Zero;
     }
 
     /// <summary>The floating stick for mouse and touch: a soft round base and a knob, hidden until pressed.</summary>

@@ -48,7 +48,7 @@ public class State : Obj, IBindingContext
     {
         if (m_StateContentsPrefab != null)
         {
-            var contents = (m_Container ?? new Container()).Instantiate(m_StateContentsPrefab);
+            var contents = m_Container.Instantiate(m_StateContentsPrefab);
             contents.Transform.SetParent(Transform, true);
             contents.SetActive(true);
             m_StateContents = contents;

@@ -74,7 +74,7 @@ public class SnakeHead : Obj
         // Developer key: the snake bumps into something deadly, to try the end of a run.
         if (Input.GetKeyDown(Key.K) && InvincibilityTimer < 0f)
         {
-            stats?.LogEvent("death");
+            stats.LogEvent("death");
             HitSomething();
         }
     }
@@ -91,14 +91,14 @@ public class SnakeHead : Obj
         var obj = other.SceneObject;
         if (obj.Layer != playerLayer && !obj.CompareTag("PlayerKiller")) return;
         Log.Info(obj.Name);
-        if (InvincibilityTimer < 0f) stats?.LogEvent("death", new Properties { hitObjectName = obj.Name });
+        if (InvincibilityTimer < 0f) stats.LogEvent("death", new Properties { hitObjectName = obj.Name });
         HitSomething();
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
     {
         if (Vector3.DistanceSquared(Transform.Position, position) >= ExplosionKillRadiusSq) return;
-        stats?.LogEvent("death");
+        stats.LogEvent("death");
         HitSomething();
     }
 

@@ -44,7 +44,6 @@ public class Meteor : Obj
     // build a new listener list each time.
     protected override void Awake()
     {
-        if (explosionSpawner == null) return;
         explosionSpawner.OnExplosion -= m_OnExplosion;
         explosionSpawner.OnExplosion += m_OnExplosion;
     }
@@ -69,7 +68,7 @@ public class Meteor : Obj
 
     protected override void OnTriggerEnter(Collider other)
     {
-        stats?.LogEvent(HitEvent(other.SceneObject.Name));
+        stats.LogEvent(HitEvent(other.SceneObject.Name));
         DestroyMe();
     }
 
@@ -86,7 +85,7 @@ public class Meteor : Obj
 
     protected override void OnDestroy()
     {
-        if (explosionSpawner != null) explosionSpawner.OnExplosion -= m_OnExplosion;
+        explosionSpawner.OnExplosion -= m_OnExplosion;
     }
 
     void OnExplosion(Vector3 position, float radius, float force)

@@ -45,4 +45,16 @@ public class RenderListsTests
         inA.SetActive(true);
         Assert.Equal(new[] { 1, 1, 1, 1, 1, 1 }, Counts(a.Scene));
     }
+
+    [Fact]
+    public void A_scene_starts_with_the_default_look_whatever_another_scene_changed()
+    {
+        using var a = new HeadlessHost();
+        a.Scene.RenderSettings.Fog = false;
+        a.Scene.RenderSettings.WorldCentre = new System.Numerics.Vector3(0f, 5f, 0f);
+        using var b = new HeadlessHost();
+        Assert.True(b.Scene.RenderSettings.Fog);
+        Assert.Null(b.Scene.RenderSettings.WorldCentre);
+        Assert.False(a.Scene.RenderSettings.Fog);
+    }
 }

@@ -40,12 +40,3 @@ sealed class FakeReel : IReelwright
     public Tova.Platform.Clip? InstantReplay => null;
     public void Share(Action<string> callback, Action<string>? onFailure = null) { }
 }
-
-sealed class FakeConfig : IConfig
-{
-    public CamType CamType { get; set; }
-    public bool MusicOn { get; set; } = true;
-    public bool SFXEnabled { get; set; } = true;
-    public bool Analytics { get; set; } = true;
-    public bool HouseAdverts { get; set; } = true;
-}

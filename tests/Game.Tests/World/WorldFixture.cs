@@ -61,12 +61,3 @@ sealed class FakePlayer : IPlayerProvider
     /// <summary>Parks the head far from everything.</summary>
     public void Away() => Position = new Vector3(0f, -1000f, 0f);
 }
-
-sealed class FakeConfig : IConfig
-{
-    public CamType CamType { get; set; }
-    public bool MusicOn { get; set; } = true;
-    public bool SFXEnabled { get; set; } = true;
-    public bool Analytics { get; set; } = true;
-    public bool HouseAdverts { get; set; } = true;
-}

@@ -146,7 +146,7 @@ public class WorldTests(ITestOutputHelper output)
             var head = play.Player.Head!.Transform.Position;
             var ground = picker.Shape.SurfacePoint(Vector3.Normalize(head));
             Assert.InRange(head.Length() - ground.Length(), -0.2f, 0.8f);
-            Assert.True(RenderSettings.ShadowGround.Probe(head + Vector3.Normalize(head) * 2f, out var shadowAt, out _));
+            Assert.True(host.Scene.RenderSettings.ShadowGround.Probe(head + Vector3.Normalize(head) * 2f, out var shadowAt, out _));
             Assert.InRange(Vector3.Distance(shadowAt, ground), 0f, 0.05f);
             host.StepSeconds(8f);
         }

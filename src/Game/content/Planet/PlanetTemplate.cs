@@ -1,4 +1,5 @@
 using Tova.Engine;
+using static Tova.Content.Visuals;
 
 namespace Tova.Content;
 
@@ -17,15 +18,8 @@ public static class PlanetTemplate
         planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
         planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
         planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
-        Detail("Tufts", planet.Transform, shape.BuildTuftMesh());
-        Detail("Stones", planet.Transform, shape.BuildStoneMesh());
+        Visual("Tufts", planet.Transform, shape.BuildTuftMesh());
+        Visual("Stones", planet.Transform, shape.BuildStoneMesh());
         return planet;
-    }
-
-    static void Detail(string name, Transform parent, Mesh mesh)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        o.AddComponent<MeshRenderer>().Material = new Material { Name = name, VertexColors = true };
     }
 }

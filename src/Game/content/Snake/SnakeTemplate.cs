@@ -41,9 +41,20 @@ public static class SnakeTemplate
         var root = SceneObject.CreateTemplate("Snake");
         var placer = root.AddComponent<SegmentPlacer>();
         var ownSegment = root.AddComponent<Segment>();
+        var head = BuildHead(root.Transform, playerLayer, hitEffect);
+        var body = head.GetComponent<Rigidbody>()!;
+        placer.Root = BuildOwnSegment(ownSegment, head, root.Transform, body);
+        // kept switched off inside the snake, so its links name this snake's head
+        placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
+        placer.m_Tail = BuildTail(placer.Root, body, playerLayer);
+        root.AddComponent<SnakeBody>().Head = head.Transform;
+        return root;
+    }
 
-        // ---- head ----
-        var head = new SceneObject("Head", root.Transform) { Layer = playerLayer };
+    /// <summary>The head that crawls, eats and dies: its body, triggers, mouth, hat knob and camera, and its look.</summary>
+    static SceneObject BuildHead(Transform root, int playerLayer, SceneObject? hitEffect)
+    {
+        var head = new SceneObject("Head", root) { Layer = playerLayer };
         var body = head.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -69,6 +80,26 @@ public static class SnakeTemplate
         sounds.Gulp = GameSounds.Gulp;
         sounds.Grow = GameSounds.Grow;
 
+        AddHeadTriggers(head, snakeHead, playerLayer);
+        var centre = new SceneObject("MouthCentre", head.Transform);
+        centre.Transform.LocalPosition = MouthCentre;
+        mouth.m_Center = centre.Transform;
+        var knob = new SceneObject("HatKnob", head.Transform);
+        knob.Transform.LocalPosition = HatKnobPosition;
+        snakeHead.HatKnob = knob.Transform;
+        AddHatCamera(head, knob.Transform);
+
+        // The look: skull, jaw, eyes and tongue on the body's centre line, and the jaw's animator.
+        var look = new SceneObject("Look", head.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, BodyRadius, 0f);
+        SnakeArt.AddHeadVisuals(look);
+        mouth.m_Anim = SnakeArt.CreateHeadAnimator(look);
+        return head;
+    }
+
+    /// <summary>The head's own trigger on the "Player" layer, and the wide one that only notices food.</summary>
+    static void AddHeadTriggers(SceneObject head, SnakeHead snakeHead, int playerLayer)
+    {
         // The head's forward is −X: the mouth is at negative X, the neck at positive X.
         var headCollider = new SceneObject("HeadCollider", head.Transform) { Layer = playerLayer, Tag = "PlayerHead" };
         var hc = headCollider.AddComponent<SphereCollider>();
@@ -83,39 +114,29 @@ public static class SnakeTemplate
         rc.IsTrigger = true;
         rc.Radius = ReachRadius;
         rc.Center = MouthCentre;
+    }
 
-        var centre = new SceneObject("MouthCentre", head.Transform);
-        centre.Transform.LocalPosition = MouthCentre;
-        mouth.m_Center = centre.Transform;
-
-        var knob = new SceneObject("HatKnob", head.Transform);
-        knob.Transform.LocalPosition = HatKnobPosition;
-        snakeHead.HatKnob = knob.Transform;
-
-        // A small camera for the hat screens, off until they switch it on.
+    /// <summary>A small camera for the hat screens, off until they switch it on.</summary>
+    static void AddHatCamera(SceneObject head, Transform knob)
+    {
         var hatCam = new SceneObject("HatCamera", head.Transform);
         hatCam.Transform.LocalPosition = new Vector3(-2.2f, 1.1f, 0f);
-        hatCam.Transform.LookAt(knob.Transform.Position, Vector3.UnitY);
+        hatCam.Transform.LookAt(knob.Position, Vector3.UnitY);
         var cam = hatCam.AddComponent<Camera>();
         cam.FieldOfView = 35f;
         cam.Depth = -10f;
         cam.TargetTexture = new RenderTexture(256, 256);
         hatCam.SetActive(false);
+    }
 
-        // The look: skull, jaw, eyes and tongue on the body's centre line, and the jaw's animator.
-        var look = new SceneObject("Look", head.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, BodyRadius, 0f);
-        SnakeArt.AddHeadVisuals(look);
-        mouth.m_Anim = SnakeArt.CreateHeadAnimator(look);
-
-        // ---- the snake's own segment: a fixed joint in the head and the neck just behind the skull ----
+    /// <summary>The snake's own segment: a fixed joint in the head and the neck just behind the skull, under the body's root (returned).</summary>
+    static Transform BuildOwnSegment(Segment ownSegment, SceneObject head, Transform root, Rigidbody body)
+    {
         var headJoint = new SceneObject("HeadJoint", head.Transform);
         var j0 = headJoint.AddComponent<Chaser>();
         j0.OverrideChaseDistance = SnakeHeadShape.Back + Chaser.Spacing;
 
-        var bodyRoot = new SceneObject("Body", root.Transform);
-        placer.Root = bodyRoot.Transform;
-
+        var bodyRoot = new SceneObject("Body", root);
         var neck = Joint<ChaserNeck>("Neck", bodyRoot.Transform, null);
         neck.Head = head.Transform;
         neck.OffsetInfluence = 1f;
@@ -123,21 +144,20 @@ public static class SnakeTemplate
         neck2.Head = head.Transform;
         neck2.OffsetInfluence = 0.5f;
         ownSegment.m_Joints.AddRange(new Chaser[] { j0, neck, neck2 });
+        return bodyRoot.Transform;
+    }
 
-        // ---- middle segment template: kept switched off inside the snake, so its links name this snake's head ----
-        placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
-
-        // ---- tail: the joint that starts growth, and the last one that lets pills go; the body's tube tapers past it ----
-        var tailObj = new SceneObject("Tail", bodyRoot.Transform);
+    /// <summary>The tail: the joint that starts growth, and the last one that lets pills go; the body's tube tapers past it.</summary>
+    static Segment BuildTail(Transform bodyRoot, Rigidbody body, int playerLayer)
+    {
+        var tailObj = new SceneObject("Tail", bodyRoot);
         var tail = tailObj.AddComponent<Segment>();
         var tail0 = Joint<TailChaser>("Tail0", tailObj.Transform, body);
         AddCollider(tail0, playerLayer, JointColliderRadius);
         var tail1 = Joint<FinalTail>("Tail1", tailObj.Transform, body);
         tail.m_Joints.Add(tail0);
         tail.m_Joints.Add(tail1);
-        placer.m_Tail = tail;
-        root.AddComponent<SnakeBody>().Head = head.Transform;
-        return root;
+        return tail;
     }
 
     /// <summary>

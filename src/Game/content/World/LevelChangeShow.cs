@@ -132,7 +132,7 @@ public class LevelChangeShow : Obj
         {
             // through the portal: the next world's sky, the swirl gone, its planet about to grow
             m_Arrived = true;
-            if (m_Next != null) WorldPicker.ApplySky(m_Next);
+            if (m_Next != null) WorldPicker.ApplySky(Scene!.RenderSettings, m_Next);
             m_Swirl?.SceneObject.SetActive(false);
             m_NextPlanet?.SceneObject.SetActive(true);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tova.Engine;
+using static Tova.Content.Visuals;
 
 namespace Tova.Content;
 
@@ -30,14 +31,6 @@ public static class LevelTemplate
         return o;
     }
 
-    static SceneObject Prop(string name, Transform parent, Mesh mesh)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        o.AddComponent<MeshRenderer>().Material = new Material { Name = name, VertexColors = true };
-        return o;
-    }
-
     /// <summary>Where the camera waits while a level of this radius starts: above and behind the start, looking down.</summary>
     public static (Vector3 position, Quaternion rotation) StartView(float radius) =>
         (new Vector3(0f, radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
@@ -54,22 +47,33 @@ public static class LevelTemplate
     /// <summary>What stands on one world: its planet and everything on it, found by the picker by name.</summary>
     public static SceneObject BuildWorld(PlanetShape shape)
     {
-        var world = shape.World;
-        float radius = shape.Radius;
         var rng = new Random(shape.Seed);
-        var root = SceneObject.CreateTemplate(world.Name);
+        var root = SceneObject.CreateTemplate(shape.World.Name);
         var planet = PlanetTemplate.Build(shape);
         planet.Transform.SetParent(root.Transform, false);
-
-        Place(new SceneObject("Start", root.Transform), shape, Vector3.UnitY, 0f, 0.3f);
-        var startCam = new SceneObject("StartCam", root.Transform);
-        var (viewAt, viewTurn) = StartView(radius);
-        startCam.Transform.SetPositionAndRotation(viewAt, viewTurn);
-
-        // the exit on the far side, hidden while guards remain
+        AddStart(root.Transform, shape);
         var exitDir = -Vector3.UnitY;
-        var portal = Place(new SceneObject("Portal", root.Transform), shape, exitDir, 0f, 1.6f);
-        var ring = Prop("Ring", portal.Transform, WorldModels.PortalRing());
+        AddPortal(root.Transform, shape, exitDir);
+        AddGuardsAndBombs(root.Transform, shape, exitDir, rng);
+        AddPlants(root.Transform, shape, exitDir, rng);
+        AddRocks(root.Transform, shape, rng);
+        return root;
+    }
+
+    /// <summary>Where the snake starts, and where the camera waits above it.</summary>
+    static void AddStart(Transform root, PlanetShape shape)
+    {
+        Place(new SceneObject("Start", root), shape, Vector3.UnitY, 0f, 0.3f);
+        var startCam = new SceneObject("StartCam", root);
+        var (viewAt, viewTurn) = StartView(shape.Radius);
+        startCam.Transform.SetPositionAndRotation(viewAt, viewTurn);
+    }
+
+    /// <summary>The exit on the far side, hidden while guards remain.</summary>
+    static void AddPortal(Transform root, PlanetShape shape, Vector3 exitDir)
+    {
+        var portal = Place(new SceneObject("Portal", root), shape, exitDir, 0f, 1.6f);
+        var ring = Visual("Ring", portal.Transform, WorldModels.PortalRing());
         ring.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
         portal.AddComponent<PortalSpin>().Ring = ring.Transform;
         WorldEffects.PortalSparkle(portal.Transform);
@@ -86,23 +90,30 @@ public static class LevelTemplate
         portalSound.m_Portal = exit;
         portalSound.Source = hum.Source;
         portalSound.Whoosh = GameSounds.PortalWhoosh;
+    }
 
-        // guards around the portal, bombs next to them
+    /// <summary>Guards around the portal with a bomb next to each, and bombs scattered over the planet.</summary>
+    static void AddGuardsAndBombs(Transform root, PlanetShape shape, Vector3 exitDir, Random rng)
+    {
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f + 0.4f;
             var dir = exitDir + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.55f;
-            var guard = Place(new SceneObject("Guard" + i, root.Transform), shape, dir);
-            var crystal = Prop("Crystal", guard.Transform, WorldModels.Crystal());
+            var guard = Place(new SceneObject("Guard" + i, root), shape, dir);
+            var crystal = Visual("Crystal", guard.Transform, WorldModels.Crystal());
             guard.AddComponent<DestroyBeforePortal>();
             guard.AddComponent<CrystalGuard>().Crystal = crystal.Transform;
             var bombDir = dir + new Vector3(MathF.Sin(a), 0.2f, -MathF.Cos(a)) * 0.15f;
-            Place(Clone(WorldTemplates.Bomb(), root.Transform), shape, bombDir, 0f, 0.4f);
+            Place(Clone(WorldTemplates.Bomb(), root), shape, bombDir, 0f, 0.4f);
         }
         for (int i = 0; i < 6; i++)
-            Place(Clone(WorldTemplates.Bomb(), root.Transform), shape, RandomDir(rng), 0f, 0.4f);
+            Place(Clone(WorldTemplates.Bomb(), root), shape, RandomDir(rng), 0f, 0.4f);
+    }
 
-        // plants and blockers, one mesh per kind of plant
+    /// <summary>Plants that bend away from the snake, the trees among them blockers; one mesh per kind of plant.</summary>
+    static void AddPlants(Transform root, PlanetShape shape, Vector3 exitDir, Random rng)
+    {
+        var world = shape.World;
         var treeA = WorldModels.Plant(world.TreeA, world, world.Blossoms[0]);
         var treeB = WorldModels.Plant(world.TreeB, world, world.Blossoms[0]);
         var shrub = WorldModels.Plant(world.Shrub, world, world.Blossoms[0]);
@@ -123,8 +134,8 @@ public static class LevelTemplate
                 < 7 => shrub,
                 _ => small[(int)(petal * small.Length) % small.Length],
             };
-            var plant = Place(new SceneObject("Plant" + i, root.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
-            var stem = Prop("Root", plant.Transform, mesh);
+            var plant = Place(new SceneObject("Plant" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
+            var stem = Visual("Root", plant.Transform, mesh);
             var veg = plant.AddComponent<Vegetation>();
             veg.MinScale = 0.8f;
             veg.MaxScale = 1.3f;
@@ -141,17 +152,21 @@ public static class LevelTemplate
             tracker.m_Collider = trigger;
             if (kind < 4) { var trunk = plant.AddComponent<SphereCollider>(); trunk.Radius = 0.35f; plant.Tag = "Blocker"; }
         }
-        var rockMesh = WorldModels.Rock(world.Rock);
+    }
+
+    /// <summary>Rocks the snake cannot crawl through.</summary>
+    static void AddRocks(Transform root, PlanetShape shape, Random rng)
+    {
+        var rockMesh = WorldModels.Rock(shape.World.Rock);
         for (int i = 0; i < 14; i++)
         {
             var dir = RandomDir(rng);
             if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f) continue;
-            var rock = Place(new SceneObject("Rock" + i, root.Transform), shape, dir, (float)rng.NextDouble() * 6.28f);
-            Prop("Stone", rock.Transform, rockMesh);
+            var rock = Place(new SceneObject("Rock" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
+            Visual("Stone", rock.Transform, rockMesh);
             rock.Tag = "Blocker";
             rock.AddComponent<SphereCollider>().Radius = 0.8f;
         }
-        return root;
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public class ScorchMarks : Obj
     /// <summary>How far the mark floats over the ground, so the two never fight for the same pixels.</summary>
     public float Lift = 0.04f;
 
-    [Inject] IExplosionSpawner? explosions = null;
+    [Inject] IExplosionSpawner explosions = null!;
 
     const int Points = 16;
     static int groundMask = -1;
@@ -52,7 +52,7 @@ public class ScorchMarks : Obj
 
     protected override void OnEnable()
     {
-        if (explosions == null || m_Registered) return;
+        if (m_Registered) return;
         explosions.OnExplosion -= m_OnExplosion;
         explosions.OnExplosion += m_OnExplosion;
         m_Registered = true;
@@ -60,7 +60,7 @@ public class ScorchMarks : Obj
 
     protected override void OnDestroy()
     {
-        if (explosions != null) explosions.OnExplosion -= m_OnExplosion;
+        explosions.OnExplosion -= m_OnExplosion;
         foreach (var m in m_Marks) if (m.Object is { IsDestroyed: false }) Destroy(m.Object);
     }
 
@@ -69,7 +69,7 @@ public class ScorchMarks : Obj
     /// <summary>Lays a fresh mark onto the ground under the point; nothing if there is no ground there.</summary>
     public void Burn(Vector3 position)
     {
-        var centre = RenderSettings.WorldCentre ?? Vector3.Zero;
+        var centre = Scene!.RenderSettings.WorldCentre ?? Vector3.Zero;
         var up = position - centre;
         if (up.LengthSquared() < 1e-6f) return;
         up = Vector3.Normalize(up);
@@ -151,7 +151,7 @@ public class ScorchMarks : Obj
 
     Vector3 OnGround(Vector3 p, Vector3 up)
     {
-        var centre = RenderSettings.WorldCentre ?? Vector3.Zero;
+        var centre = Scene!.RenderSettings.WorldCentre ?? Vector3.Zero;
         var u = Vector3.Normalize(p - centre);
         return Physics.Raycast(p + u * 2f, -u, out var hit, 5f, GroundMask) ? hit.Point + hit.Normal * Lift : p + up * Lift;
     }

@@ -25,7 +25,7 @@ public class WorldPicker : Obj
         Deck ??= new WorldDeck();
         World = Deck.Take(GetComponentInParent<LevelManager>(true));
         Shape = Deck.ShapeOf(World);
-        var content = (m_Container ?? new Container()).Instantiate(Deck.TemplateOf(World), Transform);
+        var content = m_Container.Instantiate(Deck.TemplateOf(World), Transform);
         var level = GetComponent<Asteroid>();
         if (level != null)
         {
@@ -34,19 +34,20 @@ public class WorldPicker : Obj
             level.Exit = content.GetComponentInChildren<Portal>(true);
         }
         Log.Info("Level on the " + World.Name + " world");
-        ApplySky(World);
-        RenderSettings.WorldCentre = Transform.Position;
+        var look = Scene!.RenderSettings;
+        ApplySky(look, World);
+        look.WorldCentre = Transform.Position;
         var shape = Shape;
-        RenderSettings.ShadowGround = new SphereShadowGround(Transform.Position, shape.Radius, shape.HeightAt);
+        look.ShadowGround = new SphereShadowGround(Transform.Position, shape.Radius, shape.HeightAt);
     }
 
     /// <summary>The sky, fog and ambient light of a world.</summary>
-    public static void ApplySky(WorldStyle world)
+    public static void ApplySky(RenderSettings look, WorldStyle world)
     {
-        RenderSettings.SkyTop = world.SkyTop;
-        RenderSettings.SkyHorizon = world.SkyHorizon;
-        RenderSettings.FogColor = world.Fog;
-        RenderSettings.AmbientSky = world.AmbientSky;
-        RenderSettings.AmbientGround = world.AmbientGround;
+        look.SkyTop = world.SkyTop;
+        look.SkyHorizon = world.SkyHorizon;
+        look.FogColor = world.Fog;
+        look.AmbientSky = world.AmbientSky;
+        look.AmbientGround = world.AmbientGround;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tova.Engine;
+using static Tova.Content.Visuals;
 using Tova.Service;
 
 namespace Tova.Content;
@@ -7,14 +8,6 @@ namespace Tova.Content;
 /// <summary>Templates of the things that live on a level: prey, meteor, bomb, cat, effects.</summary>
 public static class WorldTemplates
 {
-    static SceneObject Visual(string name, Transform parent, Mesh mesh, Material? material = null)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        o.AddComponent<MeshRenderer>().Material = material ?? new Material { Name = name, VertexColors = true };
-        return o;
-    }
-
     /// <summary>What the mouth swallows: counted when it meets the head.</summary>
     public static SceneObject Remains(GrowthPillType type)
     {

@@ -1,0 +1,16 @@
+using Tova.Engine;
+
+namespace Tova.Content;
+
+/// <summary>The one way the content builders hang a mesh on the scene.</summary>
+public static class Visuals
+{
+    /// <summary>A child object that draws the mesh, with vertex colours unless a material is given.</summary>
+    public static SceneObject Visual(string name, Transform parent, Mesh mesh, Material? material = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>().Material = material ?? new Material { Name = name, VertexColors = true };
+        return o;
+    }
+}
