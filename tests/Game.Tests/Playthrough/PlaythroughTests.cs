@@ -43,7 +43,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             }));
             var shots = Environment.GetEnvironmentVariable("TOVA_PLAYTHROUGH_SHOTS") is { Length: > 0 } keep ? Path.GetFullPath(keep) : Path.Combine(dir, "shots");
             var args = new List<string> { "--seed", "2", "--fixed-dt", "--frames", Frames.ToString(), "--data-dir", dir,
-                "--input", Path.Combine(Repo(), "docs", "input", "playthrough.txt") };
+                "--input", Path.Combine(BuiltProgram.Repo(), "docs", "input", "playthrough.txt") };
             foreach (var (frame, name) in Steps) { args.Add("--shot"); args.Add($"{frame}:{Path.Combine(shots, name + ".png")}"); }
 
             var (code, log) = RunApp(args);
@@ -131,19 +131,5 @@ public class PlaythroughTests(ITestOutputHelper output)
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
-    static string Repo()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        return root!.FullName;
-    }
-
-    static string AppDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var dll = Path.Combine(Repo(), "src", "App", "bin", here.Parent!.Name, here.Name, "Tova.dll");
-        Assert.True(File.Exists(dll), $"The game is not built at {dll}.");
-        return dll;
-    }
+    static string AppDll() => BuiltProgram.Dll(Path.Combine("src", "App"), "Tova");
 }

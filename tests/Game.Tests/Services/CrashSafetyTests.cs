@@ -120,15 +120,5 @@ public class CrashSafetyTests
             if (line.Level != LogLevel.Info) problems.Add("leaderboard: " + line);
     }
 
-    static string WriterDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = here.Name, config = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "tests", "CrashWriter", "bin", config, tfm, "Tova.CrashWriter.dll");
-        Assert.True(File.Exists(dll), $"The crash writer is not built at {dll}.");
-        return dll;
-    }
+    static string WriterDll() => BuiltProgram.Dll(Path.Combine("tests", "CrashWriter"), "Tova.CrashWriter");
 }

@@ -1,0 +1,24 @@
+using Xunit;
+
+namespace Tova.Game.Tests.Support;
+
+/// <summary>Where the repository's own programs are built, beside this test build (same configuration and framework).</summary>
+static class BuiltProgram
+{
+    public static string Repo()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        return root!.FullName;
+    }
+
+    /// <summary>The built assembly of the project in <paramref name="projectFolder"/> (relative to the repository).</summary>
+    public static string Dll(string projectFolder, string assembly)
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var dll = Path.Combine(Repo(), projectFolder, "bin", here.Parent!.Name, here.Name, assembly + ".dll");
+        Assert.True(File.Exists(dll), $"{assembly} is not built at {dll}.");
+        return dll;
+    }
+}
