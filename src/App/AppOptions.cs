@@ -12,6 +12,8 @@ public sealed class AppOptions
     /// <summary>A model sheet shown instead of the game, or null.</summary>
     public string? LookDev;
     public bool Demo;
+    /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
+    public string? WriteAudio;
     /// <summary>The world a run starts on, or null for the first.</summary>
     public string? World;
 
@@ -30,6 +32,8 @@ public sealed class AppOptions
         .Value("--world", "NAME", $"start the run on a world: {string.Join(", ", WorldNames)}",
             v => World = CommandLine.OneOf("--world", v, WorldNames))
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
+        .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
+            v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))
         .Check(CheckTogether);
 
     void CheckTogether()

@@ -6,9 +6,36 @@ namespace Tova.App;
 
 public static class Program
 {
+    /// <summary>"--write-audio DIR" writes every sound and the soundtrack's arrangements as WAV files and exits.</summary>
+    static int WriteAudio(string directory)
+    {
+        try
+        {
+            foreach (var path in AudioExport.WriteAll(directory)) Console.WriteLine(path);
+            return DesktopHost.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"tova: could not write the sounds to '{directory}': {e.Message}");
+            return DesktopHost.ExitFailed;
+        }
+    }
+
     public static int Main(string[] args)
     {
         var app = new AppOptions();
+        // writing the sounds needs no window: checked and done before the host would open one
+        if (Array.IndexOf(args, "--write-audio") >= 0)
+        {
+            try { HostOptions.Parse(args, app.AddTo); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"tova: {e.Message}");
+                Console.Error.WriteLine(HostOptions.Usage(app.AddTo));
+                return DesktopHost.ExitUsage;
+            }
+            if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
+        }
         return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";

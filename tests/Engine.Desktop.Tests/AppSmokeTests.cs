@@ -163,6 +163,8 @@ public class AppSmokeTests(ITestOutputHelper output)
     [InlineData("--stage takes one of", "--stage", "nope")]
     [InlineData("--stage needs a value", "--stage")]
     [InlineData("each replace the game", "--demo", "--lookdev", "snake")]
+    [InlineData("--write-audio needs a value", "--write-audio")]
+    [InlineData("--write-audio needs a value", "--write-audio", "")]
     public void Every_option_is_checked_before_the_window_opens(string expected, params string[] args)
     {
         var (code, _, stderr) = RunApp(args, withDisplay: false);
@@ -172,12 +174,36 @@ public class AppSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Writing_the_sounds_needs_no_window_and_writes_every_clip_and_arrangement()
+    {
+        var dir = TempDir();
+        try
+        {
+            var (code, stdout, stderr) = RunApp(new[] { "--write-audio", dir }, withDisplay: false);
+            Assert.True(code == DesktopHost.ExitOk, stderr);
+            var files = Directory.GetFiles(dir, "*.wav");
+            Assert.Contains(files, f => Path.GetFileName(f) == "music_0_bass_drums.wav");
+            Assert.Contains(files, f => Path.GetFileName(f) == "bite_1.wav");
+            Assert.Equal(files.Length, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+            // a file where the folder should be is reported, not thrown
+            var blocked = Path.Combine(dir, "taken");
+            File.WriteAllText(blocked, "");
+            (code, _, stderr) = RunApp(new[] { "--write-audio", blocked }, withDisplay: false);
+            Assert.Equal(DesktopHost.ExitFailed, code);
+            Assert.Contains("could not write the sounds", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Help_lists_every_option_of_the_host_and_the_game()
     {
         var (code, stdout, _) = RunApp(new[] { "--help" }, withDisplay: false);
         Assert.Equal(DesktopHost.ExitOk, code);
         foreach (var option in new[] { "--frames", "--screenshot", "--screenshot-at", "--input", "--size", "--data-dir", "--fixed-dt",
-                     "--autopilot", "--stage", "--lookdev", "--demo", "--help" })
+                     "--autopilot", "--stage", "--lookdev", "--demo", "--write-audio", "--help" })
             Assert.Contains($"  {option} ", stdout);
     }
 

@@ -9,6 +9,7 @@ public sealed class AudioMixer
     internal readonly object Sync = new();
     readonly List<AudioSource> sources = new();
     float[] scratch = new float[4096 * 2];
+    float[] mono = new float[4096];
 
     /// <summary>True while a device pulls samples; otherwise sources advance themselves each frame.</summary>
     public bool IsDeviceDriven { get; set; }
@@ -33,14 +34,14 @@ public sealed class AudioMixer
         int frames = stereo.Length / 2;
         lock (Sync)
         {
-            if (scratch.Length < frames * 2) scratch = new float[frames * 2];
+            if (scratch.Length < frames * 2)
+            {
+                scratch = new float[frames * 2];
+                mono = new float[frames];
+            }
             float master = AudioListener.Pause ? 0f : AudioListener.Volume;
-            for (int i = 0; i < sources.Count; i++) sources[i].MixInto(stereo, scratch, frames, sampleRate, master);
+            for (int i = 0; i < sources.Count; i++) sources[i].MixInto(stereo, scratch, mono, frames, sampleRate, master);
         }
-        for (int i = 0; i < stereo.Length; i++)
-        {
-            float v = stereo[i];
-            stereo[i] = v > 1f ? 1f : v < -1f ? -1f : v;
-        }
+        AudioMath.Limit(stereo);
     }
 }

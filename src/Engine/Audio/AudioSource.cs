@@ -15,8 +15,18 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake = true;
     public bool Mute;
+    /// <summary>Louder near the listener: full volume within <see cref="MinDistance"/>, silent beyond <see cref="MaxDistance"/>.</summary>
+    public bool Spatial;
+    public float MinDistance = 3f;
+    public float MaxDistance = 40f;
+
+    /// <summary>Seconds over which a change of clip while playing fades the old clip out and the new one in.</summary>
+    public const float SwitchFadeSeconds = 0.02f;
 
     AudioVoice main;
+    AudioVoice fading;
+    bool fadeIn;
+    volatile float distanceGain = 1f;
     bool paused;
     readonly AudioVoice[] oneShots = new AudioVoice[MaxOneShots];
     AudioMixer? mixer;
@@ -35,6 +45,13 @@ public sealed class AudioSource : Behaviour
             if (ReferenceEquals(clip, value)) return;
             lock (Sync)
             {
+                // a switch while playing crossfades, so the two clips meet without a click
+                fadeIn = main.Active && !paused && value != null;
+                if (fadeIn)
+                {
+                    fading = main;
+                    fading.GainRate = -1f / SwitchFadeSeconds;
+                }
                 clip = value;
                 main = default;
                 paused = false;
@@ -52,6 +69,9 @@ public sealed class AudioSource : Behaviour
             return false;
         }
     }
+
+    /// <summary>Whether the clip has been started and not stopped or ended (paused or disabled included).</summary>
+    public bool IsClipActive => main.Active;
 
     /// <summary>Playback position of the clip in seconds.</summary>
     public float Time
@@ -84,8 +104,10 @@ public sealed class AudioSource : Behaviour
         {
             if (main.Active) main.Position = 0;
             main.Clip = clip;
-            main.Gain = 1f;
+            main.Gain = fadeIn ? 0f : 1f;
+            main.GainRate = fadeIn ? 1f / SwitchFadeSeconds : 0f;
             main.Active = true;
+            fadeIn = false;
             paused = false;
         }
     }
@@ -97,6 +119,8 @@ public sealed class AudioSource : Behaviour
         {
             main.Active = false;
             main.Position = 0;
+            fading = default;
+            fadeIn = false;
             paused = false;
             Array.Clear(oneShots);
         }
@@ -109,6 +133,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
+        UpdateDistanceGain();
         lock (Sync)
         {
             int slot = -1;
@@ -139,6 +164,9 @@ public sealed class AudioSource : Behaviour
         detached.Volume = Volume;
         detached.Pitch = Pitch;
         detached.Mute = Mute;
+        detached.Spatial = Spatial;
+        detached.MinDistance = MinDistance;
+        detached.MaxDistance = MaxDistance;
         detached.goesWhenDone = true;
         detached.PlayOneShot(oneShot, volumeScale);
         return detached;
@@ -165,8 +193,15 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    void UpdateDistanceGain()
+    {
+        if (Spatial && SceneObject != null) distanceGain = AudioListener.Attenuation(Transform.Position, MinDistance, MaxDistance);
+        else distanceGain = 1f;
+    }
+
     protected internal override void OnEnable()
     {
+        UpdateDistanceGain();
         mixer = Scene!.Audio;
         mixer.Add(this);
         if (PlayOnAwake && !main.Active) Play();
@@ -177,6 +212,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void Update()
     {
         if (goesWhenDone && !Sounding) { SceneObject.Destroy(SceneObject); return; }
+        if (Spatial || distanceGain != 1f) UpdateDistanceGain();
         // Without a device nothing else touches the voices: a silent source needs no lock.
         if (mixer == null || mixer.IsDeviceDriven || paused || !Sounding) return;
         lock (Sync) AdvanceUnlocked(Scene!.Clock.UnscaledDeltaTime);
@@ -185,31 +221,50 @@ public sealed class AudioSource : Behaviour
     void AdvanceUnlocked(double seconds)
     {
         if (paused || seconds <= 0) return;
+        fading.Active = false;
         if (main.Active && !main.Advance(seconds, Pitch, Loop)) { main.Active = false; main.Position = 0; }
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Active && !oneShots[i].Advance(seconds, 1f, false)) oneShots[i].Active = false;
     }
 
     /// <summary>Called by the mixer under its lock: renders into scratch, filters, adds into the output.</summary>
-    internal void MixInto(Span<float> output, Span<float> scratch, int frames, int rate, float master)
+    internal void MixInto(Span<float> output, Span<float> scratch, Span<float> mono, int frames, int rate, float master)
     {
         if (paused) return;
-        bool any = main.Active;
+        bool any = main.Active || fading.Active;
         for (int i = 0; i < oneShots.Length && !any; i++) any = oneShots[i].Active;
         if (!any) return;
 
+        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master * distanceGain;
+        if (gain == 0f)
+        {
+            // out of earshot: keep time without making the sound
+            AdvanceUnlocked(frames / (double)rate);
+            return;
+        }
         scratch = scratch.Slice(0, frames * 2);
         scratch.Clear();
-        if (main.Active && !main.Render(scratch, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        mono = mono.Slice(0, frames);
+        mono.Clear();
+        bool monoUsed = false;
+        Span<float> none = default;
+        // the clip may change pitch: only one-shots, always at pitch 1, go through the mono buffer
+        if (main.Active && !main.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
+        if (fading.Active && !fading.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) fading.Active = false;
         for (int i = 0; i < oneShots.Length; i++)
-            if (oneShots[i].Active && !oneShots[i].Render(scratch, frames, rate, 1f, false)) oneShots[i].Active = false;
+            if (oneShots[i].Active && !oneShots[i].Render(scratch, mono, ref monoUsed, frames, rate, 1f, false)) oneShots[i].Active = false;
+        if (monoUsed)
+            for (int i = 0; i < frames; i++)
+            {
+                float v = mono[i];
+                scratch[i * 2] += v;
+                scratch[i * 2 + 1] += v;
+            }
 
         if (!filterLooked) { filter = GetComponent<AudioLowPassFilter>(); filterLooked = true; }
         if (filter != null && filter.IsActiveAndEnabled) filter.Process(scratch, frames, rate);
 
-        float gain = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * master;
-        if (gain == 0f) return;
-        for (int i = 0; i < frames * 2; i++) output[i] += scratch[i] * gain;
+        AudioMath.AddScaled(output.Slice(0, frames * 2), scratch, gain);
     }
 
     /// <summary>Lets a filter added later be found.</summary>

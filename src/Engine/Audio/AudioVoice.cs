@@ -7,10 +7,15 @@ internal struct AudioVoice
     /// <summary>Position in sample frames of the clip.</summary>
     public double Position;
     public float Gain;
+    /// <summary>Change of <see cref="Gain"/> per second, for fades: the voice ends when a fade-out reaches 0, a fade-in holds at 1.</summary>
+    public float GainRate;
     public bool Active;
 
-    /// <summary>Adds this voice into an interleaved stereo buffer; returns false when the clip ended.</summary>
-    public bool Render(Span<float> stereo, int frames, int outputRate, float pitch, bool loop)
+    /// <summary>
+    /// Adds this voice into an interleaved stereo buffer, or a mono clip at the output's rate into the mono
+    /// buffer (when one is given, marking <paramref name="monoUsed"/>); returns false when the clip ended.
+    /// </summary>
+    public bool Render(Span<float> stereo, Span<float> mono, ref bool monoUsed, int frames, int outputRate, float pitch, bool loop)
     {
         var clip = Clip;
         if (clip == null || clip.SampleFrames == 0) return false;
@@ -21,8 +26,24 @@ internal struct AudioVoice
         if (step < 0) step = 0;
         double pos = Position;
         float g = Gain;
+        float gStep = GainRate / outputRate;
+        if (step == 1.0 && gStep == 0f)
+        {
+            if (ch == 1 && mono.Length >= frames)
+            {
+                monoUsed = true;
+                return RenderAtClipRate(mono, frames, data, n, ch, pos, g, loop, monoOut: true);
+            }
+            return RenderAtClipRate(stereo, frames, data, n, ch, pos, g, loop, monoOut: false);
+        }
         for (int i = 0; i < frames; i++)
         {
+            if (gStep != 0f)
+            {
+                g += gStep;
+                if (g >= 1f) { g = 1f; gStep = 0f; GainRate = 0f; }
+                else if (g <= 0f) { Gain = 0f; Position = pos; return false; }
+            }
             if (pos >= n)
             {
                 if (!loop) { Position = n; return false; }
@@ -50,6 +71,37 @@ internal struct AudioVoice
         }
         if (loop && pos >= n) pos %= n;
         Position = pos;
+        Gain = g;
+        return true;
+    }
+
+    /// <summary>The common case of a clip at the output's rate and normal pitch: whole samples, no interpolation.</summary>
+    bool RenderAtClipRate(Span<float> output, int frames, float[] data, int n, int ch, double position, float g, bool loop, bool monoOut)
+    {
+        int p = (int)position;
+        int i = 0;
+        while (i < frames)
+        {
+            if (p >= n)
+            {
+                if (!loop) { Position = n; return false; }
+                p %= n;
+            }
+            int run = Math.Min(frames - i, n - p);
+            if (monoOut) AudioMath.AddScaled(output.Slice(i, run), data.AsSpan(p, run), g);
+            else if (ch == 2) AudioMath.AddScaled(output.Slice(i * 2, run * 2), data.AsSpan(p * 2, run * 2), g);
+            else
+                for (int k = 0; k < run; k++)
+                {
+                    float v = data[p + k] * g;
+                    output[(i + k) * 2] += v;
+                    output[(i + k) * 2 + 1] += v;
+                }
+            i += run;
+            p += run;
+        }
+        if (loop && p >= n) p %= n;
+        Position = p;
         return true;
     }
 

@@ -79,6 +79,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     protected virtual void Press()
     {
         popLeft = PopDuration;
+        if (Scene != null) UiSystem.For(Scene).NotifyPressed(this);
         OnClick.Invoke();
     }
 

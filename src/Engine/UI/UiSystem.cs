@@ -11,6 +11,9 @@ public sealed class UiSystem
     /// <summary>Pixels a pressed pointer must move before it starts a drag.</summary>
     public float DragThreshold = 8f;
 
+    /// <summary>Raised whenever any button of the scene is pressed (clicked, or clicked from code), before its listeners run.</summary>
+    public event Action<Button>? ButtonPressed;
+
     readonly Scene scene;
     readonly List<Canvas> registered = new();
     readonly List<Canvas> sorted = new();
@@ -52,6 +55,8 @@ public sealed class UiSystem
     }
 
     internal void MarkOrderDirty() => orderDirty = true;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
 
     /// <summary>Live root canvases, lowest sort order first (equal orders keep the order they were enabled in).</summary>
     internal List<Canvas> Sorted

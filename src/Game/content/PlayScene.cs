@@ -19,6 +19,7 @@ public static class PlayScene
         public PlayerProvider Player = null!;
         public CameraMan CameraMan = null!;
         public LevelManager Levels = null!;
+        public Orchestra Orchestra = null!;
         public SpawnerManager Spawning = null!;
         /// <summary>The container of the long-lived services.</summary>
         public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
@@ -31,6 +32,7 @@ public static class PlayScene
         PrepareWorld();
         var built = new Built();
         built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
+        built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
         built.GameCamera = built.Content.GetComponentInChildren<Camera>()!;
@@ -121,11 +123,44 @@ public static class PlayScene
         var config = global.AddComponent<Config>();
         var installer = global.AddComponent<GlobalServiceInstaller>();
         installer.config = config;
+        installer.orchestra = BuildMusic(global.Transform);
+        installer.soundEffects = BuildSoundEffects(global.Transform);
         installer.ads = global.AddComponent<Ads>();
         ShopTemplates.AddTo(global, installer);
         global.AddComponent<ContainerContext>().Installers.Add(installer);
         if (game != null) global.AddComponent<Starter>().GamePrefab = game;
         return global;
+    }
+
+    /// <summary>The music player: a looping source under a low-pass filter that starts closed down to the bass.</summary>
+    static Orchestra BuildMusic(Transform parent)
+    {
+        var music = new SceneObject("Music", parent);
+        var source = SoundRig.Source(music, spatial: false, 0.9f);
+        source.Loop = true;
+        var filter = music.AddComponent<AudioLowPassFilter>();
+        filter.CutoffFrequency = Orchestra.BassCutoff;
+        filter.Resonance = 0.8f;
+        var orchestra = music.AddComponent<Orchestra>();
+        orchestra.m_Source = source;
+        orchestra.filter = filter;
+        music.AddComponent<MusicLoader>().m_Orchestra = orchestra;
+        return orchestra;
+    }
+
+    /// <summary>The screens' sounds on one flat source: a random player per cue, each waiting to be asked.</summary>
+    static SoundEffects BuildSoundEffects(Transform parent)
+    {
+        var o = new SceneObject("SoundEffects", parent);
+        var source = SoundRig.Source(o, spatial: false);
+        var effects = o.AddComponent<SoundEffects>();
+        var cues = new RandomSFXPlayer?[Enum.GetValues<SoundCue>().Length];
+        cues[(int)SoundCue.Click] = SoundRig.Random(o, source, GameSounds.Clicks, 0.8f, playOnEnable: false);
+        cues[(int)SoundCue.NewBest] = SoundRig.Random(o, source, new[] { GameSounds.NewBest }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.Lose] = SoundRig.Random(o, source, new[] { GameSounds.LoseSting }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.Revive] = SoundRig.Random(o, source, new[] { GameSounds.ReviveChime }, 1f, playOnEnable: false);
+        effects.Cues = cues;
+        return effects;
     }
 
     /// <summary>One game: its services, the snake, the cameras, the level, the run's spawners and the sun.</summary>
@@ -134,6 +169,8 @@ public static class PlayScene
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
         content.AddComponent<ContainerContext>().Installers.Add(installer);
+
+        content.AddComponent<Soundtrack>();
 
         var controls = new SceneObject("Controls", content.Transform).AddComponent<Controls>();
         installer.controls = controls;

@@ -22,9 +22,11 @@ public class Lose : State
     [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
     [Inject] IOnlineFun onlineFun = null!;
     [Inject] IAds ads = null!;
+    [Inject(Optional = true)] ISoundEffects? sounds = null;
 
     IGameProgressTracker? m_Tracker;
     float m_TimeToNext = ReviveSeconds;
+    bool m_Fanfare;
 
     readonly BindableProperty<bool> canBuyHat = new(false);
     readonly BindableProperty<int> total = new(0);
@@ -51,6 +53,7 @@ public class Lose : State
     public override void BeginEnter(Action _onComplete, object? o)
     {
         base.BeginEnter(_onComplete, o);
+        m_Fanfare = false;
         currencyAmountDisplay.IsVisible = true;
         m_Tracker = o as IGameProgressTracker;
         if (m_Tracker == null || !ads.IsInterstitialReady)
@@ -70,6 +73,8 @@ public class Lose : State
             m_Tracker.UsedContinue = true;
         }
         ShowCountdown();
+        // the sting, unless the final view already shows a new best (its fanfare plays instead)
+        if (!m_Fanfare) sounds?.Play(SoundCue.Lose);
         if (m_Tracker == null) return;
         sheep.Value = m_Tracker.GetEaten(GrowthPillType.Lamb);
         chicken.Value = m_Tracker.GetEaten(GrowthPillType.Chicken);
@@ -127,6 +132,11 @@ public class Lose : State
             animator.Evaluate(0f); // at once: a crate screen may already cover, and freeze, this one
         }
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
+        if (m_Tracker != null && best.Value)
+        {
+            m_Fanfare = true;
+            sounds?.Play(SoundCue.NewBest);
+        }
         currencyAmountDisplay.IsVisible = true;
         canBuyHat.Value = shop.MaxHatPurchase > 0;
         return m_TimeToNext;
@@ -156,6 +166,7 @@ public class Lose : State
         var counts = Counts(m_Tracker, false);
         m_Stats.LogEvent("revive", counts);
         if (!ads.IsInterstitialReady) m_Stats.LogEvent("revive_success_no_ad", counts);
+        sounds?.Play(SoundCue.Revive);
         Root.PopState();
         Game.Resume();
     }

@@ -10,6 +10,8 @@ namespace Tova.Service;
 public class GlobalServiceInstaller : Installer
 {
     public Config config = null!;
+    public Orchestra orchestra = null!;
+    public SoundEffects soundEffects = null!;
     public Ads ads = null!;
     public HatDb hatDb = null!;
     public Shop shop = null!;
@@ -19,6 +21,8 @@ public class GlobalServiceInstaller : Installer
     {
         Log.Info("Installing global bindings");
         BindGiven<IConfig>(config, nameof(config));
+        BindGiven<IOrchestra>(orchestra, nameof(orchestra));
+        BindGiven<ISoundEffects>(soundEffects, nameof(soundEffects));
         BindGiven<IAds>(ads, nameof(ads));
         // A host may bring its own analytics client (tests record the events); otherwise it is made here.
         if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config));

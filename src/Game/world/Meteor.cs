@@ -15,9 +15,12 @@ public class Meteor : Obj
     public SceneObject? ExplosionPrefab;
     public Spawnable? m_Spawnable;
     public SurfaceTracker? m_Tracker;
+    /// <summary>The boom, played on the burst effect's own source (the meteor goes back to its pool at once).</summary>
+    public AudioClip? m_BurstSFX;
 
     [Inject] IStats stats = null!;
     [Inject] IExplosionSpawner explosionSpawner = null!;
+    [Inject(Optional = true)] IConfig? config = null;
 
     float m_FallAcceleration;
     bool first = true;
@@ -94,7 +97,10 @@ public class Meteor : Obj
     public void DestroyMe()
     {
         if (!first && !destroyed && ExplosionPrefab != null)
-            m_Bursts.Show(ExplosionPrefab, Transform.Position, Transform.Rotation, Transform.Parent, Transform.LocalScale.X);
+        {
+            var burst = m_Bursts.Show(ExplosionPrefab, Transform.Position, Transform.Rotation, Transform.Parent, Transform.LocalScale.X);
+            if (config != null && config.SFXEnabled && m_BurstSFX != null) burst.GetComponent<AudioSource>()?.PlayOneShot(m_BurstSFX);
+        }
         first = false;
         destroyed = true;
         if (returnQueued || !IsActiveAndEnabled) return;

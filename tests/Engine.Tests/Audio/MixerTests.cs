@@ -161,8 +161,12 @@ public class MixerTests
         source.Time = t;
         source.Play();
         Assert.Equal(1.5f, source.Time, 3);
-        var buf = Render(host, 10);
-        Assert.Equal(0.4f, buf[0], 4);
+        // the old clip hands over to the new one within a few milliseconds, without a jump
+        int fade = (int)(AudioSource.SwitchFadeSeconds * Rate);
+        var buf = Render(host, fade + 10);
+        Assert.Equal(0.1f, buf[0], 2);
+        for (int i = 2; i < buf.Length; i += 2) Assert.True(MathF.Abs(buf[i] - buf[i - 2]) < 0.001f);
+        Assert.Equal(0.4f, buf[^2], 4);
 
         // Play on a playing source starts over.
         source.Play();
@@ -193,14 +197,20 @@ public class MixerTests
         Assert.False(source.IsPlaying);
     }
 
-    [Fact]
-    public void Mixed_output_is_clamped()
+    [Theory]
+    [InlineData(0.3f, 0.3f)]      // quiet sound passes untouched
+    [InlineData(0.75f, 0.75f)]    // up to the knee
+    [InlineData(0.9f, 0.8857f)]   // bent a little above it
+    [InlineData(1.8f, 1f)]        // far above: rounded off to full scale
+    public void Mixed_output_is_limited_softly_and_never_beyond_full_scale(float sum, float expected)
     {
-        var (host, source) = Setup(Constant(0.9f, 1000), loop: true);
+        var (host, source) = Setup(Constant(sum / 2f, 1000), loop: true);
         using var _ = host;
         source.Play();
-        source.PlayOneShot(Constant(0.9f, 1000));
-        Assert.Equal(1f, Render(host, 10)[0]);
+        source.PlayOneShot(Constant(sum / 2f, 1000));
+        var buf = Render(host, 10);
+        Assert.Equal(expected, buf[0], 3);
+        Assert.All(buf, v => Assert.InRange(v, -1f, 1f));
     }
 
     [Fact]

@@ -109,9 +109,15 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     static int Index(List<(string name, JsonElement properties)> events, string name) => events.FindIndex(e => e.name == name);
 
+    /// <summary>
+    /// Runs the game on an X server of its own where one can be had: on a shared display another test's window
+    /// takes the focus, and a game that loses the focus pauses, as it should.
+    /// </summary>
     static (int code, string log) RunApp(IEnumerable<string> args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        bool own = OnPath("xvfb-run");
+        var psi = new ProcessStartInfo(own ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (own) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -120,6 +126,10 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (!p.WaitForExit(300_000)) { p.Kill(true); throw new TimeoutException("The play-through did not finish in five minutes."); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     static string Repo()
     {

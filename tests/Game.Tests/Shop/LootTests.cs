@@ -89,6 +89,8 @@ public class LootTests
         item.GetComponent<LootHop>()!.Rest(head.Position, head.Up);
         game.Host.Step(5);
         Assert.Equal(before + 10, game.Cash);
+        // back to its pool once its jingle has played
+        game.Host.StepSeconds(Tova.Content.GameSounds.Coin.Length + 0.1f);
         Assert.Contains(item, dropper.coins.Cached);
     }
 

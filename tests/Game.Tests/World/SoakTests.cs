@@ -33,6 +33,8 @@ public class SoakTests(ITestOutputHelper output)
         public int Second;
         public readonly List<string> Errors = new();
         public int ObjectsEarly, MaxObjects, MaxPooled;
+        /// <summary>Managed memory in use after a full collection, early in the run and at its end (MB).</summary>
+        public double MemoryEarly, MemoryLate;
         /// <summary>Seconds in which the head ran into its own body (the head names what it touched).</summary>
         public int BodyBites;
     }
@@ -72,10 +74,11 @@ public class SoakTests(ITestOutputHelper output)
                 run.MaxObjects = Math.Max(run.MaxObjects, objects);
                 foreach (var spawner in play.Content.GetComponentsInChildren<ProximitySpawner>(true))
                     run.MaxPooled = Math.Max(run.MaxPooled, spawner.Cached.Count + spawner.CurrentSpawned);
-                if (second == EarlySecond) run.ObjectsEarly = objects;
+                if (second == EarlySecond) { run.ObjectsEarly = objects; run.MemoryEarly = MegabytesInUse(); }
                 run.Score.Add(progress.GrowthPillCount.CurrentValue);
                 run.Head.Add(head.Transform.Position);
             }
+            run.MemoryLate = MegabytesInUse();
             foreach (var line in log.Lines)
                 if (line.Level == LogLevel.Error) run.Errors.Add(line.Text);
             return run;
@@ -92,7 +95,8 @@ public class SoakTests(ITestOutputHelper output)
         var (flatFrom, flatFor) = LongestFlat(run.Score);
         output.WriteLine($"seed {Seed}: {run.ScoreAtLevel.Count - 1} portal passages, final score {run.Score[^1]}, longest without scoring {flatFor} s, " +
             $"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}, largest pool {run.MaxPooled}, " +
-            $"ran into its own body in {run.BodyBites} s");
+            $"ran into its own body in {run.BodyBites} s, " +
+            $"memory in use {run.MemoryEarly:0.0} MB after {EarlySecond} s and {run.MemoryLate:0.0} MB at the end");
 
         Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors.Take(5)));
         Assert.True(run.ScoreAtLevel.Count >= 2, $"levels built: {run.ScoreAtLevel.Count}");
@@ -121,6 +125,8 @@ public class SoakTests(ITestOutputHelper output)
         }
         Assert.Equal(first.LevelBuiltAt, second.LevelBuiltAt);
     }
+
+    static double MegabytesInUse() => GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
 
     /// <summary>Whether the head touched a joint of its body in the lines logged from <paramref name="from"/> on.</summary>
     static bool RanIntoBody(IReadOnlyList<LogLine> lines, int from)

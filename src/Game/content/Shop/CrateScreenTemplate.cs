@@ -55,6 +55,8 @@ public static class CrateScreenTemplate
         var egg = new SceneObject("Egg", stage.Transform);
         egg.Transform.LocalPosition = EggCentre;
         crate.egg = egg.AddComponent<Tova.Crate>();
+        crate.crackClip = GameSounds.EggCrack;
+        crate.revealClip = GameSounds.CrateReveal;
         Prop(egg.Transform, "Bottom", CrateModels.EggBottom(), Vector3.Zero);
         Prop(egg.Transform, "Top", CrateModels.EggTop(), Vector3.Zero);
 

@@ -42,7 +42,9 @@ public static class LootTemplates
         loot.spawnable = spawnable;
         loot.showHighlight = true;
         loot.highlightEffect = Glint(star);
-        loot.playAudio = true; // the clips come with the game's sounds
+        loot.playAudio = true;
+        loot.spawnClip = GameSounds.CoinDrop;
+        loot.collectClip = star ? GameSounds.StarCoin : GameSounds.Coin;
         loot.showEffects = true;
         loot.lootCollectEffect = Sparkles(star);
         loot.displayValue = true;

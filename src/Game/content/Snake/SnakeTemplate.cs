@@ -69,6 +69,16 @@ public static class SnakeTemplate
         snakeHead.m_SnakeHitEffectPrefab = hitEffect;
         var mouth = head.AddComponent<SnakeHeadAnimControl>();
         head.AddComponent<SnakeEatenPillTracker>();
+        // the game is heard from the head: things near the snake sound loudest
+        head.AddComponent<AudioListener>();
+        var voice = SoundRig.Source(head, spatial: false);
+        mouth.m_Audio = voice;
+        mouth.m_Eat = GameSounds.Bites[0];
+        mouth.m_EatVariants = SoundRig.Random(head, voice, GameSounds.Bites, playOnEnable: false);
+        var sounds = head.AddComponent<SnakeSounds>();
+        sounds.Source = voice;
+        sounds.Gulp = GameSounds.Gulp;
+        sounds.Grow = GameSounds.Grow;
 
         AddHeadTriggers(head, snakeHead, playerLayer);
         var centre = new SceneObject("MouthCentre", head.Transform);

@@ -85,6 +85,11 @@ public static class LevelTemplate
         var exit = portal.AddComponent<Portal>();
         exit.m_Collider = portalTrigger;
         portal.AddComponent<ActiveWhenAllDead>();
+        var hum = SoundRig.Loop(portal, GameSounds.PortalHum, 0.8f, 4f, 35f);
+        var portalSound = portal.AddComponent<PortalSound>();
+        portalSound.m_Portal = exit;
+        portalSound.Source = hum.Source;
+        portalSound.Whoosh = GameSounds.PortalWhoosh;
     }
 
     /// <summary>Guards around the portal with a bomb next to each, and bombs scattered over the planet.</summary>

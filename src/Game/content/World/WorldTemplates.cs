@@ -59,6 +59,7 @@ public static class WorldTemplates
         ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         ring.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
         WorldEffects.MeteorImpact(o.Transform);
+        SoundRig.Source(o, spatial: true, 0.9f, 5f, 60f);
         o.AddComponent<PooledEffect>().Lifetime = 1.2f;
         return o;
     }
@@ -81,6 +82,8 @@ public static class WorldTemplates
         m.m_Spawnable = sp;
         m.m_Tracker = tracker;
         m.ExplosionPrefab = MeteorBurst();
+        m.m_BurstSFX = GameSounds.MeteorBoom;
+        SoundRig.Random(o, SoundRig.Source(o, spatial: true, 0.8f), new[] { GameSounds.MeteorWhoosh });
         WorldEffects.MeteorTrail(o.Transform);
         return o;
     }
@@ -98,6 +101,7 @@ public static class WorldTemplates
         c.Radius = 0.3f;
         Visual("Model", o.Transform, WorldModels.Cat());
         o.AddComponent<CircleRunner>();
+        SoundRig.Random(o, SoundRig.Source(o, spatial: true, 0.9f), new[] { GameSounds.CatHiss });
         return o;
     }
 
@@ -140,9 +144,11 @@ public static class WorldTemplates
         cord.Transform.LocalScale = new Vector3(1f, 0.3f, 1f);
         var spark = Visual("Spark", o.Transform, WorldModels.Debris(), new Material { Name = "Spark", Color = new Color(1f, 0.9f, 0.3f), Emission = new Color(1f, 0.8f, 0.2f), Unlit = true });
         WorldEffects.FuseSparks(spark.Transform);
+        SoundRig.Loop(spark, GameSounds.FuseHiss, 0.7f, 3f, 30f);
         var anim = o.AddComponent<BombAnim>();
         anim.m_Faller = faller;
-        anim.m_AudioSource = o.AddComponent<AudioSource>();
+        anim.m_AudioSource = SoundRig.Source(o, spatial: true, 1f, 5f, 70f);
+        anim.m_ExplodeSFX = GameSounds.Explosion;
         var fuse = o.AddComponent<BombFuse>();
         fuse.m_Bomb = anim;
         fuse.FuseCord = cord.Transform;

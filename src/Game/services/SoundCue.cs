@@ -1,0 +1,10 @@
+namespace Tova.Service;
+
+/// <summary>The sounds the screens ask for.</summary>
+public enum SoundCue
+{
+    Click,
+    NewBest,
+    Lose,
+    Revive,
+}
