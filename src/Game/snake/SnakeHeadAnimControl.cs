@@ -17,6 +17,8 @@ public class SnakeHeadAnimControl : Obj
     public Animator? m_Anim;
     public AudioSource? m_Audio;
     public AudioClip? m_Eat;
+    /// <summary>Bite variants; when set, a random one plays instead of <see cref="m_Eat"/>.</summary>
+    public RandomSFXPlayer? m_EatVariants;
 
     [Inject(Optional = true)] public IGameProgressTracker? m_tracker;
     [Inject] public IConfig config = null!;
@@ -105,7 +107,8 @@ public class SnakeHeadAnimControl : Obj
     /// <summary>A prey animal starts being eaten: bite sound, replay action, bite animation.</summary>
     public void EatOne(SceneObject food)
     {
-        if (config != null && config.SFXEnabled && m_Audio != null && m_Eat != null) m_Audio.PlayOneShot(m_Eat);
+        if (m_EatVariants != null) m_EatVariants.Play();
+        else if (config.SFXEnabled && m_Audio != null && m_Eat != null) m_Audio.PlayOneShot(m_Eat);
         // An animal carries no pill of its own: it is worth what it leaves in the mouth.
         var pill = food.GetComponent<GrowthPill>() ?? food.GetComponent<PickUpController>()?.m_EatenPrefab?.GetComponent<GrowthPill>();
         if (pill != null)
