@@ -6,7 +6,8 @@ namespace Tova.CrashWriter;
 /// <summary>
 /// Writes the settings file (save record, settings record and replay list under their keys) and the
 /// local leaderboard over and over, each generation a record that says which generation it is and
-/// carries a body whose length changes with it, until the process is killed.
+/// carries a body whose length changes with it, until the process is killed. It says "ready" before the first
+/// write and "stored" after it.
 /// Usage: Tova.CrashWriter DATA_DIR
 /// </summary>
 public static class Program
@@ -20,6 +21,7 @@ public static class Program
         var board = new LocalGameServices(dir);
         board.Initialize();
         long generation = long.TryParse(store.GetString("generation"), out var g) ? g : 0;
+        bool first = true;
         Console.WriteLine("ready");
         Console.Out.Flush();
         while (true)
@@ -29,6 +31,12 @@ public static class Program
             store.SetString("generation", generation.ToString());
             store.Flush();
             board.ReportScore(generation, "crash", _ => { });
+            if (first)
+            {
+                Console.WriteLine("stored");
+                Console.Out.Flush();
+                first = false;
+            }
         }
     }
 }

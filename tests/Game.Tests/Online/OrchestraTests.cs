@@ -1,6 +1,7 @@
 using Tova.Engine;
 using Tova.Service;
 using Xunit;
+using FakeConfig = Tova.Game.Tests.Support.FakeConfig;
 
 namespace Tova.Game.Tests.Online;
 

@@ -3,6 +3,7 @@ using Tova.Content;
 using Tova.Engine;
 using Tova.Service;
 using Xunit;
+using FakeConfig = Tova.Game.Tests.Support.FakeConfig;
 
 namespace Tova.Game.Tests.Online;
 

@@ -46,7 +46,8 @@ public class CrashSafetyTests
         {
             for (int kill = 0; kill < KillsPerLane && problems.Count == 0; kill++)
             {
-                KillWhileWriting(writer, dir, rng.Next(0, 40));
+                // now and then a whole write first, so a slow disk cannot keep every kill ahead of the first one
+                KillWhileWriting(writer, dir, rng.Next(0, 40), afterAWrite: kill % 10 == 0);
                 long generation = CheckSettings(dir, problems);
                 if (generation < seen) problems.Add($"kill {kill}: generation went back from {seen} to {generation}");
                 seen = Math.Max(seen, generation);
@@ -63,7 +64,7 @@ public class CrashSafetyTests
         return problems;
     }
 
-    static void KillWhileWriting(string writer, string dir, int delayMs)
+    static void KillWhileWriting(string writer, string dir, int delayMs, bool afterAWrite)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(writer);
@@ -75,6 +76,7 @@ public class CrashSafetyTests
             p.Kill(true);
             throw new InvalidOperationException($"The writer did not start: {p.StandardError.ReadToEnd()}");
         }
+        if (afterAWrite && !p.StandardOutput.ReadLineAsync().Wait(30_000)) throw new InvalidOperationException("The writer never wrote.");
         Thread.Sleep(delayMs);
         p.Kill(); // SIGKILL: no handler, no flush
         p.WaitForExit();
