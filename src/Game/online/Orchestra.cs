@@ -54,7 +54,7 @@ public class Orchestra : Obj, IOrchestra
             float t = Math.Clamp(CutoffSpeed * Time.UnscaledDeltaTime, 0f, 1f);
             filter.CutoffFrequency += (target - filter.CutoffFrequency) * t;
         }
-        if (m_Source != null && config != null) m_Source.Enabled = config.MusicOn;
+        if (m_Source != null) m_Source.Enabled = config.MusicOn;
     }
 
     void TakeLoadedClips()

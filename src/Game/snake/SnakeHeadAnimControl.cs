@@ -108,7 +108,7 @@ public class SnakeHeadAnimControl : Obj
     public void EatOne(SceneObject food)
     {
         if (m_EatVariants != null) m_EatVariants.Play();
-        else if (config != null && config.SFXEnabled && m_Audio != null && m_Eat != null) m_Audio.PlayOneShot(m_Eat);
+        else if (config.SFXEnabled && m_Audio != null && m_Eat != null) m_Audio.PlayOneShot(m_Eat);
         // An animal carries no pill of its own: it is worth what it leaves in the mouth.
         var pill = food.GetComponent<GrowthPill>() ?? food.GetComponent<PickUpController>()?.m_EatenPrefab?.GetComponent<GrowthPill>();
         if (pill != null)

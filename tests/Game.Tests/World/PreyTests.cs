@@ -141,6 +141,7 @@ public class PreyTests
         var c = Animal(w, start, Quaternion.Identity, brain: true);
         c.m_EatenPrefab = remains;
         var mouth = w.Player.HeadObject.AddComponent<SnakeHeadAnimControl>();
+        w.Container.Inject(mouth);
         var brain = c.GetComponent<PreyBrain>()!;
         w.Host.Step(3);
         Assert.Equal(PreyBrain.State.Idle, brain.Current);
