@@ -22,12 +22,12 @@ public static class LevelBench
         SnakeGrowth.GrowTo(placer, Segments);
         var head = play.Player.Head!;
         var controls = play.Content.GetComponentInChildren<Controls>()!;
-        var level = play.Levels.Level!;
-        var sheep = Find(level, "Sheep Spawner");
-        var chickens = Find(level, "Chicken Spawner");
-        var meteors = Find(level, "Meteor Spawner");
+        var spawning = play.Spawning;
+        var sheep = spawning.m_SheepSpawner!;
+        var chickens = spawning.m_ChickenSpawner!;
+        var meteors = spawning.m_MeterSpawner!;
         // the bench keeps its own numbers up; the stage timer would only add to them
-        level.GetComponentInChildren<SpawnerManager>()!.Enabled = false;
+        spawning.Enabled = false;
 
         int frame = 0;
         void Drive(int frames)
@@ -50,12 +50,5 @@ public static class LevelBench
             Console.Error.WriteLine($"level bench ran in a wrong state: segments {placer.Segments.Count}, level {play.Levels.Level != null}");
         BenchRunner.Print("level.frame_ms", ms, "ms");
         BenchRunner.Print("level.gc_bytes_per_frame", gc, "bytes");
-    }
-
-    static ProximitySpawner Find(Asteroid level, string name)
-    {
-        foreach (var s in level.GetComponentsInChildren<ProximitySpawner>())
-            if (s.Name == name) return s;
-        throw new InvalidOperationException("no " + name);
     }
 }
