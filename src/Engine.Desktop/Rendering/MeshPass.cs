@@ -14,8 +14,6 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 internal sealed class MeshPass
 {
-    const int FlushTriangles = 4096;
-
     readonly LitShader lit;
     readonly GpuMeshes meshes;
     readonly GpuTextures textures;
@@ -30,7 +28,6 @@ internal sealed class MeshPass
     DrawItem[] overShadows = new DrawItem[16];
     int overShadowCount;
     bool culling;
-    int sinceFlush;
 
     sealed class Batch
     {
@@ -226,16 +223,6 @@ internal sealed class MeshPass
         Raylib.DrawMesh(part, rm, transposedWorld);
         DrawCalls++;
         Triangles += part.TriangleCount;
-        Sent(part.TriangleCount);
-    }
-
-    /// <summary>Every few thousand triangles the rasteriser gets to work on them while more are sent.</summary>
-    void Sent(int triangles)
-    {
-        sinceFlush += triangles;
-        if (sinceFlush < FlushTriangles) return;
-        GlCalls.Flush();
-        sinceFlush = 0;
     }
 
     void DrawBatch(Batch b)
@@ -249,7 +236,6 @@ internal sealed class MeshPass
             Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
             DrawCalls++;
             Triangles += part.TriangleCount * b.Count;
-            Sent(part.TriangleCount * b.Count);
         }
     }
 
