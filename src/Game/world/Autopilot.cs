@@ -59,7 +59,7 @@ public class Autopilot : Obj
     {
         if (m_Controls == null) return;
         var level = m_Levels != null ? m_Levels.Level : null;
-        if (level != m_Level) { m_Level = level; m_LevelTime = 0f; m_NextLook = 0f; m_ScoreAtLevel = Score; }
+        if (level != m_Level) NewLevel(level);
         m_LevelTime += Time.DeltaTime;
         m_NextLook -= Time.DeltaTime;
         if (m_NextLook <= 0f || m_Target == null || !m_Target.SceneObject.IsAlive || !m_Target.SceneObject.ActiveInHierarchy)
@@ -85,6 +85,18 @@ public class Autopilot : Obj
         // with nowhere to go it keeps going ahead, still round its body
         var wanted = m_Target != null ? m_Target.Position - m_Player.Position : -m_Player.Transform.Right;
         m_Controls.MoveDir.Value = ScreenDirection(AroundBody(wanted));
+    }
+
+    /// <summary>Starts over on a new level, forgetting what it aimed at on the old one.</summary>
+    void NewLevel(Asteroid? level)
+    {
+        m_Level = level;
+        m_LevelTime = 0f;
+        m_NextLook = 0f;
+        m_ScoreAtLevel = Score;
+        m_Target = null;
+        m_Ignored = null;
+        m_Guards.Clear();
     }
 
     /// <summary>The way to go: of the headings round the snake's own, the one nearest the wanted way with no body in the way.</summary>

@@ -23,14 +23,10 @@ public class SoakTests(ITestOutputHelper output)
     /// </summary>
     static int LongestBody(int seconds) => seconds >= 1800 ? 160 : 40;
     /// <summary>
-    /// How far (MB) the floor of managed memory may rise from the first half of the samples with the body full to
-    /// the second half: one planet's physics mesh. Memory moves in steps of about 4 MB, as each level's planet gets
-    /// its own physics mesh and an old one is let go of only some levels later, so samples jump by a few of those
-    /// either way; a leak lifts the lowest ones too, and a level left behind each time lifts them by far more.
+    /// Managed memory may rise this much (MB) over the samples with the body full, by the line fitted through them:
+    /// the first few levels still fill pools and caches by some hundred KB, and a planet left behind is 4 MB.
     /// </summary>
-    const double MemoryRiseAllowed = 5.0;
-    /// <summary>Seconds into each level at which memory is sampled: the level stands and its first prey are out.</summary>
-    const int SampleIntoLevel = 8;
+    const double MemoryRiseAllowed = 1.0;
 
     static int Seed => int.TryParse(Environment.GetEnvironmentVariable("TOVA_SOAK_SEED"), out var s) ? s : 1;
     /// <summary>Game seconds to play: a short run by default, a long one with TOVA_SOAK_SECONDS (600, 3600).</summary>
@@ -94,6 +90,7 @@ public class SoakTests(ITestOutputHelper output)
                 run.ScoreAtLevel.Add(progress.GrowthPillCount.CurrentValue);
                 run.LevelBuiltAt.Add(run.Second);
             });
+            int sampleEvery = Math.Max(seconds / 40, 5);
             for (int second = 1; second <= seconds; second++)
             {
                 run.Second = second;
@@ -111,8 +108,8 @@ public class SoakTests(ITestOutputHelper output)
                 NotePools(play.Content, run.Pools);
                 if (second == EarlySecond) run.ObjectsEarly = objects;
                 if (run.BodyFullAt == 0 && placer.Segments.Count >= placer.MaxSegments) run.BodyFullAt = second;
-                // the same moment of every level, so the samples compare like with like
-                if (run.LevelBuiltAt.Count > 0 && second == run.LevelBuiltAt[^1] + SampleIntoLevel && play.Levels.Level != null)
+                // between levels the planet is gone, which would read as memory given back
+                if (second % sampleEvery == 0 && play.Levels.Level != null)
                 {
                     run.Memory.Add(Sample(second, deck.Current?.Name ?? "", host.Scene, objects));
                     if (run.BodyFullAt > 0 && run.CensusFirst.Count == 0) run.CensusFirst = Census(host.Scene);
@@ -142,11 +139,10 @@ public class SoakTests(ITestOutputHelper output)
             output.WriteLine($"memory at {m.Second} s on {m.World}: managed {m.Managed:0.0} MB, working set {m.WorkingSet:0} MB, " +
                 $"objects {m.Objects}, colliders {m.Colliders}, frame subscriptions {m.Subscriptions}{(m.Second >= run.BodyFullAt && run.BodyFullAt > 0 ? " (body full)" : "")}");
         var full = FullBodySamples(run);
-        int half = full.Count / 2;
-        double rise = half >= 3 ? Lowest(full, half, full.Count) - Lowest(full, 0, half) : 0;
-        if (half >= 3)
-            output.WriteLine($"managed memory with the body full: {full.Count} samples from {full[0].Second} s, lowest {Lowest(full, 0, half):0.0} MB " +
-                $"in the first half and {Lowest(full, half, full.Count):0.0} MB in the second, highest {full.Max(m => m.Managed):0.0} MB");
+        double rise = Rise(full);
+        if (full.Count >= 3)
+            output.WriteLine($"managed memory with the body full: {full.Count} samples from {full[0].Second} s, {full.Min(m => m.Managed):0.0} to " +
+                $"{full.Max(m => m.Managed):0.0} MB, fitted rise {rise:0.00} MB");
         else output.WriteLine($"managed memory not measured: {full.Count} samples with the body full");
         output.WriteLine($"wall time {started.Elapsed.TotalSeconds:0} s");
 
@@ -159,8 +155,7 @@ public class SoakTests(ITestOutputHelper output)
         // steering round its body it still gets hemmed in now and then
         Assert.True(run.BodyBites <= Seconds / 30, $"the autopilot ran into its own body in {run.BodyBites} of {Seconds} seconds");
         Assert.True(run.MaxObjects < run.ObjectsEarly * 2, $"objects besides the snake: {run.ObjectsEarly} after {EarlySecond} s, up to {run.MaxObjects}");
-        // a short run ends before there are enough levels with the body full
-        if (Seconds >= 600) Assert.True(half >= 3, $"memory was sampled {full.Count} times with the body full (full after {run.BodyFullAt} s)");
+        Assert.True(full.Count >= 3, $"memory was sampled {full.Count} times with the body full (full after {run.BodyFullAt} s)");
         Assert.True(rise <= MemoryRiseAllowed, $"managed memory rose {rise:0.00} MB with the body full; grew most: {Growth(run.CensusFirst, run.CensusLast)}");
     }
 
@@ -208,12 +203,21 @@ public class SoakTests(ITestOutputHelper output)
         return samples;
     }
 
-    /// <summary>The lowest managed memory of the samples from <paramref name="from"/> up to <paramref name="to"/>.</summary>
-    static double Lowest(List<MemorySample> samples, int from, int to)
+    /// <summary>How much managed memory rose over the samples by the straight line fitted through them (MB).</summary>
+    static double Rise(List<MemorySample> samples)
     {
-        double lowest = double.MaxValue;
-        for (int i = from; i < to; i++) lowest = Math.Min(lowest, samples[i].Managed);
-        return lowest;
+        if (samples.Count < 2) return 0;
+        double meanT = 0, meanM = 0;
+        foreach (var m in samples) { meanT += m.Second; meanM += m.Managed; }
+        meanT /= samples.Count;
+        meanM /= samples.Count;
+        double cov = 0, varT = 0;
+        foreach (var m in samples)
+        {
+            cov += (m.Second - meanT) * (m.Managed - meanM);
+            varT += (m.Second - meanT) * (m.Second - meanT);
+        }
+        return cov / varT * (samples[^1].Second - samples[0].Second);
     }
 
     /// <summary>Every pool's size now, kept where it is the largest yet.</summary>
