@@ -25,7 +25,7 @@ public class Autopilot : Obj
     public float PatienceTime = 4f;
     public float IgnoreTime = 8f;
     /// <summary>How far ahead it looks for its own body before turning aside.</summary>
-    public float BodyLookAhead = 4f;
+    public float BodyLookAhead = 6f;
     /// <summary>How fast it turns; the head itself could turn far faster.</summary>
     public float TurnDegreesPerSecond = 150f;
     /// <summary>Half the width of the lane it keeps clear: the body's and the head's half widths with some room.</summary>
