@@ -67,9 +67,12 @@ public class Crate : State
     {
         bool confirm = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         if (!confirm || exiting) return;
-        if (!revealed.Value) egg?.Tap();
+        if (!revealed.Value) TapEgg();
         else Equip();
     }
+
+    /// <summary>Taps the egg (the whole screen is its button until it opens).</summary>
+    public void TapEgg() => egg?.Tap();
 
     string NothingText() => shop.MaxHatPurchase <= 0 ? "Not enough Cash" : "You own every hat!";
 

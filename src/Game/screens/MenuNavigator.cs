@@ -52,7 +52,7 @@ public class MenuNavigator : Obj
         if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) { ringShown = false; usingKeys = false; }
         if (changed && usingKeys) { focused = First(); ringShown = focused != null; }
 
-        var step = Step();
+        var step = Step(modal == null && state != null && state.TakesSidewaysKeys);
         if (step != Vector2.Zero || TabPressed(out _))
         {
             usingKeys = ringShown = true;
@@ -89,10 +89,11 @@ public class MenuNavigator : Obj
     }
 
     /// <summary>The direction asked for this frame, y up, or zero.</summary>
-    static Vector2 Step()
+    static Vector2 Step(bool upAndDownOnly)
     {
         if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
         if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        if (upAndDownOnly) return Vector2.Zero;
         if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return -Vector2.UnitX;
         if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.UnitX;
         return Vector2.Zero;
@@ -106,7 +107,7 @@ public class MenuNavigator : Obj
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            if (!b.IsActiveAndEnabled || (!b.Interactable && b != focused)) continue; // a button greying out keeps the focus
             var r = b.GetComponent<RectTransform>();
             if (r == null) continue;
             var rect = r.ScreenRect;

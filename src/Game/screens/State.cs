@@ -78,4 +78,7 @@ public class State : Obj, IBindingContext
 
     /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
     public virtual bool GoBack() => false;
+
+    /// <summary>Whether Left and Right (keys and D-pad) belong to the screen itself, so that they move no focus.</summary>
+    public virtual bool TakesSidewaysKeys => false;
 }
