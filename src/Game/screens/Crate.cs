@@ -101,6 +101,9 @@ public class Crate : State
         Destroy(SceneObject, DestroyDelay);
     }
 
+    /// <summary>Space, Enter or A open the egg and then wear the hat: one press, one step.</summary>
+    public override bool TakesKeysItself => true;
+
     public override bool GoBack()
     {
         Exit();

@@ -42,8 +42,8 @@ public class MenuNavigator : Obj
             return;
         }
 
-        // While the run is played the arrows and Space belong to the snake.
-        if (modal == null && state is Game game && game.IsPlaying) { focused = null; ringShown = false; ShowRing(); return; }
+        // While the run is played the arrows and Space belong to the snake, on the crate screen Enter to the egg.
+        if (modal == null && state != null && state.TakesKeysItself) { focused = null; ringShown = false; ShowRing(); return; }
         if (scope == null) { ShowRing(); return; }
 
         Collect(scope.SceneObject);

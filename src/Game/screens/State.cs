@@ -79,6 +79,9 @@ public class State : Obj, IBindingContext
     /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
     public virtual bool GoBack() => false;
 
+    /// <summary>Whether the screen reads the keys and the pad itself, so that they move and press no focus (Esc and B still go back).</summary>
+    public virtual bool TakesKeysItself => false;
+
     /// <summary>Whether Left and Right (keys and D-pad) belong to the screen itself, so that they move no focus.</summary>
     public virtual bool TakesSidewaysKeys => false;
 }
