@@ -105,15 +105,10 @@ public class Lose : State
     }
 
     // The screens opened from here (settings, hats, crates) fill the view: step out of their way.
-    public override void OnStatePushedOnTop(State _topState)
-    {
-        base.OnStatePushedOnTop(_topState);
-        ShowContents(false);
-    }
+    protected override bool StepsAsideWhenCovered => true;
 
     public override void OnStatePoppedFromTop(State _previousState)
     {
-        ShowContents(true);
         base.OnStatePoppedFromTop(_previousState);
         var waiting = m_AdvertWaiting;
         m_AdvertWaiting = null;

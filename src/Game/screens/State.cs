@@ -66,12 +66,22 @@ public class State : Obj, IBindingContext
         _onComplete();
     }
 
-    public virtual void OnStatePushedOnTop(State _topState) => Active = false;
+    public virtual void OnStatePushedOnTop(State _topState)
+    {
+        Active = false;
+        if (StepsAsideWhenCovered) ShowContents(false);
+    }
 
-    public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
+    public virtual void OnStatePoppedFromTop(State _previousState)
+    {
+        if (StepsAsideWhenCovered) ShowContents(true);
+        Active = true;
+    }
 
-    /// <summary>Shows or hides the live contents (a screen that a full view of its own covers steps out of sight).</summary>
-    protected void ShowContents(bool shown)
+    /// <summary>Whether the contents hide while a screen lies on top (the screens opened from here fill the view).</summary>
+    protected virtual bool StepsAsideWhenCovered => false;
+
+    void ShowContents(bool shown)
     {
         if (m_StateContents != null && m_StateContents.IsAlive && m_StateContents.ActiveSelf != shown) m_StateContents.SetActive(shown);
     }
