@@ -136,8 +136,9 @@ public static class CrateScreenTemplate
         Place(sub, TitleLandscape + SubtitleBelow, TitlePortrait + SubtitleBelow);
         BindActive(sub, "canEquip", sub);
 
-        var hint = Label(ui, "Hint", "Tap the egg to open it", 36f, new Vector2(0.5f, 0f), new Vector2(700f, 60f), new Vector2(0f, 80f),
-            Color.White, bold: false, shadow: true).SceneObject;
+        var hint = Node(ui, "Hint", new Vector2(0.5f, 0f), new Vector2(440f, 60f), new Vector2(0f, 80f));
+        Plate(hint, Color.Hex(0x1C2438, 0.6f), 30f); // readable over the pale pedestal
+        Label(hint, "Text", "Tap the egg to open it", 32f, new Vector2(0.5f), new Vector2(420f, 56f), Vector2.Zero, Color.White, bold: false);
         BindActive(hint, "revealed", hint, invert: true);
 
         var equip = PillButton(ui, "Equip", Icon.None, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
