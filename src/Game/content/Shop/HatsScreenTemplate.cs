@@ -53,7 +53,7 @@ public static class HatsScreenTemplate
         var ui = Canvas(root.Transform, "HatUi", 20);
         contents.hatUi = ui;
 
-        Label(ui, "Title", "Hats", 72f, new Vector2(0f, 1f), new Vector2(300f, 96f), new Vector2(300f, -76f), Color.White,
+        Label(ui, "Title", "Hats", 72f, new Vector2(0f, 1f), new Vector2(240f, 96f), new Vector2(270f, -76f), Color.White,
             align: TextAlign.Left, shadow: true);
         RoundButton(ui, "Back", Icon.Back, Blue, 104f, new Vector2(0f, 1f), new Vector2(80f, -76f), nameof(HatsContents.GoBack));
 
