@@ -22,6 +22,7 @@ public class MenuNavigator : Obj
     Component? scope;
     bool ringShown;
     bool usingKeys; // the last screen was worked with keys or a pad: a new screen shows its focus at once
+    bool seekFirst; // a new screen (or a focus gone away) waits for a first button to focus: some show theirs a frame late
 
     public Button? Focused => focused;
 
@@ -30,8 +31,7 @@ public class MenuNavigator : Obj
         var modal = OpenModal();
         var state = Root?.TopState;
         Component? now = modal != null ? modal : state;
-        bool changed = now != scope;
-        if (changed) { scope = now; focused = null; ringShown = false; }
+        if (now != scope) { scope = now; focused = null; ringShown = false; seekFirst = true; }
 
         if (BackPressed())
         {
@@ -47,10 +47,14 @@ public class MenuNavigator : Obj
         if (scope == null) { ShowRing(); return; }
 
         Collect(scope.SceneObject);
-        if (focused != null && !buttons.Contains(focused)) { focused = null; changed = true; } // it went away: start again
+        if (focused != null && !buttons.Contains(focused)) { focused = null; seekFirst = true; } // it went away: start again
 
         if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) { ringShown = false; usingKeys = false; }
-        if (changed && usingKeys) { focused = First(); ringShown = focused != null; }
+        if (seekFirst)
+        {
+            if (usingKeys && focused == null) { focused = First(); ringShown = focused != null; }
+            seekFirst = usingKeys && focused == null;
+        }
 
         var step = Step(modal == null && state != null && state.TakesSidewaysKeys);
         if (step != Vector2.Zero || TabPressed(out _))

@@ -161,9 +161,6 @@ public class HatScreenTests
         f.Host.StepSeconds(1f);
         Assert.Same(f.Game.Hats, f.Top);
         var contents = f.Game.Hats.HatsContents!;
-        if (hand == "keyboard") input.Tap(Key.Down);
-        if (hand == "gamepad") input.TapButton(GamepadButton.DPadDown);
-        f.Host.Step(2);
         if (hand != "mouse") Assert.Equal("Equip", f.Game.Navigator.Focused?.Name); // and stays there past the locked bunny ears
         for (int i = 0; i < 2; i++) // from the cowboy hat past the bunny ears to "no hat"
         {
