@@ -6,7 +6,8 @@ namespace Tova.ViewModel;
 /// <summary>
 /// The end of a run: the totals, one revive per run for five seconds while an advert is ready, then the final
 /// view, which exports the replay, reports the run, gives the Christmas hat for an eaten ham, records the best
-/// score and offers a crate.
+/// score and offers a crate. The advert shown when a revived run ends waits until a crate opened over the
+/// screen (the Christmas hat's) is closed.
 /// </summary>
 public class Lose : State
 {

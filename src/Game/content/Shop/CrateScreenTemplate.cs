@@ -18,6 +18,10 @@ public static class CrateScreenTemplate
     public static readonly Vector3 EggCentre = new(0f, 1.05f, 0f);
     public static readonly Vector3 HatCentre = new(0f, 1.6f, 0f);
     public const float RevealLength = 1.3f;
+    public const float CloseSize = 100f;
+    /// <summary>Where the close button and the title stand (centres, from the top edge, in canvas units).</summary>
+    public static readonly Vector2 ClosePosition = new(78f, -78f), TitleBox = new(600f, 90f),
+        TitleLandscape = new(0f, -72f), TitlePortrait = new(0f, -190f), SubtitleBelow = new(0f, -74f);
 
     const string Egg = "Stage/Egg", Top = "Stage/Egg/Top", Bottom = "Stage/Egg/Bottom", HatSpot = "Stage/HatSpot", RaysPath = "Stage/Rays";
 
@@ -130,10 +134,10 @@ public static class CrateScreenTemplate
         BindActive(tap, "revealed", tap, invert: true);
 
         var title = BindText(Label(ui, "Title", "", 60f, new Vector2(0.5f, 1f), TitleBox, TitleLandscape, Color.White, shadow: true), "title");
-        Place(title.SceneObject, TitleLandscape, TitlePortrait);
+        PlaceByOrientation(title.SceneObject, TitleLandscape, TitlePortrait);
         var sub = Label(ui, "NewHat", "New hat!", 38f, new Vector2(0.5f, 1f), new Vector2(600f, 50f), TitleLandscape + SubtitleBelow,
             Color.Hex(0xFFE27A), shadow: true).SceneObject;
-        Place(sub, TitleLandscape + SubtitleBelow, TitlePortrait + SubtitleBelow);
+        PlaceByOrientation(sub, TitleLandscape + SubtitleBelow, TitlePortrait + SubtitleBelow);
         BindActive(sub, "canEquip", sub);
 
         var hint = Node(ui, "Hint", new Vector2(0.5f, 0f), new Vector2(440f, 60f), new Vector2(0f, 80f));
@@ -149,12 +153,7 @@ public static class CrateScreenTemplate
         BindActive(close, "revealed", close);
     }
 
-    public const float CloseSize = 100f;
-    /// <summary>Centres from the top edge, in canvas units.</summary>
-    public static readonly Vector2 ClosePosition = new(78f, -78f), TitleBox = new(600f, 90f),
-        TitleLandscape = new(0f, -72f), TitlePortrait = new(0f, -190f), SubtitleBelow = new(0f, -74f);
-
-    static void Place(SceneObject o, Vector2 landscape, Vector2 portrait)
+    static void PlaceByOrientation(SceneObject o, Vector2 landscape, Vector2 portrait)
     {
         var placement = o.AddComponent<OrientationPlacement>();
         placement.LandscapeAnchor = placement.PortraitAnchor = new Vector2(0.5f, 1f);
