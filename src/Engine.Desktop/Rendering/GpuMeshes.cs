@@ -9,17 +9,19 @@ namespace Tova.Engine.Desktop;
 /// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes
 /// (in place when the sizes stay the same). Meshes unused for a while are unloaded. Each upload also notes
 /// whether the mesh is a closed surface wound outwards, whose back faces can be skipped. A big mesh that
-/// holds still is uploaded in compact pieces, so cameras can skip the pieces they cannot see: a software
-/// rasteriser pays for every vertex it is given, seen or not.
+/// holds still is uploaded in compact pieces, so cameras can skip the pieces they cannot see (a software
+/// rasteriser pays for every triangle it is given, seen or not) and still draw the rest in one call.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     /// <summary>Meshes with at least this many triangles are split...</summary>
-    public const int SplitFrom = 4096;
+    public const int SplitFrom = 1024;
     /// <summary>...into pieces of at most this many...</summary>
-    public const int PieceTriangles = 128;
+    public const int PieceTriangles = 16;
     /// <summary>...unless they changed within this many frames (a mesh rebuilt every frame stays whole).</summary>
     const int SteadyFrames = 60;
+    /// <summary>Closed meshes with this many triangles are searched for a ball inside that hides what lies behind it.</summary>
+    public const int OccludersFrom = 4096;
 
     readonly Dictionary<Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
     // Copies with texture coordinates, for meshes drawn with a texture: those keep every corner.
@@ -29,8 +31,6 @@ internal sealed class GpuMeshes : IDisposable
     readonly Dictionary<long, int> edges = new();
     int[] welded = Array.Empty<int>();
     Vector3[] normalScratch = Array.Empty<Vector3>();
-    int[] remap = Array.Empty<int>();
-    readonly List<int> pieceVertices = new();
     long frame;
 
     public int Count => entries.Count + textured.Count;
@@ -47,11 +47,11 @@ internal sealed class GpuMeshes : IDisposable
             e.Version = mesh.Version;
             e.Closed = !mesh.Dynamic && IsClosed(mesh.Vertices, mesh.Triangles);
             e.InnerRadius = 0f;
-            if (e.Closed && mesh.Triangles.Length / 3 >= SplitFrom && InnerBall.TryFind(mesh.Vertices, mesh.Triangles, out var c, out float r))
+            if (e.Closed && mesh.Triangles.Length / 3 >= OccludersFrom && InnerBall.TryFind(mesh.Vertices, mesh.Triangles, out var c, out float r))
                 (e.InnerCentre, e.InnerRadius) = (c, r);
         }
         gpu = e;
-        return e.Parts.Length > 0;
+        return e.Uploaded;
     }
 
     /// <summary>Ends a frame; every few seconds, frees meshes nobody drew for a while.</summary>
@@ -81,9 +81,9 @@ internal sealed class GpuMeshes : IDisposable
         bool steady = !mesh.Dynamic && frame - e.ChangedAt > SteadyFrames;
         e.ChangedAt = frame;
         var data = new VertexData(mesh.Vertices, Normals(mesh, tris), mesh.UV, mesh.Colors, tris);
-        if (!steady && e.Plain && e.Parts[0].VertexCount == n && e.Parts[0].TriangleCount * 3 == tris.Length)
+        if (!steady && e.Plain && e.Uploaded && e.Part.VertexCount == n && e.Part.TriangleCount * 3 == tris.Length)
         {
-            Update(data, e.Parts[0]);
+            Update(data, e.Part);
             return;
         }
         Unload(e);
@@ -93,31 +93,20 @@ internal sealed class GpuMeshes : IDisposable
         e.Faceted = data.Faceted;
         if (!steady || tris.Length / 3 < SplitFrom)
         {
-            e.Parts = new[] { Create(data, null, data.Indices) };
+            Keep(e, Create(data, data.Indices));
             return;
         }
         var clusters = MeshCluster.Split(data.Positions, data.Indices, PieceTriangles);
-        var parts = new RlMesh[clusters.Length];
-        int count = data.VertexCount;
-        if (remap.Length < count) remap = new int[count];
-        var indices = new ushort[PieceTriangles * 3];
-        for (int c = 0; c < clusters.Length; c++)
-        {
-            // The piece's own vertices, in first-use order, and its triangles renumbered to them.
-            pieceVertices.Clear();
-            var pieceTris = clusters[c].Triangles;
-            remap.AsSpan(0, count).Fill(-1);
-            for (int i = 0; i < pieceTris.Length; i++)
-                for (int k = 0; k < 3; k++)
-                {
-                    int vi = data.Indices[pieceTris[i] * 3 + k];
-                    if (remap[vi] < 0) { remap[vi] = pieceVertices.Count; pieceVertices.Add(vi); }
-                    indices[i * 3 + k] = (ushort)remap[vi];
-                }
-            parts[c] = Create(data, pieceVertices, indices.AsSpan(0, pieceTris.Length * 3));
-        }
-        e.Parts = parts;
+        var (order, starts) = PieceGroup.Order(clusters, data.Indices);
+        Keep(e, Create(data, order));
+        e.Pieces = new PieceGroup(e.Part, order, starts);
         e.Clusters = clusters;
+    }
+
+    static void Keep(GpuMesh e, RlMesh part)
+    {
+        e.Part = part;
+        e.Uploaded = true;
     }
 
     /// <summary>The mesh's normals, or smooth ones made from its faces when it has none.</summary>
@@ -130,11 +119,11 @@ internal sealed class GpuMeshes : IDisposable
         return normalScratch;
     }
 
-    static RlMesh Create(in VertexData data, List<int>? vertices, ReadOnlySpan<ushort> indices)
+    static RlMesh Create(in VertexData data, ReadOnlySpan<ushort> indices)
     {
         var g = new RlMesh
         {
-            VertexCount = vertices?.Count ?? data.VertexCount,
+            VertexCount = data.VertexCount,
             TriangleCount = indices.Length / 3,
         };
         g.AllocVertices();
@@ -142,7 +131,7 @@ internal sealed class GpuMeshes : IDisposable
         g.AllocColors();
         g.AllocTexCoords();
         g.AllocIndices();
-        Fill(data, vertices, indices, ref g);
+        Fill(data, indices, ref g);
         Raylib.UploadMesh(ref g, true);
         return g;
     }
@@ -151,7 +140,7 @@ internal sealed class GpuMeshes : IDisposable
     static unsafe void Update(in VertexData data, RlMesh g)
     {
         int n = g.VertexCount;
-        Fill(data, null, data.Indices, ref g);
+        Fill(data, data.Indices, ref g);
         Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexVertices, g.Vertices, n * 12, 0);
         Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexTexCoords, g.TexCoords, n * 8, 0);
         Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexNormals, g.Normals, n * 12, 0);
@@ -159,8 +148,8 @@ internal sealed class GpuMeshes : IDisposable
         Raylib.UpdateMeshBuffer(g, RlMesh.VboIdIndexIndices, g.Indices, data.Indices.Length * 2, 0);
     }
 
-    /// <summary>Copies the vertices (all, or the listed ones in that order) and the indices into the GPU mesh's arrays.</summary>
-    static unsafe void Fill(in VertexData data, List<int>? vertices, ReadOnlySpan<ushort> indices, ref RlMesh g)
+    /// <summary>Copies the vertices and the indices into the GPU mesh's arrays.</summary>
+    static unsafe void Fill(in VertexData data, ReadOnlySpan<ushort> indices, ref RlMesh g)
     {
         int n = g.VertexCount;
         var pos = new Span<Vector3>(g.Vertices, n);
@@ -171,11 +160,10 @@ internal sealed class GpuMeshes : IDisposable
         var srcColors = data.Colors;
         for (int i = 0; i < n; i++)
         {
-            int s = vertices != null ? vertices[i] : i;
-            pos[i] = data.Positions[s];
-            nor[i] = data.Normals[s];
-            uv[i] = hasUv ? data.UV[s] : Vector2.Zero;
-            colors[i] = s < srcColors.Length ? (Color32)srcColors[s] : new Color32(255, 255, 255);
+            pos[i] = data.Positions[i];
+            nor[i] = data.Normals[i];
+            uv[i] = hasUv ? data.UV[i] : Vector2.Zero;
+            colors[i] = i < srcColors.Length ? (Color32)srcColors[i] : new Color32(255, 255, 255);
         }
         indices.CopyTo(new Span<ushort>(g.Indices, indices.Length));
     }
@@ -231,9 +219,11 @@ internal sealed class GpuMeshes : IDisposable
 
     static void Unload(GpuMesh e)
     {
-        foreach (var p in e.Parts) if (p.VaoId != 0 || p.VertexCount > 0) Raylib.UnloadMesh(p);
-        e.Parts = Array.Empty<RlMesh>();
+        if (e.Uploaded) Raylib.UnloadMesh(e.Part);
+        e.Part = default;
+        e.Uploaded = false;
         e.Clusters = null;
+        e.Pieces = null;
     }
 
     public void Dispose()

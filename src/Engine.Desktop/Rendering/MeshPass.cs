@@ -156,7 +156,7 @@ internal sealed class MeshPass
         foreach (var mr in view.Scene.Rendering.Meshes)
         {
             var mesh = mr.Mesh;
-            if (mesh == null || mesh.Triangles.Length < GpuMeshes.SplitFrom * 3) continue;
+            if (mesh == null || mesh.Triangles.Length < GpuMeshes.OccludersFrom * 3) continue;
             if (!view.Draws(mr)) continue;
             var mat = mr.Material ?? fallbackMaterial;
             if (mat.Transparent || !meshes.TryGet(mesh, mat.Texture != null, out var gpu) || gpu.InnerRadius <= 0f) continue;
@@ -201,21 +201,24 @@ internal sealed class MeshPass
         var clusters = gpu.Clusters;
         if (clusters == null)
         {
-            Draw(gpu.Parts[0], rm, transposed);
+            Draw(gpu.Part, rm, transposed);
             return;
         }
         // Pieces out of view, turned wholly away (with back faces culled) or behind a big body are never sent.
         var localEye = Vector3.Zero;
         if (cull && world.GetDeterminant() > 0f && Matrix4x4.Invert(world, out var toLocal)) localEye = Vector3.Transform(view.Eye, toLocal);
         else cull = false;
+        var pieces = gpu.Pieces!;
+        pieces.Clear();
         for (int i = 0; i < clusters.Length; i++)
         {
             float r = Frustum.WorldSphere(clusters[i].Bounds, world, out var c);
             if (!view.Frustum.SeesSphere(c, r)) continue;
             if (cull && clusters[i].FacesAwayFrom(localEye)) continue;
             if (opaque && view.Occluders.Hides(c, r)) continue;
-            Draw(gpu.Parts[i], rm, transposed);
+            pieces.Add(i);
         }
+        if (pieces.TryTake(out var part)) Draw(part, rm, transposed);
     }
 
     void Draw(RlMesh part, Raylib_cs.Material rm, Matrix4x4 transposedWorld)
@@ -231,12 +234,17 @@ internal sealed class MeshPass
         SetCulling(gpu.Closed);
         var rm = lit.Surface(true, gpu.Faceted, b.Material);
         Prepare(ref rm, b.Material);
-        foreach (var part in gpu.Parts)
+        var part = gpu.Part;
+        if (gpu.Pieces is { } pieces)
         {
-            Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
-            DrawCalls++;
-            Triangles += part.TriangleCount * b.Count;
+            // Each instance stands elsewhere: every piece is drawn.
+            pieces.Clear();
+            pieces.AddAll();
+            pieces.TryTake(out part);
         }
+        Raylib.DrawMeshInstanced(part, rm, b.Transforms, b.Count);
+        DrawCalls++;
+        Triangles += part.TriangleCount * b.Count;
     }
 
     unsafe void Prepare(ref Raylib_cs.Material rm, EMaterial mat)

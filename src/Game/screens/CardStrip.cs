@@ -6,9 +6,10 @@ namespace Tova.ViewModel;
 
 /// <summary>
 /// Scrolls the row of hat cards: by the mouse wheel, by dragging, with the arrow keys or A/D, and with the
-/// gamepad's pad or stick. It always comes to rest with one card in the middle.
+/// gamepad's pad or stick. It always comes to rest with one card in the middle. Its arrow buttons call
+/// <see cref="Previous"/> and <see cref="Next"/>.
 /// </summary>
-public class CardStrip : Obj, IDragHandler
+public class CardStrip : Obj, IDragHandler, IBindingContext
 {
     public RectTransform? content;
     /// <summary>Distance between card centres in canvas units.</summary>

@@ -67,9 +67,12 @@ public class Crate : State
     {
         bool confirm = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         if (!confirm || exiting) return;
-        if (!revealed.Value) egg?.Tap();
+        if (!revealed.Value) TapEgg();
         else Equip();
     }
+
+    /// <summary>Taps the egg (the whole screen is its button until it opens).</summary>
+    public void TapEgg() => egg?.Tap();
 
     string NothingText() => shop.MaxHatPurchase <= 0 ? "Not enough Cash" : "You own every hat!";
 
@@ -97,6 +100,9 @@ public class Crate : State
         Root?.PopState();
         Destroy(SceneObject, DestroyDelay);
     }
+
+    /// <summary>Space, Enter or A open the egg and then wear the hat: one press, one step.</summary>
+    public override bool TakesKeysItself => true;
 
     public override bool GoBack()
     {

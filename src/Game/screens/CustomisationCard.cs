@@ -51,19 +51,16 @@ public class CustomisationCard : Obj, IBindingContext
     protected override void Start()
     {
         rect = GetComponent<RectTransform>();
-        if (hatItemId == HatItemId.none) return;
         viewCam = hatCamProvider.Cam;
         var entry = hatDb.GetHat(hatItemId);
-        if (entry?.Prefab != null)
-        {
-            displayHatInstance = container.Instantiate(entry.Prefab);
-            var hat = displayHatInstance.GetComponent<Hat>();
-            if (hat != null) hat.Equip = false;
-            if (save != null && !save.Data.customisationData.IsHatUnlocked(hatItemId))
-                foreach (var r in displayHatInstance.GetComponentsInChildren<MeshRenderer>(true)) r.Material = LockedLook;
-            StartCoroutine(RestOnCard(displayHatInstance));
-        }
         Name.Value = entry?.Description ?? hatItemId.ToString();
+        if (entry?.Prefab == null) return; // "no hat": focused like any card, with nothing to put on the head
+        displayHatInstance = container.Instantiate(entry.Prefab);
+        var hat = displayHatInstance.GetComponent<Hat>();
+        if (hat != null) hat.Equip = false;
+        if (save != null && !save.Data.customisationData.IsHatUnlocked(hatItemId))
+            foreach (var r in displayHatInstance.GetComponentsInChildren<MeshRenderer>(true)) r.Material = LockedLook;
+        StartCoroutine(RestOnCard(displayHatInstance));
     }
 
     IEnumerator RestOnCard(SceneObject model)

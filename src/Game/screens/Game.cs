@@ -75,6 +75,9 @@ public class Game : State
     /// <summary>Whether the run is being played: this screen on top, the menu not about to cover it.</summary>
     public bool IsPlaying => !menuPending && Root.TopState == this && m_StateContents != null;
 
+    /// <summary>While the run is played the keys and the pad steer the snake.</summary>
+    public override bool TakesKeysItself => IsPlaying;
+
     public void PauseGame()
     {
         if (!IsPlaying) return; // already covered: a second press must not stack a second pause screen

@@ -49,6 +49,9 @@ public class Hats : State
         return true;
     }
 
+    /// <summary>Left and Right scroll the strip of cards; Enter or A wears the one in the middle.</summary>
+    public override bool TakesSidewaysKeys => true;
+
     void Close() => Root?.PopState();
 
     static Costume? FindCostume() => Scene.HasActive ? Scene.Active.FindObjectOfType<Costume>() : null;

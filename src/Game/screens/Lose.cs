@@ -6,7 +6,8 @@ namespace Tova.ViewModel;
 /// <summary>
 /// The end of a run: the totals, one revive per run for five seconds while an advert is ready, then the final
 /// view, which exports the replay, reports the run, gives the Christmas hat for an eaten ham, records the best
-/// score and offers a crate.
+/// score and offers a crate. The advert shown when a revived run ends waits until a crate opened over the
+/// screen (the Christmas hat's) is closed.
 /// </summary>
 public class Lose : State
 {
@@ -27,6 +28,8 @@ public class Lose : State
     IGameProgressTracker? m_Tracker;
     float m_TimeToNext = ReviveSeconds;
     bool m_Fanfare;
+    /// <summary>The run whose advert waits for the screen on top of this one to close.</summary>
+    IGameProgressTracker? m_AdvertWaiting;
 
     readonly BindableProperty<bool> canBuyHat = new(false);
     readonly BindableProperty<int> total = new(0);
@@ -54,6 +57,7 @@ public class Lose : State
     {
         base.BeginEnter(_onComplete, o);
         m_Fanfare = false;
+        m_AdvertWaiting = null;
         currencyAmountDisplay.IsVisible = true;
         m_Tracker = o as IGameProgressTracker;
         if (m_Tracker == null || !ads.IsInterstitialReady)
@@ -62,10 +66,11 @@ public class Lose : State
         }
         else if (m_Tracker.UsedContinue)
         {
-            var tracker = m_Tracker;
-            ads.ShowInterstitial(() => m_Stats.LogEvent("continue_ad_played", Counts(tracker, false)));
             m_TimeToNext = Continue();
             m_Tracker.UsedContinue = true;
+            // the Christmas hat's crate may have opened over this screen: the advert waits until it is closed
+            if (Root.TopState == this) ShowAdvert(m_Tracker);
+            else m_AdvertWaiting = m_Tracker;
         }
         else
         {
@@ -101,17 +106,26 @@ public class Lose : State
     }
 
     // The screens opened from here (settings, hats, crates) fill the view: step out of their way.
-    public override void OnStatePushedOnTop(State _topState)
-    {
-        base.OnStatePushedOnTop(_topState);
-        ShowContents(false);
-    }
+    protected override bool StepsAsideWhenCovered => true;
 
     public override void OnStatePoppedFromTop(State _previousState)
     {
-        ShowContents(true);
         base.OnStatePoppedFromTop(_previousState);
+        var waiting = m_AdvertWaiting;
+        m_AdvertWaiting = null;
+        if (waiting == null) return;
+        if (ads.IsInterstitialReady) ShowAdvert(waiting);
+        else Log.Info("The advert of the run's end is no longer ready: none is shown.");
     }
+
+    public override void BeginExit(Action _onComplete)
+    {
+        m_AdvertWaiting = null;
+        base.BeginExit(_onComplete);
+    }
+
+    void ShowAdvert(IGameProgressTracker tracker) =>
+        ads.ShowInterstitial(() => m_Stats.LogEvent("continue_ad_played", Counts(tracker, false)));
 
     /// <summary>Switches to the final view; returns the new time left (−1).</summary>
     public float Continue()

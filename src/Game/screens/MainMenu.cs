@@ -47,17 +47,7 @@ public class MainMenu : State
     }
 
     // The screens opened from here (settings, hats, crates) fill the view: step out of their way.
-    public override void OnStatePushedOnTop(State _topState)
-    {
-        base.OnStatePushedOnTop(_topState);
-        ShowContents(false);
-    }
-
-    public override void OnStatePoppedFromTop(State _previousState)
-    {
-        ShowContents(true);
-        base.OnStatePoppedFromTop(_previousState);
-    }
+    protected override bool StepsAsideWhenCovered => true;
 
     public void StartGame() => Root.PopState();
 

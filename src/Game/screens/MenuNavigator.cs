@@ -22,6 +22,7 @@ public class MenuNavigator : Obj
     Component? scope;
     bool ringShown;
     bool usingKeys; // the last screen was worked with keys or a pad: a new screen shows its focus at once
+    bool seekFirst; // a new screen (or a focus gone away) waits for a first button to focus: some show theirs a frame late
 
     public Button? Focused => focused;
 
@@ -30,8 +31,7 @@ public class MenuNavigator : Obj
         var modal = OpenModal();
         var state = Root?.TopState;
         Component? now = modal != null ? modal : state;
-        bool changed = now != scope;
-        if (changed) { scope = now; focused = null; ringShown = false; }
+        if (now != scope) { scope = now; focused = null; ringShown = false; seekFirst = true; }
 
         if (BackPressed())
         {
@@ -42,17 +42,21 @@ public class MenuNavigator : Obj
             return;
         }
 
-        // While the run is played the arrows and Space belong to the snake.
-        if (modal == null && state is Game game && game.IsPlaying) { focused = null; ringShown = false; ShowRing(); return; }
+        // While the run is played the arrows and Space belong to the snake, on the crate screen Enter to the egg.
+        if (modal == null && state != null && state.TakesKeysItself) { focused = null; ringShown = false; ShowRing(); return; }
         if (scope == null) { ShowRing(); return; }
 
         Collect(scope.SceneObject);
-        if (focused != null && !buttons.Contains(focused)) { focused = null; changed = true; } // it went away: start again
+        if (focused != null && !buttons.Contains(focused)) { focused = null; seekFirst = true; } // it went away: start again
 
         if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) { ringShown = false; usingKeys = false; }
-        if (changed && usingKeys) { focused = First(); ringShown = focused != null; }
+        if (seekFirst)
+        {
+            if (usingKeys && focused == null) { focused = First(); ringShown = focused != null; }
+            seekFirst = usingKeys && focused == null;
+        }
 
-        var step = Step();
+        var step = Step(modal == null && state != null && state.TakesSidewaysKeys);
         if (step != Vector2.Zero || TabPressed(out _))
         {
             usingKeys = ringShown = true;
@@ -89,10 +93,11 @@ public class MenuNavigator : Obj
     }
 
     /// <summary>The direction asked for this frame, y up, or zero.</summary>
-    static Vector2 Step()
+    static Vector2 Step(bool upAndDownOnly)
     {
         if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
         if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        if (upAndDownOnly) return Vector2.Zero;
         if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return -Vector2.UnitX;
         if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.UnitX;
         return Vector2.Zero;
@@ -106,7 +111,7 @@ public class MenuNavigator : Obj
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            if (!b.IsActiveAndEnabled || (!b.Interactable && b != focused)) continue; // a button greying out keeps the focus
             var r = b.GetComponent<RectTransform>();
             if (r == null) continue;
             var rect = r.ScreenRect;

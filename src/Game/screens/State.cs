@@ -66,16 +66,32 @@ public class State : Obj, IBindingContext
         _onComplete();
     }
 
-    public virtual void OnStatePushedOnTop(State _topState) => Active = false;
+    public virtual void OnStatePushedOnTop(State _topState)
+    {
+        Active = false;
+        if (StepsAsideWhenCovered) ShowContents(false);
+    }
 
-    public virtual void OnStatePoppedFromTop(State _previousState) => Active = true;
+    public virtual void OnStatePoppedFromTop(State _previousState)
+    {
+        if (StepsAsideWhenCovered) ShowContents(true);
+        Active = true;
+    }
 
-    /// <summary>Shows or hides the live contents (a screen that a full view of its own covers steps out of sight).</summary>
-    protected void ShowContents(bool shown)
+    /// <summary>Whether the contents hide while a screen lies on top (the screens opened from here fill the view).</summary>
+    protected virtual bool StepsAsideWhenCovered => false;
+
+    void ShowContents(bool shown)
     {
         if (m_StateContents != null && m_StateContents.IsAlive && m_StateContents.ActiveSelf != shown) m_StateContents.SetActive(shown);
     }
 
     /// <summary>What Esc or the gamepad's B does while this screen is on top; false when it does nothing.</summary>
     public virtual bool GoBack() => false;
+
+    /// <summary>Whether the screen reads the keys and the pad itself, so that they move and press no focus (Esc and B still go back).</summary>
+    public virtual bool TakesKeysItself => false;
+
+    /// <summary>Whether Left and Right (keys and D-pad) belong to the screen itself, so that they move no focus.</summary>
+    public virtual bool TakesSidewaysKeys => false;
 }

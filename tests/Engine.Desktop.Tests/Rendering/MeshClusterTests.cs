@@ -86,4 +86,18 @@ public class MeshClusterTests
         // From outside a round body, half of it or more is turned away.
         Assert.True(culled > total * 0.3, $"only {culled} of {total} pieces were skipped");
     }
+
+    [Fact]
+    public void Pieces_in_view_are_drawn_with_exactly_their_own_triangles()
+    {
+        var (v, tris) = Sphere(3);
+        var pieces = MeshCluster.Split(v, tris, 16);
+        var (order, starts) = PieceGroup.Order(pieces, tris);
+        Assert.Equal(tris.Length, starts[^1]);
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            var own = pieces[p].Triangles.SelectMany(t => new[] { tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2] });
+            Assert.Equal(own, order[starts[p]..starts[p + 1]]);
+        }
+    }
 }

@@ -14,13 +14,13 @@ namespace Tova.Game.Tests.Playthrough;
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {
-    const int Frames = 1500;
+    const int Frames = 1550;
 
     static readonly (int frame, string name)[] Steps =
     {
         (70, "01-menu"), (130, "02-play"), (240, "03-pause"), (285, "04-settings"), (660, "05-eating"),
-        (760, "06-lose-revive"), (850, "07-revived"), (950, "08-advert"), (1100, "09-christmas-crate"),
-        (1205, "10-final"), (1250, "11-crate"), (1320, "12-crate-open"), (1380, "13-final-new-hat"), (1490, "14-menu-again"),
+        (760, "06-lose-revive"), (850, "07-revived"), (1000, "08-christmas-crate"), (1060, "09-advert"),
+        (1240, "10-final"), (1300, "11-crate"), (1370, "12-crate-open"), (1440, "13-final-new-hat"), (1540, "14-menu-again"),
     };
 
     [Fact]
@@ -86,6 +86,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             Assert.Contains(events, e => e.name == "revive");
             Assert.Equal(2, events.Count(e => e.name == "BoughtHat"));
             Assert.True(Index(events, "revive") < Index(events, "lose"));
+            Assert.True(Index(events, "BoughtHat") < Index(events, "continue_ad_played"), "the advert did not wait for the Christmas hat's crate");
 
             var lines = File.ReadAllLines(Path.Combine(dir, "tova.log"));
             Assert.Equal(2, lines.Count(l => l.EndsWith("Installing bindings", StringComparison.Ordinal))); // the restart built a fresh field

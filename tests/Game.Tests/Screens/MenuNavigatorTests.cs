@@ -72,4 +72,32 @@ public class MenuNavigatorTests
         Assert.False(f.Game.Leaderboard.IsOpen);
         Assert.Same(f.Game.MainMenu, f.Top);
     }
+
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void On_the_crate_screen_one_press_opens_the_egg_and_the_next_wears_the_hat(string hand)
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(5);
+        var input = f.Host.Input;
+        void Press()
+        {
+            if (hand == "keyboard") input.Tap(Key.Enter);
+            else input.TapButton(GamepadButton.South);
+            f.Host.Step(2);
+        }
+        f.Service<Service.IShop>().PushHatCrate(Service.HatItemId.none);
+        f.Host.Step(2);
+        var crate = Assert.IsType<Tova.ViewModel.Crate>(f.Top);
+
+        Press();
+        Assert.True(crate.Revealed.Value);
+        Assert.Same(crate, f.Top); // the hat shows before anything else happens
+        Assert.Null(f.Game.Navigator.Focused); // no ring around the whole screen
+
+        Press();
+        Assert.Same(f.Game.MainMenu, f.Top);
+        Assert.Equal(Service.HatItemId.bunny_ears, f.Service<Service.ISave>().Data.customisationData.currentHat);
+    }
 }

@@ -245,6 +245,33 @@ public class ScreenFlowTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_advert_of_a_revived_runs_end_waits_for_the_christmas_crate_to_close(bool stillReady)
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Hit();
+        f.Game.Lose.Revive();
+        f.Host.StepSeconds(1.1f);
+        f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
+        f.Hit();
+        var crate = Assert.IsType<Tova.ViewModel.Crate>(f.Top);
+        Assert.Equal(0, f.Adverts.Shows); // not over the crate
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0, f.Adverts.Shows);
+
+        f.Adverts.Ready = stillReady;
+        crate.Exit();
+        f.Host.Step();
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(stillReady ? 1 : 0, f.Adverts.Shows);
+        f.Adverts.Complete();
+        Assert.Equal(stillReady ? 1 : 0, f.Stats.Count("continue_ad_played"));
+        Assert.Equal(1, f.Stats.Count("lose"));
+    }
+
+    [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
     public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int cash, bool offered)

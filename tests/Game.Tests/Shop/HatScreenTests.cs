@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tova.Engine;
+using Tova.Game.Tests.Screens;
 using Tova.Service;
 using Tova.ViewModel;
 using Xunit;
@@ -50,7 +51,7 @@ public class HatScreenTests
         using var game = new ShopGame();
         var hats = game.OpenHats();
         Settle(game);
-        Assert.True(Card(hats, HatItemId.bunny_ears).IsFocused);
+        Assert.True(Card(hats, HatItemId.none).IsFocused); // nothing worn: the strip opens on "no hat"
 
         var scripted = game.Host.Input;
         switch (input)
@@ -73,8 +74,8 @@ public class HatScreenTests
         }
         Settle(game);
 
-        Assert.True(Card(hats, HatItemId.cowboy).IsFocused);
-        Assert.False(Card(hats, HatItemId.bunny_ears).IsFocused);
+        Assert.True(Card(hats, HatItemId.bunny_ears).IsFocused);
+        Assert.False(Card(hats, HatItemId.none).IsFocused);
         Assert.Equal(HatsContents.Locked, hats.HatsContents!.UnlockStatus.Value);
     }
 
@@ -87,6 +88,8 @@ public class HatScreenTests
         Settle(game);
         var contents = hats.HatsContents!;
 
+        contents.strip!.Next();
+        Settle(game);
         contents.EquipClicked(); // bunny ears: not owned
         Assert.Equal(2, game.Root.Stack.Count);
         Assert.Equal(HatItemId.none, game.Hats.currentHat);
@@ -124,5 +127,76 @@ public class HatScreenTests
         Assert.False(game.Counter.IsVisible);
         game.Host.Step(2);
         Assert.Equal("Hat cowboy(Clone)", game.Host.Scene.FindObjectOfType<Costume>()!.CurrentHatInstance!.Name);
+    }
+
+    public static TheoryData<string> Hands => new() { "keyboard", "gamepad", "mouse" };
+
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void The_no_hat_card_takes_the_worn_hat_off(string hand)
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(5);
+        f.Service<IShop>().UnlockHat(HatItemId.cowboy);
+        var save = f.Service<ISave>();
+        save.Data.customisationData.currentHat = HatItemId.cowboy;
+        f.Host.Step(2);
+        var costume = f.Field.GetComponentInChildren<Costume>()!;
+        Assert.NotNull(costume.CurrentHatInstance);
+
+        // opened from the menu with the same hand, so a key-driven focus is already on show
+        var input = f.Host.Input;
+        switch (hand)
+        {
+            case "keyboard":
+                for (int i = 0; i < 2; i++) { input.Tap(Key.Down); f.Host.Step(2); } // the ring shows on Play, then moves down
+                input.Tap(Key.Enter);
+                break;
+            case "gamepad":
+                for (int i = 0; i < 2; i++) { input.TapButton(GamepadButton.DPadDown); f.Host.Step(2); }
+                input.TapButton(GamepadButton.South);
+                break;
+            case "mouse": f.Game.MainMenu.ShowCustomisation(); break;
+        }
+        f.Host.StepSeconds(1f);
+        Assert.Same(f.Game.Hats, f.Top);
+        var contents = f.Game.Hats.HatsContents!;
+        if (hand != "mouse") Assert.Equal("Equip", f.Game.Navigator.Focused?.Name); // and stays there past the locked bunny ears
+        for (int i = 0; i < 2; i++) // from the cowboy hat past the bunny ears to "no hat"
+        {
+            switch (hand)
+            {
+                case "keyboard": input.Tap(Key.Left); break;
+                case "gamepad": input.TapButton(GamepadButton.DPadLeft); break;
+                case "mouse": Click(f, contents, "Previous"); break;
+            }
+            f.Host.Step(2);
+        }
+        f.Host.StepSeconds(1f);
+        var bare = contents.cards.Single(c => c.hatItemId == HatItemId.none);
+        Assert.True(bare.IsFocused);
+        Assert.Equal("No Hat", bare.Name.Value);
+        Assert.Null(bare.DisplayHatInstance);
+
+        switch (hand)
+        {
+            case "keyboard": input.Tap(Key.Enter); break;
+            case "gamepad": input.TapButton(GamepadButton.South); break;
+            case "mouse": Click(f, contents, "Equip"); break;
+        }
+        f.Host.Step(3);
+        Assert.Same(f.Game.MainMenu, f.Top);
+        Assert.Equal(HatItemId.none, save.Data.customisationData.currentHat);
+        Assert.Null(costume.CurrentHatInstance);
+    }
+
+    static void Click(ScreenFlow f, HatsContents contents, string button)
+    {
+        var at = contents.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == button)
+            .GetComponent<RectTransform>()!.ScreenRect.Center;
+        f.Host.Input.PointerDown(at);
+        f.Host.Step();
+        f.Host.Input.PointerUp();
+        f.Host.Step();
     }
 }

@@ -120,6 +120,8 @@ public class LevelFlowTests
     [Fact]
     public void SnakeThatLeftFromTheFarSideCrawlsForwardOnTheNextLevel()
     {
+        // the same world whichever tests ran before: a tree in the way would keep the snake from the far side
+        GameRandom.Seed(1);
         using var host = new HeadlessHost(frameTime: 1f / 30f);
         // from the meadow to the bigger desert: the trail is laid on ground four units higher
         var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[0], WorldStyle.All[3] }));

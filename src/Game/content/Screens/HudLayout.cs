@@ -14,12 +14,7 @@ public static class HudLayout
         var hud = ShowWhen(canvas, "Shown", "playing");
 
         var score = Node(hud, "Score", new Vector2(0.5f, 1f), new Vector2(220f, 84f), new Vector2(0f, -62f));
-        var pill = score.AddComponent<Image>();
-        pill.Color = Color.Hex(0x000000, 0.3f);
-        pill.CornerRadius = 42f;
-        pill.OutlineWidth = 4f;
-        pill.OutlineColor = Color.White.WithAlpha(0.85f);
-        pill.RaycastTarget = false;
+        Plate(score, Color.Hex(0x000000, 0.3f), 42f, 4f, Color.White.WithAlpha(0.85f));
         Glyph(score, "Star", Icon.Star, Gold, 46f, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
         BindText(Label(score, "Value", "0", 52f, new Vector2(0.5f), new Vector2(150f, 80f), new Vector2(22f, 0f), Color.White, shadow: true), "score");
         score.AddComponent<CounterPop>().Path = "score";
@@ -29,12 +24,7 @@ public static class HudLayout
 
         var banner = Node(hud, "LevelBanner", new Vector2(0.5f, 1f), new Vector2(360f, 96f), new Vector2(0f, -190f));
         var group = banner.AddComponent<CanvasGroup>();
-        var plate = banner.AddComponent<Image>();
-        plate.Color = Gold;
-        plate.CornerRadius = 48f;
-        plate.OutlineWidth = 6f;
-        plate.OutlineColor = Color.White;
-        plate.RaycastTarget = false;
+        Plate(banner, Gold, 48f, 6f);
         var text = Label(banner, "Text", "Level 1", 56f, new Vector2(0.5f), new Vector2(340f, 90f), Vector2.Zero, Ink);
         var levelBanner = banner.AddComponent<LevelBanner>();
         levelBanner.Levels = levels;

@@ -25,12 +25,7 @@ public static class LoseLayout
 
         var badge = ShowWhen(panel, "Best", "best");
         var plate = Node(badge, "Badge", new Vector2(1f, 1f), new Vector2(190f, 60f), new Vector2(-110f, -50f));
-        var plateImage = plate.AddComponent<Image>();
-        plateImage.Color = Gold;
-        plateImage.CornerRadius = 30f;
-        plateImage.OutlineWidth = 4f;
-        plateImage.OutlineColor = Color.White;
-        plateImage.RaycastTarget = false;
+        Plate(plate, Gold, 30f, 4f);
         Glyph(plate, "Star", Icon.Star, Color.White, 38f, new Vector2(0f, 0.5f), new Vector2(32f, 0f));
         Label(plate, "Text", "New best!", 28f, new Vector2(0.5f), new Vector2(140f, 50f), new Vector2(18f, 0f), Ink);
 
@@ -89,10 +84,7 @@ public static class LoseLayout
     static void Tile(SceneObject totals, string name, string path, float x, Color color)
     {
         var tile = Node(totals, name, new Vector2(0.5f), new Vector2(180f, 130f), new Vector2(x, 0f));
-        var image = tile.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 24f;
-        image.RaycastTarget = false;
+        Plate(tile, color, 24f);
         BindText(Label(tile, "Value", "0", 58f, new Vector2(0.5f, 1f), new Vector2(170f, 74f), new Vector2(0f, -46f), Ink), path);
         Label(tile, "Name", name, 26f, new Vector2(0.5f, 0f), new Vector2(170f, 40f), new Vector2(0f, 26f), Ink.WithAlpha(0.75f), bold: false);
     }

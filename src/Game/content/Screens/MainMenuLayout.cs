@@ -20,10 +20,7 @@ public static class MainMenuLayout
 
         var best = ShowWhen(root, "Best", "hasBest");
         var pill = Node(best, "Pill", new Vector2(0.5f, 1f), new Vector2(250f, 52f), new Vector2(0f, -244f));
-        var pillImage = pill.AddComponent<Image>();
-        pillImage.Color = Color.Hex(0x000000, 0.28f);
-        pillImage.CornerRadius = 28f;
-        pillImage.RaycastTarget = false;
+        Plate(pill, Color.Hex(0x000000, 0.28f), 28f);
         Glyph(pill, "Star", Icon.Star, Gold, 36f, new Vector2(0f, 0.5f), new Vector2(36f, 0f));
         BindText(Label(pill, "Score", "", 30f, new Vector2(0.5f), new Vector2(190f, 50f), new Vector2(18f, 0f), Color.White),
             "bestScore", "Best  {0}");
@@ -46,10 +43,7 @@ public static class MainMenuLayout
 
         var notice = ShowWhen(root, "Notice", "hasNotice");
         var note = Node(notice, "Note", new Vector2(0.5f, 0f), new Vector2(680f, 34f), new Vector2(0f, 21f));
-        var noteImage = note.AddComponent<Image>();
-        noteImage.Color = Color.Hex(0x000000, 0.45f);
-        noteImage.CornerRadius = 17f;
-        noteImage.RaycastTarget = false;
+        Plate(note, Color.Hex(0x000000, 0.45f), 17f);
         BindText(Label(note, "Text", "", 18f, new Vector2(0.5f), new Vector2(660f, 30f), Vector2.Zero, Color.White, bold: false), "dataNotice");
         return root;
     }

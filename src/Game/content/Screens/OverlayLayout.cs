@@ -19,10 +19,7 @@ public static class OverlayLayout
         Backdrop(root, Color.Hex(0x12203C, 0.94f));
         var panel = Panel(root, "Card", new Vector2(620f, 560f)).SceneObject;
         var tag = Node(panel, "Tag", new Vector2(0f, 1f), new Vector2(150f, 40f), new Vector2(100f, -40f));
-        var tagImage = tag.AddComponent<Image>();
-        tagImage.Color = Ink.WithAlpha(0.12f);
-        tagImage.CornerRadius = 20f;
-        tagImage.RaycastTarget = false;
+        Plate(tag, Ink.WithAlpha(0.12f), 20f);
         Label(tag, "Text", "ADVERT", 22f, new Vector2(0.5f), new Vector2(140f, 36f), Vector2.Zero, SoftInk);
 
         var disc = Node(panel, "Disc", new Vector2(0.5f, 1f), new Vector2(170f), new Vector2(0f, -150f));
@@ -78,10 +75,7 @@ public static class OverlayLayout
         {
             float y = -130f - i * 50f;
             var row = Node(panel, "Row" + (i + 1), new Vector2(0.5f, 1f), new Vector2(480f, 44f), new Vector2(0f, y));
-            var stripe = row.AddComponent<Image>();
-            stripe.Color = i % 2 == 0 ? Ink.WithAlpha(0.07f) : Color.Clear;
-            stripe.CornerRadius = 22f;
-            stripe.RaycastTarget = false;
+            Plate(row, i % 2 == 0 ? Ink.WithAlpha(0.07f) : Color.Clear, 22f);
             var rankColor = i == 0 ? Color.Hex(0xD99A00) : Ink;
             board.Ranks.Add(Label(row, "Rank", "", 28f, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(40f, 0f), rankColor));
             board.Scores.Add(Label(row, "Score", "", 30f, new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(150f, 0f), Ink,

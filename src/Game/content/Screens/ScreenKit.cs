@@ -59,12 +59,20 @@ public static class ScreenKit
 
     public static Image Panel(SceneObject parent, string name, Vector2 size, Vector2 position = default)
     {
-        var o = Node(parent, name, new Vector2(0.5f), size, position);
+        var image = Plate(Node(parent, name, new Vector2(0.5f), size, position), Cream, 36f, 6f);
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    /// <summary>A rounded shape of one colour on the object, with an optional outline; clicks go through it.</summary>
+    public static Image Plate(SceneObject o, Color color, float radius, float outline = 0f, Color? outlineColor = null)
+    {
         var image = o.AddComponent<Image>();
-        image.Color = Cream;
-        image.CornerRadius = 36f;
-        image.OutlineWidth = 6f;
-        image.OutlineColor = Color.White;
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.OutlineWidth = outline;
+        image.OutlineColor = outlineColor ?? Color.White;
+        image.RaycastTarget = false;
         return image;
     }
 
@@ -117,6 +125,12 @@ public static class ScreenKit
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         Call(o, method);
+        if (icon == Icon.None)
+        {
+            Label(o, "Text", text, size.Y * 0.48f, new Vector2(0.5f), new Vector2(size.X - size.Y * 0.5f, size.Y), Vector2.Zero,
+                Color.White, shadow: true);
+            return button;
+        }
         var iconObj = Node(o, "Icon", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.8f), new Vector2(size.Y * 0.6f, 0f));
         var iconImage = iconObj.AddComponent<Image>();
         iconImage.Color = Color.Clear;
@@ -146,11 +160,17 @@ public static class ScreenKit
         rect.Stretch();
         var shown = Node(holder, name, out var inner);
         inner.Stretch();
-        var bind = holder.AddComponent<ActiveBind>();
-        bind.Path = path;
-        bind.Target = shown;
-        bind.Invert = invert;
+        BindActive(holder, path, shown, invert);
         return shown;
+    }
+
+    /// <summary>Shows <paramref name="target"/> while the screen's flag is true (false when inverted); the binding sits on <paramref name="on"/>, which may be the target itself.</summary>
+    public static void BindActive(SceneObject on, string path, SceneObject target, bool invert = false)
+    {
+        var bind = on.AddComponent<ActiveBind>();
+        bind.Path = path;
+        bind.Target = target;
+        bind.Invert = invert;
     }
 
     public static void BindInteractable(Button button, string path) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tova.Engine;
 using Tova.ViewModel;
 using CrateScreen = Tova.ViewModel.Crate;
+using static Tova.Content.ScreenKit;
 
 namespace Tova.Content;
 
@@ -17,6 +18,10 @@ public static class CrateScreenTemplate
     public static readonly Vector3 EggCentre = new(0f, 1.05f, 0f);
     public static readonly Vector3 HatCentre = new(0f, 1.6f, 0f);
     public const float RevealLength = 1.3f;
+    public const float CloseSize = 100f;
+    /// <summary>Where the close button and the title stand (centres, from the top edge, in canvas units).</summary>
+    public static readonly Vector2 ClosePosition = new(78f, -78f), TitleBox = new(600f, 90f),
+        TitleLandscape = new(0f, -72f), TitlePortrait = new(0f, -190f), SubtitleBelow = new(0f, -74f);
 
     const string Egg = "Stage/Egg", Top = "Stage/Egg/Top", Bottom = "Stage/Egg/Bottom", HatSpot = "Stage/HatSpot", RaysPath = "Stage/Rays";
 
@@ -109,41 +114,51 @@ public static class CrateScreenTemplate
         r.CastShadow = true;
     }
 
+    /// <summary>
+    /// The top corners belong to the close button (left) and the coin counter (right); the title sits between
+    /// them in a landscape window and under them in a portrait one.
+    /// </summary>
     static void BuildUi(Transform parent, CrateScreen crate)
     {
-        var canvas = ShopUi.Canvas(parent, "CrateUi", 30);
-        var ui = canvas.Transform;
+        var ui = Canvas(parent, "CrateUi", 30);
 
         // the whole screen is the egg's button until it has opened
-        var tap = ShopUi.Rect(ui, "EggButton").Stretch();
-        var tapFace = ShopUi.Panel(tap, Color.Clear, 0f);
-        tapFace.RaycastTarget = true;
-        var tapButton = tap.SceneObject.AddComponent<Button>();
+        var tap = Node(ui, "EggButton", out var tapRect);
+        tapRect.Stretch();
+        var tapButton = tap.AddComponent<Button>();
+        tapButton.TargetGraphic = Plate(tap, Color.Clear, 0f);
+        tapButton.TargetGraphic.RaycastTarget = true;
         tapButton.PressedScale = 1f;
         tapButton.PopScale = 1f;
-        var click = tap.SceneObject.AddComponent<ClickBinding>();
-        click.target = crate.egg;
-        click.method = nameof(Tova.Crate.Tap);
-        ShopUi.ActiveWhen(tap.SceneObject, "revealed", invert: true);
+        Call(tap, nameof(CrateScreen.TapEgg));
+        BindActive(tap, "revealed", tap, invert: true);
 
-        var title = ShopUi.Rect(ui, "Title").Place(new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -30f));
-        ShopUi.BoundLabel(title, "title", "{0}", 72f);
-        var sub = ShopUi.Rect(ui, "NewHat").Place(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -132f));
-        ShopUi.Label(sub, "New hat!", 38f, true, TextAlign.Center, Color.Hex(0xFFE27A));
-        ShopUi.ActiveWhen(sub.SceneObject, "canEquip");
+        var title = BindText(Label(ui, "Title", "", 60f, new Vector2(0.5f, 1f), TitleBox, TitleLandscape, Color.White, shadow: true), "title");
+        PlaceByOrientation(title.SceneObject, TitleLandscape, TitlePortrait);
+        var sub = Label(ui, "NewHat", "New hat!", 38f, new Vector2(0.5f, 1f), new Vector2(600f, 50f), TitleLandscape + SubtitleBelow,
+            Color.Hex(0xFFE27A), shadow: true).SceneObject;
+        PlaceByOrientation(sub, TitleLandscape + SubtitleBelow, TitlePortrait + SubtitleBelow);
+        BindActive(sub, "canEquip", sub);
 
-        var hint = ShopUi.Rect(ui, "Hint").Place(new Vector2(0.5f, 0f), new Vector2(700f, 60f), new Vector2(0f, 50f));
-        ShopUi.Label(hint, "Tap the egg to open it", 36f, false);
-        ShopUi.ActiveWhen(hint.SceneObject, "revealed", invert: true);
+        var hint = Node(ui, "Hint", new Vector2(0.5f, 0f), new Vector2(440f, 60f), new Vector2(0f, 80f));
+        Plate(hint, Color.Hex(0x1C2438, 0.6f), 30f); // readable over the pale pedestal
+        Label(hint, "Text", "Tap the egg to open it", 32f, new Vector2(0.5f), new Vector2(420f, 56f), Vector2.Zero, Color.White, bold: false);
+        BindActive(hint, "revealed", hint, invert: true);
 
-        var equip = ShopUi.Rect(ui, "Equip").Place(new Vector2(0.5f, 0f), new Vector2(300f, 96f), new Vector2(0f, 36f));
-        ShopUi.Button(equip, ShopUi.Go, 48f, Icon.None, crate, nameof(CrateScreen.Equip));
-        ShopUi.Label(ShopUi.Rect(equip.Transform, "Label").Stretch(), "Wear it", 46f);
-        ShopUi.ActiveWhen(equip.SceneObject, "canEquip");
+        var equip = PillButton(ui, "Equip", Icon.None, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
+            nameof(CrateScreen.Equip)).SceneObject;
+        BindActive(equip, "canEquip", equip);
 
-        var close = ShopUi.Rect(ui, "Close").Place(new Vector2(1f, 1f), new Vector2(100f, 100f), new Vector2(-28f, -28f));
-        ShopUi.Button(close, Color.Hex(0xE8413A), 50f, Icon.Close, crate, nameof(CrateScreen.Exit));
-        ShopUi.ActiveWhen(close.SceneObject, "revealed");
+        var close = RoundButton(ui, "Close", Icon.Close, Red, CloseSize, new Vector2(0f, 1f), ClosePosition, nameof(CrateScreen.Exit)).SceneObject;
+        BindActive(close, "revealed", close);
+    }
+
+    static void PlaceByOrientation(SceneObject o, Vector2 landscape, Vector2 portrait)
+    {
+        var placement = o.AddComponent<OrientationPlacement>();
+        placement.LandscapeAnchor = placement.PortraitAnchor = new Vector2(0.5f, 1f);
+        placement.LandscapePosition = landscape;
+        placement.PortraitPosition = portrait;
     }
 
     static AnimatorController BuildController()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tova.Engine;
 using Tova.ViewModel;
+using static Tova.Content.ScreenKit;
 
 namespace Tova.Content;
 
@@ -11,6 +12,8 @@ namespace Tova.Content;
 public static class CurrencyCounterTemplate
 {
     public const string PanelPath = "CounterCanvas/Counter";
+    /// <summary>The counter's size and the place of its centre from the top right corner, in canvas units.</summary>
+    public static readonly Vector2 Size = new(290f, 84f), Position = new(-173f, -68f);
     const float ShowTime = 0.22f, HideTime = 0.16f;
 
     static AnimatorController? s_Controller;
@@ -25,17 +28,15 @@ public static class CurrencyCounterTemplate
         animator.Controller = Controller;
         display.animator = animator;
 
-        var canvas = ShopUi.Canvas(o.Transform, "CounterCanvas", 40);
-        var panel = ShopUi.Rect(canvas.Transform, "Counter").Place(new Vector2(1f, 1f), new Vector2(290f, 84f), new Vector2(-28f, -26f));
-        ShopUi.Panel(panel, Color.Hex(0x1C2438, 0.72f), 42f, 4f, Color.Hex(0xFFFFFF, 0.85f));
-        var coin = ShopUi.Rect(panel.Transform, "Coin").Place(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(12f, 0f));
-        var coinImage = ShopUi.Panel(coin, Color.Hex(0xFFC83A), 32f, 4f, Color.Hex(0xE0921C));
-        coinImage.Icon = Icon.Coin;
-        coinImage.IconColor = Color.Hex(0xFFF1A8);
-        coinImage.IconScale = 0.62f;
-        var amount = ShopUi.Rect(panel.Transform, "Amount").Place(new Vector2(1f, 0.5f), new Vector2(190f, 70f), new Vector2(-22f, 0f));
-        var text = ShopUi.BoundLabel(amount, "currentAmount", "{0}", 44f, true, Color.Hex(0xFFE27A));
-        text.Alignment = TextAlign.Right;
+        var canvas = Canvas(o.Transform, "CounterCanvas", 40);
+        var panel = Node(canvas, "Counter", new Vector2(1f, 1f), Size, Position);
+        Plate(panel, Color.Hex(0x1C2438, 0.72f), 42f, 4f, Color.Hex(0xFFFFFF, 0.85f));
+        var coin = Plate(Node(panel, "Coin", new Vector2(0f, 0.5f), new Vector2(64f), new Vector2(44f, 0f)), Color.Hex(0xFFC83A), 32f, 4f, Color.Hex(0xE0921C));
+        coin.Icon = Icon.Coin;
+        coin.IconColor = Color.Hex(0xFFF1A8);
+        coin.IconScale = 0.62f;
+        BindText(Label(panel, "Amount", "", 44f, new Vector2(1f, 0.5f), new Vector2(190f, 70f), new Vector2(-117f, 0f), Color.Hex(0xFFE27A),
+            align: TextAlign.Right, shadow: true), "currentAmount");
         return display;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tova.Engine;
 using Tova.Service;
 using Tova.ViewModel;
+using static Tova.Content.ScreenKit;
 
 namespace Tova.Content;
 
@@ -15,10 +16,10 @@ public static class HatsScreenTemplate
     /// <summary>The screen's camera stands a little behind the hat camera and looks a little lower, so the head shows above the cards.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0f, -1.2f);
 
-    /// <summary>The hats shown as cards, in strip order.</summary>
+    /// <summary>The hats shown as cards, in strip order: "no hat" first, so the snake can go bare again.</summary>
     public static readonly HatItemId[] CardHats =
     {
-        HatItemId.bunny_ears, HatItemId.cowboy, HatItemId.armyhat, HatItemId.magichat, HatItemId.baseballhat,
+        HatItemId.none, HatItemId.bunny_ears, HatItemId.cowboy, HatItemId.armyhat, HatItemId.magichat, HatItemId.baseballhat,
         HatItemId.ricehat, HatItemId.headphones, HatItemId.viking, HatItemId.horns, HatItemId.santa,
     };
 
@@ -49,64 +50,62 @@ public static class HatsScreenTemplate
 
         var hatRoots = new SceneObject("HatRoots", root.Transform);
 
-        var canvas = ShopUi.Canvas(root.Transform, "HatUi", 20);
-        contents.hatUi = canvas.SceneObject;
-        var ui = canvas.Transform;
+        var ui = Canvas(root.Transform, "HatUi", 20);
+        contents.hatUi = ui;
 
-        var title = ShopUi.Rect(ui, "Title").Place(new Vector2(0f, 1f), new Vector2(300f, 96f), new Vector2(150f, -28f));
-        ShopUi.Label(title, "Hats", 72f, true, TextAlign.Left);
-        var back = ShopUi.Rect(ui, "Back").Place(new Vector2(0f, 1f), new Vector2(104f, 104f), new Vector2(28f, -24f));
-        ShopUi.Button(back, ShopUi.Cool, 52f, Icon.Back, contents, nameof(HatsContents.GoBack));
+        Label(ui, "Title", "Hats", 72f, new Vector2(0f, 1f), new Vector2(240f, 96f), new Vector2(270f, -76f), Color.White,
+            align: TextAlign.Left, shadow: true);
+        RoundButton(ui, "Back", Icon.Back, Blue, 104f, new Vector2(0f, 1f), new Vector2(80f, -76f), nameof(HatsContents.GoBack));
 
         // the strip of cards: drag it, scroll it, or step with the arrows
-        var stripRect = ShopUi.Rect(ui, "Strip");
+        var stripObj = Node(ui, "Strip", out var stripRect);
         stripRect.AnchorMin = new Vector2(0f, 0f);
         stripRect.AnchorMax = new Vector2(1f, 0f);
         stripRect.Pivot = new Vector2(0.5f, 0f);
         stripRect.SizeDelta = new Vector2(0f, CardHeight + 40f);
-        stripRect.AnchoredPosition = new Vector2(0f, 118f);
-        var dragArea = ShopUi.Panel(stripRect, Color.Hex(0x1C2438, 0.28f), 0f);
-        dragArea.RaycastTarget = true;
-        var strip = stripRect.SceneObject.AddComponent<CardStrip>();
+        stripRect.AnchoredPosition = new Vector2(0f, 150f); // clear of the equip and crate buttons below
+        Plate(stripObj, Color.Hex(0x1C2438, 0.28f), 0f).RaycastTarget = true; // the drag area
+        var strip = stripObj.AddComponent<CardStrip>();
         strip.spacing = CardSpacing;
         contents.strip = strip;
-        var cards = ShopUi.Rect(stripRect.Transform, "Cards").Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
-        strip.content = cards;
+        var cards = Node(stripObj, "Cards", new Vector2(0.5f), Vector2.Zero);
+        strip.content = cards.GetComponent<RectTransform>();
         for (int i = 0; i < CardHats.Length; i++)
         {
             var spot = new SceneObject("HatRoot " + CardHats[i], hatRoots.Transform);
-            Card(cards.Transform, CardHats[i], i, spot.Transform);
+            Card(cards, CardHats[i], i, spot.Transform);
         }
-        var prev = ShopUi.Rect(stripRect.Transform, "Previous").Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(18f, 0f));
-        ShopUi.Button(prev, Color.Hex(0x1C2438, 0.7f), 38f, Icon.Back, strip, nameof(CardStrip.Previous));
-        var next = ShopUi.Rect(stripRect.Transform, "Next").Place(new Vector2(1f, 0.5f), new Vector2(76f, 76f), new Vector2(-18f, 0f));
-        ShopUi.Button(next, Color.Hex(0x1C2438, 0.7f), 38f, Icon.Play, strip, nameof(CardStrip.Next));
+        var arrow = Color.Hex(0x1C2438, 0.7f);
+        RoundButton(stripObj, "Previous", Icon.Back, arrow, 76f, new Vector2(0f, 0.5f), new Vector2(56f, 0f), nameof(CardStrip.Previous));
+        RoundButton(stripObj, "Next", Icon.Play, arrow, 76f, new Vector2(1f, 0.5f), new Vector2(-56f, 0f), nameof(CardStrip.Next));
 
-        var equip = ShopUi.Rect(ui, "Equip").Place(new Vector2(0.5f, 0f), new Vector2(300f, 96f), new Vector2(0f, 24f));
-        ShopUi.Button(equip, ShopUi.Go, 48f, Icon.None, contents, nameof(HatsContents.EquipClicked));
-        ShopUi.InteractableWhen(equip.SceneObject, "canEquip");
-        var wear = ShopUi.Rect(equip.Transform, "Wear").Stretch();
-        ShopUi.Label(wear, "Equip", 48f);
-        ShopUi.ActiveWhen(wear.SceneObject, "canEquip");
-        var locked = ShopUi.Rect(equip.Transform, "Locked").Stretch();
-        ShopUi.Label(locked, "Locked", 44f, true, TextAlign.Center, Color.Hex(0xFFFFFF, 0.9f));
-        ShopUi.ActiveWhen(locked.SceneObject, "canEquip", invert: true);
+        var equip = PillButton(ui, "Equip", Icon.None, "Equip", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 72f),
+            nameof(HatsContents.EquipClicked));
+        equip.SceneObject.AddComponent<FocusFirst>();
+        BindInteractable(equip, "canEquip");
+        var wear = equip.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject;
+        BindActive(wear, "canEquip", wear);
+        var locked = Label(equip.SceneObject, "Locked", "Locked", 44f, new Vector2(0.5f), new Vector2(280f, 96f), Vector2.Zero,
+            Color.Hex(0xFFFFFF, 0.9f), shadow: true).SceneObject;
+        BindActive(locked, "canEquip", locked, invert: true);
 
-        StoreButtonTemplate.Build(ui, new Vector2(1f, 0f), new Vector2(-28f, 24f));
+        StoreButtonTemplate.Build(ui, new Vector2(1f, 0f), new Vector2(-28f - StoreButtonTemplate.Size / 2f, 24f + StoreButtonTemplate.Size / 2f));
         return root;
     }
 
-    static void Card(Transform parent, HatItemId id, int index, Transform hatRoot)
+    static void Card(SceneObject parent, HatItemId id, int index, Transform hatRoot)
     {
-        var rt = ShopUi.Rect(parent, "Card " + id).Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), new Vector2(index * CardSpacing, 0f));
-        var card = rt.SceneObject.AddComponent<CustomisationCard>();
+        var o = Node(parent, "Card " + id, new Vector2(0.5f), new Vector2(CardWidth, CardHeight), new Vector2(index * CardSpacing, 0f));
+        var card = o.AddComponent<CustomisationCard>();
         card.hatItemId = id;
         card.hatRoot = hatRoot;
-        var face = ShopUi.Rect(rt.Transform, "Frame").Stretch();
-        card.frame = ShopUi.Panel(face, Color.Hex(0xFFFFFF, 0.2f), 28f, 5f, Color.White);
-        var plate = ShopUi.Rect(face.Transform, "NamePlate").Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 20f, 48f), new Vector2(0f, 10f));
-        ShopUi.Panel(plate, Color.Hex(0x1C2438, 0.7f), 22f);
-        var name = ShopUi.Rect(plate.Transform, "Name").Stretch(4f);
-        ShopUi.BoundLabel(name, "name", "{0}", 25f);
+        var face = Node(o, "Frame", out var faceRect);
+        faceRect.Stretch();
+        card.frame = Plate(face, Color.Hex(0xFFFFFF, 0.2f), 28f, 5f);
+        if (id == HatItemId.none) // nothing to show on the head: the card says so
+            Glyph(face, "Bare", Icon.Close, Color.Hex(0xFFFFFF, 0.55f), 84f, new Vector2(0.5f), new Vector2(0f, 24f));
+        var plate = Node(face, "NamePlate", new Vector2(0.5f, 0f), new Vector2(CardWidth - 20f, 48f), new Vector2(0f, 34f));
+        Plate(plate, Color.Hex(0x1C2438, 0.7f), 22f);
+        BindText(Label(plate, "Name", "", 25f, new Vector2(0.5f), new Vector2(CardWidth - 28f, 40f), Vector2.Zero, Color.White, shadow: true), "name");
     }
 }

@@ -119,6 +119,7 @@ public static class LevelTemplate
         var shrub = WorldModels.Plant(world.Shrub, world, world.Blossoms[0]);
         var small = new Mesh[world.Blossoms.Length];
         for (int i = 0; i < small.Length; i++) small[i] = WorldModels.Plant(world.Small, world, world.Blossoms[i]);
+        var look = new Material { Name = "Plant", VertexColors = true };
         for (int i = 0; i < 60; i++)
         {
             var dir = RandomDir(rng);
@@ -135,7 +136,8 @@ public static class LevelTemplate
                 _ => small[(int)(petal * small.Length) % small.Length],
             };
             var plant = Place(new SceneObject("Plant" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
-            var stem = Visual("Root", plant.Transform, mesh);
+            var stem = Visual("Root", plant.Transform, mesh, look);
+            stem.GetComponent<MeshRenderer>()!.Instanced = true;
             var veg = plant.AddComponent<Vegetation>();
             veg.MinScale = 0.8f;
             veg.MaxScale = 1.3f;
@@ -158,12 +160,13 @@ public static class LevelTemplate
     static void AddRocks(Transform root, PlanetShape shape, Random rng)
     {
         var rockMesh = WorldModels.Rock(shape.World.Rock);
+        var look = new Material { Name = "Stone", VertexColors = true };
         for (int i = 0; i < 14; i++)
         {
             var dir = RandomDir(rng);
             if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f) continue;
             var rock = Place(new SceneObject("Rock" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
-            Visual("Stone", rock.Transform, rockMesh);
+            Visual("Stone", rock.Transform, rockMesh, look).GetComponent<MeshRenderer>()!.Instanced = true;
             rock.Tag = "Blocker";
             rock.AddComponent<SphereCollider>().Radius = 0.8f;
         }
