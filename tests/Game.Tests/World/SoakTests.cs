@@ -59,8 +59,11 @@ public class SoakTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Managed memory after a full compacting collection and the process's working set (MB), with what the scene held.</summary>
-    readonly record struct MemorySample(int Second, string World, double Managed, double WorkingSet, int Objects, int Colliders, int Subscriptions);
+    /// <summary>
+    /// Managed memory in use after a full compacting collection, what the collector holds from the system for it
+    /// and the process's working set (MB), with what the scene held.
+    /// </summary>
+    readonly record struct MemorySample(int Second, string World, double Managed, double Committed, double WorkingSet, int Objects, int Colliders, int Subscriptions);
 
     static Run Play(int seed, int seconds, float huntTime)
     {
@@ -136,7 +139,7 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}");
         output.WriteLine("largest pools: " + string.Join(", ", run.Pools.Select(p => $"{p.Key} {p.Value}")));
         foreach (var m in run.Memory)
-            output.WriteLine($"memory at {m.Second} s on {m.World}: managed {m.Managed:0.0} MB, working set {m.WorkingSet:0} MB, " +
+            output.WriteLine($"memory at {m.Second} s on {m.World}: managed {m.Managed:0.0} MB (committed {m.Committed:0}), working set {m.WorkingSet:0} MB, " +
                 $"objects {m.Objects}, colliders {m.Colliders}, frame subscriptions {m.Subscriptions}{(m.Second >= run.BodyFullAt && run.BodyFullAt > 0 ? " (body full)" : "")}");
         var full = FullBodySamples(run);
         double rise = Rise(full);
@@ -185,8 +188,9 @@ public class SoakTests(ITestOutputHelper output)
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         double managed = (info.HeapSizeBytes - info.FragmentedBytes) / (1024.0 * 1024.0);
+        double committed = info.TotalCommittedBytes / (1024.0 * 1024.0);
         double workingSet = Environment.WorkingSet / (1024.0 * 1024.0);
-        return new MemorySample(second, world, managed, workingSet, objects, scene.Physics.ColliderCount,
+        return new MemorySample(second, world, managed, committed, workingSet, objects, scene.Physics.ColliderCount,
             scene.FrameTicks.Count + scene.PhysicsTicks.Count);
     }
 
