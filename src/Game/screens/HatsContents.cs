@@ -66,6 +66,7 @@ public class HatsContents : Obj, IBindingContext
         if (placer != null)
             foreach (var joint in placer.AllJoints)
                 if (joint != null && joint.IsAlive) body.Add(joint.Transform.Position);
+        // the screen's own camera, the root's child, stands a little behind the spot along its view
         float standBack = camRoot != null && camRoot.ChildCount > 0 ? -camRoot.GetChild(0).LocalPosition.Z : 0f;
         return HatCameraSpot.Choose(head.Position, head.Rotation, hatCam.LocalPosition, knob.Position, body, standBack);
     }
