@@ -51,10 +51,24 @@ public class HatsContents : Obj, IBindingContext
         if (cam == null) yield break;
         SwitchOff(cam);
         if (camRoot == null) yield break;
-        camRoot.SetParent(cam.Transform, false);
-        camRoot.LocalPosition = Vector3.Zero;
-        camRoot.LocalRotation = Quaternion.Identity;
-        camRoot.SetParent(Transform, true);
+        var (position, rotation) = FilmingSpot(cam.Transform);
+        camRoot.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The hat camera's place, moved round the head where the snake's own body would hide the face.</summary>
+    (Vector3, Quaternion) FilmingSpot(Transform hatCam)
+    {
+        var head = hatCam.Parent;
+        var knob = head?.SceneObject.GetComponent<SnakeHead>()?.HatKnob;
+        if (head == null || knob == null) return (hatCam.Position, hatCam.Rotation);
+        var body = new List<Vector3>();
+        var placer = head.SceneObject.GetComponentInParent<SegmentPlacer>();
+        if (placer != null)
+            foreach (var joint in placer.AllJoints)
+                if (joint != null && joint.IsAlive) body.Add(joint.Transform.Position);
+        // the screen's own camera, the root's child, stands a little behind the spot along its view
+        float standBack = camRoot != null && camRoot.ChildCount > 0 ? -camRoot.GetChild(0).LocalPosition.Z : 0f;
+        return HatCameraSpot.Choose(head.Position, head.Rotation, hatCam.LocalPosition, knob.Position, body, standBack);
     }
 
     protected override void Update()

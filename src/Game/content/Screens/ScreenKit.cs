@@ -91,9 +91,12 @@ public static class ScreenKit
         return label;
     }
 
-    /// <summary>A big round icon button with a caption under it, calling an operation of its screen by name.</summary>
+    /// <summary>
+    /// A big round icon button with a caption under it, calling an operation of its screen by name (with no
+    /// name, the code that builds it listens to it).
+    /// </summary>
     public static Button RoundButton(SceneObject parent, string name, Icon icon, Color color, float diameter,
-        Vector2 anchor, Vector2 position, string method, string caption = "", Color? captionColor = null)
+        Vector2 anchor, Vector2 position, string? method, string caption = "", Color? captionColor = null)
     {
         var o = Node(parent, name, anchor, new Vector2(diameter), position);
         var image = o.AddComponent<Image>();
@@ -105,16 +108,16 @@ public static class ScreenKit
         image.IconScale = 0.55f;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
-        Call(o, method);
+        if (method != null) Call(o, method);
         if (caption.Length > 0)
             Label(o, "Caption", caption, MathF.Max(22f, diameter * 0.2f), new Vector2(0.5f, 0f), new Vector2(diameter * 2f, 40f),
                 new Vector2(0f, -28f), captionColor ?? Ink);
         return button;
     }
 
-    /// <summary>A wide pill button with an icon and a word.</summary>
+    /// <summary>A wide pill button with an icon and a word, its word in the child "Text"; calls as <see cref="RoundButton"/> does.</summary>
     public static Button PillButton(SceneObject parent, string name, Icon icon, string text, Color color, Vector2 size,
-        Vector2 anchor, Vector2 position, string method)
+        Vector2 anchor, Vector2 position, string? method)
     {
         var o = Node(parent, name, anchor, size, position);
         var image = o.AddComponent<Image>();
@@ -124,7 +127,7 @@ public static class ScreenKit
         image.OutlineColor = Color.White;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
-        Call(o, method);
+        if (method != null) Call(o, method);
         if (icon == Icon.None)
         {
             Label(o, "Text", text, size.Y * 0.48f, new Vector2(0.5f), new Vector2(size.X - size.Y * 0.5f, size.Y), Vector2.Zero,

@@ -18,12 +18,18 @@ public static class CrateScreenTemplate
     public static readonly Vector3 EggCentre = new(0f, 1.05f, 0f);
     public static readonly Vector3 HatCentre = new(0f, 1.6f, 0f);
     public const float RevealLength = 1.3f;
+    /// <summary>
+    /// The camera: on the egg in the crate, then, as the hat pops up, a little higher and further back on the
+    /// hat, so the hat stands clear below the title and the "New hat!" line.
+    /// </summary>
+    public static readonly Vector3 CameraAtCrate = new(0f, 2.1f, -4.6f), CameraAtHat = new(0f, 2.3f, -5.4f),
+        CameraLookAtHat = new(0f, 1.5f, 0f);
     public const float CloseSize = 100f;
     /// <summary>Where the close button and the title stand (centres, from the top edge, in canvas units).</summary>
     public static readonly Vector2 ClosePosition = new(78f, -78f), TitleBox = new(600f, 90f),
         TitleLandscape = new(0f, -72f), TitlePortrait = new(0f, -190f), SubtitleBelow = new(0f, -74f);
 
-    const string Egg = "Stage/Egg", Top = "Stage/Egg/Top", Bottom = "Stage/Egg/Bottom", HatSpot = "Stage/HatSpot", RaysPath = "Stage/Rays";
+    const string CameraPath = "Stage/Camera", Egg = "Stage/Egg", Top = "Stage/Egg/Top", Bottom = "Stage/Egg/Bottom", HatSpot = "Stage/HatSpot", RaysPath = "Stage/Rays";
 
     static AnimatorController? s_Controller;
     static AnimatorController Controller => s_Controller ??= BuildController();
@@ -42,8 +48,8 @@ public static class CrateScreenTemplate
         var stage = new SceneObject("Stage", root.Transform);
         stage.Transform.LocalPosition = StagePosition;
         var camObj = new SceneObject("Camera", stage.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0f, 2.1f, -4.6f);
-        camObj.Transform.LookAt(StagePosition + new Vector3(0f, 1.05f, 0f));
+        camObj.Transform.LocalPosition = CameraAtCrate;
+        camObj.Transform.LocalRotation = Quat.LookRotation(EggCentre - CameraAtCrate);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.Depth = 30f;
@@ -215,6 +221,7 @@ public static class CrateScreenTemplate
             a.BlendLocalPosition(spot, a.RestLocalPosition(spot) + new Vector3(0f, -0.7f * (1f - pop), 0f), w);
             a.BlendLocalScale(spot, new Vector3(MathF.Max(0f, pop)), w);
         }
+        CameraOnHat(a, Mathf.SmoothStep(0f, 1f, (time - 0.1f) / 0.9f) * w);
         var rays = a.FindChild(RaysPath);
         if (rays != null)
         {
@@ -225,12 +232,21 @@ public static class CrateScreenTemplate
 
     static void Open(Animator a, float t, float w)
     {
+        CameraOnHat(a, w);
         Hide(a, Top, w);
         Hide(a, Bottom, w);
         var spot = a.FindChild(HatSpot);
         if (spot != null) a.BlendLocalPosition(spot, a.RestLocalPosition(spot) + new Vector3(0f, 0.06f * MathF.Sin(t * MathF.Tau), 0f), w);
         var rays = a.FindChild(RaysPath);
         if (rays != null) a.BlendLocalRotation(rays, Quat.AngleAxis(RevealLength * 25f + t * 75f, Vector3.UnitZ), w);
+    }
+
+    static void CameraOnHat(Animator a, float w)
+    {
+        var cam = a.FindChild(CameraPath);
+        if (cam == null) return;
+        a.BlendLocalPosition(cam, CameraAtHat, w);
+        a.BlendLocalRotation(cam, Quat.LookRotation(CameraLookAtHat - CameraAtHat), w);
     }
 
     static void Hide(Animator a, string path, float w)

@@ -24,6 +24,8 @@ public static class SnakeTemplate
 
     /// <summary>Where a worn hat sits, in the head's frame: on top of the skull.</summary>
     public static readonly Vector3 HatKnobPosition = new(-0.05f, BodyRadius + 0.2f, 0f);
+    /// <summary>Where the hat screens' camera stands, in the head's space: in front of the face and a little above.</summary>
+    public static readonly Vector3 HatCameraPosition = new(-2.2f, 1.1f, 0f);
 
     /// <summary>Names the reach layer and lets it meet nothing but food.</summary>
     public static void ConfigurePhysics()
@@ -120,7 +122,7 @@ public static class SnakeTemplate
     static void AddHatCamera(SceneObject head, Transform knob)
     {
         var hatCam = new SceneObject("HatCamera", head.Transform);
-        hatCam.Transform.LocalPosition = new Vector3(-2.2f, 1.1f, 0f);
+        hatCam.Transform.LocalPosition = HatCameraPosition;
         hatCam.Transform.LookAt(knob.Position, Vector3.UnitY);
         var cam = hatCam.AddComponent<Camera>();
         cam.FieldOfView = 35f;
