@@ -87,8 +87,8 @@ internal sealed class ContactEvents
         Deliver(contactExits, Kind.Exit, true);
         for (int i = 0; i < contactExits.Count; i++)
         {
-            if (contactExits[i].SeenByA is { } a) pool.Push(a);
-            if (contactExits[i].SeenByB is { } b) pool.Push(b);
+            if (contactExits[i].SeenByA is { } a) Return(a);
+            if (contactExits[i].SeenByB is { } b) Return(b);
         }
         triggerEnters.Clear(); triggerStays.Clear(); triggerExits.Clear();
         contactEnters.Clear(); contactStays.Clear(); contactExits.Clear();
@@ -270,6 +270,14 @@ internal sealed class ContactEvents
     }
 
     Collision Rent() => pool.Count > 0 ? pool.Pop() : new Collision();
+
+    /// <summary>Pools a contact report without what it touched: an idle one must not keep a removed level alive.</summary>
+    void Return(Collision c)
+    {
+        c.Collider = null!;
+        c.Rigidbody = null;
+        pool.Push(c);
+    }
 
     /// <summary>Writes both views of a contact; the normal is reported pointing at the receiving side.</summary>
     void Fill(ref Pair p, bool sameOrder)

@@ -15,6 +15,8 @@ public class LootSpawner : Obj, ISpawner
     readonly List<Spawnable> m_Out = new();
 
     public IReadOnlyList<Spawnable> Cached => m_Cached;
+    /// <summary>How many items are out now.</summary>
+    public int OutCount => m_Out.Count;
 
     /// <summary>Takes an idle item (or makes one) and switches it on at that place.</summary>
     public Spawnable? Take(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)

@@ -15,6 +15,8 @@ public class SegmentPlacer : Obj
     public Segment? m_SegmentPrefab;
     public Transform? Root;
     public Segment? m_Tail;
+    /// <summary>The most middle segments the body grows to; what is eaten past it still counts, the body stays.</summary>
+    public int MaxSegments = int.MaxValue;
 
     int SegmentCount = 1;
     readonly List<Chaser> allJoints = new();
@@ -56,7 +58,8 @@ public class SegmentPlacer : Obj
     public void AddMiddleSegment()
     {
         int n = segments.Count;
-        m_TotalToAdd += n <= 30 ? 5 : n <= 60 ? 4 : n <= 90 ? 3 : n <= 120 ? 2 : 1;
+        int more = n <= 30 ? 5 : n <= 60 ? 4 : n <= 90 ? 3 : n <= 120 ? 2 : 1;
+        m_TotalToAdd = Math.Min(m_TotalToAdd + more, Math.Max(MaxSegments - n, 0));
     }
 
     /// <summary>Raises the head's speed while it is below 4.</summary>
@@ -153,6 +156,7 @@ public class SegmentPlacer : Obj
     IEnumerator AddAtEndOfFrame()
     {
         yield return WaitForEndOfFrame.Instance;
+        if (segments.Count >= MaxSegments) yield break;
         var s = CreateSegment();
         if (s != null) AddSegment(s);
     }

@@ -7,7 +7,7 @@ namespace Tova;
 
 /// <summary>
 /// Plays by itself for demos and long runs: steers towards the nearest prey and, once the level has
-/// lasted long enough, rams the crystal guards and heads for the open portal.
+/// lasted long enough and it has eaten there, rams the crystal guards and heads for the open portal.
 /// </summary>
 public class Autopilot : Obj
 {
@@ -15,15 +15,17 @@ public class Autopilot : Obj
     public LevelManager? m_Levels;
     /// <summary>Where the prey run about (the run's spawners); the level when empty.</summary>
     public Transform? m_PreyRoot;
-    /// <summary>Seconds of hunting on a level before it goes for the guards.</summary>
+    /// <summary>Seconds of hunting on a level before it goes for the guards, once it has eaten there.</summary>
     public float HuntTime = 60f;
+    /// <summary>Seconds after which it goes for the guards even with nothing eaten on the level.</summary>
+    public float LongestHunt => HuntTime * 2f;
     /// <summary>Seconds between looks around for targets.</summary>
     public float LookInterval = 0.25f;
     /// <summary>Seconds without getting closer before it gives up on a target for a while.</summary>
     public float PatienceTime = 4f;
     public float IgnoreTime = 8f;
     /// <summary>How far ahead it looks for its own body before turning aside.</summary>
-    public float BodyLookAhead = 4f;
+    public float BodyLookAhead = 6f;
     /// <summary>How fast it turns; the head itself could turn far faster.</summary>
     public float TurnDegreesPerSecond = 150f;
     /// <summary>Half the width of the lane it keeps clear: the body's and the head's half widths with some room.</summary>
@@ -33,11 +35,13 @@ public class Autopilot : Obj
 
     [Inject] IPlayerProvider m_Player = null!;
     [Inject] IGameCamProvider m_CamProvider = null!;
+    [Inject(Optional = true)] IGameProgressTracker? m_Progress = null;
 
     readonly List<PreyBrain> m_Prey = new();
     readonly List<DestroyBeforePortal> m_Guards = new();
     Asteroid? m_Level;
     float m_LevelTime;
+    int m_ScoreAtLevel;
     float m_NextLook;
     Transform? m_Target;
     float m_BestDistance;
@@ -55,7 +59,7 @@ public class Autopilot : Obj
     {
         if (m_Controls == null) return;
         var level = m_Levels != null ? m_Levels.Level : null;
-        if (level != m_Level) { m_Level = level; m_LevelTime = 0f; m_NextLook = 0f; }
+        if (level != m_Level) NewLevel(level);
         m_LevelTime += Time.DeltaTime;
         m_NextLook -= Time.DeltaTime;
         if (m_NextLook <= 0f || m_Target == null || !m_Target.SceneObject.IsAlive || !m_Target.SceneObject.ActiveInHierarchy)
@@ -81,6 +85,18 @@ public class Autopilot : Obj
         // with nowhere to go it keeps going ahead, still round its body
         var wanted = m_Target != null ? m_Target.Position - m_Player.Position : -m_Player.Transform.Right;
         m_Controls.MoveDir.Value = ScreenDirection(AroundBody(wanted));
+    }
+
+    /// <summary>Starts over on a new level, forgetting what it aimed at on the old one.</summary>
+    void NewLevel(Asteroid? level)
+    {
+        m_Level = level;
+        m_LevelTime = 0f;
+        m_NextLook = 0f;
+        m_ScoreAtLevel = Score;
+        m_Target = null;
+        m_Ignored = null;
+        m_Guards.Clear();
     }
 
     /// <summary>The way to go: of the headings round the snake's own, the one nearest the wanted way with no body in the way.</summary>
@@ -137,9 +153,10 @@ public class Autopilot : Obj
     Transform? Choose(Asteroid level)
     {
         var head = m_Player.Position;
-        if (level.Exit != null && level.Exit.SceneObject.ActiveInHierarchy) return level.Exit.Transform;
-        if (m_LevelTime >= HuntTime)
+        // a portal a blast opened early waits until it is done here
+        if (m_LevelTime >= LongestHunt || (m_LevelTime >= HuntTime && Score > m_ScoreAtLevel))
         {
+            if (level.Exit != null && level.Exit.SceneObject.ActiveInHierarchy) return level.Exit.Transform;
             level.SceneObject.GetComponentsInChildren(m_Guards);
             var guard = Nearest(m_Guards, head);
             if (guard != null) return guard;
@@ -155,6 +172,8 @@ public class Autopilot : Obj
         }
         return best;
     }
+
+    int Score => m_Progress?.GrowthPillCount.CurrentValue ?? 0;
 
     bool Ignored(Transform t) => m_IgnoreLeft > 0f && t == m_Ignored;
 

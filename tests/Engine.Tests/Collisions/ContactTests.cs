@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Xunit;
 
 namespace Tova.Engine.Tests.Collisions;
@@ -49,5 +50,28 @@ public class ContactTests
         host.StepSeconds(1f);
         Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
         Assert.Equal(1, log.Count("part:ground"));
+    }
+
+    [Fact]
+    public void A_contact_that_ended_keeps_nothing_it_touched_alive()
+    {
+        using var host = new HeadlessHost();
+        var ground = LandThenRemoveTheGround(host);
+        host.StepSeconds(0.5f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(ground.IsAlive, "the removed ground is still held after its contact ended");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference LandThenRemoveTheGround(HeadlessHost host)
+    {
+        var (_, log, ground) = BallOnGround();
+        host.StepSeconds(1.5f);
+        Assert.Equal(1, log.Count("hit:ground"));
+        log.Collisions.Clear();
+        SceneObject.Destroy(ground.SceneObject);
+        return new WeakReference(ground.SceneObject);
     }
 }

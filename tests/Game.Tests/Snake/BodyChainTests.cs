@@ -202,10 +202,15 @@ public class BodyChainTests
     [InlineData(91, 2)]
     [InlineData(120, 2)]
     [InlineData(121, 1)]
-    public void Growth_requests_shrink_as_the_body_lengthens(int segments, int queued)
+    // a body held to a length grows up to it and no further
+    [InlineData(28, 2, 30)]
+    [InlineData(30, 0, 30)]
+    [InlineData(40, 0, 30)]
+    public void Growth_requests_shrink_as_the_body_lengthens(int segments, int queued, int most = int.MaxValue)
     {
         using var host = new HeadlessHost();
         var placer = new SceneObject("snake").AddComponent<SegmentPlacer>();
+        placer.MaxSegments = most;
         for (int i = 0; i < segments; i++)
         {
             var s = new SceneObject("segment" + i);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tova.Content;
 using Tova.Engine;
 using Xunit;
@@ -196,5 +197,29 @@ public class ScorchMarkTests
         Assert.Equal(0, marks.Showing);
         marks.Burn(-at * 30f); // no ground left: nothing to burn, no error
         Assert.Equal(0, marks.Showing);
+    }
+
+    [Fact]
+    public void A_mark_that_went_with_its_planet_lets_go_of_it()
+    {
+        using var w = new WorldFixture(withPlanet: false);
+        var marks = new SceneObject("Marks").AddComponent<ScorchMarks>();
+        var planet = BurnOnAPlanetThenRemoveIt(w, marks);
+        w.Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(planet.IsAlive, "the removed planet is still held by the marks");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference BurnOnAPlanetThenRemoveIt(WorldFixture w, ScorchMarks marks)
+    {
+        var planet = Support.Ground.Icosphere(WorldFixture.PlanetRadius);
+        w.Host.Step();
+        marks.Burn(Vector3.UnitY * (WorldFixture.PlanetRadius + 0.5f));
+        Assert.Equal(1, marks.Showing);
+        SceneObject.Destroy(planet);
+        return new WeakReference(planet);
     }
 }

@@ -162,7 +162,9 @@ public class ScorchMarks : Obj
         for (int i = 0; i < m_Marks.Count; i++)
         {
             var m = m_Marks[i];
-            if (m.Object == null || m.Object.IsDestroyed || !m.Object.ActiveSelf) continue;
+            // gone with the ground it lay on: let go of it, else it would keep that old planet alive
+            if (m.Object is { IsDestroyed: true }) { m.Object = null; m.Age = float.MaxValue; continue; }
+            if (m.Object == null || !m.Object.ActiveSelf) continue;
             m.Age += dt;
             float fade = Mathf.Clamp01((m.Age - HoldTime) / FadeTime);
             if (fade >= 1f) { m.Object.SetActive(false); continue; }
