@@ -14,8 +14,11 @@ public static class TrailCarrier
     // from well above: the next planet may be several units bigger or smaller than the last
     const float ProbeHeight = 10f;
     const float ProbeLength = 20f;
-    /// <summary>Ground between a lap of the coil and the next, well clear of the head and the body's width.</summary>
-    public const float LapSpacing = 2.5f;
+    /// <summary>
+    /// Ground between a lap of the coil and the next: where the first lap comes round it passes this far beside
+    /// the head, room for the player to turn towards it.
+    /// </summary>
+    const float LapSpacing = 6f;
     /// <summary>How far (radians) the coil drifts at most; nearer its pole the laps would shrink to nothing.</summary>
     const float MostDrift = 1.3f;
 
