@@ -42,18 +42,17 @@ public static class TrailCarrier
 
         // the coil in angles: round the planet (theta) and towards the head's left (phi = drift * theta)
         float drift = LapSpacing / (MathF.Tau * radius);
-        float theta = 0f;
+        float theta = 0f, phi = 0f, rise = drift;
         for (int i = 0; i < trail.Count; i++)
         {
             if (i > 0)
             {
-                float phiNow = MathF.Min(drift * theta, MostDrift);
-                float cos = MathF.Cos(phiNow);
-                float slope = drift * theta < MostDrift ? drift : 0f;
-                theta += trail[i - 1].DistanceToPrevious / (radius * MathF.Sqrt(cos * cos + slope * slope));
+                // a step of trail along the coil from the point before, at that point's lean
+                float cosPhi = MathF.Cos(phi);
+                theta += trail[i - 1].DistanceToPrevious / (radius * MathF.Sqrt(cosPhi * cosPhi + rise * rise));
+                phi = MathF.Min(drift * theta, MostDrift);
+                if (phi >= MostDrift) rise = 0f;
             }
-            float phi = MathF.Min(drift * theta, MostDrift);
-            float rise = drift * theta < MostDrift ? drift : 0f;
             var (sinT, cosT) = MathF.SinCos(theta);
             var (sinP, cosP) = MathF.SinCos(phi);
             var round = cosT * up + sinT * back;
