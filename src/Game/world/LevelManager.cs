@@ -61,7 +61,6 @@ public class LevelManager : Obj
     void PlaceSnake(Asteroid level)
     {
         if (level.Start == null) return;
-        var oldRotation = m_PlayerProvider.Rotation;
         m_PlayerProvider.Position = level.Start.Position;
         m_PlayerProvider.Rotation = level.Start.Rotation;
         var tracker = m_PlayerProvider.Transform.SceneObject.GetComponent<SurfaceTracker>();
@@ -74,7 +73,7 @@ public class LevelManager : Obj
         var mover = m_PlayerProvider.Transform.SceneObject.GetComponent<SnakeMover>();
         if (mover == null) return;
         mover.SnapOrienter();
-        TrailCarrier.Carry(mover, level.Transform.Position, m_PlayerProvider.Rotation * System.Numerics.Quaternion.Conjugate(oldRotation));
+        TrailCarrier.Carry(mover, level.Transform.Position);
     }
 
     void OnPlayerEnteredPortal()

@@ -4,56 +4,73 @@ using Tova.Engine;
 namespace Tova;
 
 /// <summary>
-/// Carries the snake's trail along when the head is put down somewhere else on a planet: the whole trail
-/// turns about the planet's centre with the head and is laid on the ground it now lies over, so the body
-/// does not stretch back through the planet to where the snake was.
+/// Carries the snake's trail along when the head is put down somewhere else on a planet: the trail is laid
+/// anew behind the head, straight back at first and then coiling round the planet in laps that drift steadily
+/// to the head's left, each lap a little beside the one before. However long the body, none of it lies across
+/// the way ahead of the head, and none of it stretches back through the planet to where the snake was.
 /// </summary>
 public static class TrailCarrier
 {
     // from well above: the next planet may be several units bigger or smaller than the last
     const float ProbeHeight = 10f;
     const float ProbeLength = 20f;
+    /// <summary>
+    /// Ground between a lap of the coil and the next: where the first lap comes round it passes this far beside
+    /// the head, room for the player to turn towards it.
+    /// </summary>
+    const float LapSpacing = 6f;
+    /// <summary>How far (radians) the coil drifts at most; nearer its pole the laps would shrink to nothing.</summary>
+    const float MostDrift = 1.3f;
 
     static int groundMask = -1;
     static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));
 
-    /// <param name="turn">The rotation that took the head from its old pose to its new one.</param>
-    public static void Carry(SnakeMover mover, Vector3 centre, Quaternion turn)
+    public static void Carry(SnakeMover mover, Vector3 centre)
     {
         var trail = mover.Waypoints;
         if (trail == null || trail.Count == 0) return;
-        var head = mover.Transform.Position;
-        float height = HeightAboveGround(head, centre);
-        turn = AboutCentre(trail[0].Position, head, centre, -mover.Transform.Right, turn);
+        var head = mover.Transform;
+        var offset = head.Position - centre;
+        float radius = offset.Length();
+        if (radius < 1e-4f) return;
+        var up = offset / radius;
+        var back = Flat(head.Right, up);
+        if (back == Vector3.Zero) return;
+        var left = Vector3.Cross(back, up);
+        float height = HeightAboveGround(head.Position, centre);
+        var headRotation = head.Rotation;
+
+        // the coil in angles: round the planet (theta) and towards the head's left (phi = drift * theta)
+        float drift = LapSpacing / (MathF.Tau * radius);
+        float theta = 0f, phi = 0f, rise = drift;
         for (int i = 0; i < trail.Count; i++)
         {
-            var w = trail[i];
-            var p = centre + Vector3.Transform(w.Position - centre, turn);
-            var up = Vector3.Normalize(p - centre);
-            if (Physics.Raycast(p + up * ProbeHeight, -up, out var hit, ProbeLength, GroundMask))
-                p = hit.Point + up * height;
-            w.Position = p;
-            w.Rotation = Quaternion.Normalize(turn * w.Rotation);
-        }
-    }
+            if (i > 0)
+            {
+                // a step of trail along the coil from the point before, at that point's lean
+                float cosPhi = MathF.Cos(phi);
+                theta += trail[i - 1].DistanceToPrevious / (radius * MathF.Sqrt(cosPhi * cosPhi + rise * rise));
+                phi = MathF.Min(drift * theta, MostDrift);
+                if (phi >= MostDrift) rise = 0f;
+            }
+            var (sinT, cosT) = MathF.SinCos(theta);
+            var (sinP, cosP) = MathF.SinCos(phi);
+            var round = cosT * up + sinT * back;
+            var dir = cosP * round + sinP * left;
+            var along = cosP * (cosT * back - sinT * up) + rise * (cosP * left - sinP * round);
 
-    /// <summary>
-    /// The turn about the centre that takes the trail's newest point over the head and keeps its heading.
-    /// The head's own turn is not that: the head leans with the slope it stands on, and a lean of a few
-    /// degrees swings the far end of the trail by several units.
-    /// </summary>
-    static Quaternion AboutCentre(Vector3 from, Vector3 to, Vector3 centre, Vector3 forward, Quaternion headTurn)
-    {
-        var oldUp = from - centre;
-        var newUp = to - centre;
-        if (oldUp.LengthSquared() < 1e-8f || newUp.LengthSquared() < 1e-8f) return headTurn;
-        oldUp = Vector3.Normalize(oldUp);
-        newUp = Vector3.Normalize(newUp);
-        var swing = Quat.FromToRotation(oldUp, newUp);
-        var was = Flat(Vector3.Transform(Vector3.Transform(forward, Quaternion.Conjugate(headTurn)), swing), newUp);
-        var now = Flat(forward, newUp);
-        if (was == Vector3.Zero || now == Vector3.Zero) return swing;
-        return Quaternion.Normalize(Quat.FromToRotation(was, now) * swing);
+            var p = centre + dir * radius;
+            if (Physics.Raycast(p + dir * ProbeHeight, -dir, out var hit, ProbeLength, GroundMask))
+                p = hit.Point + dir * height;
+            var w = trail[i];
+            w.Position = p;
+            // the head's pose carried over the planet to here, then turned to face along the coil
+            var rotation = Quat.FromToRotation(up, dir) * headRotation;
+            var was = Flat(Vector3.Transform(Vector3.UnitX, rotation), dir);
+            var now = Flat(along, dir);
+            if (was != Vector3.Zero && now != Vector3.Zero) rotation = Quat.FromToRotation(was, now) * rotation;
+            w.Rotation = Quaternion.Normalize(rotation);
+        }
     }
 
     static Vector3 Flat(Vector3 v, Vector3 up)

@@ -158,6 +158,64 @@ public class LevelFlowTests
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.8f, $"moved {moved} with forward {forward}");
     }
 
+    [Theory]
+    // body joints, seed, worlds (from, to), degrees the head turned left just before the portal
+    [InlineData(60, 1, 0, 3, 270)]
+    [InlineData(300, 1, 0, 3, 270)]
+    [InlineData(600, 2, 3, 0, 270)]
+    [InlineData(600, 3, 0, 0, 300)]
+    [InlineData(900, 1, 0, 0, 0)] // longer than a lap: straight on, the tail ends just ahead of the head
+    [InlineData(900, 2, 0, 3, 0)]
+    public void LongBodyCarriedToTheNextPlanetLiesClearOfTheHeadsWayOn(int joints, int seed, int from, int to, float turned)
+    {
+        GameRandom.Seed(seed);
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[from], WorldStyle.All[to] }));
+        var head = play.Player.Head!;
+        head.InvincibilityTimer = float.PositiveInfinity;
+        var placer = play.Player.SegmentPlacer!;
+        host.Step();
+        while (placer.AllJoints.Count < joints)
+        {
+            var s = SceneObject.Instantiate(placer.m_SegmentPrefab!.SceneObject, placer.Root);
+            s.SetActive(true);
+            placer.AddSegment(s.GetComponent<Segment>()!);
+        }
+        // straight on until the whole body lies on ground the head crawled, then a tight turn that the
+        // player would go on steering out of, had the portal not come
+        float length = placer.AllJoints[^1].Distance;
+        host.StepSeconds(length / 4f + 2f);
+        const float DegreesPerSecond = 120f;
+        for (int frame = 0; frame < turned / DegreesPerSecond * 30f; frame++)
+        {
+            var t = head.Transform;
+            t.Rotation = Quat.AngleAxis(DegreesPerSecond / 30f, t.Up) * t.Rotation;
+            host.Step();
+        }
+        EnterPortal(play.Levels);
+        host.StepSeconds(LevelManager.LevelChangeDelay + 0.05f);
+        Assert.NotNull(play.Levels.Level);
+
+        // the next four seconds straight on: only the neck may come near the head
+        using var log = Log.Capture();
+        float closest = float.MaxValue;
+        string closestJoint = "";
+        for (int frame = 0; frame < 4 * 30; frame++)
+        {
+            host.Step();
+            var at = head.Transform.Position;
+            foreach (var joint in placer.AllJoints)
+            {
+                if (joint.Distance < 2f) continue;
+                float d = Vector3.Distance(joint.Transform.Position, at);
+                if (d < closest) (closest, closestJoint) = (d, joint.Name);
+            }
+        }
+        foreach (var line in log.Lines)
+            Assert.False(line.Text.StartsWith("Joint", StringComparison.Ordinal) || line.Text.StartsWith("Tail", StringComparison.Ordinal), $"the head ran into its body: {line.Text}");
+        Assert.True(closest > 1.2f, $"{closestJoint} came within {closest} of the head (body {length} long)");
+    }
+
     [Fact]
     public void CameraRigUnderTheStartViewOutlivesThePortalEntry()
     {

@@ -16,6 +16,8 @@ public class SoakTests(ITestOutputHelper output)
     const int LongestFlatSeconds = 60;
     /// <summary>When the object count is taken that the rest of the run is held to.</summary>
     const int EarlySecond = 60;
+    /// <summary>Seconds after a level change in which a bite is counted as one on arrival.</summary>
+    const int ArrivalSeconds = 5;
     /// <summary>
     /// Middle segments the body is held to: a strong player's snake in a run of half an hour or more, a short one
     /// otherwise, so that memory can be watched for most of the run once the body stops growing. The head here
@@ -48,6 +50,8 @@ public class SoakTests(ITestOutputHelper output)
         public readonly SortedDictionary<string, int> Pools = new(StringComparer.Ordinal);
         /// <summary>Seconds in which the head ran into its own body (the head names what it touched).</summary>
         public int BodyBites;
+        /// <summary>Of those, the seconds within the first few after a level was built.</summary>
+        public int BodyBitesOnArrival;
         /// <summary>Second in which the body reached its full length, or 0.</summary>
         public int BodyFullAt;
         public readonly List<MemorySample> Memory = new();
@@ -102,7 +106,11 @@ public class SoakTests(ITestOutputHelper output)
                 // the capture is emptied every second so the run's own log does not fill the memory it measures
                 var lines = log.Lines;
                 log.Clear();
-                if (second > 1 && RanIntoBody(lines)) run.BodyBites++;
+                if (second > 1 && RanIntoBody(lines))
+                {
+                    run.BodyBites++;
+                    if (run.LevelBuiltAt.Count > 1 && second - run.LevelBuiltAt[^1] <= ArrivalSeconds) run.BodyBitesOnArrival++;
+                }
                 foreach (var line in lines)
                     if (line.Level == LogLevel.Error) run.Errors.Add(line.Text);
                 // the snake grows with what it eats; everything else must stay put
@@ -135,7 +143,7 @@ public class SoakTests(ITestOutputHelper output)
             output.WriteLine($"{t} s: score {run.Score[t]}, levels built {LevelsBuiltBy(run, t)}");
         var (flatFrom, flatFor) = LongestFlat(run.Score);
         output.WriteLine($"seed {Seed}: {Seconds} s of play, {run.ScoreAtLevel.Count - 1} portal passages, final score {run.Score[^1]}, longest without scoring {flatFor} s");
-        output.WriteLine($"errors {run.Errors.Count}; ran into its own body in {run.BodyBites} s; body full ({LongestBody(Seconds)} segments) after {run.BodyFullAt} s");
+        output.WriteLine($"errors {run.Errors.Count}; ran into its own body in {run.BodyBites} s ({run.BodyBitesOnArrival} of them within {ArrivalSeconds} s of a level change); body full ({LongestBody(Seconds)} segments) after {run.BodyFullAt} s");
         output.WriteLine($"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}");
         output.WriteLine("largest pools: " + string.Join(", ", run.Pools.Select(p => $"{p.Key} {p.Value}")));
         foreach (var m in run.Memory)
