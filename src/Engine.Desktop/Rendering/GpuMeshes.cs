@@ -28,7 +28,7 @@ internal sealed class GpuMeshes : IDisposable
     readonly Dictionary<Mesh, GpuMesh> textured = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> stale = new();
     readonly Dictionary<Vector3, int> weld = new();
-    readonly Dictionary<long, int> edges = new();
+    readonly Dictionary<long, int> edges = new(EdgeKeys.Instance);
     int[] welded = Array.Empty<int>();
     Vector3[] normalScratch = Array.Empty<Vector3>();
     long frame;
@@ -204,6 +204,17 @@ internal sealed class GpuMeshes : IDisposable
         if (existed && (count == 0 || count == dir)) return false; // a third use, or the same direction twice
         count += dir;
         return true;
+    }
+
+    /// <summary>
+    /// Hashes an edge's two vertex numbers together: a long's own hash folds its halves with xor, which gives
+    /// the edges of neighbouring vertices (n, n + 1) a handful of hashes between them.
+    /// </summary>
+    sealed class EdgeKeys : IEqualityComparer<long>
+    {
+        public static readonly EdgeKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)((ulong)(key * -7046029254386353131L) >> 32);
     }
 
     static void SmoothNormals(Vector3[] v, ushort[] tris, Span<Vector3> into)

@@ -96,6 +96,32 @@ internal sealed class MeshCluster
         return pieces.ToArray();
     }
 
+    /// <summary>
+    /// Reorders keys[lo..hi] (and order with them) so that the first <paramref name="nth"/> - lo places hold
+    /// the smallest keys: the halves a median split needs, without sorting either of them.
+    /// </summary>
+    internal static void SelectLowest(float[] keys, int[] order, int lo, int hi, int nth)
+    {
+        while (lo < hi)
+        {
+            float pivot = keys[lo + (hi - lo) / 2];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (keys[i] < pivot) i++;
+                while (keys[j] > pivot) j--;
+                if (i > j) break;
+                (keys[i], keys[j]) = (keys[j], keys[i]);
+                (order[i], order[j]) = (order[j], order[i]);
+                i++;
+                j--;
+            }
+            if (nth <= j) hi = j;
+            else if (nth >= i) lo = i;
+            else return;
+        }
+    }
+
     static void SplitRange(int[] order, int start, int length, int max, Vector3[] centres, float[] keys, Vector3[] v, ushort[] tris, List<MeshCluster> pieces)
     {
         if (length <= max)
@@ -112,8 +138,8 @@ internal sealed class MeshCluster
         var size = max3 - min;
         int axisIndex = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
         for (int i = start; i < start + length; i++) keys[i] = centres[order[i]][axisIndex];
-        Array.Sort(keys, order, start, length);
         int half = length / 2;
+        SelectLowest(keys, order, start, start + length - 1, start + half);
         SplitRange(order, start, half, max, centres, keys, v, tris, pieces);
         SplitRange(order, start + half, length - half, max, centres, keys, v, tris, pieces);
     }

@@ -100,4 +100,23 @@ public class MeshClusterTests
             Assert.Equal(own, order[starts[p]..starts[p + 1]]);
         }
     }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(7, 3)]
+    [InlineData(1000, 500)]
+    [InlineData(1000, 1)]
+    [InlineData(1000, 999)]
+    public void A_median_split_puts_the_lowest_keys_first_and_moves_the_triangles_with_them(int count, int nth)
+    {
+        var rnd = new Random(count + nth);
+        // few distinct keys too, so that ties meet the pivot
+        var keys = Enumerable.Range(0, count).Select(_ => (float)rnd.Next(count / 3 + 1)).ToArray();
+        var original = keys.ToArray();
+        var order = Enumerable.Range(0, count).ToArray();
+        MeshCluster.SelectLowest(keys, order, 0, count - 1, nth);
+        Assert.True(keys[..nth].Max() <= keys[nth..].Min());
+        Assert.Equal(Enumerable.Range(0, count), order.Order());
+        for (int i = 0; i < count; i++) Assert.Equal(original[order[i]], keys[i]);
+    }
 }
