@@ -14,6 +14,12 @@ public static class LevelBench
 
     public static void Run()
     {
+        Frames();
+        PortalBench.Run();
+    }
+
+    static void Frames()
+    {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
         var play = PlayScene.Build(host.Container);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -29,7 +31,11 @@ public sealed class MeshCollider : Collider
     internal bool NeedsRebuild(Vector3 scale) =>
         SharedMesh != builtMesh || (SharedMesh != null && SharedMesh.Version != builtVersion) || scale != builtMeshScale;
 
-    /// <summary>Builds the ray tree and the contact shapes from the mesh, scaled to the world.</summary>
+    /// <summary>
+    /// Builds the ray tree and the contact shapes from the mesh, scaled to the world. The heavy part, the ray
+    /// tree and the triangle mesh under the shapes, is taken ready-made when <see cref="Prepare"/> started it
+    /// for this mesh, version and scale; the shapes belong to one body each and are made here.
+    /// </summary>
     internal void Build(Vector3 scale)
     {
         builtMesh = SharedMesh;
@@ -39,8 +45,51 @@ public sealed class MeshCollider : Collider
         triangleShapes = null;
         triangleMesh = null;
         if (SharedMesh == null) return;
-        var src = SharedMesh.Vertices;
-        var idx = SharedMesh.Triangles;
+        var ground = TakeGround(SharedMesh, scale);
+        if (ground.Mesh == null) return;
+        bvh = ground.Bvh;
+        triangleMesh = ground.Mesh;
+        triangleShapes = TriangleShape.CreateAllShapes(triangleMesh).ToList();
+    }
+
+    /// <summary>The ray tree and triangle mesh built from one version of a mesh at one scale.</summary>
+    sealed record Ground(int Version, Vector3 Scale, MeshBvh? Bvh, TriangleMesh? Mesh);
+
+    sealed record Prepared(int Version, Vector3 Scale, Task<Ground> Work);
+
+    /// <summary>Grounds being built off the main thread, each waiting for the one collider that takes it.</summary>
+    static readonly ConditionalWeakTable<Mesh, Prepared> prepared = new();
+
+    /// <summary>
+    /// Starts building a mesh's collision data off the main thread, for a collider on it at this scale that
+    /// will be switched on soon (the next level's ground while the snake is between levels). The mesh must
+    /// not change meanwhile; if it does, the collider builds afresh.
+    /// </summary>
+    public static void Prepare(Mesh mesh, Vector3 scale)
+    {
+        if (prepared.TryGetValue(mesh, out var p) && p.Version == mesh.Version && p.Scale == scale) return;
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        int version = mesh.Version;
+        prepared.AddOrUpdate(mesh, new Prepared(version, scale, Task.Run(() => BuildGround(vertices, triangles, version, scale))));
+    }
+
+    static Ground TakeGround(Mesh mesh, Vector3 scale)
+    {
+        if (prepared.TryGetValue(mesh, out var p))
+        {
+            prepared.Remove(mesh);
+            if (p.Version == mesh.Version && p.Scale == scale)
+            {
+                try { return p.Work.GetAwaiter().GetResult(); }
+                catch (Exception e) { Log.Warning($"Ground of '{mesh.Name}' was not prepared ({e.Message}); building it now"); }
+            }
+        }
+        return BuildGround(mesh.Vertices, mesh.Triangles, mesh.Version, scale);
+    }
+
+    static Ground BuildGround(Vector3[] src, ushort[] idx, int version, Vector3 scale)
+    {
         var verts = new Vector3[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
 
@@ -57,14 +106,12 @@ public sealed class MeshCollider : Collider
         }
         if (volume < 0 && IsClosed(verts, tris))
             for (int i = 0; i < tris.Count; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
-        if (tris.Count == 0) return;
+        if (tris.Count == 0) return new Ground(version, scale, null, null);
 
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tris);
-        bvh = new MeshBvh(verts, span);
+        var span = CollectionsMarshal.AsSpan(tris);
         var jv = new JVector[verts.Length];
         for (int i = 0; i < verts.Length; i++) jv[i] = verts[i].ToJ();
-        triangleMesh = new TriangleMesh(jv, span, false);
-        triangleShapes = TriangleShape.CreateAllShapes(triangleMesh).ToList();
+        return new Ground(version, scale, new MeshBvh(verts, span), new TriangleMesh(jv, span, false));
     }
 
     /// <summary>True when every edge is shared by exactly two triangles (vertices at one spot count as one).</summary>

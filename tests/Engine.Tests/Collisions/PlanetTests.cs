@@ -118,6 +118,34 @@ public class PlanetTests
         Assert.True(Physics.Raycast(new Vector3(40, 0, 0), -Vector3.UnitX, 100f));
     }
 
+    [Theory]
+    // how the ground was prepared before the collider came on: grown afterwards, at another scale, as it stands
+    [InlineData(1f, 1f)]
+    [InlineData(1f, 1.5f)]
+    [InlineData(2f, 1f)]
+    public void PreparedGroundIsTheMeshAsItStandsWhenTheColliderComesOn(float preparedScale, float grownBy)
+    {
+        using var host = new HeadlessHost();
+        var mesh = TestPlanet.Build(3);
+        MeshCollider.Prepare(mesh, new Vector3(preparedScale));
+        if (grownBy != 1f) mesh.Vertices = Array.ConvertAll(mesh.Vertices, v => v * grownBy);
+        var planet = TestPlanet.Spawn(mesh, Layers.BG);
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0f, 20f * grownBy + 3f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rb = ball.AddComponent<Rigidbody>();
+        ball.AddComponent<PlanetGravity>();
+        host.StepSeconds(3f);
+
+        var from = new Vector3(0.3f, 50f, 0.2f);
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, Layers.Mask(Layers.BG)));
+        Assert.Same(planet, hit.Collider);
+        Assert.True(TestPlanet.BruteForceRay(mesh, from, -Vector3.UnitY, out float t, out _));
+        Assert.Equal(t, hit.Distance, 3);
+        // the ball rests on the ground it is shown, not on the one that was prepared
+        Assert.InRange(rb.Position.Y - (from.Y - t), 0.4f, 0.6f);
+    }
+
     static Vector3 RandomDir(Random rng)
     {
         while (true)

@@ -81,7 +81,11 @@ public class LevelChangeShow : Obj
         m_ViewAt = centre + at;
         m_ViewTurn = turn;
         m_Meshes.Clear();
-        if (deck != null && m_Next != null) deck.GroundOf(m_Next, m_Meshes);
+        if (deck != null && m_Next != null)
+        {
+            deck.GroundOf(m_Next, m_Meshes);
+            deck.PrepareGround(m_Next);
+        }
         if (m_NextPlanet != null)
         {
             for (int i = 0; i < m_NextPlanet.ChildCount; i++)

@@ -81,6 +81,17 @@ public sealed class WorldDeck
         return template;
     }
 
+    /// <summary>
+    /// Starts building the collision ground of this world's planet off the main thread, so the frame that
+    /// builds its level only takes it (called when the snake enters the portal, a second before).
+    /// </summary>
+    public void PrepareGround(WorldStyle world)
+    {
+        var planet = TemplateOf(world).Transform.Find("Planet");
+        var collider = planet?.SceneObject.GetComponent<MeshCollider>();
+        if (collider?.SharedMesh != null) MeshCollider.Prepare(collider.SharedMesh, collider.Transform.LossyScale);
+    }
+
     /// <summary>The meshes of the bare planet, ground and detail (the next planet growing into view between levels).</summary>
     public void GroundOf(WorldStyle world, List<Mesh> meshes)
     {
