@@ -238,7 +238,6 @@ internal sealed class MeshPass
         if (gpu.Pieces is { } pieces)
         {
             // Each instance stands elsewhere: every piece is drawn.
-            pieces.Clear();
             pieces.AddAll();
             pieces.TryTake(out part);
         }

@@ -55,10 +55,11 @@ internal sealed class PieceGroup
         written += count;
     }
 
-    /// <summary>Adds every piece to this draw.</summary>
-    public void AddAll()
+    /// <summary>Makes this draw every piece, whatever was added before.</summary>
+    public unsafe void AddAll()
     {
-        for (int p = 0; p + 1 < starts.Length; p++) Add(p);
+        indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
+        written = indices.Length;
     }
 
     /// <summary>Sends the triangles added since <see cref="Clear"/> and gives the mesh that draws them; false when there were none.</summary>
