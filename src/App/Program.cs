@@ -49,14 +49,14 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
-            var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
+            var worlds = app.World != null ? WorldChoice.StartingAt(app.World) : null;
             // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
             if (app.Stage == null && !app.Autopilot)
             {
-                GameTemplate.Build(host.Container, deck);
+                GameTemplate.Build(host.Container, worlds);
                 return;
             }
-            var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, deck);
+            var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, worlds);
             if (app.Stage == null) return;
             var stage = app.Stage;
             if (stage == ReplayStage.StageName)

@@ -31,22 +31,22 @@ public static class GameTemplate
         public SceneObject? Content => Game.Contents;
     }
 
-    /// <param name="deck">The worlds the runs travel through; a fresh deck starts on the first world.</param>
-    public static Built Build(Container root, WorldDeck? deck = null) =>
-        From(root.Instantiate(BuildTemplate(deck)));
+    /// <param name="worlds">The worlds the runs travel through; by default all, the first drawn from the run's seed.</param>
+    public static Built Build(Container root, WorldChoice? worlds = null) =>
+        From(root.Instantiate(BuildTemplate(worlds)));
 
-    public static SceneObject BuildTemplate(WorldDeck? deck = null)
+    public static SceneObject BuildTemplate(WorldChoice? worlds = null)
     {
         PlayFieldTemplate.PrepareWorld();
         var global = PlayFieldTemplate.BuildGlobal();
-        ScreensContent.AddTo(global, PlayField(deck));
+        ScreensContent.AddTo(global, PlayField(worlds));
         return global;
     }
 
     /// <summary>One game's play field: today's play content with the HUD and the component that feeds it.</summary>
-    static SceneObject PlayField(WorldDeck? deck)
+    static SceneObject PlayField(WorldChoice? worlds)
     {
-        var content = PlayFieldTemplate.BuildContent(false, deck);
+        var content = PlayFieldTemplate.BuildContent(false, worlds);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
         return content;

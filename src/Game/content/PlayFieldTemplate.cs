@@ -27,12 +27,12 @@ public static class PlayFieldTemplate
     }
 
     /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
-    /// <param name="deck">The worlds the run travels through; a fresh deck starts on the first world.</param>
-    public static Built Build(Container root, bool autopilot = false, WorldDeck? deck = null)
+    /// <param name="worlds">The worlds the run travels through; by default all, the first drawn from the run's seed.</param>
+    public static Built Build(Container root, bool autopilot = false, WorldChoice? worlds = null)
     {
         PrepareWorld();
         var built = new Built();
-        built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, deck)));
+        built.Global = root.Instantiate(BuildGlobal(BuildContent(autopilot, worlds)));
         built.Orchestra = built.Global.GetComponentInChildren<Orchestra>()!;
         // The starter would create the game on the first frame; create it now so the caller gets it.
         built.Content = built.Global.GetComponent<Starter>()!.StartGame()!;
@@ -69,7 +69,7 @@ public static class PlayFieldTemplate
     }
 
     /// <summary>One game: its services, the snake, the cameras, the level, the run's spawners and the sun.</summary>
-    public static SceneObject BuildContent(bool autopilot = false, WorldDeck? deck = null)
+    public static SceneObject BuildContent(bool autopilot = false, WorldChoice? worlds = null)
     {
         var content = SceneObject.CreateTemplate("PlayContent");
         var installer = content.AddComponent<ServiceInstaller>();
@@ -78,7 +78,7 @@ public static class PlayFieldTemplate
         OnlineContent.AddToPlayField(content);
         // Before the cameras, so they find the snake when they are created.
         var player = SnakeContent.AddTo(content, installer);
-        var (levels, spawning) = WorldContent.AddTo(content, installer, deck);
+        var (levels, spawning) = WorldContent.AddTo(content, installer, worlds);
         var cam = CameraContent.AddTo(content, installer, levels);
         installer.reelwright = ReplayContent.ActionCamera(content.Transform);
         CameraContent.AddSun(content, cam);

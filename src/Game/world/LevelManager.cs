@@ -7,13 +7,21 @@ namespace Tova;
 
 /// <summary>
 /// Builds the level, puts the snake on its start pose and, when the snake enters the exit portal,
-/// freezes the snake, removes the level and builds the next one a second later.
+/// freezes the snake, removes the level and builds the next one a second later. With a world deck each
+/// level is a planet generated from the run's seed and the level number: the next one is made on a worker
+/// thread while the snake is in the portal, and the old one is taken apart over several frames.
 /// </summary>
 public class LevelManager : Obj
 {
     public const float LevelChangeDelay = 1.0f;
 
     public List<Asteroid> m_AsteroidPrefabs = new();
+    /// <summary>The worlds of this game; none builds the template as it stands.</summary>
+    public WorldDeck? m_Deck;
+    /// <summary>Makes a planet's meshes from its plan; none leaves the plan bare.</summary>
+    public PlanetWorkshop? m_Workshop;
+    /// <summary>How many objects of the old level go per frame.</summary>
+    public int TeardownPerFrame = 8;
 
     [Inject] IPlayerProvider m_PlayerProvider = null!;
     [Inject] Container m_Container = null!;
@@ -22,6 +30,8 @@ public class LevelManager : Obj
     Asteroid? m_CurrentLevel;
     IDisposable? m_Timer;
     readonly Action m_OnPortal;
+    Task<PreparedPlanet>? m_Work;
+    readonly List<SceneObject> m_Teardown = new();
 
     public LevelManager()
     {
@@ -38,7 +48,41 @@ public class LevelManager : Obj
     /// <summary>True from a portal entry until the next level stands.</summary>
     public bool BetweenLevels => m_Timer != null;
 
-    protected override void Start() => BuildLevel();
+    /// <summary>
+    /// Raised on a portal entry, before the level is taken away (the deck has already dealt the next world):
+    /// the level that is left.
+    /// </summary>
+    public event Action<Asteroid>? LevelLeaving;
+
+    /// <summary>The planet of the live level (or of the one being built), when the game has a world deck.</summary>
+    public PreparedPlanet? Planet { get; private set; }
+
+    /// <summary>The plan of <see cref="Planet"/>.</summary>
+    public PlanetPlan? Plan => Planet?.Plan;
+
+    /// <summary>The next planet once the worker has made it, between levels; null before.</summary>
+    public PreparedPlanet? Upcoming => m_Work is { IsCompletedSuccessfully: true } ? m_Work.Result : null;
+
+    /// <summary>Whether the old level is still being taken apart.</summary>
+    public bool TearingDown => m_Teardown.Count > 0;
+
+    protected override void Start()
+    {
+        if (m_Deck != null)
+        {
+            m_Deck.BeginRun();
+            int first = m_Deck.Take();
+            Planet = Prepare(m_Deck.Biomes[first], first, m_Deck.RunSeed, m_Deck.Level);
+        }
+        BuildLevel();
+    }
+
+    /// <summary>The planet of one level: depends on nothing but its arguments, so it may run on a worker.</summary>
+    PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level)
+    {
+        var plan = PlanetGenerator.Generate(style, biome, runSeed, level);
+        return m_Workshop != null ? m_Workshop.Prepare(plan) : new PreparedPlanet(plan);
+    }
 
     void BuildLevel()
     {
@@ -80,10 +124,19 @@ public class LevelManager : Obj
     {
         if (m_CurrentLevel == null || m_Timer != null) return;
         Freeze(true);
-        if (m_CurrentLevel.Exit != null) m_CurrentLevel.Exit.OnPlayerEnter -= m_OnPortal;
-        KeepCameraRig(m_CurrentLevel);
-        Destroy(m_CurrentLevel.SceneObject);
+        var level = m_CurrentLevel;
+        if (level.Exit != null) level.Exit.OnPlayerEnter -= m_OnPortal;
+        if (m_Deck != null)
+        {
+            int biome = m_Deck.Take();
+            var style = m_Deck.Biomes[biome];
+            int seed = m_Deck.RunSeed, number = m_Deck.Level;
+            m_Work = Task.Run(() => Prepare(style, biome, seed, number));
+        }
+        LevelLeaving?.Invoke(level);
+        KeepCameraRig(level);
         m_CurrentLevel = null;
+        TakeApart(level.SceneObject);
         m_Timer = Observable.Timer(TimeSpan.FromSeconds(LevelChangeDelay)).Subscribe(this, static (_, self) => self.NextLevel());
     }
 
@@ -92,8 +145,58 @@ public class LevelManager : Obj
         m_Timer?.Dispose();
         m_Timer = null;
         if (!IsAlive) return;
+        FinishTeardown();
+        if (m_Work != null) Planet = TakeWork();
         BuildLevel();
         Freeze(false);
+    }
+
+    /// <summary>The worker's planet; waits for it if it is late, so the level starts on time in game time.</summary>
+    PreparedPlanet? TakeWork()
+    {
+        var work = m_Work!;
+        m_Work = null;
+        if (!work.IsCompleted) Log.Info("Waiting for the next planet");
+        try { return work.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Error($"The next planet could not be made ({e.Message}); building it here");
+            return m_Deck != null ? Prepare(m_Deck.Biomes[m_Deck.Current], m_Deck.Current, m_Deck.RunSeed, m_Deck.Level) : null;
+        }
+    }
+
+    /// <summary>
+    /// Takes the old level out of play at once and destroys it over the next frames, its contents first and
+    /// a few objects a frame, so no single frame pays for all of it.
+    /// </summary>
+    void TakeApart(SceneObject level)
+    {
+        level.SetActive(false);
+        m_Teardown.Add(level);
+        var root = level.Transform;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            m_Teardown.Add(child.SceneObject);
+            for (int k = 0; k < child.ChildCount; k++) m_Teardown.Add(child.GetChild(k).SceneObject);
+        }
+    }
+
+    protected override void Update()
+    {
+        for (int n = 0; n < TeardownPerFrame && m_Teardown.Count > 0; n++)
+        {
+            var o = m_Teardown[^1];
+            m_Teardown.RemoveAt(m_Teardown.Count - 1);
+            if (o.IsAlive) Destroy(o);
+        }
+    }
+
+    void FinishTeardown()
+    {
+        for (int i = m_Teardown.Count - 1; i >= 0; i--)
+            if (m_Teardown[i].IsAlive) Destroy(m_Teardown[i]);
+        m_Teardown.Clear();
     }
 
     void Freeze(bool freeze)

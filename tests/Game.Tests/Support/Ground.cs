@@ -30,7 +30,7 @@ static class Ground
     {
         var o = new SceneObject("Planet") { Layer = Layers.BG };
         if (!active) o.SetActive(false);
-        var (verts, tris) = Tova.Content.Icosphere.Build(4);
+        var (verts, tris) = Tova.Icosphere.Build(4);
         var mesh = new Mesh();
         var scaled = new Vector3[verts.Count];
         for (int i = 0; i < scaled.Length; i++) scaled[i] = verts[i] * radius;

@@ -48,7 +48,7 @@ public class GroundShadingTests(ITestOutputHelper output)
         var shape = Shape(name);
         var m = shape.BuildMesh();
         var v = m.Vertices; var t = m.Triangles;
-        float water = shape.Radius + shape.World.WaterLevel;
+        float water = shape.Radius + shape.WaterLevel;
         bool Wet(Vector3 p) => MathF.Abs(p.Length() - water) < 1e-4f;
         // corners of neighbouring faces meet by position; keep, per directed edge, the face and the corner indices
         var edges = new Dictionary<(Vector3, Vector3), (int face, int a, int b)>();
@@ -103,7 +103,7 @@ public class GroundShadingTests(ITestOutputHelper output)
         Assert.Equal(w.Water, shape.WaterColor(0f));
         Assert.Equal(w.WaterDeep, shape.WaterColor(1f));
         var m = shape.BuildMesh();
-        float water = shape.Radius + w.WaterLevel;
+        float water = shape.Radius + shape.WaterLevel;
         float nearest = float.MaxValue, farthest = float.MinValue;
         for (int i = 0; i < m.VertexCount; i++)
         {

@@ -81,10 +81,10 @@ public class SoakTests(ITestOutputHelper output)
             using var host = new HeadlessHost(frameTime: FrameTime);
             // a player who has played before: the first start's "no save yet" lines are not this run's errors
             host.Scene.Settings.SetString(Save.Key, RecordJson.Write(new SaveData()));
-            // every world's level is built once and kept; build them all first so that is not counted as growth
-            var deck = new WorldDeck();
-            foreach (var world in deck.Worlds) deck.TemplateOf(world);
-            var play = PlayFieldTemplate.Build(host.Container, autopilot: true, deck: deck);
+            // every world's plants are made once and kept; make them all first so that is not counted as growth
+            foreach (var world in WorldStyle.All) WorldContent.Workshop.ArtOf(world);
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
+            var deck = play.Levels.m_Deck!;
             play.Content.GetComponent<Autopilot>()!.HuntTime = huntTime;
             host.Step(2);
             var head = play.Player.Head!;
@@ -122,7 +122,7 @@ public class SoakTests(ITestOutputHelper output)
                 // between levels the planet is gone, which would read as memory given back
                 if (second % sampleEvery == 0 && play.Levels.Level != null)
                 {
-                    run.Memory.Add(Sample(second, deck.Current?.Name ?? "", host.Scene, objects));
+                    run.Memory.Add(Sample(second, deck.CurrentStyle?.Name ?? "", host.Scene, objects));
                     if (run.BodyFullAt > 0 && run.CensusFirst.Count == 0) run.CensusFirst = Census(host.Scene);
                 }
                 run.Score.Add(progress.GrowthPillCount.CurrentValue);

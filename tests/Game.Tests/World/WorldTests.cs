@@ -22,9 +22,12 @@ public class WorldTests(ITestOutputHelper output)
     [MemberData(nameof(Worlds))]
     public void Each_world_builds_a_planet_whose_start_is_dry_ground_and_whose_portal_reaches_the_ground(string name)
     {
-        var shape = new PlanetShape(Named(name));
-        Assert.InRange(shape.Radius, 16f, 24f);
-        var world = LevelTemplate.BuildWorld(shape);
+        var style = Named(name);
+        var planet = new WorldWorkshop().Paint(PlanetGenerator.Generate(style.Terrain, 0, 17, 0));
+        var shape = planet.Shape;
+        Assert.InRange(shape.Radius, style.Terrain.RadiusMin, style.Terrain.RadiusMax);
+        Assert.InRange(shape.Radius, 15f, 26f);
+        var world = LevelTemplate.BuildWorld(planet);
 
         var start = world.Transform.Find("Start")!;
         var up = Vector3.Normalize(start.Position);
@@ -83,32 +86,56 @@ public class WorldTests(ITestOutputHelper output)
 
     static bool Before(Vector3 a, Vector3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
-    [Fact]
-    public void The_deck_starts_on_the_meadow_and_never_draws_the_same_world_twice_in_a_row()
+    static WorldDeck Deck(int seed, int first = -1)
     {
-        GameRandom.Seed(3);
-        var deck = new WorldDeck();
-        var seen = new HashSet<string>();
-        WorldStyle? last = null;
+        var deck = new SceneObject("Deck").AddComponent<WorldDeck>();
+        new WorldChoice(null, first).Deal(deck);
+        deck.BeginRun(seed);
+        return deck;
+    }
+
+    [Fact]
+    public void The_deck_never_deals_one_of_the_last_two_worlds_and_deals_the_same_run_from_the_same_seed()
+    {
+        using var host = new HeadlessHost();
+        var a = Deck(11);
+        var b = Deck(11);
+        var seen = new HashSet<int>();
+        var dealt = new List<int>();
         for (int i = 0; i < 200; i++)
         {
-            var next = deck.PeekNext();
-            Assert.Same(next, deck.PeekNext());
-            var world = deck.Take();
-            Assert.Same(next, world);
-            if (i == 0) Assert.Equal("Meadow", world.Name);
-            Assert.NotSame(last, world);
-            seen.Add(world.Name);
-            last = world;
+            int next = a.PeekNext();
+            Assert.Equal(next, a.PeekNext());
+            Assert.Equal(next, a.Take());
+            Assert.Equal(i, a.Level);
+            Assert.Equal(next, b.Take());
+            if (i >= 1) Assert.NotEqual(dealt[^1], next);
+            if (i >= 2) Assert.NotEqual(dealt[^2], next);
+            dealt.Add(next);
+            seen.Add(next);
         }
         Assert.Equal(WorldStyle.All.Length, seen.Count);
-        // another run (a restarted game has a new level manager) starts on the meadow again
-        object runA = new(), runB = new();
-        deck.Take(runA);
-        Assert.NotEqual("Meadow", deck.Take(runA).Name);
-        Assert.Equal("Meadow", deck.Take(runB).Name);
-        Assert.Equal("Snow", WorldDeck.StartingAt("snow")!.Take().Name);
-        Assert.Null(WorldDeck.StartingAt("moon"));
+        // a new run starts over: the same seed, the same worlds again
+        a.BeginRun(11);
+        for (int i = 0; i < 10; i++) Assert.Equal(dealt[i], a.Take());
+    }
+
+    [Fact]
+    public void The_first_world_differs_from_run_to_run_unless_the_scene_names_it()
+    {
+        using var host = new HeadlessHost();
+        var firsts = new HashSet<int>();
+        for (int seed = 1; seed <= 40; seed++) firsts.Add(Deck(seed).Take());
+        Assert.True(firsts.Count >= 5, $"only {firsts.Count} first worlds over 40 seeds");
+        int snow = WorldStyle.IndexOf("snow");
+        Assert.Equal("Snow", WorldStyle.All[Deck(3, WorldChoice.StartingAt("snow")!.First).Take()].Name);
+        Assert.Equal(snow, WorldChoice.StartingAt("SNOW")!.First);
+        Assert.Null(WorldChoice.StartingAt("moon"));
+        // a deck of two worlds goes back and forth
+        var two = new SceneObject("Two").AddComponent<WorldDeck>();
+        new WorldChoice(new[] { WorldStyle.All[0], WorldStyle.All[3] }, 0).Deal(two);
+        two.BeginRun(5);
+        for (int i = 0; i < 6; i++) Assert.Equal(i % 2, two.Take());
     }
 
     [Fact]

@@ -8,11 +8,14 @@ namespace Tova.Content;
 /// <summary>
 /// What the player sees between two planets: the portal swallows the snake in a swirl, the camera dives
 /// after it into a flash, and the next planet grows into view from the start view while the snake waits.
-/// Only the look: the level manager still removes the old level at once and builds the new one later.
+/// Only the look: the level manager takes the old level away and builds the new one; the next planet's
+/// ground shows as soon as its worker has made it.
 /// </summary>
 public class LevelChangeShow : Obj
 {
     public LevelManager? m_Levels;
+    /// <summary>The game's worlds: which one comes next.</summary>
+    public WorldDeck? m_Deck;
     public Camera? m_Camera;
     /// <summary>Everything of the snake; hidden while it is inside the portal.</summary>
     public Transform? m_Snake;
@@ -25,18 +28,15 @@ public class LevelChangeShow : Obj
     public float DiveTime = 0.4f;
     public Color FlashColor = new(0.85f, 1f, 1f);
 
-    readonly Action m_OnPortal;
-    readonly List<Mesh> m_Meshes = new();
+    readonly Action<Asteroid> m_OnLeaving;
     readonly List<Renderer> m_Hidden = new(), m_Scratch = new();
-    IDisposable? m_LevelListener;
-    Portal? m_Watched;
     float m_Time = -1f;
-    bool m_Arrived;
+    bool m_Arrived, m_GroundShown;
     Vector3 m_PortalAt, m_CamFrom, m_ViewAt;
     Quaternion m_PortalTurn, m_CamFromTurn, m_ViewTurn;
     WorldStyle? m_Next;
 
-    public LevelChangeShow() => m_OnPortal = OnPortal;
+    public LevelChangeShow() => m_OnLeaving = OnLeaving;
 
     /// <summary>True while the show plays.</summary>
     public bool Playing => m_Time >= 0f;
@@ -44,57 +44,32 @@ public class LevelChangeShow : Obj
     protected override void Start()
     {
         Hide();
-        if (m_Levels != null) m_LevelListener = m_Levels.CurrentLevel.Subscribe(this, static (level, self) => self.OnLevel(level));
+        if (m_Levels != null) m_Levels.LevelLeaving += m_OnLeaving;
     }
 
     protected override void OnDestroy()
     {
-        m_LevelListener?.Dispose();
-        if (m_Watched != null) m_Watched.OnPlayerEnter -= m_OnPortal;
+        if (m_Levels != null) m_Levels.LevelLeaving -= m_OnLeaving;
     }
 
-    void OnLevel(Asteroid? level)
+    void OnLeaving(Asteroid level)
     {
-        if (Playing) Finish();
-        if (m_Watched != null) m_Watched.OnPlayerEnter -= m_OnPortal;
-        m_Watched = level != null ? level.Exit : null;
-        // heard before the level manager's own handler, while the old level still stands
-        if (m_Watched != null) m_Watched.OnPlayerEnter += m_OnPortal;
-    }
-
-    void OnPortal()
-    {
-        if (Playing || m_Levels == null || m_Watched == null) return;
-        var deck = m_Levels.m_AsteroidPrefabs.Count > 0 ? m_Levels.m_AsteroidPrefabs[0].GetComponent<WorldPicker>()?.Deck : null;
-        m_PortalAt = m_Watched.Transform.Position;
+        if (Playing || m_Levels == null) return;
+        var exit = level.Exit;
+        m_PortalAt = exit != null ? exit.Transform.Position : level.Transform.Position;
         var cam = CameraTransform;
         if (cam != null) { m_CamFrom = cam.Position; m_CamFromTurn = cam.Rotation; }
         // the swirl turns its face to the camera that dives into it
         var facing = m_PortalAt - m_CamFrom;
         m_PortalTurn = facing.LengthSquared() > 1e-6f
             ? Quat.LookRotation(Vector3.Normalize(facing), Vector3.Transform(Vector3.UnitY, m_CamFromTurn))
-            : m_Watched.Transform.Rotation;
-        m_Next = deck?.PeekNext(m_Levels);
-        float radius = m_Next?.Radius ?? 20f;
-        var centre = m_Levels.Transform.Position;
-        var (at, turn) = LevelTemplate.StartView(radius);
-        m_ViewAt = centre + at;
-        m_ViewTurn = turn;
-        m_Meshes.Clear();
-        if (deck != null && m_Next != null)
-        {
-            deck.GroundOf(m_Next, m_Meshes);
-            deck.PrepareGround(m_Next);
-        }
-        if (m_NextPlanet != null)
-        {
-            for (int i = 0; i < m_NextPlanet.ChildCount; i++)
-            {
-                var filter = m_NextPlanet.GetChild(i).SceneObject.GetComponent<MeshFilter>();
-                if (filter != null) filter.Mesh = i < m_Meshes.Count ? m_Meshes[i] : null;
-            }
-            m_NextPlanet.Position = centre;
-        }
+            : exit != null ? exit.Transform.Rotation : Quaternion.Identity;
+        var next = m_Deck?.CurrentStyle;
+        m_Next = next != null ? WorldStyle.Of(next) : null;
+        // the camera heads for the new start view; its planet's size is known once the planet is made
+        AimAt(next != null ? (next.RadiusMin + next.RadiusMax) * 0.5f : 20f);
+        m_GroundShown = false;
+        SetGround(null);
         if (m_Swirl != null)
         {
             m_Swirl.SetPositionAndRotation(m_PortalAt, m_PortalTurn);
@@ -106,12 +81,50 @@ public class LevelChangeShow : Obj
         m_Time = 0f;
     }
 
+    void AimAt(float radius)
+    {
+        var centre = m_Levels != null ? m_Levels.Transform.Position : Vector3.Zero;
+        var (at, turn) = LevelTemplate.StartView(radius);
+        m_ViewAt = centre + at;
+        m_ViewTurn = turn;
+        if (m_NextPlanet != null) m_NextPlanet.Position = centre;
+    }
+
+    /// <summary>The stand-in's renderers get the next planet's ground, tufts and stones (or nothing).</summary>
+    void SetGround(PaintedPlanet? planet)
+    {
+        if (m_NextPlanet == null) return;
+        for (int i = 0; i < m_NextPlanet.ChildCount; i++)
+        {
+            var filter = m_NextPlanet.GetChild(i).SceneObject.GetComponent<MeshFilter>();
+            if (filter == null) continue;
+            filter.Mesh = planet == null ? null : i switch { 0 => planet.Ground, 1 => planet.Tufts, 2 => planet.Stones, _ => planet.Sheet };
+        }
+    }
+
+    /// <summary>Once the worker has made the next planet, the stand-in shows it.</summary>
+    void ShowGroundWhenMade()
+    {
+        if (m_GroundShown || m_Levels?.Upcoming is not PaintedPlanet planet) return;
+        m_GroundShown = true;
+        m_Next = planet.World;
+        AimAt(planet.Shape.Radius);
+        SetGround(planet);
+        if (m_Arrived) WorldPicker.ApplySky(Scene!.RenderSettings, m_Next);
+    }
+
     Transform? CameraTransform => m_Camera != null && m_Camera.IsAlive ? m_Camera.Transform : null;
 
     protected override void LateUpdate()
     {
         if (!Playing) return;
+        if (m_Levels == null || m_Levels.Level != null && !m_Levels.BetweenLevels)
+        {
+            Finish();
+            return;
+        }
         m_Time += Time.DeltaTime;
+        ShowGroundWhenMade();
         var cam = CameraTransform;
         if (m_Time < DiveTime)
         {

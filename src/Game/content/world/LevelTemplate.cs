@@ -35,35 +35,40 @@ public static class LevelTemplate
     public static (Vector3 position, Quaternion rotation) StartView(float radius) =>
         (new Vector3(0f, radius + 12f, -8f), Quat.LookRotation(-Vector3.UnitY + Vector3.UnitZ * 0.6f, Vector3.UnitZ));
 
-    /// <summary>The level template: every copy of it is a new planet from the deck.</summary>
-    public static Asteroid Build(WorldDeck? deck = null)
+    /// <summary>The level template: every copy of it paints the planet its level manager has made.</summary>
+    public static Asteroid Build()
     {
         var level = SceneObject.CreateTemplate("Level");
         var asteroid = level.AddComponent<Asteroid>();
-        level.AddComponent<WorldPicker>().Deck = deck ?? new WorldDeck();
+        level.AddComponent<WorldPicker>();
         return asteroid;
     }
 
-    /// <summary>What stands on one world: its planet and everything on it, found by the picker by name.</summary>
-    public static SceneObject BuildWorld(PlanetShape shape)
+    static SceneObject? bomb;
+
+    /// <summary>One bomb to clone from, made the first time a level needs it.</summary>
+    static SceneObject BombTemplate => bomb ??= WorldTemplates.Bomb();
+
+    /// <summary>What stands on one planet: the ground and everything on it, found by the picker by name.</summary>
+    public static SceneObject BuildWorld(PaintedPlanet planet)
     {
-        var rng = new Random(shape.Seed);
-        var root = SceneObject.CreateTemplate(shape.World.Name);
-        var planet = PlanetTemplate.Build(shape);
-        planet.Transform.SetParent(root.Transform, false);
-        AddStart(root.Transform, shape);
-        var exitDir = -Vector3.UnitY;
-        AddPortal(root.Transform, shape, exitDir);
-        AddGuardsAndBombs(root.Transform, shape, exitDir, rng);
-        AddPlants(root.Transform, shape, exitDir, rng);
-        AddRocks(root.Transform, shape, rng);
+        var shape = planet.Shape;
+        var plan = planet.Plan;
+        var root = SceneObject.CreateTemplate(planet.World.Name);
+        PlanetTemplate.Build(planet).Transform.SetParent(root.Transform, false);
+        AddStart(root.Transform, shape, plan);
+        AddPortal(root.Transform, shape, plan.ExitDir);
+        AddGuardsAndBombs(root.Transform, shape, plan);
+        AddPlants(root.Transform, shape, plan, planet.Art);
+        AddRocks(root.Transform, shape, plan, planet.Art);
+        AddLava(root.Transform, shape, plan);
         return root;
     }
 
     /// <summary>Where the snake starts, and where the camera waits above it.</summary>
-    static void AddStart(Transform root, PlanetShape shape)
+    static void AddStart(Transform root, PlanetShape shape, PlanetPlan plan)
     {
-        Place(new SceneObject("Start", root), shape, Vector3.UnitY, 0f, 0.3f);
+        Place(new SceneObject("Start", root), shape, plan.StartDir, 0f, 0.3f);
         var startCam = new SceneObject("StartCam", root);
         var (viewAt, viewTurn) = StartView(shape.Radius);
         startCam.Transform.SetPositionAndRotation(viewAt, viewTurn);
@@ -92,51 +97,28 @@ public static class LevelTemplate
         portalSound.Whoosh = GameSounds.PortalWhoosh;
     }
 
-    /// <summary>Guards around the portal with a bomb next to each, and bombs scattered over the planet.</summary>
-    static void AddGuardsAndBombs(Transform root, PlanetShape shape, Vector3 exitDir, Random rng)
+    /// <summary>The guards round the portal and the bombs where the plan puts them.</summary>
+    static void AddGuardsAndBombs(Transform root, PlanetShape shape, PlanetPlan plan)
     {
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < plan.Guards.Count; i++)
         {
-            float a = i * MathF.PI / 2f + 0.4f;
-            var dir = exitDir + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.55f;
-            var guard = Place(new SceneObject("Guard" + i, root), shape, dir);
+            var guard = Place(new SceneObject("Guard" + i, root), shape, plan.Guards[i]);
             var crystal = Visual("Crystal", guard.Transform, WorldModels.Crystal());
             guard.AddComponent<DestroyBeforePortal>();
             guard.AddComponent<CrystalGuard>().Crystal = crystal.Transform;
-            var bombDir = dir + new Vector3(MathF.Sin(a), 0.2f, -MathF.Cos(a)) * 0.15f;
-            Place(Clone(WorldTemplates.Bomb(), root), shape, bombDir, 0f, 0.4f);
         }
-        for (int i = 0; i < 6; i++)
-            Place(Clone(WorldTemplates.Bomb(), root), shape, RandomDir(rng), 0f, 0.4f);
+        for (int i = 0; i < plan.Bombs.Count; i++)
+            Place(SceneObject.Instantiate(BombTemplate, root), shape, plan.Bombs[i], 0f, 0.4f).Name = "Bomb";
     }
 
     /// <summary>Plants that bend away from the snake, the trees among them blockers; one mesh per kind of plant.</summary>
-    static void AddPlants(Transform root, PlanetShape shape, Vector3 exitDir, Random rng)
+    static void AddPlants(Transform root, PlanetShape shape, PlanetPlan plan, WorldArt art)
     {
-        var world = shape.World;
-        var treeA = WorldModels.Plant(world.TreeA, world, world.Blossoms[0]);
-        var treeB = WorldModels.Plant(world.TreeB, world, world.Blossoms[0]);
-        var shrub = WorldModels.Plant(world.Shrub, world, world.Blossoms[0]);
-        var small = new Mesh[world.Blossoms.Length];
-        for (int i = 0; i < small.Length; i++) small[i] = WorldModels.Plant(world.Small, world, world.Blossoms[i]);
-        var look = new Material { Name = "Plant", VertexColors = true };
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < plan.Plants.Count; i++)
         {
-            var dir = RandomDir(rng);
-            if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f || Vector3.Dot(dir, exitDir) > 0.9f) continue;
-            int kind = rng.Next(10);
-            float petal = (float)rng.NextDouble();
-            // nothing takes root in the water
-            if (shape.IsWater(shape.HeightAt(dir))) continue;
-            Mesh mesh = kind switch
-            {
-                < 2 => treeA,
-                < 4 => treeB,
-                < 7 => shrub,
-                _ => small[(int)(petal * small.Length) % small.Length],
-            };
-            var plant = Place(new SceneObject("Plant" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
-            var stem = Visual("Root", plant.Transform, mesh, look);
+            var p = plan.Plants[i];
+            var plant = Place(new SceneObject("Plant" + i, root), shape, p.Dir, p.Yaw);
+            var stem = Visual("Root", plant.Transform, art.For(p), art.Plant);
             stem.GetComponent<MeshRenderer>()!.Instanced = true;
             var veg = plant.AddComponent<Vegetation>();
             veg.MinScale = 0.8f;
@@ -144,31 +126,43 @@ public static class LevelTemplate
             var bend = plant.AddComponent<PushAwayer>();
             bend.Root = stem.Transform;
             bend.MaxDistance = 2f;
-            bend.MaxRot = kind < 4 ? 8f : 25f;
+            bend.MaxRot = p.IsTree ? 8f : 25f;
             var sense = new SceneObject("Sense", plant.Transform);
             var trigger = sense.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
-            trigger.Radius = kind < 4 ? 1.5f : 1f;
+            trigger.Radius = p.IsTree ? 1.5f : 1f;
             var tracker = sense.AddComponent<PushAwayerTracker>();
             tracker.m_PushAwayer = bend;
             tracker.m_Collider = trigger;
-            if (kind < 4) { var trunk = plant.AddComponent<SphereCollider>(); trunk.Radius = 0.35f; plant.Tag = "Blocker"; }
+            if (p.IsTree) { plant.AddComponent<SphereCollider>().Radius = PlanetPlan.TrunkRadius; plant.Tag = "Blocker"; }
         }
     }
 
     /// <summary>Rocks the snake cannot crawl through.</summary>
-    static void AddRocks(Transform root, PlanetShape shape, Random rng)
+    static void AddRocks(Transform root, PlanetShape shape, PlanetPlan plan, WorldArt art)
     {
-        var rockMesh = WorldModels.Rock(shape.World.Rock);
-        var look = new Material { Name = "Stone", VertexColors = true };
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < plan.Rocks.Count; i++)
         {
-            var dir = RandomDir(rng);
-            if (Vector3.Dot(dir, Vector3.UnitY) > 0.95f) continue;
-            var rock = Place(new SceneObject("Rock" + i, root), shape, dir, (float)rng.NextDouble() * 6.28f);
-            Visual("Stone", rock.Transform, rockMesh, look).GetComponent<MeshRenderer>()!.Instanced = true;
+            var r = plan.Rocks[i];
+            var rock = Place(new SceneObject("Rock" + i, root), shape, r.Dir, r.Yaw);
+            Visual("Stone", rock.Transform, art.Rock, art.Stone).GetComponent<MeshRenderer>()!.Instanced = true;
             rock.Tag = "Blocker";
-            rock.AddComponent<SphereCollider>().Radius = 0.8f;
+            rock.AddComponent<SphereCollider>().Radius = PlanetPlan.RockRadius;
+        }
+    }
+
+    /// <summary>Lava kills: trigger spots over it, tagged like every other killer.</summary>
+    static void AddLava(Transform root, PlanetShape shape, PlanetPlan plan)
+    {
+        if (plan.Lava.Count == 0) return;
+        var lava = new SceneObject("Lava", root) { Tag = "PlayerKiller" };
+        for (int i = 0; i < plan.Lava.Count; i++)
+        {
+            var spot = lava.AddComponent<SphereCollider>();
+            spot.IsTrigger = true;
+            spot.Radius = plan.Lava[i].Radius;
+            // sunk so that its cap covers the lake's surface, not the shore above it
+            spot.Center = plan.Lava[i].Dir * (shape.Radius + shape.WaterLevel - plan.Lava[i].Radius * 0.45f);
         }
     }
 
@@ -205,21 +199,5 @@ public static class LevelTemplate
         s.m_SpawnPrefab = template.GetComponent<Spawnable>();
         s.HeightOffset = height;
         return s;
-    }
-
-    static SceneObject Clone(SceneObject template, Transform parent)
-    {
-        template.Transform.SetParent(parent, false);
-        return template;
-    }
-
-    static Vector3 RandomDir(Random rng)
-    {
-        while (true)
-        {
-            var v = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
-            float l = v.LengthSquared();
-            if (l > 0.01f && l <= 1f) return Vector3.Normalize(v);
-        }
     }
 }

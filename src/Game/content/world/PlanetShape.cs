@@ -4,86 +4,58 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>
-/// The ground of one planet: a sphere with gentle hills, a few long valleys holding flat water, and on
-/// some worlds wind-blown ridges. Colours come from smooth fields (height, slope, noise) taken at the
-/// corners and blended per face, so neighbouring faces match and regions have soft edges. Same world,
-/// same planet.
+/// The painted ground of one planet: its height field (<see cref="PlanetTerrain"/>) in the colours of its
+/// world. Colours come from smooth fields (height, slope, noise) taken at the corners and blended per face,
+/// so neighbouring faces match and regions have soft edges. Same world and seed, same planet.
 /// </summary>
 public sealed class PlanetShape
 {
     public readonly WorldStyle World;
+    public readonly PlanetTerrain Terrain;
     public readonly float Radius;
     public readonly int Seed;
-    readonly Noise hills, valleys, patches, paths, dunes;
+    readonly Noise patches;
 
     public const int Subdivisions = 5;
 
-    public PlanetShape(WorldStyle world)
+    public PlanetShape(WorldStyle world, PlanetTerrain terrain)
     {
         World = world;
-        Seed = world.Seed;
-        Radius = world.Radius;
-        hills = new Noise(Seed);
-        valleys = new Noise(Seed * 31 + 7);
-        patches = new Noise(Seed * 17 + 3);
-        paths = new Noise(Seed * 13 + 11);
-        dunes = new Noise(Seed * 7 + 5);
+        Terrain = terrain;
+        Seed = terrain.Seed;
+        Radius = terrain.Radius;
+        patches = terrain.Patches;
     }
 
-    /// <summary>The meadow world of this seed and radius (tools and tests that want a plain planet).</summary>
-    public PlanetShape(int seed, float radius = 20f) : this(Variant(seed, radius)) { }
+    /// <summary>A planet of this world from a seed of its own.</summary>
+    public PlanetShape(WorldStyle world, int seed = 1) : this(world, new PlanetTerrain(world.Terrain, seed)) { }
 
-    static WorldStyle Variant(int seed, float radius)
+    /// <summary>A meadow planet of this seed and radius (tools and tests that want a plain planet).</summary>
+    public PlanetShape(int seed, float radius = 20f) : this(WorldStyle.All[0], new PlanetTerrain(Sized(WorldStyle.All[0].Terrain, radius), seed)) { }
+
+    static TerrainStyle Sized(TerrainStyle style, float radius)
     {
-        var w = WorldStyle.All[0].Copy();
-        w.Seed = seed;
-        w.Radius = radius;
-        return w;
+        var s = style.Copy();
+        s.RadiusMin = s.RadiusMax = radius;
+        return s;
     }
 
-    /// <summary>GLSL-style smooth step: 0 below e0, 1 above e1, a soft S between.</summary>
-    public static float Step(float e0, float e1, float x)
-    {
-        float t = Mathf.Clamp01((x - e0) / (e1 - e0));
-        return t * t * (3f - 2f * t);
-    }
+    public static float Step(float e0, float e1, float x) => PlanetTerrain.Step(e0, e1, x);
 
     /// <summary>Height above the base radius in the direction of the unit vector.</summary>
-    public float HeightAt(Vector3 unit) => MathF.Max(BedAt(unit), World.WaterLevel);
+    public float HeightAt(Vector3 unit) => Terrain.HeightAt(unit);
 
-    /// <summary>The height before the water fills the valleys: below the water level it is the lake's bed.</summary>
-    float BedAt(Vector3 unit)
-    {
-        var w = World;
-        float h = hills.Fractal(unit * w.HillScale, 2);            // rolling hills
-        h = Math.Clamp(MathF.Max(0f, h) * 2.4f, 0f, 1f) * w.HillHeight; // only bumps upwards, flat lowlands between
-        if (w.DuneHeight > 0f)
-        {
-            // long ridges: the crest where the noise crosses zero, warped so they meander
-            float d = dunes.Sample(unit * 2.6f + new Vector3(patches.Sample(unit * 1.3f)) * 0.6f);
-            float crest = 1f - MathF.Min(1f, MathF.Abs(d) * 4f);
-            h += crest * crest * w.DuneHeight;
-        }
-        float v = valleys.Sample(unit * 1.6f);                      // a few long valleys
-        float valley = MathF.Abs(v) < w.ValleyWidth ? 1f - MathF.Abs(v) / w.ValleyWidth : 0f;
-        // no water where the snake starts (the top) or at the portal (the bottom)
-        valley *= 1f - Step(0.93f, 0.985f, MathF.Abs(unit.Y));
-        return h - valley * valley * (3f - 2f * valley) * w.ValleyDepth;
-    }
+    float BedAt(Vector3 unit) => Terrain.BedAt(unit);
 
-    public Vector3 SurfacePoint(Vector3 unit) => unit * (Radius + HeightAt(unit));
+    public float WaterLevel => Terrain.WaterLevel;
+
+    public Vector3 SurfacePoint(Vector3 unit) => Terrain.SurfacePoint(unit);
 
     /// <summary>How much of a path lies at this point, 0..1 (soft edged).</summary>
-    public float PathAt(Vector3 unit)
-    {
-        if (World.PathAmount <= 0f) return 0f;
-        float n = MathF.Abs(paths.Sample(unit * 2.4f + new Vector3(0.3f, 1.7f, 0.2f)));
-        float width = 0.045f * World.PathAmount;
-        return 1f - Step(width * 0.5f, width * 1.6f, n);
-    }
+    public float PathAt(Vector3 unit) => Terrain.PathAt(unit);
 
     /// <summary>Whether the point lies under (or right at) the water.</summary>
-    public bool IsWater(float height) => height < World.WaterLevel + 0.05f;
+    public bool IsWater(float height) => Terrain.IsWater(height);
 
     /// <summary>Ground colour at a point with this height and slope (0 flat, 1 vertical).</summary>
     public Color ColorAt(Vector3 unit, float height, float slope)
@@ -96,11 +68,11 @@ public sealed class PlanetShape
         c = Color.Lerp(c, w.Path, PathAt(unit) * (1f - Step(0.3f, 0.5f, slope)));
         // bare rock on steep slopes, a different top on the highest hills
         c = Color.Lerp(c, w.Rock, Step(0.28f, 0.5f, slope + small * 0.06f));
-        c = Color.Lerp(c, w.Peak, Step(w.HillHeight * 0.72f, w.HillHeight * 0.95f, height + small * 0.15f));
+        c = Color.Lerp(c, w.Peak, Step(Terrain.HillHeight * 0.72f, Terrain.HillHeight * 0.95f, height + small * 0.15f));
         // a band of shore, then the water
-        float shore = 1f - Step(w.WaterLevel + 0.2f, w.WaterLevel + 0.55f, height + small * 0.08f);
+        float shore = 1f - Step(WaterLevel + 0.2f, WaterLevel + 0.55f, height + small * 0.08f);
         c = Color.Lerp(c, w.Shore, shore);
-        c = Color.Lerp(c, w.Water, 1f - Step(w.WaterLevel + 0.01f, w.WaterLevel + 0.12f, height));
+        c = Color.Lerp(c, w.Water, 1f - Step(WaterLevel + 0.01f, WaterLevel + 0.12f, height));
         return c;
     }
 
@@ -115,7 +87,10 @@ public sealed class PlanetShape
     /// the face's and the smooth surface's; water is one smooth sheet, pale over the shallows and deep in the
     /// middle, and the faces along its edge blend from the water's colour to the land's.
     /// </summary>
-    public Mesh BuildMesh(int subdivisions = Subdivisions)
+    public Mesh BuildMesh(int subdivisions = Subdivisions) => BuildMesh(subdivisions, false, out _);
+
+    /// <summary>The visible ground; with <paramref name="waterApart"/> the water sheet is a mesh of its own (lava, drawn glowing).</summary>
+    public Mesh BuildMesh(int subdivisions, bool waterApart, out Mesh? sheet)
     {
         var w = World;
         var (unit, tris) = Icosphere.Build(subdivisions);
@@ -126,8 +101,9 @@ public sealed class PlanetShape
         for (int i = 0; i < n; i++)
         {
             float bed = BedAt(unit[i]);
-            heights[i] = MathF.Max(bed, w.WaterLevel);
-            wet[i] = bed <= w.WaterLevel;
+            // ground a hair above the water is taken as the water's edge, so the sheet stays whole
+            wet[i] = bed <= WaterLevel + 2e-4f;
+            heights[i] = wet[i] ? WaterLevel : bed;
             points[i] = unit[i] * (Radius + heights[i]);
         }
         // smooth normals at the corners, which also give a slope that does not jump from face to face
@@ -143,7 +119,7 @@ public sealed class PlanetShape
         {
             smooth[i] = Vector3.Normalize(smooth[i]);
             colors[i] = wet[i]
-                ? WaterColor(w.WaterLevel - BedAt(unit[i]))
+                ? WaterColor(WaterLevel - BedAt(unit[i]))
                 : ColorAt(unit[i], heights[i], (1f - Vector3.Dot(smooth[i], unit[i])) * 4f);
         }
 
@@ -153,6 +129,11 @@ public sealed class PlanetShape
         var indices = new ushort[tris.Count];
         var waterVertex = new int[n];
         Array.Fill(waterVertex, -1);
+        var sheetPositions = waterApart ? new List<Vector3>() : positions;
+        var sheetNormals = waterApart ? new List<Vector3>() : normals;
+        var sheetColors = waterApart ? new List<Color>() : vertexColors;
+        var sheetIndices = waterApart ? new List<ushort>() : null;
+        int used = 0;
         for (int i = 0; i < tris.Count; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -164,12 +145,13 @@ public sealed class PlanetShape
                     int v = tris[i + k];
                     if (waterVertex[v] < 0)
                     {
-                        waterVertex[v] = positions.Count;
-                        positions.Add(points[v]);
-                        normals.Add(unit[v]);
-                        vertexColors.Add(colors[v]);
+                        waterVertex[v] = sheetPositions.Count;
+                        sheetPositions.Add(points[v]);
+                        sheetNormals.Add(unit[v]);
+                        sheetColors.Add(colors[v]);
                     }
-                    indices[i + k] = checked((ushort)waterVertex[v]);
+                    if (sheetIndices != null) sheetIndices.Add(checked((ushort)waterVertex[v]));
+                    else indices[used++] = checked((ushort)waterVertex[v]);
                 }
                 continue;
             }
@@ -180,7 +162,7 @@ public sealed class PlanetShape
             for (int k = 0; k < 3; k++)
             {
                 int v = tris[i + k];
-                indices[i + k] = checked((ushort)positions.Count);
+                indices[used++] = checked((ushort)positions.Count);
                 positions.Add(points[v]);
                 normals.Add(Vector3.Normalize(Vector3.Lerp(face, smooth[v], Smoothing)));
                 vertexColors.Add(shore ? colors[v] : mean);
@@ -190,7 +172,16 @@ public sealed class PlanetShape
         mesh.Vertices = positions.ToArray();
         mesh.Normals = normals.ToArray();
         mesh.Colors = vertexColors.ToArray();
-        mesh.Triangles = indices;
+        mesh.Triangles = used == indices.Length ? indices : indices.AsSpan(0, used).ToArray();
+        sheet = null;
+        if (sheetIndices is { Count: > 0 })
+        {
+            sheet = new Mesh { Name = "Lava" };
+            sheet.Vertices = sheetPositions.ToArray();
+            sheet.Normals = sheetNormals.ToArray();
+            sheet.Colors = sheetColors.ToArray();
+            sheet.Triangles = sheetIndices.ToArray();
+        }
         return mesh;
     }
 
@@ -200,8 +191,9 @@ public sealed class PlanetShape
     /// </summary>
     public Color WaterColor(float depth)
     {
-        float deepest = MathF.Max(0.1f, (World.ValleyDepth + World.WaterLevel) * 0.8f);
-        return Color.Lerp(World.Water, World.WaterDeep, Step(0.02f, deepest, depth));
+        float deepest = MathF.Max(0.1f, (Terrain.ValleyDepth + WaterLevel) * 0.8f);
+        float k = Step(0.02f, deepest, depth);
+        return k >= 1f ? World.WaterDeep : Color.Lerp(World.Water, World.WaterDeep, k);
     }
 
     /// <summary>The same ground as shared-vertex triangles, for the collider.</summary>
@@ -230,7 +222,7 @@ public sealed class PlanetShape
         {
             var up = RandomUnit(rng);
             float h = HeightAt(up);
-            if (IsWater(h + 0.25f) || PathAt(up) > 0.3f || h > w.HillHeight * 0.8f || Slope(up) > 0.3f) continue;
+            if (IsWater(h + 0.25f) || PathAt(up) > 0.3f || h > Terrain.HillHeight * 0.8f || Slope(up) > 0.3f) continue;
             // tufts gather in clumps: thin them where a smooth field is low
             if (patches.Sample(up * 6f + new Vector3(2.2f)) < -0.25f) continue;
             Tuft(b, up, h, rng);
@@ -256,18 +248,7 @@ public sealed class PlanetShape
     }
 
     /// <summary>0 for flat ground, rising with the steepness (measured over about a unit).</summary>
-    public float Slope(Vector3 up)
-    {
-        var t1 = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-        var t2 = Vector3.Cross(up, t1);
-        float d = 0.6f / Radius;
-        var p = SurfacePoint(up);
-        var a = SurfacePoint(Vector3.Normalize(up + t1 * d)) - p;
-        var c = SurfacePoint(Vector3.Normalize(up + t2 * d)) - p;
-        var n = Vector3.Normalize(Vector3.Cross(c, a));
-        if (Vector3.Dot(n, up) < 0f) n = -n;
-        return (1f - Vector3.Dot(n, up)) * 4f;
-    }
+    public float Slope(Vector3 up) => Terrain.Slope(up);
 
     readonly Vector3[] blade = new Vector3[3], bladeNormals = new Vector3[3];
     readonly Color[] bladeColors = new Color[3];

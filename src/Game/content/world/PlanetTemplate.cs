@@ -5,7 +5,7 @@ namespace Tova.Content;
 
 /// <summary>
 /// A planet ready to clone: the visible ground with its tufts and stones, and its collider on the "BG"
-/// layer that every ground probe hits.
+/// layer that every ground probe hits. Lava glows on its own, unlit.
 /// </summary>
 public static class PlanetTemplate
 {
@@ -13,13 +13,25 @@ public static class PlanetTemplate
 
     public static SceneObject Build(PlanetShape shape)
     {
+        var planet = new PaintedPlanet(new PlanetPlan { Terrain = shape.Terrain }, shape.World);
+        planet.Ground = shape.BuildMesh(PlanetShape.Subdivisions, shape.World.GlowingWater, out planet.Sheet);
+        planet.Collider = shape.BuildColliderMesh();
+        planet.Tufts = shape.BuildTuftMesh();
+        planet.Stones = shape.BuildStoneMesh();
+        return Build(planet);
+    }
+
+    public static SceneObject Build(PaintedPlanet painted)
+    {
         var planet = SceneObject.CreateTemplate("Planet");
         planet.Layer = Layers.NameToLayer("BG");
-        planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
+        planet.AddComponent<MeshFilter>().Mesh = painted.Ground;
         planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
-        planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
-        Visual("Tufts", planet.Transform, shape.BuildTuftMesh());
-        Visual("Stones", planet.Transform, shape.BuildStoneMesh());
+        planet.AddComponent<MeshCollider>().SharedMesh = painted.Collider;
+        Visual("Tufts", planet.Transform, painted.Tufts);
+        Visual("Stones", planet.Transform, painted.Stones);
+        if (painted.Sheet != null)
+            Visual("Lava", planet.Transform, painted.Sheet, new Material { Name = "Lava", VertexColors = true, Unlit = true });
         return planet;
     }
 }

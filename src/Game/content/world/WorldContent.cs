@@ -6,10 +6,17 @@ namespace Tova.Content;
 /// <summary>The world's part of one game: the level manager with its level, the run's spawners, the cats and the blasts, and the show between planets.</summary>
 public static class WorldContent
 {
-    public static (LevelManager levels, SpawnerManager spawning) AddTo(SceneObject content, ServiceInstaller installer, WorldDeck? deck)
+    /// <summary>Paints every game's planets; shared, so each world's plants are made once.</summary>
+    public static readonly WorldWorkshop Workshop = new();
+
+    public static (LevelManager levels, SpawnerManager spawning) AddTo(SceneObject content, ServiceInstaller installer, WorldChoice? worlds)
     {
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
-        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
+        levels.m_AsteroidPrefabs.Add(LevelTemplate.Build());
+        var deck = levels.SceneObject.AddComponent<WorldDeck>();
+        (worlds ?? new WorldChoice()).Deal(deck);
+        levels.m_Deck = deck;
+        levels.m_Workshop = Workshop;
         var spawning = LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
@@ -31,6 +38,7 @@ public static class WorldContent
         var show = o.AddComponent<LevelChangeShow>();
         show.m_Snake = snake;
         show.m_Levels = levels;
+        show.m_Deck = levels.m_Deck;
         show.m_Camera = cam;
 
         var swirl = new SceneObject("Swirl", o.Transform);
@@ -43,11 +51,12 @@ public static class WorldContent
         show.m_Swirl = swirl.Transform;
 
         var next = new SceneObject("NextPlanet", o.Transform);
-        for (int i = 0; i < 3; i++)
+        // ground, tufts, stones, and the lava sheet that glows on its own
+        for (int i = 0; i < 4; i++)
         {
             var part = new SceneObject("Part" + i, next.Transform);
             part.AddComponent<MeshFilter>();
-            part.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+            part.AddComponent<MeshRenderer>().Material = new Material { Name = i < 3 ? "Ground" : "Lava", VertexColors = true, Unlit = i == 3 };
         }
         show.m_NextPlanet = next.Transform;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Qelbo;
 using Tova.Engine;
 using Tova.Service;
@@ -6,26 +5,26 @@ using Tova.Service;
 namespace Tova.Content;
 
 /// <summary>
-/// Sits on the level template: each time the level is built it takes the next world from the deck,
-/// builds that world's planet under itself, points the level's start, start view and exit at it, and
-/// sets the sky and the shadows' ground to match.
+/// Sits on the level template: each time the level is built it paints the planet its level manager has
+/// made, points the level's start, start view and exit at it, and sets the sky, the light and the
+/// shadows' ground to match.
 /// </summary>
 public class WorldPicker : Obj
 {
-    public WorldDeck Deck = null!;
-
     [Inject] Container m_Container = null!;
 
     /// <summary>The world this level stands on.</summary>
     public WorldStyle World { get; private set; } = null!;
     public PlanetShape Shape { get; private set; } = null!;
+    public PaintedPlanet Planet { get; private set; } = null!;
 
     protected override void Awake()
     {
-        Deck ??= new WorldDeck();
-        World = Deck.Take(GetComponentInParent<LevelManager>(true));
-        Shape = Deck.ShapeOf(World);
-        var content = m_Container.Instantiate(Deck.TemplateOf(World), Transform);
+        var levels = GetComponentInParent<LevelManager>(true);
+        Planet = levels?.Planet as PaintedPlanet ?? Fallback(levels?.Plan);
+        World = Planet.World;
+        Shape = Planet.Shape;
+        var content = m_Container.Instantiate(LevelTemplate.BuildWorld(Planet), Transform);
         var level = GetComponent<Asteroid>();
         if (level != null)
         {
@@ -33,15 +32,23 @@ public class WorldPicker : Obj
             level.StartCam = content.Transform.Find("StartCam")!;
             level.Exit = content.GetComponentInChildren<Portal>(true);
         }
-        Log.Info("Level on the " + World.Name + " world");
+        var plan = Planet.Plan;
+        Log.Info($"Level {plan.Level + 1} on the {World.Name} world (seed {plan.Seed}, radius {Shape.Radius:0.0})");
         var look = Scene!.RenderSettings;
         ApplySky(look, World);
         look.WorldCentre = Transform.Position;
-        var shape = Shape;
-        look.ShadowGround = new SphereShadowGround(Transform.Position, shape.Radius, shape.HeightAt);
+        look.ShadowGround = new SphereShadowGround(Transform.Position, Shape.Radius, Shape.HeightAt);
     }
 
-    /// <summary>The sky, fog and ambient light of a world.</summary>
+    /// <summary>A level built without a planet made for it (no world deck): the first world from seed 1.</summary>
+    static PaintedPlanet Fallback(PlanetPlan? plan)
+    {
+        var world = WorldStyle.All[0];
+        plan ??= PlanetGenerator.Generate(world.Terrain, 0, 1, 0);
+        return new WorldWorkshop().Paint(plan);
+    }
+
+    /// <summary>The sky, fog, ambient light and sun of a world.</summary>
     public static void ApplySky(RenderSettings look, WorldStyle world)
     {
         look.SkyTop = world.SkyTop;
@@ -49,5 +56,13 @@ public class WorldPicker : Obj
         look.FogColor = world.Fog;
         look.AmbientSky = world.AmbientSky;
         look.AmbientGround = world.AmbientGround;
+        look.StarCount = world.Stars;
+        var scene = Scene.Active;
+        var sun = scene != null ? Light.Sun(scene) : null;
+        if (sun != null)
+        {
+            sun.Color = world.Sun;
+            sun.Intensity = world.SunIntensity;
+        }
     }
 }

@@ -3,29 +3,16 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>The kinds of plant a world grows; each world gives them its own look.</summary>
-public enum PlantLook { RoundTree, Pine, Bush, Flower, Cactus, SnowPine, Palm, DeadBush }
+public enum PlantLook { RoundTree, Pine, Bush, Flower, Cactus, SnowPine, Palm, DeadBush, Mushroom, GlowBulb, CharredTree }
 
 /// <summary>
-/// One kind of planet: its size and shape, the colours of its ground and sky, and what grows on it.
-/// Every level is one of these, built from its own seed.
+/// The look of one biome: the colours of its ground and sky, its light, and what grows on it. Its ground
+/// rules (size, hills, water) are <see cref="Terrain"/>; every level on it is a planet of its own.
 /// </summary>
 public sealed class WorldStyle
 {
     public string Name = "";
-    public int Seed;
-    public float Radius = 20f;
-
-    // shape
-    public float HillHeight = 1.5f;
-    /// <summary>How many hills fit around the planet (noise frequency).</summary>
-    public float HillScale = 2.2f;
-    public float ValleyDepth = 1.1f;
-    /// <summary>Half width of a valley in noise units; wider valleys make bigger lakes.</summary>
-    public float ValleyWidth = 0.12f;
-    /// <summary>Height of long wind-blown ridges (dunes, drifts); 0 for none.</summary>
-    public float DuneHeight;
-    /// <summary>Where water (or ice, or a salt pan) lies flat in the valleys.</summary>
-    public float WaterLevel = -0.55f;
+    public TerrainStyle Terrain = new();
 
     // ground colours
     public Color GrassDark, GrassLight, Meadow;
@@ -37,8 +24,6 @@ public sealed class WorldStyle
     public Color Rock;
     /// <summary>Hill tops.</summary>
     public Color Peak;
-    /// <summary>How much of the ground paths cover (0 none, 1 a lot).</summary>
-    public float PathAmount = 1f;
 
     // detail
     public Color Tuft, TuftTip, Stone;
@@ -49,20 +34,51 @@ public sealed class WorldStyle
     public PlantLook TreeA = PlantLook.Pine, TreeB = PlantLook.RoundTree, Shrub = PlantLook.Bush, Small = PlantLook.Flower;
     public Color Canopy, Canopy2, Trunk, ShrubColor;
     public Color[] Blossoms = { Color.Hex(0xFF7AA8) };
+    /// <summary>Light the plants give off themselves (glowing plants at night); black for none.</summary>
+    public Color PlantGlow = Color.Black;
+    /// <summary>Whether the water glows on its own (lava): drawn unlit, apart from the ground.</summary>
+    public bool GlowingWater;
 
-    // sky
+    // sky and light
     public Color SkyTop, SkyHorizon, Fog, AmbientSky, AmbientGround;
+    public Color Sun = new(1f, 0.95f, 0.85f);
+    public float SunIntensity = 1.1f;
+    public int Stars = 60;
 
     public override string ToString() => Name;
 
     public WorldStyle Copy() => (WorldStyle)MemberwiseClone();
 
-    /// <summary>The worlds a run travels through; the first one is where every run starts.</summary>
+    /// <summary>The look of the biome with these ground rules, or the first world's if none has them.</summary>
+    public static WorldStyle Of(TerrainStyle terrain)
+    {
+        foreach (var w in All) if (ReferenceEquals(w.Terrain, terrain)) return w;
+        return All[0];
+    }
+
+    /// <summary>The index of the world with this name (any case), or -1.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < All.Length; i++)
+            if (string.Equals(All[i].Name, name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    /// <summary>The ground rules of every world, in order: what a world deck deals.</summary>
+    public static List<TerrainStyle> Terrains()
+    {
+        var list = new List<TerrainStyle>(All.Length);
+        foreach (var w in All) list.Add(w.Terrain);
+        return list;
+    }
+
+    /// <summary>The worlds a run travels through.</summary>
     public static readonly WorldStyle[] All =
     {
         new()
         {
-            Name = "Meadow", Seed = 7, Radius = 20f,
+            Name = "Meadow",
+            Terrain = new() { Name = "Meadow", RadiusMin = 18.5f, RadiusMax = 21.5f, RidgeHeight = 0.5f },
             GrassDark = Color.Hex(0x5AA83C), GrassLight = Color.Hex(0x8ED24E), Meadow = Color.Hex(0xB5D95A),
             Shore = Color.Hex(0xEAD9A0), Water = Color.Hex(0x5CC4DC), WaterDeep = Color.Hex(0x2F86C0), Path = Color.Hex(0xC9A56E),
             Rock = Color.Hex(0x9C9AA4), Peak = Color.Hex(0xB9DC62),
@@ -75,8 +91,8 @@ public sealed class WorldStyle
         },
         new()
         {
-            Name = "Autumn", Seed = 23, Radius = 16.5f,
-            HillHeight = 1.3f, HillScale = 2.8f, ValleyDepth = 1f, ValleyWidth = 0.1f,
+            Name = "Autumn",
+            Terrain = new() { Name = "Autumn", RadiusMin = 15.5f, RadiusMax = 18f, HillHeight = 1.3f, HillScale = 2.8f, ValleyDepth = 1f, ValleyWidth = 0.1f, RidgeHeight = 0.4f, Plants = 70 },
             GrassDark = Color.Hex(0x8C8A3E), GrassLight = Color.Hex(0xC79B3E), Meadow = Color.Hex(0xD27E38),
             Shore = Color.Hex(0xC9AE7C), Water = Color.Hex(0x4E97A6), WaterDeep = Color.Hex(0x2E6684), Path = Color.Hex(0x945A3A),
             Rock = Color.Hex(0x8E7468), Peak = Color.Hex(0xB8603A),
@@ -86,11 +102,12 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xE8492E), Color.Hex(0xF5C542), Color.Hex(0xB5562B) },
             SkyTop = Color.Hex(0x3A4E9A), SkyHorizon = Color.Hex(0xF3CFA0), Fog = Color.Hex(0xEBC9A2),
             AmbientSky = Color.Hex(0xC8B8D8), AmbientGround = Color.Hex(0x6E5440),
+            Sun = new Color(1f, 0.88f, 0.72f),
         },
         new()
         {
-            Name = "Snow", Seed = 41, Radius = 22f,
-            HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, PathAmount = 0.6f,
+            Name = "Snow",
+            Terrain = new() { Name = "Snow", RadiusMin = 20.5f, RadiusMax = 23.5f, HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, RidgeHeight = 0.8f, PathAmount = 0.6f },
             GrassDark = Color.Hex(0xA3B6CF), GrassLight = Color.Hex(0xCFDBEA), Meadow = Color.Hex(0x98AFCB),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0xB4E0F2), WaterDeep = Color.Hex(0x7FB8DE), Path = Color.Hex(0xA7B4C6),
             Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xE8EEF6),
@@ -104,9 +121,8 @@ public sealed class WorldStyle
         },
         new()
         {
-            Name = "Desert", Seed = 59, Radius = 24f,
-            HillHeight = 1.4f, HillScale = 1.8f, ValleyDepth = 0.9f, ValleyWidth = 0.07f, DuneHeight = 0.6f, PathAmount = 0.4f,
-            WaterLevel = -0.7f,
+            Name = "Desert",
+            Terrain = new() { Name = "Desert", RadiusMin = 22.5f, RadiusMax = 25.5f, HillHeight = 1.4f, HillScale = 1.8f, ValleyDepth = 0.9f, ValleyWidth = 0.07f, DuneHeight = 0.6f, RidgeHeight = 0.3f, PathAmount = 0.4f, WaterLevel = -0.7f, Plants = 45 },
             GrassDark = Color.Hex(0xD59E5C), GrassLight = Color.Hex(0xE6BC78), Meadow = Color.Hex(0xDA955C),
             Shore = Color.Hex(0x8E9E58), Water = Color.Hex(0x52B4B0), WaterDeep = Color.Hex(0x23809E), Path = Color.Hex(0xC2804E),
             Rock = Color.Hex(0xB05E3E), Peak = Color.Hex(0xC4744E),
@@ -117,6 +133,41 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xFF5FA2), Color.Hex(0xFFB03A) },
             SkyTop = Color.Hex(0x2F6FC0), SkyHorizon = Color.Hex(0xF6E1B0), Fog = Color.Hex(0xF0D9A8),
             AmbientSky = Color.Hex(0xB8D0E8), AmbientGround = Color.Hex(0x8A6A48),
+            Sun = new Color(1f, 0.93f, 0.78f), SunIntensity = 1.2f,
+        },
+        new()
+        {
+            Name = "Night",
+            Terrain = new() { Name = "Night", RadiusMin = 17.5f, RadiusMax = 21f, HillHeight = 1.5f, HillScale = 2.4f, ValleyDepth = 1.05f, ValleyWidth = 0.11f, RidgeHeight = 0.6f, PathAmount = 0.7f, Plants = 70 },
+            GrassDark = Color.Hex(0x2B4A6E), GrassLight = Color.Hex(0x3D6A8A), Meadow = Color.Hex(0x4E4A8E),
+            Shore = Color.Hex(0x6A7AA8), Water = Color.Hex(0x2FA7C8), WaterDeep = Color.Hex(0x1B4E8A), Path = Color.Hex(0x7A6E9E),
+            Rock = Color.Hex(0x4C5270), Peak = Color.Hex(0x5E86A8),
+            Tuft = Color.Hex(0x2E5E72), TuftTip = Color.Hex(0x7CF0D8), Stone = Color.Hex(0x5A6080),
+            TuftCount = 2000,
+            TreeA = PlantLook.Mushroom, TreeB = PlantLook.Pine, Shrub = PlantLook.GlowBulb, Small = PlantLook.Flower,
+            Canopy = Color.Hex(0x1E5A6A), Canopy2 = Color.Hex(0x3AA890), Trunk = Color.Hex(0x4A3E5E), ShrubColor = Color.Hex(0x2E6E7A),
+            Blossoms = new[] { Color.Hex(0x8CFFE8), Color.Hex(0xFF8CE8), Color.Hex(0xFFE98C), Color.Hex(0xA8B4FF) },
+            PlantGlow = new Color(0.16f, 0.2f, 0.26f),
+            SkyTop = Color.Hex(0x070B26), SkyHorizon = Color.Hex(0x3B3C84), Fog = Color.Hex(0x2C2F6A),
+            AmbientSky = Color.Hex(0x6070C0), AmbientGround = Color.Hex(0x2A2444),
+            Sun = new Color(0.62f, 0.72f, 1f), SunIntensity = 0.75f, Stars = 260,
+        },
+        new()
+        {
+            Name = "Volcano",
+            Terrain = new() { Name = "Volcano", RadiusMin = 18f, RadiusMax = 21.5f, HillHeight = 1.9f, HillScale = 2.1f, ValleyDepth = 1f, ValleyWidth = 0.09f, RidgeHeight = 1.1f, PathAmount = 0.5f, WaterLevel = -0.5f, DeadlyWater = true, Plants = 40, Rocks = 18 },
+            GrassDark = Color.Hex(0x3E3634), GrassLight = Color.Hex(0x5E4E48), Meadow = Color.Hex(0x6E4A3A),
+            Shore = Color.Hex(0x2A2224), Water = Color.Hex(0xFF6A1A), WaterDeep = Color.Hex(0xFFC03A), Path = Color.Hex(0x8A5A3E),
+            Rock = Color.Hex(0x2E2A2E), Peak = Color.Hex(0x9A5A42),
+            Tuft = Color.Hex(0x5A5A3A), TuftTip = Color.Hex(0xA8A05A), Stone = Color.Hex(0x3A3436),
+            TuftCount = 600, StoneCount = 900,
+            TreeA = PlantLook.CharredTree, TreeB = PlantLook.Pine, Shrub = PlantLook.DeadBush, Small = PlantLook.Flower,
+            Canopy = Color.Hex(0x4A5A36), Canopy2 = Color.Hex(0x6A7A3E), Trunk = Color.Hex(0x2A2220), ShrubColor = Color.Hex(0x5A4438),
+            Blossoms = new[] { Color.Hex(0xFF5A1A), Color.Hex(0xFFB02A) },
+            GlowingWater = true,
+            SkyTop = Color.Hex(0x24101E), SkyHorizon = Color.Hex(0xD8683A), Fog = Color.Hex(0xA8523A),
+            AmbientSky = Color.Hex(0xC88870), AmbientGround = Color.Hex(0x5A2A1E),
+            Sun = new Color(1f, 0.75f, 0.55f), SunIntensity = 1.05f, Stars = 20,
         },
     };
 }

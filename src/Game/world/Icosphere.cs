@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tova.Content;
+namespace Tova;
 
 /// <summary>Unit icosphere geometry, cached per subdivision level.</summary>
 public static class Icosphere

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tova.Content;
+namespace Tova;
 
 /// <summary>Seeded 3D gradient noise in [-1, 1] and a fractal sum of it.</summary>
 public sealed class Noise

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tova.Engine;
+
+namespace Tova.Content;
+
+/// <summary>
+/// Paints a generated planet in its world's colours: the ground, its collider (whose collision tree starts
+/// building at once), the tufts and stones. Runs on the worker that makes the next planet; the plant and
+/// rock meshes of each world are made once and shared.
+/// </summary>
+public sealed class WorldWorkshop : PlanetWorkshop
+{
+    readonly Dictionary<WorldStyle, WorldArt> art = new(ReferenceEqualityComparer.Instance);
+
+    public override PreparedPlanet Prepare(PlanetPlan plan) => Paint(plan);
+
+    public PaintedPlanet Paint(PlanetPlan plan)
+    {
+        var world = WorldStyle.Of(plan.Terrain.Style);
+        var planet = new PaintedPlanet(plan, world);
+        var shape = planet.Shape;
+        planet.Ground = shape.BuildMesh(PlanetShape.Subdivisions, world.GlowingWater, out planet.Sheet);
+        planet.Collider = shape.BuildColliderMesh();
+        MeshCollider.Prepare(planet.Collider, Vector3.One);
+        planet.Tufts = shape.BuildTuftMesh();
+        planet.Stones = shape.BuildStoneMesh();
+        planet.Art = ArtOf(world);
+        return planet;
+    }
+
+    /// <summary>The plants and rock of a world, made the first time they are asked for.</summary>
+    public WorldArt ArtOf(WorldStyle world)
+    {
+        lock (art)
+        {
+            if (!art.TryGetValue(world, out var a)) art[world] = a = new WorldArt(world);
+            return a;
+        }
+    }
+}
