@@ -32,6 +32,9 @@ public class LevelManager : Obj
     readonly Action m_OnPortal;
     Task<PreparedPlanet>? m_Work;
     readonly List<SceneObject> m_Teardown = new();
+    /// <summary>The collision ground of the planet that stands (or is being laid), and of the one left.</summary>
+    readonly List<SceneObject> m_Ground = new(), m_OldGround = new();
+    Transform? m_GroundHolder;
 
     public LevelManager()
     {
@@ -64,7 +67,7 @@ public class LevelManager : Obj
     public PreparedPlanet? Upcoming => m_Work is { IsCompletedSuccessfully: true } ? m_Work.Result : null;
 
     /// <summary>Whether the old level is still being taken apart.</summary>
-    public bool TearingDown => m_Teardown.Count > 0;
+    public bool TearingDown => m_Teardown.Count > 0 || m_OldGround.Count > 0;
 
     protected override void Start()
     {
@@ -73,6 +76,7 @@ public class LevelManager : Obj
             m_Deck.BeginRun();
             int first = m_Deck.Take();
             Planet = Prepare(m_Deck.Biomes[first], first, m_Deck.RunSeed, m_Deck.Level);
+            LayGround(Planet, int.MaxValue);
         }
         BuildLevel();
     }
@@ -81,7 +85,27 @@ public class LevelManager : Obj
     PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level)
     {
         var plan = PlanetGenerator.Generate(style, biome, runSeed, level);
-        return m_Workshop != null ? m_Workshop.Prepare(plan) : new PreparedPlanet(plan);
+        var planet = m_Workshop != null ? m_Workshop.Prepare(plan) : new PreparedPlanet(plan);
+        planet.Collision = GroundPieces.Build(plan.Terrain);
+        foreach (var piece in planet.Collision) MeshCollider.Prepare(piece, System.Numerics.Vector3.One);
+        return planet;
+    }
+
+    /// <summary>Puts up to this many more pieces of the planet's collision ground into the world.</summary>
+    void LayGround(PreparedPlanet planet, int pieces)
+    {
+        if (m_GroundHolder == null)
+        {
+            var holder = new SceneObject("Ground", Transform);
+            m_GroundHolder = holder.Transform;
+        }
+        int bg = Layers.NameToLayer("BG");
+        for (int n = 0; n < pieces && m_Ground.Count < planet.Collision.Length; n++)
+        {
+            var piece = new SceneObject("Ground" + m_Ground.Count, m_GroundHolder) { Layer = bg };
+            piece.AddComponent<MeshCollider>().SharedMesh = planet.Collision[m_Ground.Count];
+            m_Ground.Add(piece);
+        }
     }
 
     void BuildLevel()
@@ -137,6 +161,9 @@ public class LevelManager : Obj
         KeepCameraRig(level);
         m_CurrentLevel = null;
         TakeApart(level.SceneObject);
+        // the ground goes a piece a frame, the last piece first
+        for (int i = 0; i < m_Ground.Count; i++) m_OldGround.Add(m_Ground[i]);
+        m_Ground.Clear();
         m_Timer = Observable.Timer(TimeSpan.FromSeconds(LevelChangeDelay)).Subscribe(this, static (_, self) => self.NextLevel());
     }
 
@@ -147,6 +174,7 @@ public class LevelManager : Obj
         if (!IsAlive) return;
         FinishTeardown();
         if (m_Work != null) Planet = TakeWork();
+        if (Planet != null) LayGround(Planet, int.MaxValue);
         BuildLevel();
         Freeze(false);
     }
@@ -182,6 +210,7 @@ public class LevelManager : Obj
         }
     }
 
+    /// <summary>Between levels: a few objects of the old level go each frame, then its ground a piece a frame, then the next ground comes a piece a frame once made.</summary>
     protected override void Update()
     {
         for (int n = 0; n < TeardownPerFrame && m_Teardown.Count > 0; n++)
@@ -190,6 +219,14 @@ public class LevelManager : Obj
             m_Teardown.RemoveAt(m_Teardown.Count - 1);
             if (o.IsAlive) Destroy(o);
         }
+        if (m_OldGround.Count > 0)
+        {
+            var piece = m_OldGround[^1];
+            m_OldGround.RemoveAt(m_OldGround.Count - 1);
+            if (piece.IsAlive) Destroy(piece);
+            return;
+        }
+        if (BetweenLevels && Upcoming is { } next) LayGround(next, 1);
     }
 
     void FinishTeardown()
@@ -197,6 +234,9 @@ public class LevelManager : Obj
         for (int i = m_Teardown.Count - 1; i >= 0; i--)
             if (m_Teardown[i].IsAlive) Destroy(m_Teardown[i]);
         m_Teardown.Clear();
+        for (int i = m_OldGround.Count - 1; i >= 0; i--)
+            if (m_OldGround[i].IsAlive) Destroy(m_OldGround[i]);
+        m_OldGround.Clear();
     }
 
     void Freeze(bool freeze)

@@ -7,13 +7,15 @@ namespace Tova;
 
 /// <summary>
 /// One pool of copies of one template, placed on the surface a walk of 10 from the source point in a
-/// random direction. Items out on a planet go back to the pool when the snake leaves it, and nothing is
+/// random direction that ends on open ground. Items out on a planet go back to the pool when the snake leaves it, and nothing is
 /// placed until the next planet stands.
 /// </summary>
 public class ProximitySpawner : Obj, ISpawner
 {
     public const int PrewarmCount = 10;
     public const float WalkDistance = 10f;
+    /// <summary>Directions tried for a spot on open ground before the last one is taken anyway.</summary>
+    public const int SpotAttempts = 6;
 
     public Transform? m_SourcePoint;
     public Spawnable? m_SpawnPrefab;
@@ -91,13 +93,21 @@ public class ProximitySpawner : Obj, ISpawner
     public Spawnable? Spawn()
     {
         if (m_SpawnPrefab == null || BetweenLevels) return null;
-        int degrees = GameRandom.Shared.Next(0, 360);
         var source = m_SourcePoint ?? Transform;
         var probe = m_Tracker.Transform;
-        probe.SetPositionAndRotation(source.Position, source.Rotation);
-        probe.Rotate(System.Numerics.Vector3.UnitY, degrees, Space.Self);
-        m_Tracker.SynchSurfacePoint();
-        m_Tracker.OffsetBy(WalkDistance, WalkDistance * 0.1f);
+        var plan = m_Levels != null ? m_Levels.Plan : null;
+        // a few directions until one ends on open ground (not in the water, a rock or a tree)
+        for (int attempt = 0; attempt < SpotAttempts; attempt++)
+        {
+            int degrees = GameRandom.Shared.Next(0, 360);
+            probe.SetPositionAndRotation(source.Position, source.Rotation);
+            probe.Rotate(System.Numerics.Vector3.UnitY, degrees, Space.Self);
+            m_Tracker.SynchSurfacePoint();
+            m_Tracker.OffsetBy(WalkDistance, WalkDistance * 0.1f);
+            if (plan == null) break;
+            var fromCentre = probe.Position - m_Levels!.Transform.Position;
+            if (fromCentre.LengthSquared() > 1e-6f && plan.IsOpenGround(System.Numerics.Vector3.Normalize(fromCentre))) break;
+        }
 
         Spawnable item;
         if (m_Cached.Count == 0)

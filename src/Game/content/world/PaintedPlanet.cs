@@ -7,7 +7,9 @@ public sealed class PaintedPlanet : PreparedPlanet
 {
     public readonly WorldStyle World;
     public readonly PlanetShape Shape;
-    public Mesh Ground = null!, Collider = null!, Tufts = null!, Stones = null!;
+    public Mesh Ground = null!, Tufts = null!, Stones = null!;
+    /// <summary>A collider of its own for a planet built without a level manager to lay its ground; else null.</summary>
+    public Mesh? Collider;
     /// <summary>The glowing water sheet (lava), apart from the ground; null on other worlds.</summary>
     public Mesh? Sheet;
     public WorldArt Art = null!;

@@ -4,8 +4,9 @@ using static Tova.Content.Visuals;
 namespace Tova.Content;
 
 /// <summary>
-/// A planet ready to clone: the visible ground with its tufts and stones, and its collider on the "BG"
-/// layer that every ground probe hits. Lava glows on its own, unlit.
+/// A planet ready to clone: the visible ground with its tufts and stones, and (unless the level manager
+/// lays the collision ground) its collider on the "BG" layer that every ground probe hits. Lava glows on
+/// its own, unlit.
 /// </summary>
 public static class PlanetTemplate
 {
@@ -27,7 +28,7 @@ public static class PlanetTemplate
         planet.Layer = Layers.NameToLayer("BG");
         planet.AddComponent<MeshFilter>().Mesh = painted.Ground;
         planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
-        planet.AddComponent<MeshCollider>().SharedMesh = painted.Collider;
+        if (painted.Collider != null) planet.AddComponent<MeshCollider>().SharedMesh = painted.Collider;
         Visual("Tufts", planet.Transform, painted.Tufts);
         Visual("Stones", planet.Transform, painted.Stones);
         if (painted.Sheet != null)

@@ -45,7 +45,9 @@ public class WorldPicker : Obj
     {
         var world = WorldStyle.All[0];
         plan ??= PlanetGenerator.Generate(world.Terrain, 0, 1, 0);
-        return new WorldWorkshop().Paint(plan);
+        var planet = new WorldWorkshop().Paint(plan);
+        planet.Collider = planet.Shape.BuildColliderMesh();
+        return planet;
     }
 
     /// <summary>The sky, fog, ambient light and sun of a world.</summary>

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Tova.Engine;
 
 namespace Tova.Content;
 
 /// <summary>
-/// Paints a generated planet in its world's colours: the ground, its collider (whose collision tree starts
-/// building at once), the tufts and stones. Runs on the worker that makes the next planet; the plant and
+/// Paints a generated planet in its world's colours: the ground, the tufts and stones (the level manager
+/// makes its collision ground). Runs on the worker that makes the next planet; the plant and
 /// rock meshes of each world are made once and shared.
 /// </summary>
 public sealed class WorldWorkshop : PlanetWorkshop
@@ -20,8 +19,6 @@ public sealed class WorldWorkshop : PlanetWorkshop
         var planet = new PaintedPlanet(plan, world);
         var shape = planet.Shape;
         planet.Ground = shape.BuildMesh(PlanetShape.Subdivisions, world.GlowingWater, out planet.Sheet);
-        planet.Collider = shape.BuildColliderMesh();
-        MeshCollider.Prepare(planet.Collider, Vector3.One);
         planet.Tufts = shape.BuildTuftMesh();
         planet.Stones = shape.BuildStoneMesh();
         planet.Art = ArtOf(world);
