@@ -13,6 +13,7 @@ public static class BenchRunner
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
         ["level"] = LevelBench.Run,
+        ["worlds"] = WorldsBench.Run,
         ["audio"] = AudioBench.Run,
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,

@@ -10,8 +10,8 @@ namespace Tova.App;
 /// <summary>
 /// Sets up one moment of play for screenshots and look-dev: prey just ahead of the snake, meteors coming
 /// down in front of it, a bomb going off, the open portal straight ahead, a coin in the snake's path, the
-/// hat screen, a crate before and after its egg is opened, or a snake grown to 400 segments as fast as its
-/// trail allows. The snake cannot be hurt.
+/// hat screen, a crate before and after its egg is opened, a snake grown to 400 segments as fast as its
+/// trail allows, the snake just off its start, or the whole planet from orbit. The snake cannot be hurt.
 /// </summary>
 public sealed class ShotStage : Behaviour
 {
@@ -28,6 +28,8 @@ public sealed class ShotStage : Behaviour
         ("crate", s => s.ShopStage()),
         ("crate-open", s => s.ShopStage()),
         ("long", s => s.LongSnake()),
+        ("start", s => s.AtStart()),
+        ("orbit", s => s.Orbit()),
     };
 
     public static readonly string[] Names = Array.ConvertAll(Moments, m => m.Name);
@@ -160,6 +162,31 @@ public sealed class ShotStage : Behaviour
             crawled += Vector3.Distance(last, head.Transform.Position);
             last = head.Transform.Position;
         }
+    }
+
+    /// <summary>Nothing set up: the snake just off its start pose on a fresh planet.</summary>
+    IEnumerator AtStart()
+    {
+        yield break;
+    }
+
+    /// <summary>The whole planet seen from orbit, above its start, by a camera of its own.</summary>
+    IEnumerator Orbit()
+    {
+        Play.GameCamera.Enabled = false;
+        var o = new SceneObject("Orbit Camera");
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        cam.Depth = 10f;
+        var centre = level.Transform.Position;
+        var dir = Vector3.Normalize(new Vector3(0.5f, 0.8f, -0.75f));
+        float distance = shape.Radius * 3.4f;
+        o.Transform.SetPositionAndRotation(centre + dir * distance, Quat.LookRotation(-dir, Vector3.UnitY));
+        // the fog fades the far side of the ball, not its face
+        var look = Scene!.RenderSettings;
+        look.FogStart = distance - shape.Radius * 0.2f;
+        look.FogEnd = distance + shape.Radius * 2.2f;
+        yield break;
     }
 
     /// <summary>The screens over a frozen game, as the main menu would open them.</summary>

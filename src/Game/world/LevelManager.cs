@@ -81,11 +81,16 @@ public class LevelManager : Obj
         BuildLevel();
     }
 
-    /// <summary>The planet of one level: depends on nothing but its arguments, so it may run on a worker.</summary>
-    PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level)
+    PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level) => MakePlanet(m_Workshop, style, biome, runSeed, level);
+
+    /// <summary>
+    /// The planet of one level, ready to build: its plan, its look and its collision ground. Depends on
+    /// nothing but its arguments, so it runs on a worker.
+    /// </summary>
+    public static PreparedPlanet MakePlanet(PlanetWorkshop? workshop, TerrainStyle style, int biome, int runSeed, int level)
     {
         var plan = PlanetGenerator.Generate(style, biome, runSeed, level);
-        var planet = m_Workshop != null ? m_Workshop.Prepare(plan) : new PreparedPlanet(plan);
+        var planet = workshop != null ? workshop.Prepare(plan) : new PreparedPlanet(plan);
         planet.Collision = GroundPieces.Build(plan.Terrain);
         foreach (var piece in planet.Collision) MeshCollider.Prepare(piece, System.Numerics.Vector3.One);
         return planet;

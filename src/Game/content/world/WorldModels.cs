@@ -197,6 +197,39 @@ public static class WorldModels
                 }
                 b.Sphere(At(0f, 0.05f, 0f, 0.22f, 0.12f, 0.22f), w.ShrubColor * 0.8f, 0);
                 break;
+            case PlantLook.Mushroom:
+                b.Cylinder(At(0f, 0.6f, 0f, 0.24f, 1.2f, 0.24f), Color.Lerp(w.Trunk, Color.White, 0.55f), 7, 0.8f);
+                b.Sphere(At(0f, 1.22f, 0f, 0.95f, 0.22f, 0.95f), w.Canopy, 1);
+                b.Sphere(At(0f, 1.38f, 0f, 1.15f, 0.55f, 1.15f), blossom, 2);
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f + 0.3f;
+                    b.Sphere(At(MathF.Cos(a) * 0.55f, 1.62f, MathF.Sin(a) * 0.55f, 0.14f, 0.08f, 0.14f), Color.Lerp(blossom, Color.White, 0.7f), 0);
+                }
+                break;
+            case PlantLook.GlowBulb:
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.Tau / 3f;
+                    var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * 0.35f, 1f, MathF.Sin(a) * 0.35f));
+                    float tall = 0.45f + 0.15f * i;
+                    b.Cylinder(MeshBuilder.At(dir * tall * 0.5f, Quat.FromToRotation(Vector3.UnitY, dir), new Vector3(0.05f, tall, 0.05f)), w.ShrubColor, 5, 0.7f);
+                    b.Sphere(MeshBuilder.At(dir * tall, Quaternion.Identity, new Vector3(0.17f)), blossom, 1);
+                }
+                b.Sphere(At(0f, 0.06f, 0f, 0.3f, 0.14f, 0.3f), w.ShrubColor * 0.85f, 0);
+                break;
+            case PlantLook.CharredTree:
+                b.Cylinder(At(0f, 0.8f, 0f, 0.2f, 1.6f, 0.2f), w.Trunk, 6, 0.55f);
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.Tau / 3f + 0.5f;
+                    var dir = Vector3.Normalize(new Vector3(MathF.Cos(a), 1.1f, MathF.Sin(a)));
+                    var foot = new Vector3(0f, 0.9f + i * 0.25f, 0f);
+                    b.Cylinder(MeshBuilder.At(foot + dir * 0.3f, Quat.FromToRotation(Vector3.UnitY, dir), new Vector3(0.08f, 0.65f, 0.08f)), w.Trunk * 1.2f, 5, 0.4f);
+                    b.Sphere(MeshBuilder.At(foot + dir * 0.62f, Quaternion.Identity, new Vector3(0.07f)), blossom, 0);
+                }
+                b.Sphere(At(0f, 0.08f, 0f, 0.36f, 0.16f, 0.36f), w.Trunk * 0.9f, 0);
+                break;
             default:
                 b.Cylinder(At(0f, 0.15f, 0f, 0.02f, 0.3f, 0.02f), Color.Lerp(w.Tuft, w.TuftTip, 0.3f), 4);
                 b.Sphere(At(0f, 0.32f, 0f, 0.14f, 0.05f, 0.14f), blossom, 0);
