@@ -36,7 +36,7 @@ public static class AudioBench
         GameSounds.All();
         double effectsMs = BenchRunner.Ms(sw);
         sw.Restart();
-        var music = SoundtrackMusic.Render();
+        var music = SoundtrackMusic.Render(SoundtrackMusic.Pieces[0]);
         double musicMs = BenchRunner.Ms(sw);
 
         using var host = new HeadlessHost();

@@ -237,4 +237,59 @@ public class OrchestraTests
         Assert.True(log.Contains("The soundtrack could not be made (out of notes); playing without music.", LogLevel.Error));
         Assert.Same(rig.Clips[0], rig.Source.Clip);
     }
+
+    /// <summary>Two pieces of four arrangements each, a beat of half a second, made at once.</summary>
+    sealed class TwoPieces : MusicLibrary
+    {
+        public readonly AudioClip[][] Pieces = new AudioClip[2][];
+        public readonly List<int> Released = new();
+
+        public TwoPieces()
+        {
+            for (int p = 0; p < 2; p++)
+            {
+                Pieces[p] = new AudioClip[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    var s = new float[48000 * 8];
+                    Array.Fill(s, 0.1f * (i + 1) + p);
+                    Pieces[p][i] = AudioClip.Create($"piece {p} level {i}", s, 1, 48000);
+                }
+            }
+        }
+
+        public override Task<AudioClip[]> Load(int piece) => Task.FromResult(Pieces[piece]);
+        public override float BeatSeconds(int piece) => 0.5f;
+        public override void Release(int piece) => Released.Add(piece);
+    }
+
+    [Fact]
+    public void Another_piece_comes_in_from_its_top_on_the_next_beat_at_the_same_level()
+    {
+        using var rig = new Rig();
+        var library = new TwoPieces();
+        rig.Orchestra.UseLibrary(library);
+        rig.Host.Step();
+        Assert.Same(library.Pieces[0][0], rig.Source.Clip);
+        rig.Orchestra.MusicLevel = 2;
+        rig.Host.StepSeconds(1.1f);
+        float before = rig.Source.Time;
+        Assert.InRange(before, 1f, 1.45f);
+
+        rig.Orchestra.Piece = 1;
+        // still the old piece until its next beat
+        while (rig.Source.Time < 1.5f - Dt && rig.Source.Clip == library.Pieces[0][2]) rig.Host.Step();
+        Assert.Same(library.Pieces[0][2], rig.Source.Clip);
+        rig.Host.Step(2);
+        Assert.Same(library.Pieces[1][2], rig.Source.Clip);
+        Assert.InRange(rig.Source.Time, 0f, 3 * Dt);
+        Assert.Equal(new[] { 0 }, library.Released);
+
+        // within the new piece the levels keep their place
+        rig.Host.StepSeconds(0.5f);
+        float at = rig.Source.Time;
+        rig.Orchestra.MusicLevel = 3;
+        Assert.Same(library.Pieces[1][3], rig.Source.Clip);
+        Assert.Equal(at, rig.Source.Time);
+    }
 }

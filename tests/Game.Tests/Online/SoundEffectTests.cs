@@ -138,13 +138,16 @@ public class PlayFieldMusicTests
         var play = PlayFieldTemplate.Build(host.Container);
         var source = play.Orchestra.m_Source!;
         host.Step(4);
+        // the level asks for its world's piece
+        var world = play.Levels.Level!.GetComponent<WorldPicker>()!.World;
+        Assert.Equal(Array.IndexOf(WorldStyle.All, world), play.Orchestra.Piece);
         // the first frames are drawn before any music is asked for (even when it was rendered before)
         Assert.Null(play.Orchestra.m_ClipsLoading);
         Assert.Null(source.Clip);
         host.StepSeconds(0.5f);
         // the loop is stepped by hand on this thread: wait here for the worker's render
 #pragma warning disable xUnit1031
-        var music = SoundtrackMusic.Shared.GetAwaiter().GetResult();
+        var music = SoundtrackLibrary.Shared.Load(play.Orchestra.Piece).GetAwaiter().GetResult();
 #pragma warning restore xUnit1031
         host.Step();
         Assert.Same(music[0], source.Clip);

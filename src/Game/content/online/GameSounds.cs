@@ -22,9 +22,9 @@ public static class GameSounds
         ("gulp", MakeGulp, 0.6f, true),
         ("grow", MakeGrow, 0.45f, true),
         ("meteor_whoosh", () => MakeWhoosh(3200f, 500f, 0.85f, 5), 0.5f, true),
-        ("meteor_boom", () => MakeBoom(0.9f, 70f, 9), 0.8f, true),
+        ("meteor_boom", () => MakeThud(1.1f, 9), 0.8f, true),
         ("fuse_hiss", MakeFuseHiss, 0.35f, false),
-        ("explosion", () => MakeBoom(1.5f, 55f, 13), 0.9f, true),
+        ("explosion", () => MakeBang(1.3f, 13), 0.9f, true),
         ("cat_hiss", MakeCatHiss, 0.6f, true),
         ("portal_hum", MakePortalHum, 0.4f, false),
         ("portal_whoosh", MakePortalWhoosh, 0.7f, true),
@@ -175,22 +175,57 @@ public static class GameSounds
         return s;
     }
 
-    /// <summary>An impact: a crack, a deep thump that drops in pitch, and a rumble that darkens as it fades.</summary>
-    static float[] MakeBoom(float seconds, float thumpHz, uint seed)
+    /// <summary>
+    /// The meteor's impact: a deep, dark thud, a falling sine and rumbling low noise with little above a few
+    /// hundred hertz, so it sits far below the bomb's bright bang.
+    /// </summary>
+    static float[] MakeThud(float seconds, uint seed)
     {
         var s = Buffer(seconds);
         var noise = new WhiteNoise(seed);
         var f = new Svf();
-        float phase = 0f, rumble = 0f;
+        var g = new Svf();
+        float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Rate;
-            phase += (thumpHz * 0.6f + thumpHz * 1.4f * MathF.Exp(-t / 0.06f)) / Rate;
-            float thump = MathF.Sin(Synth.Tau * phase) * Synth.Pluck(t, 0.002f, seconds * 0.22f);
-            f.Process(noise.Next(), 150f + 5500f * MathF.Exp(-t / (seconds * 0.12f)), 0.7f);
-            rumble = rumble * 0.995f + noise.Next() * 0.005f;
-            float crack = noise.Next() * Synth.Pluck(t, 0.0005f, 0.012f);
-            s[i] = thump * 0.9f + f.Low * Synth.Pluck(t, 0.003f, seconds * 0.3f) * 0.9f + rumble * 8f * Synth.Pluck(t, 0.02f, seconds * 0.4f) + crack * 0.5f;
+            phase += (38f + 70f * MathF.Exp(-t / 0.08f)) / Rate;
+            float thump = MathF.Sin(Synth.Tau * phase) * Synth.Pluck(t, 0.004f, seconds * 0.25f);
+            f.Process(noise.Next(), 120f + 380f * MathF.Exp(-t / (seconds * 0.1f)), 0.8f);
+            g.Process(f.Low, 260f, 0.7f);
+            float rumble = g.Low * Synth.Pluck(t, 0.01f, seconds * 0.35f);
+            s[i] = thump + rumble * 2.2f;
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The bomb's blast: a sharp, bright crack of broad noise, a punchy mid-range body and a sizzling, crackling
+    /// tail of high noise.
+    /// </summary>
+    static float[] MakeBang(float seconds, uint seed)
+    {
+        var s = Buffer(seconds);
+        var noise = new WhiteNoise(seed);
+        var f = new Svf();
+        var hiss = new Svf();
+        float phase = 0f;
+        uint crackle = seed * 7 + 1;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Rate;
+            float n = noise.Next();
+            phase += (95f + 160f * MathF.Exp(-t / 0.03f)) / Rate;
+            float body = MathF.Sin(Synth.Tau * phase) * Synth.Pluck(t, 0.001f, 0.07f);
+            float crack = n * Synth.Pluck(t, 0.0003f, 0.025f);
+            f.Process(n, 700f + 4500f * MathF.Exp(-t / 0.08f), 0.7f);
+            hiss.Process(n, 3500f, 0.7f);
+            float blast = f.Band * Synth.Pluck(t, 0.002f, seconds * 0.12f);
+            // sparse pops in the tail, as debris and embers settle
+            crackle = crackle * 1664525u + 1013904223u;
+            float pop = (crackle >> 24) < 2 ? 1f : 0f;
+            float tail = (hiss.High * 0.6f + pop * n * 3f) * Synth.Pluck(t, 0.02f, seconds * 0.3f);
+            s[i] = crack * 0.5f + body * 1.1f + blast * 1.6f + tail * 0.18f;
         }
         return s;
     }

@@ -4,8 +4,8 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>
-/// Hands the orchestra the soundtrack, rendered once on a worker thread a moment after the first frames (the
-/// main menu) have been drawn, so the game opens as quickly as without music; the music comes in when ready.
+/// Hands the orchestra the worlds' pieces a moment after the first frames (the main menu) have been drawn: each
+/// is rendered on a worker thread, so the game opens as quickly as without music; the music comes in when ready.
 /// </summary>
 public class MusicLoader : Obj
 {
@@ -19,7 +19,7 @@ public class MusicLoader : Obj
     {
         m_Waited += Time.UnscaledDeltaTime;
         if (m_Waited < StartDelay) return;
-        if (m_Orchestra != null) m_Orchestra.m_ClipsLoading = SoundtrackMusic.Shared;
+        m_Orchestra?.UseLibrary(SoundtrackLibrary.Shared);
         Enabled = false;
     }
 }

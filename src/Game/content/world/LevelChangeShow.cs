@@ -2,6 +2,7 @@ using System.Numerics;
 using Qelbo;
 using R3;
 using Tova.Engine;
+using Tova.Service;
 
 namespace Tova.Content;
 
@@ -26,6 +27,8 @@ public class LevelChangeShow : Obj
     /// <summary>The stand-in for the next planet: empty renderers that get its meshes.</summary>
     public Transform? m_NextPlanet;
     public float DiveTime = 0.4f;
+
+    [Inject(Optional = true)] IOrchestra? m_Orchestra = null;
     public Color FlashColor = new(0.85f, 1f, 1f);
 
     readonly Action<Asteroid> m_OnLeaving;
@@ -66,6 +69,8 @@ public class LevelChangeShow : Obj
             : exit != null ? exit.Transform.Rotation : Quaternion.Identity;
         var next = m_Deck?.CurrentStyle;
         m_Next = next != null ? WorldStyle.Of(next) : null;
+        // the next world's piece is made now and comes in on a beat while the snake is in the portal
+        if (m_Next != null && m_Orchestra != null) m_Orchestra.Piece = Array.IndexOf(WorldStyle.All, m_Next);
         // the camera heads for the new start view; its planet's size is known once the planet is made
         AimAt(next != null ? (next.RadiusMin + next.RadiusMax) * 0.5f : 20f);
         m_GroundShown = false;

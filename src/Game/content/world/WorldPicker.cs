@@ -6,12 +6,13 @@ namespace Tova.Content;
 
 /// <summary>
 /// Sits on the level template: each time the level is built it paints the planet its level manager has
-/// made, points the level's start, start view and exit at it, and sets the sky, the light and the
-/// shadows' ground to match.
+/// made, points the level's start, start view and exit at it, and sets the sky, the light, the shadows'
+/// ground and the music to match.
 /// </summary>
 public class WorldPicker : Obj
 {
     [Inject] Container m_Container = null!;
+    [Inject(Optional = true)] IOrchestra? m_Orchestra = null;
 
     /// <summary>The world this level stands on.</summary>
     public WorldStyle World { get; private set; } = null!;
@@ -34,6 +35,8 @@ public class WorldPicker : Obj
         }
         var plan = Planet.Plan;
         Log.Info($"Level {plan.Level + 1} on the {World.Name} world (seed {plan.Seed}, radius {Shape.Radius:0.0})");
+        // the world's own piece (already asked for when the snake entered the portal)
+        if (m_Orchestra != null) m_Orchestra.Piece = Array.IndexOf(WorldStyle.All, World);
         var look = Scene!.RenderSettings;
         ApplySky(look, World);
         look.WorldCentre = Transform.Position;
