@@ -16,6 +16,18 @@ public sealed class AudioMixer
 
     public int SourceCount { get { lock (Sync) return sources.Count; } }
 
+    public const int Groups = 4;
+    readonly float[] groupVolumes = { 1f, 1f, 1f, 1f };
+
+    /// <summary>The volume in [0, 1] of one group of this scene's sources (see <see cref="AudioSource.Group"/>), under the master volume.</summary>
+    public float GroupVolume(int group) => group >= 0 && group < Groups ? groupVolumes[group] : 1f;
+
+    public void SetGroupVolume(int group, float volume)
+    {
+        if (group < 0 || group >= Groups) return;
+        groupVolumes[group] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+    }
+
     internal void Add(AudioSource s)
     {
         lock (Sync) if (!sources.Contains(s)) sources.Add(s);
@@ -40,7 +52,8 @@ public sealed class AudioMixer
                 mono = new float[frames];
             }
             float master = AudioListener.Pause ? 0f : AudioListener.Volume;
-            for (int i = 0; i < sources.Count; i++) sources[i].MixInto(stereo, scratch, mono, frames, sampleRate, master);
+            for (int i = 0; i < sources.Count; i++)
+                sources[i].MixInto(stereo, scratch, mono, frames, sampleRate, master * GroupVolume(sources[i].Group));
         }
         AudioMath.Limit(stereo);
     }

@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     public bool Spatial;
     public float MinDistance = 3f;
     public float MaxDistance = 40f;
+    /// <summary>The volume group this source belongs to (music and effects, say), scaled by its mixer's <see cref="AudioMixer.GroupVolume"/>.</summary>
+    public int Group;
 
     /// <summary>Seconds over which a change of clip while playing fades the old clip out and the new one in.</summary>
     public const float SwitchFadeSeconds = 0.02f;
@@ -162,6 +164,7 @@ public sealed class AudioSource : Behaviour
         var detached = o.AddComponent<AudioSource>();
         detached.PlayOnAwake = false;
         detached.Volume = Volume;
+        detached.Group = Group;
         detached.Pitch = Pitch;
         detached.Mute = Mute;
         detached.Spatial = Spatial;

@@ -3,7 +3,10 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The settings screen: camera mode, music, sound effects, analytics and house adverts, each stored at once.</summary>
+/// <summary>
+/// The settings screen: camera mode, music and sound effects (each switched and with a volume slider),
+/// analytics and house adverts, each stored at once.
+/// </summary>
 public class Settings : State
 {
     public Icon FixedCam = Icon.CameraFixed;
@@ -24,6 +27,11 @@ public class Settings : State
     readonly BindableProperty<string> analyticsName = new("");
     readonly BindableProperty<Icon> advertsIcon = new(Icon.Advert);
     readonly BindableProperty<string> advertsName = new("");
+    readonly BindableProperty<float> musicVolume = new(1f);
+    readonly BindableProperty<float> sfxVolume = new(1f);
+
+    /// <summary>How far one press of a slider's − or + moves it.</summary>
+    public const float VolumeStep = 0.1f;
 
     public BindableProperty<Icon> CamTypeIcon => camType;
     public BindableProperty<Icon> MusicIcon => musicEnabled;
@@ -33,10 +41,13 @@ public class Settings : State
     public string CameraName => camName.Value;
     public string AnalyticsName => analyticsName.Value;
     public string AdvertsName => advertsName.Value;
+    public float MusicVolumeShown => musicVolume.Value;
+    public float SFXVolumeShown => sfxVolume.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
     {
+        SetVolumes();
         SetMusic();
         SetCamera();
         SetSFX();
@@ -52,6 +63,7 @@ public class Settings : State
         SetMusic();
         SetSFX();
         SetPrivacy();
+        SetVolumes();
         base.BeginEnter(_onComplete, o);
     }
 
@@ -67,6 +79,34 @@ public class Settings : State
     public void SetMusic() => musicEnabled.Value = config.MusicOn ? MusicOn : MusicOff;
 
     public void SetSFX() => soundIcon.Value = config.SFXEnabled ? SFXOn : SFXOff;
+
+    void SetVolumes()
+    {
+        musicVolume.Value = config.MusicVolume;
+        sfxVolume.Value = config.SFXVolume;
+    }
+
+    /// <summary>Sets the music's volume (0 to 1), from its slider.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        config.MusicVolume = volume;
+        SetVolumes();
+    }
+
+    public void SetSFXVolume(float volume)
+    {
+        config.SFXVolume = volume;
+        SetVolumes();
+    }
+
+    public void MusicLouder() => SetMusicVolume(Stepped(config.MusicVolume, 1));
+    public void MusicQuieter() => SetMusicVolume(Stepped(config.MusicVolume, -1));
+    public void SFXLouder() => SetSFXVolume(Stepped(config.SFXVolume, 1));
+    public void SFXQuieter() => SetSFXVolume(Stepped(config.SFXVolume, -1));
+
+    /// <summary>The next step up or down, landing on whole steps.</summary>
+    static float Stepped(float volume, int direction) =>
+        Math.Clamp(MathF.Round(volume / VolumeStep + direction) * VolumeStep, 0f, 1f);
 
     void SetPrivacy()
     {

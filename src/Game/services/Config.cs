@@ -3,12 +3,40 @@ using Tova.Engine;
 
 namespace Tova.Service;
 
-/// <summary>The player's settings, stored as JSON under "config_save" on every change.</summary>
+/// <summary>
+/// The player's settings, stored as JSON under "config_save" on every change; the volumes under "volume", so
+/// the settings record keeps its shape.
+/// </summary>
 public class Config : Obj, IConfig
 {
     public const string Key = "config_save";
+    public const string VolumeKey = "volume";
 
     ConfigData? m_Data;
+    VolumeData? m_Volume;
+
+    VolumeData Volume
+    {
+        get
+        {
+            if (m_Volume == null) LoadVolume();
+            return m_Volume!;
+        }
+    }
+
+    public float MusicVolume
+    {
+        get => Volume.music;
+        set { Volume.music = Level(value); StoreVolume(); }
+    }
+
+    public float SFXVolume
+    {
+        get => Volume.sfx;
+        set { Volume.sfx = Level(value); StoreVolume(); }
+    }
+
+    static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     ConfigData Data
     {
@@ -49,7 +77,35 @@ public class Config : Obj, IConfig
         set { Data.houseAdverts = value; Store(); }
     }
 
-    protected override void OnEnable() => Load();
+    protected override void OnEnable()
+    {
+        Load();
+        LoadVolume();
+    }
+
+    void LoadVolume()
+    {
+        var settings = Scene.Active.Settings;
+        var text = settings.GetString(VolumeKey);
+        m_Volume = new VolumeData();
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            var read = RecordJson.Read<VolumeData>(text);
+            if (!float.IsFinite(read.music) || !float.IsFinite(read.sfx) || read.music is < 0f or > 1f || read.sfx is < 0f or > 1f)
+                Log.Warning($"The stored volumes ({read.music}, {read.sfx}) lie outside 0 to 1; keeping them within.");
+            m_Volume.music = Level(read.music);
+            m_Volume.sfx = Level(read.sfx);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
+        {
+            Log.Warning($"The stored volumes could not be read ({e.Message}); using the defaults.");
+            DamagedRecord.Keep(settings, Scene.Active.DataDirectory, VolumeKey, text);
+            StoreVolume();
+        }
+    }
+
+    void StoreVolume() => Scene.Active.Settings.SetString(VolumeKey, RecordJson.Write(m_Volume));
 
     void Load()
     {

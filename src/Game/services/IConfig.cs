@@ -12,4 +12,10 @@ public interface IConfig
 
     /// <summary>Whether the game's own adverts (and with them the revive offer) are shown.</summary>
     bool HouseAdverts { get; set; }
+
+    /// <summary>How loud the music plays, 0 to 1 (kept under a key of its own, apart from the switches).</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>How loud the sound effects play, 0 to 1.</summary>
+    float SFXVolume { get; set; }
 }

@@ -93,6 +93,28 @@ public class MixerTests
         Assert.True(source.IsPlaying);
     }
 
+    [Fact]
+    public void Each_volume_group_scales_its_own_sources_and_their_one_shots()
+    {
+        var (host, music) = Setup(Constant(0.2f, 48000), loop: true);
+        using var _ = host;
+        music.Group = 1;
+        music.Play();
+        var effect = new SceneObject("effect").AddComponent<AudioSource>();
+        effect.PlayOnAwake = false;
+        effect.Clip = Constant(0.1f, 48000);
+        effect.Play();
+        host.Scene.Audio.SetGroupVolume(1, 0.5f);
+        host.Scene.Audio.SetGroupVolume(0, float.NaN); // a bad value leaves the group at full volume
+        Assert.Equal(0.2f * 0.5f + 0.1f, Render(host, 100)[0], 4);
+
+        host.Scene.Audio.SetGroupVolume(0, 0f);
+        var shot = music.PlayOneShotDetached(Constant(0.3f, 1000))!;
+        Assert.Equal(1, shot.Group);
+        Assert.Equal((0.2f + 0.3f) * 0.5f, Render(host, 100)[0], 4);
+        Assert.Equal(1f, host.Scene.Audio.GroupVolume(7));
+    }
+
     static float Rms(float[] buf, int skipFrames)
     {
         double sum = 0;

@@ -318,6 +318,42 @@ public class ScreenFlowTests
         Assert.Same(f.Game.Pause, f.Top); // the player resumes when ready
     }
 
+    [Fact]
+    public void The_volume_sliders_step_and_drag_their_setting_and_turn_the_sound_groups_with_it()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(4);
+        var settings = f.Game.Settings;
+        var config = ConfigOf(f);
+        {
+            f.Game.MainMenu.Settings();
+            f.Host.Step(2);
+            Assert.Equal(1f, settings.MusicVolumeShown);
+            settings.MusicQuieter();
+            settings.MusicQuieter();
+            Assert.Equal(0.8f, config.MusicVolume, 3);
+            settings.SFXQuieter();
+            settings.SFXLouder();
+            settings.SFXLouder();
+            Assert.Equal(1f, config.SFXVolume);
+
+            // a press on the track sets the value under the pointer, and the fill follows
+            var track = settings.SceneObject.GetComponentsInChildren<SliderDrag>(true).First(d => d.Method == nameof(Settings.SetSFXVolume));
+            var rect = track.GetComponent<RectTransform>()!.ScreenRect;
+            track.OnPointerDown(new PointerEventData { Position = new System.Numerics.Vector2(rect.X + rect.Width * 0.25f, rect.Y) });
+            Assert.Equal(0.25f, config.SFXVolume, 2);
+            var fill = track.Transform.Find("Fill")!.SceneObject.GetComponent<RectTransform>()!;
+            Assert.Equal(0.25f, fill.AnchorMax.X, 2);
+            track.OnDrag(new PointerEventData { Position = new System.Numerics.Vector2(rect.X - 50f, rect.Y) });
+            Assert.Equal(0f, config.SFXVolume);
+
+            f.Host.Step();
+            Assert.Equal(0f, f.Host.Scene.Audio.GroupVolume(SoundVolumes.EffectsGroup));
+            Assert.Equal(0.8f, f.Host.Scene.Audio.GroupVolume(SoundVolumes.MusicGroup), 3);
+            Assert.Equal(SoundVolumes.MusicGroup, f.Game.Global.GetComponentInChildren<Orchestra>()!.m_Source!.Group);
+        }
+    }
+
     static IConfig ConfigOf(ScreenFlow f) => f.Game.Global.GetComponent<Config>()!;
 
 }

@@ -96,4 +96,27 @@ public class ConfigTests
         Assert.False(config.MusicOn);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("camera mode 7"));
     }
+
+    [Theory]
+    [InlineData(null, 1f, 1f, false)]
+    [InlineData("{\"music\":0.25,\"sfx\":0.5}", 0.25f, 0.5f, false)]
+    [InlineData("{\"music\":3,\"sfx\":-1}", 1f, 0f, true)]
+    [InlineData("{\"music\":", 1f, 1f, true)]
+    public void Volumes_are_kept_under_a_key_of_their_own_within_0_and_1(string? stored, float music, float sfx, bool warned)
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        if (stored != null) host.Scene.Settings.SetString(Config.VolumeKey, stored);
+        var config = Enable(host);
+        Assert.Equal(music, config.MusicVolume);
+        Assert.Equal(sfx, config.SFXVolume);
+        Assert.Equal(warned, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("volumes")));
+
+        config.MusicVolume = 0.3f;
+        config.SFXVolume = float.NaN;
+        Assert.Equal("{\"music\":0.3,\"sfx\":1}", host.Scene.Settings.GetString(Config.VolumeKey));
+        // the switches' record keeps its shape
+        Assert.DoesNotContain("music\":", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal(0.3f, Enable(host).MusicVolume);
+    }
 }

@@ -10,4 +10,6 @@ sealed class FakeConfig : IConfig
     public bool SFXEnabled { get; set; } = true;
     public bool Analytics { get; set; } = true;
     public bool HouseAdverts { get; set; } = true;
+    public float MusicVolume { get; set; } = 1f;
+    public float SFXVolume { get; set; } = 1f;
 }

@@ -10,6 +10,7 @@ public static class OnlineContent
     {
         installer.orchestra = Music(global.Transform);
         installer.soundEffects = SoundEffects(global.Transform);
+        global.AddComponent<SoundVolumes>();
     }
 
     /// <summary>The part of one game that moves the music up as the snake eats.</summary>
@@ -21,6 +22,7 @@ public static class OnlineContent
         var music = new SceneObject("Music", parent);
         var source = SoundRig.Source(music, spatial: false, 0.9f);
         source.Loop = true;
+        source.Group = SoundVolumes.MusicGroup;
         var filter = music.AddComponent<AudioLowPassFilter>();
         filter.CutoffFrequency = Orchestra.BassCutoff;
         filter.Resonance = 0.8f;
