@@ -85,6 +85,7 @@ public static class PlayFieldTemplate
         ShopContent.AddLoot(content, levels);
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
+        WorldContent.AddWeather(content, levels, player.GetComponent<PlayerProvider>()!);
 
         if (autopilot)
         {

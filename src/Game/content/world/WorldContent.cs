@@ -31,6 +31,26 @@ public static class WorldContent
         return (levels, spawning);
     }
 
+    /// <summary>The world's weather round the snake.</summary>
+    public static void AddWeather(SceneObject content, LevelManager levels, PlayerProvider player)
+    {
+        var o = new SceneObject("Weather", content.Transform);
+        var ps = WorldEffects.Emitter("Motes", o.Transform, ParticleBlend.Alpha);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 7f;
+        ps.MaxParticles = 500;
+        ps.StartLifetime = new ParticleRange(2f, 3.5f);
+        ps.RandomStartColor = true;
+        ps.RateOverTime = 0f;
+        ps.Drag = 0.4f;
+        ps.SizeOverLife = new ParticleCurve(0f, 1f, 0f, 0.3f);
+        var weather = o.AddComponent<WorldWeather>();
+        weather.m_Levels = levels;
+        weather.m_Player = player;
+        weather.m_Motes = ps;
+        weather.m_Renderer = ps.GetComponent<ParticleSystemRenderer>();
+    }
+
     /// <summary>The show between planets: a swirl at the portal, a flash, and a stand-in for the next planet.</summary>
     public static void AddLevelChange(SceneObject content, LevelManager levels, Camera cam, Transform snake)
     {

@@ -39,6 +39,16 @@ public sealed class WorldStyle
     /// <summary>Whether the water glows on its own (lava): drawn unlit, apart from the ground.</summary>
     public bool GlowingWater;
 
+    // weather: motes round the snake (snowflakes, leaves, dust, fireflies, embers)
+    public Color Weather = Color.White, Weather2 = Color.White;
+    /// <summary>Motes a second; 0 for clear air.</summary>
+    public float WeatherRate;
+    /// <summary>How fast they sink (units a second); below zero they rise.</summary>
+    public float WeatherFall = 0.6f;
+    public float WeatherSize = 0.18f;
+    /// <summary>Whether they give light (fireflies, embers), drawn adding to what lies behind.</summary>
+    public bool WeatherGlows;
+
     // sky and light
     public Color SkyTop, SkyHorizon, Fog, AmbientSky, AmbientGround;
     public Color Sun = new(1f, 0.95f, 0.85f);
@@ -88,6 +98,7 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xFF7AA8), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB58CFF) },
             SkyTop = Color.Hex(0x1F4FA8), SkyHorizon = Color.Hex(0xA6E8E4), Fog = Color.Hex(0x9EDDE6),
             AmbientSky = Color.Hex(0x9FC4E8), AmbientGround = Color.Hex(0x6A5F4E),
+            Weather = Color.Hex(0xFFF6C8), Weather2 = Color.Hex(0xFFFFFF), WeatherRate = 12.5f, WeatherFall = 0.05f, WeatherSize = 0.11f,
         },
         new()
         {
@@ -103,6 +114,7 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x3A4E9A), SkyHorizon = Color.Hex(0xF3CFA0), Fog = Color.Hex(0xEBC9A2),
             AmbientSky = Color.Hex(0xC8B8D8), AmbientGround = Color.Hex(0x6E5440),
             Sun = new Color(1f, 0.88f, 0.72f),
+            Weather = Color.Hex(0xB8401E), Weather2 = Color.Hex(0xFFD040), WeatherRate = 40f, WeatherFall = 0.7f, WeatherSize = 0.35f,
         },
         new()
         {
@@ -118,6 +130,7 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xFF5A5A) },
             SkyTop = Color.Hex(0x3D6CB8), SkyHorizon = Color.Hex(0xE2F2FA), Fog = Color.Hex(0xD8EBF5),
             AmbientSky = Color.Hex(0xC4DAF0), AmbientGround = Color.Hex(0x8C98A8),
+            Weather = Color.Hex(0xFFFFFF), Weather2 = Color.Hex(0xE4F0FF), WeatherRate = 112.5f, WeatherFall = 1.1f, WeatherSize = 0.2f,
         },
         new()
         {
@@ -134,6 +147,7 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x2F6FC0), SkyHorizon = Color.Hex(0xF6E1B0), Fog = Color.Hex(0xF0D9A8),
             AmbientSky = Color.Hex(0xB8D0E8), AmbientGround = Color.Hex(0x8A6A48),
             Sun = new Color(1f, 0.93f, 0.78f), SunIntensity = 1.2f,
+            Weather = Color.Hex(0xE8C890), Weather2 = Color.Hex(0xD8A870), WeatherRate = 35f, WeatherFall = 0.15f, WeatherSize = 0.13f,
         },
         new()
         {
@@ -151,6 +165,7 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x070B26), SkyHorizon = Color.Hex(0x3B3C84), Fog = Color.Hex(0x2C2F6A),
             AmbientSky = Color.Hex(0x7888D8), AmbientGround = Color.Hex(0x3A3460),
             Sun = new Color(0.7f, 0.8f, 1f), SunIntensity = 0.95f, Stars = 260,
+            Weather = Color.Hex(0xC8FF70), Weather2 = Color.Hex(0x70FFE0), WeatherRate = 25f, WeatherFall = -0.08f, WeatherSize = 0.22f, WeatherGlows = true,
         },
         new()
         {
@@ -168,6 +183,7 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x24101E), SkyHorizon = Color.Hex(0xD8683A), Fog = Color.Hex(0xA8523A),
             AmbientSky = Color.Hex(0xC88870), AmbientGround = Color.Hex(0x5A2A1E),
             Sun = new Color(1f, 0.75f, 0.55f), SunIntensity = 1.05f, Stars = 20,
+            Weather = Color.Hex(0xFF8A2A), Weather2 = Color.Hex(0xFFD050), WeatherRate = 45f, WeatherFall = -0.9f, WeatherSize = 0.15f, WeatherGlows = true,
         },
     };
 }
