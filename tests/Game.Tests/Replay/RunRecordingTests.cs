@@ -93,6 +93,28 @@ public class RunRecordingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // Runs stay exact across processors with and without AVX-512; without AVX2 (and the rest of its level) they
+    // part ways within seconds, so the verifier must run at the same level as the players (see the README).
+    [Fact]
+    public void A_run_verifies_to_its_score_on_a_processor_without_the_widest_vector_instructions_it_was_recorded_with()
+    {
+        var dir = Directory.CreateTempSubdirectory("tova-run-").FullName;
+        try
+        {
+            var (path, score) = Record(dir, _ => 1f / 60f);
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(BuiltProgram.Dll(Path.Combine("src", "Verify"), "tova-verify"));
+            psi.ArgumentList.Add(path);
+            psi.Environment["DOTNET_EnableAVX512F"] = "0";
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000), "the verifier did not finish");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output}");
+            Assert.Contains($"score {score} claimed {score}", output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_kept_run_carries_no_secret_of_the_installation()
     {
