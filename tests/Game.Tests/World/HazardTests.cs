@@ -176,6 +176,32 @@ public class HazardTests
     }
 
     [Fact]
+    public void An_explosion_at_a_pose_puts_its_effect_under_the_play_field_root()
+    {
+        var effect = SceneObject.CreateTemplate("Effect");
+        effect.AddComponent<BombExplodeEffect>();
+        using var w = new WorldFixture(withExplosions: false);
+        var holder = SceneObject.CreateTemplate("Explosions");
+        holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
+        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        var content = new SceneObject("Content");
+        content.Transform.Position = new Vector3(0f, 5f, 0f);
+        var before = Tova.ViewModel.GameContent.Me;
+        Tova.ViewModel.GameContent.Me = content.Transform;
+        try
+        {
+            var at = new Vector3(3f, 1f, 2f);
+            spawner.Explode(at, Quaternion.Identity, new Vector3(2f, 2f, 2f));
+
+            var used = spawner.Bombs[^1];
+            Assert.Same(content.Transform, used.Transform.Parent);
+            Assert.True(Vector3.Distance(at, used.Transform.Position) < 1e-4f);
+            Assert.Equal(new Vector3(2f, 2f, 2f), used.Transform.LocalScale);
+        }
+        finally { Tova.ViewModel.GameContent.Me = before; }
+    }
+
+    [Fact]
     public void A_failing_blast_listener_is_logged_and_the_others_still_hear_the_blast()
     {
         using var w = new WorldFixture();
