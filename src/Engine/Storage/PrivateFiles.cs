@@ -13,6 +13,25 @@ public static class PrivateFiles
         else Directory.CreateDirectory(path, DirMode700);
     }
 
+    /// <summary>
+    /// Creates the folder for this user alone, like <see cref="CreateDirectory"/>; an existing one that others may
+    /// enter or read is narrowed to this user, with a line in the log.
+    /// </summary>
+    public static void CreateNarrowedDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path))
+        {
+            CreateDirectory(path);
+            return;
+        }
+        var mode = File.GetUnixFileMode(path);
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if ((mode & others) == 0) return;
+        File.SetUnixFileMode(path, mode & ~others);
+        Log.Info($"The folder {path} was open to other users; it is now for this user alone.");
+    }
+
     /// <summary>Opens a file for writing; a file it creates is for this user alone.</summary>
     public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None)
     {
