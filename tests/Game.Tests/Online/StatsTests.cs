@@ -198,8 +198,39 @@ public class StatsTests
 
         Assert.Equal(first, second);
         Assert.Equal(first, File.ReadAllText(Path.Combine(host.Scene.DataDirectory, DeviceId.FileName)));
-        File.WriteAllText(Path.Combine(host.Scene.DataDirectory, DeviceId.FileName), "garbage");
-        Assert.NotEqual(first, Client(host, off).Context.userId);
+    }
+
+    [Fact]
+    public void A_damaged_device_id_is_set_aside_before_a_new_one_replaces_it()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        File.WriteAllText(path, "garbage");
+        using var log = Log.Capture();
+
+        var id = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(id, File.ReadAllText(path));
+        var aside = Assert.Single(Directory.GetFiles(host.Scene.DataDirectory, DeviceId.FileName + ".damaged-*"));
+        Assert.Equal("garbage", File.ReadAllText(aside));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(aside));
+    }
+
+    [Fact]
+    public void A_folder_in_the_device_ids_place_is_reported_once_and_the_id_stays_the_same_across_runs()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        Directory.CreateDirectory(path);
+        using var log = Log.Capture();
+
+        var first = DeviceId.Load(host.Scene.DataDirectory);
+        var second = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(first, second);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("is a folder") && l.Text.Contains(path));
+        Assert.True(Directory.Exists(path));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
