@@ -13,7 +13,7 @@ namespace Tova.Game.Tests.Shop;
 sealed class ShopGame : IDisposable
 {
     public readonly HeadlessHost Host = new();
-    public readonly PlayScene.Built Play;
+    public readonly PlayFieldTemplate.Built Play;
     public readonly Root Root;
     public readonly FakeStats Stats = new();
 
@@ -21,7 +21,7 @@ sealed class ShopGame : IDisposable
     {
         Log.ToConsole = false;
         Host.Scene.Settings.SetString(Service.Save.Key, RecordJson.Write(new SaveData()));
-        Play = PlayScene.Build(Host.Container);
+        Play = PlayFieldTemplate.Build(Host.Container);
         Services.Bind<IStats>(Stats);
         var game = Play.Content.AddComponent<State>();
         Root = new SceneObject("Screens").AddComponent<Root>();

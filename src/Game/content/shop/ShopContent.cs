@@ -4,7 +4,7 @@ using Tova.Service;
 namespace Tova.Content;
 
 /// <summary>Puts the hat catalogue, the shop and the coin counter among the long-lived services, and the coins into a game.</summary>
-public static class ShopTemplates
+public static class ShopContent
 {
     public static void AddTo(SceneObject global, GlobalServiceInstaller installer)
     {
