@@ -153,15 +153,21 @@ public class HazardTests
         Assert.Equal(destroyed, m.IsDestroyedInLife);
     }
 
-    [Fact]
-    public void TheFourthExplosionReusesTheFirstEffect()
+    /// <summary>A live explosion spawner with a pool of plain effects.</summary>
+    static ExplosionSpawner SpawnerOfEffects()
     {
         var effect = SceneObject.CreateTemplate("Effect");
         effect.AddComponent<BombExplodeEffect>();
-        using var w = new WorldFixture(withExplosions: false);
         var holder = SceneObject.CreateTemplate("Explosions");
         holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
-        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        return Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+    }
+
+    [Fact]
+    public void TheFourthExplosionReusesTheFirstEffect()
+    {
+        using var w = new WorldFixture(withExplosions: false);
+        var spawner = SpawnerOfEffects();
         var heard = new List<(Vector3, float, float)>();
         spawner.OnExplosion += (p, r, f) => heard.Add((p, r, f));
 
@@ -178,12 +184,8 @@ public class HazardTests
     [Fact]
     public void An_explosion_at_a_pose_puts_its_effect_under_the_play_field_root()
     {
-        var effect = SceneObject.CreateTemplate("Effect");
-        effect.AddComponent<BombExplodeEffect>();
         using var w = new WorldFixture(withExplosions: false);
-        var holder = SceneObject.CreateTemplate("Explosions");
-        holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
-        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        var spawner = SpawnerOfEffects();
         var content = new SceneObject("Content");
         content.Transform.Position = new Vector3(0f, 5f, 0f);
         var before = Tova.ViewModel.GameContent.Me;
