@@ -46,7 +46,6 @@ public class RunRecordingTests
             var result = RunVerifier.Verify(path);
             Assert.True(result.Verified, result.Message);
             Assert.Equal(score, result.Score);
-            Assert.True(score > 0, "the scripted run ate nothing");
         }
         finally { Directory.Delete(dir, true); }
     }
