@@ -12,6 +12,8 @@ public sealed class AppOptions
     /// <summary>A model sheet shown instead of the game, or null.</summary>
     public string? LookDev;
     public bool Demo;
+    /// <summary>The keys for trying the game out (K ends the run).</summary>
+    public bool Developer;
     /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
     public string? WriteAudio;
     /// <summary>The world a run starts on, or null for the first.</summary>
@@ -31,6 +33,7 @@ public sealed class AppOptions
             v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
         .Value("--world", "NAME", $"start the run on a world: {string.Join(", ", WorldNames)}",
             v => World = CommandLine.OneOf("--world", v, WorldNames))
+        .Flag("--dev", "developer keys: K makes the snake hit something (Space, Z and X work without it)", () => Developer = true)
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
             v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))

@@ -1,5 +1,6 @@
 using Tova.App.Demo;
 using Tova.Content;
+using Tova.Engine;
 using Tova.Engine.Desktop;
 
 namespace Tova.App;
@@ -11,12 +12,12 @@ public static class Program
     {
         try
         {
-            foreach (var path in AudioExport.WriteAll(directory)) Console.WriteLine(path);
+            foreach (var path in AudioExport.WriteAll(directory)) ConsoleText.Out(path);
             return DesktopHost.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"tova: could not write the sounds to '{directory}': {e.Message}");
+            ConsoleText.Error($"tova: could not write the sounds to '{directory}': {e.Message}");
             return DesktopHost.ExitFailed;
         }
     }
@@ -25,20 +26,16 @@ public static class Program
     {
         var app = new AppOptions();
         // writing the sounds needs no window: checked and done before the host would open one
-        if (Array.IndexOf(args, "--write-audio") >= 0)
+        if (Array.Exists(args, a => a == "--write-audio" || a.StartsWith("--write-audio=", StringComparison.Ordinal)))
         {
             try { HostOptions.Parse(args, app.AddTo); }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine($"tova: {e.Message}");
-                Console.Error.WriteLine(HostOptions.Usage(app.AddTo));
-                return DesktopHost.ExitUsage;
-            }
+            catch (ArgumentException e) { return DesktopHost.UsageError(e.Message); }
             if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
         }
         return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";
+            DeveloperKeys.Enabled = app.Developer;
             if (app.LookDev != null)
             {
                 if (!SnakeLookDev.Build(app.LookDev)) HatLookDev.Build(app.LookDev);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -67,25 +66,31 @@ public sealed class DesktopHost : IDisposable
     {
         HostOptions parsed;
         try { parsed = HostOptions.Parse(args, options); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"tova: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage(options));
-            return ExitUsage;
-        }
-        if (parsed.Help) { Console.WriteLine(HostOptions.Usage(options)); return ExitOk; }
+        catch (ArgumentException e) { return UsageError(e.Message); }
+        if (parsed.Help) { ConsoleText.Out(HostOptions.Usage(options)); return ExitOk; }
+        if (parsed.ShowVersion) { ConsoleText.Out($"tova {AppVersion.Current}"); return ExitOk; }
         var noDisplay = DisplayProblem(hold: true);
         if (noDisplay != null)
         {
-            Console.Error.WriteLine($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
+            ConsoleText.Error($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
             return ExitNoDisplay;
+        }
+        if (OperatingSystem.IsLinux() && X11Display.ScreenSize() is var (screenWidth, screenHeight))
+        {
+            try { parsed.CheckFits(screenWidth, screenHeight); }
+            catch (ArgumentException e)
+            {
+                X11Display.Release();
+                return UsageError(e.Message);
+            }
         }
 
         DesktopHost host;
         try { host = new DesktopHost(parsed); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"tova: {e.Message}");
+            X11Display.Release();
+            ConsoleText.Error($"tova: {e.Message}");
             return ExitUsage;
         }
         using (host)
@@ -94,12 +99,20 @@ public sealed class DesktopHost : IDisposable
             try { host.Open(); }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine($"tova: {e.Message}");
+                ConsoleText.Error($"tova: {e.Message}");
                 return ExitFailed;
             }
             build(host);
             return host.RunLoop();
         }
+    }
+
+    /// <summary>A bad option or value: its one-line message and where the list of options is; exit code 2.</summary>
+    public static int UsageError(string message)
+    {
+        ConsoleText.Error($"tova: {message}");
+        ConsoleText.Error("Try 'tova --help' for the list of options.");
+        return ExitUsage;
     }
 
     /// <summary>Whether a window can be opened: opening one without a display would crash the process.</summary>
@@ -111,7 +124,9 @@ public sealed class DesktopHost : IDisposable
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x))
             return OperatingSystem.IsLinux() && !X11Display.CanOpen(x, hold) ? $"no display: the X server at DISPLAY={x} cannot be reached." : null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        // The window is an X11 one: a Wayland desktop serves it through XWayland, which sets DISPLAY.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display: the game needs an X11 display, and only WAYLAND_DISPLAY is set (DISPLAY is unset; XWayland would set it).";
         return "no display found (DISPLAY and WAYLAND_DISPLAY are unset).";
     }
 
@@ -144,13 +159,8 @@ public sealed class DesktopHost : IDisposable
 
     static string Header(HostOptions options)
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly;
-        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString() ?? "?";
-        int plus = version.IndexOf('+');
-        if (plus >= 0) version = version[..plus];
         var args = options.Arguments.Length == 0 ? "(none)" : string.Join(" ", options.Arguments.Select(a => a.Contains(' ') || a.Length == 0 ? $"\"{a}\"" : a));
-        return $"===== Tova {version}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
+        return $"===== Tova {AppVersion.Current}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
     }
 
     /// <summary>Opens the window and the renderer.</summary>
