@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
 
     RaylibRenderer? renderer;
     IInputSource? liveInput;
+    RaylibInputSource? windowInput;
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
     int appliedFrameRate;
     volatile string? quitSignal;
@@ -168,7 +169,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (windowOpen) return;
         if (!HasDisplay()) throw new InvalidOperationException("No display to open a window on.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Title);
         if (OperatingSystem.IsLinux()) X11Display.Release();
@@ -180,7 +181,8 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         renderer = new RaylibRenderer { DrawOverlay = DesktopUi.Draw };
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
-        LiveInput ??= new RaylibInputSource();
+        windowInput = new RaylibInputSource();
+        LiveInput ??= windowInput;
         Scene.Renderer = renderer;
         Clipboard.Backend = new RaylibClipboard();
         DesktopAudio.Attach(Scene);
@@ -194,6 +196,7 @@ public sealed class DesktopHost : IDisposable
         int? shotAt = Options.ScreenshotFrame;
         while (quitSignal == null && !Raylib.WindowShouldClose())
         {
+            windowInput?.BeginFrame();
             HandleWindowKeys();
             UpdateScreenSize();
             UpdateFocus();
@@ -228,11 +231,15 @@ public sealed class DesktopHost : IDisposable
         Log.ToFile(null);
     }
 
+    // F11 and Alt+Enter toggle full screen and nothing else: the game never sees that press.
     void HandleWindowKeys()
     {
+        if (windowInput == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        bool f11 = windowInput.WasPressed(Key.F11), enter = alt && (windowInput.WasPressed(Key.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (!f11 && !enter) return;
+        windowInput.HoldBack(f11 ? Key.F11 : Key.Enter);
+        Raylib.ToggleBorderlessWindowed();
     }
 
     void UpdateScreenSize()
@@ -264,6 +271,8 @@ public sealed class DesktopHost : IDisposable
         DesktopAudio.Shutdown();
         renderer?.Dispose();
         renderer = null;
+        windowInput?.Dispose();
+        windowInput = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         if (OperatingSystem.IsLinux()) X11Display.Release();
