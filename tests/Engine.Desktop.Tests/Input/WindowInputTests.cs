@@ -65,7 +65,7 @@ public class WindowInputTests
         if (heldFrames > 0) probe.At[frame + heldFrames] = () => { device(false); devices.Sync(); };
     }
 
-    [DisplayTheory]
+    [DisplayTheory(OwnServer = true)]
     [InlineData(0)]
     [InlineData(4)]
     public void A_key_tap_counts_as_one_press_however_short(int heldFrames)
@@ -74,7 +74,7 @@ public class WindowInputTests
         Assert.Equal(1, probe.Escapes);
     }
 
-    [DisplayTheory]
+    [DisplayTheory(OwnServer = true)]
     [InlineData(0)]
     [InlineData(4)]
     public void A_click_counts_as_one_press_however_short(int heldFrames)
@@ -83,7 +83,7 @@ public class WindowInputTests
         Assert.Equal(1, probe.Clicks);
     }
 
-    [DisplayFact]
+    [DisplayFact(OwnServer = true)]
     public void Two_quick_clicks_in_frames_apart_count_as_two_presses()
     {
         var (probe, _) = Run((p, d) =>
@@ -94,7 +94,7 @@ public class WindowInputTests
         Assert.Equal(2, probe.Clicks);
     }
 
-    [DisplayTheory]
+    [DisplayTheory(OwnServer = true)]
     [InlineData(0)]
     [InlineData(4)]
     public void Alt_and_Enter_toggle_full_screen_and_the_game_never_sees_the_Enter(int heldFrames)
