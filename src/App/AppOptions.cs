@@ -16,6 +16,8 @@ public sealed class AppOptions
     public bool Developer;
     /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
     public string? WriteAudio;
+    /// <summary>Where to write the game's icon as a PNG instead of playing, or null.</summary>
+    public string? WriteIcon;
     /// <summary>The world a run starts on, or null for the first.</summary>
     public string? World;
 
@@ -37,7 +39,17 @@ public sealed class AppOptions
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
             v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))
+        .Value("--write-icon", "PATH.png", "write the game's icon (256x256, for a desktop launcher) as a PNG, then exit (no window)",
+            v => WriteIcon = PngPath("--write-icon", v))
         .Check(CheckTogether);
+
+    static string PngPath(string option, string v)
+    {
+        CommandLine.NotEmpty(option, v);
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"{option} writes a PNG; give a path ending in .png, got '{CommandLine.Shown(v)}'.");
+        return v;
+    }
 
     void CheckTogether()
     {

@@ -22,19 +22,39 @@ public static class Program
         }
     }
 
+    /// <summary>"--write-icon PATH.png" writes the window's icon for a desktop launcher and exits.</summary>
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ConsoleText.Error($"tova: could not write the icon to '{path}': {e.Message}");
+            return DesktopHost.ExitFailed;
+        }
+        if (DesktopHost.WritePng(AppIcon.Draw(), AppIcon.Size, path)) return DesktopHost.ExitOk;
+        ConsoleText.Error($"tova: could not write the icon to '{path}'.");
+        return DesktopHost.ExitFailed;
+    }
+
     public static int Main(string[] args)
     {
         var app = new AppOptions();
-        // writing the sounds needs no window: checked and done before the host would open one
-        if (Array.Exists(args, a => a == "--write-audio" || a.StartsWith("--write-audio=", StringComparison.Ordinal)))
+        // writing the sounds or the icon needs no window: checked and done before the host would open one
+        if (Array.Exists(args, a => a.StartsWith("--write-", StringComparison.Ordinal)))
         {
             try { HostOptions.Parse(args, app.AddTo); }
             catch (ArgumentException e) { return DesktopHost.UsageError(e.Message); }
             if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
+            if (app.WriteIcon != null) return WriteIcon(app.WriteIcon);
         }
         return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";
+            host.SetIcon(AppIcon.Draw(64), 64);
             DeveloperKeys.Enabled = app.Developer;
             if (app.LookDev != null)
             {

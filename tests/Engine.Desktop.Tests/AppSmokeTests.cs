@@ -245,12 +245,41 @@ public class AppSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_icon_for_a_launcher_is_written_without_a_window_and_shows_a_shape_on_a_clear_ground()
+    {
+        var dir = TempDir();
+        try
+        {
+            var png = Path.Combine(dir, "icons", "tova.png");
+            var (code, stdout, stderr) = RunApp(new[] { "--write-icon", png }, withDisplay: false);
+            Assert.True(code == DesktopHost.ExitOk, stderr);
+            Assert.Equal("", stdout + stderr);
+            var img = Raylib.LoadImage(png);
+            Assert.True(Raylib.IsImageValid(img), "The icon is not a readable PNG.");
+            try
+            {
+                Assert.Equal((256, 256), (img.Width, img.Height));
+                Assert.Equal(0, Raylib.GetImageColor(img, 0, 0).A);      // rounded corners are see-through
+                Assert.Equal(255, Raylib.GetImageColor(img, 128, 128).A);
+                var (_, distinct) = Measure(img);
+                Assert.True(distinct > 20, $"The icon has only {distinct} colours.");
+            }
+            finally { Raylib.UnloadImage(img); }
+
+            (code, _, stderr) = RunApp(new[] { "--write-icon", Path.Combine(dir, "tova.jpg") }, withDisplay: false);
+            Assert.Equal(DesktopHost.ExitUsage, code);
+            Assert.Contains("ending in .png", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Help_lists_every_option_of_the_host_and_the_game()
     {
         var (code, stdout, _) = RunApp(new[] { "--help" }, withDisplay: false);
         Assert.Equal(DesktopHost.ExitOk, code);
         foreach (var option in new[] { "--frames", "--screenshot", "--screenshot-at", "--input", "--size", "--data-dir", "--fixed-dt",
-                     "--autopilot", "--stage", "--lookdev", "--dev", "--demo", "--write-audio", "--version", "-h, --help" })
+                     "--autopilot", "--stage", "--lookdev", "--dev", "--demo", "--write-audio", "--write-icon", "--version", "-h, --help" })
             Assert.Contains($"  {option} ", stdout);
         Assert.Contains("K makes the snake hit something", stdout);
     }

@@ -164,6 +164,22 @@ public sealed class DesktopHost : IDisposable
         return $"===== Tova {AppVersion.Current}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
     }
 
+    /// <summary>Sets the window's icon (launcher, task bar) from square RGBA pixels, rows from the top.</summary>
+    public void SetIcon(Color32[] pixels, int size)
+    {
+        if (!windowOpen) throw new InvalidOperationException("The window is not open yet.");
+        using var image = new PixelImage(pixels, size, size);
+        Raylib.SetWindowIcon(image.Image);
+    }
+
+    /// <summary>Writes square RGBA pixels as a PNG file; false when it could not be written.</summary>
+    public static bool WritePng(Color32[] pixels, int size, string path)
+    {
+        NativeLogs.Install();
+        using var image = new PixelImage(pixels, size, size);
+        return Raylib.ExportImage(image.Image, path);
+    }
+
     /// <summary>Opens the window and the renderer.</summary>
     public void Open()
     {
