@@ -64,6 +64,7 @@ public class AppSmokeTests(ITestOutputHelper output)
             Assert.DoesNotContain("ALSA lib", stderr);
             Assert.True(File.Exists(png), "No screenshot was written.");
             Assert.True(File.Exists(Path.Combine(dir, "tova.log")), "No log file in the data directory.");
+            Assert.StartsWith($"===== Tova {BuildVersion()}, started ", File.ReadLines(Path.Combine(dir, "tova.log")).First());
 
             var img = Raylib.LoadImage(png);
             Assert.True(Raylib.IsImageValid(img), "The screenshot is not a readable PNG.");
