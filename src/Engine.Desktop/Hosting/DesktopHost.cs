@@ -13,7 +13,7 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitDataInUse = 4;
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
     int appliedFrameRate;
     volatile string? quitSignal;
+    readonly DataFolderLock folderLock;
 
     public DesktopHost(HostOptions options)
     {
@@ -45,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
         PrivateFiles.CreateDirectory(dataDir);
+        folderLock = DataFolderLock.Take(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
@@ -88,6 +90,12 @@ public sealed class DesktopHost : IDisposable
 
         DesktopHost host;
         try { host = new DesktopHost(parsed); }
+        catch (DataFolderLock.InUseException e)
+        {
+            X11Display.Release();
+            ConsoleText.Error($"tova: {e.Message}");
+            return ExitDataInUse;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
         {
             X11Display.Release();
@@ -293,5 +301,6 @@ public sealed class DesktopHost : IDisposable
         windowOpen = false;
         if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
+        folderLock.Dispose();
     }
 }
