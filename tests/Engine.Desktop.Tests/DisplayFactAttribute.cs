@@ -31,9 +31,21 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 
 static class WindowTests
 {
-    public static string? SkipReason(bool ownServer)
+    // Decided once per run: the test runner asks more than once and must hear the same answer.
+    static readonly Lazy<string?> sharedDisplay = new(() => HasDisplay() ? null : "No display: window tests run under xvfb-run (as CI does).");
+    static readonly Lazy<string?> ownServer = new(() => File.Exists("/usr/bin/Xvfb") ? null : "No Xvfb: these window tests start an X server of their own.");
+
+    public static string? SkipReason(bool ownServer) => ownServer ? WindowTests.ownServer.Value : sharedDisplay.Value;
+
+    // Xvfb resets itself when its last client leaves and refuses connections meanwhile: ask a few times.
+    static bool HasDisplay()
     {
-        if (ownServer) return File.Exists("/usr/bin/Xvfb") ? null : "No Xvfb: these window tests start an X server of their own.";
-        return DesktopHost.HasDisplay() ? null : "No display: window tests run under xvfb-run (as CI does).";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        for (int i = 0; i < 30; i++)
+        {
+            if (DesktopHost.HasDisplay()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
     }
 }
