@@ -162,6 +162,26 @@ public class AppSmokeTests(ITestOutputHelper output)
         Assert.Contains("is larger than the screen", stderr);
     }
 
+    [DisplayTheory]
+    [InlineData("--input", "missing/moves.txt", "--input {0}: the file cannot be read")]
+    [InlineData("--data-dir", "file/sub", "--data-dir {0}: the folder cannot be made or used")]
+    public void A_path_that_cannot_be_used_is_named_with_its_option(string option, string relative, string expected)
+    {
+        var dir = TempDir();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), ""); // a file where a folder is wanted
+            var path = Path.Combine(dir, relative);
+            var args = option == "--input" ? new[] { "--input", path, "--frames", "3", "--data-dir", Path.Combine(dir, "data") }
+                : new[] { "--data-dir", path, "--frames", "3" };
+            var (code, _, stderr) = RunApp(args);
+            Assert.Equal(DesktopHost.ExitUsage, code);
+            Assert.Contains(string.Format(expected, path), stderr);
+            Assert.Contains("Try 'tova --help'", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--version")]
     [InlineData("-h")]

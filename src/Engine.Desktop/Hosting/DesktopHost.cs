@@ -45,13 +45,23 @@ public sealed class DesktopHost : IDisposable
         Options = options;
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
-        PrivateFiles.CreateDirectory(dataDir);
+        try { PrivateFiles.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string named = options.DataDir != null ? "--data-dir" : "the data folder";
+            throw new IOException($"{named} {CommandLine.Shown(dataDir)}: the folder cannot be made or used ({e.Message})", e);
+        }
         folderLock = DataFolderLock.Take(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
             Script = new ScriptedInput();
-            InputScript.LoadFile(Script, options.InputFile);
+            try { InputScript.LoadFile(Script, options.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folderLock.Dispose();
+                throw new IOException($"--input {CommandLine.Shown(options.InputFile)}: the file cannot be read ({e.Message})", e);
+            }
         }
         Scene = new Scene(dataDir) { ScreenWidth = options.Width, ScreenHeight = options.Height };
         Scene.MakeActive();
@@ -99,8 +109,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
         {
             X11Display.Release();
-            ConsoleText.Error($"tova: {e.Message}");
-            return ExitUsage;
+            return UsageError(e.Message);
         }
         using (host)
         {
