@@ -55,7 +55,8 @@ public static class Program
         {
             host.Title = "Tova";
             host.SetIcon(AppIcon.Draw(64), 64);
-            DeveloperKeys.Enabled = app.Developer;
+            DeveloperKeys.Enabled = app.Developer || (host.Player != null && DeveloperKeys.On(host.Scene.Settings));
+            if (DeveloperKeys.Enabled) host.Recorder?.Note(DeveloperKeys.SettingName, "on");
             if (app.LookDev != null)
             {
                 if (!SnakeLookDev.Build(app.LookDev)) HatLookDev.Build(app.LookDev);

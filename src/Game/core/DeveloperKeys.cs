@@ -1,3 +1,5 @@
+using Tova.Engine;
+
 namespace Tova;
 
 /// <summary>
@@ -6,5 +8,11 @@ namespace Tova;
 /// </summary>
 public static class DeveloperKeys
 {
+    /// <summary>How a run recording made with the keys on says so (a setting of its start), for its playback.</summary>
+    public const string SettingName = "developer_mode";
+
     public static bool Enabled { get; set; }
+
+    /// <summary>Whether a recording's start settings, as its playback laid them out, have the keys on.</summary>
+    public static bool On(SettingsStore settings) => settings.GetString(SettingName) == "on";
 }
