@@ -50,7 +50,7 @@ public sealed class HostOptions
             .Value("--screenshot", "PATH", "write the last frame (or the one given by --screenshot-at) as a PNG", v => ScreenshotPath = CommandLine.NotEmpty("--screenshot", v))
             .Value("--screenshot-at", "N", "take the screenshot at frame N", v => ScreenshotAt = CommandLine.PositiveInt("--screenshot-at", v))
             .Value("--shot", "N:PATH", "also write frame N as a PNG; give it once per picture", v => Shots.Add(Shot(v)))
-            .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\")", v => InputFile = CommandLine.NotEmpty("--input", v))
+            .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\"; positions in pixels from the bottom left)", v => InputFile = CommandLine.NotEmpty("--input", v))
             .Value("--size", "WxH", "window size in pixels (default 1280x720; at most what the screen shows, and 8K)", v => (Width, Height) = Size(v))
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
             .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v))
