@@ -5,13 +5,15 @@ namespace Tova.Engine.Tests.Collisions;
 
 public class PlanetTests
 {
+    const int Ground = 8;
+
     static readonly Mesh Planet5k = TestPlanet.Build(4);
 
     [Fact]
     public void BodiesDroppedOnTheBumpyPlanetComeToRestOnItsSurface()
     {
         using var host = new HeadlessHost();
-        TestPlanet.Spawn(Planet5k, Layers.BG);
+        TestPlanet.Spawn(Planet5k, Ground);
         var rng = new Random(7);
         var bodies = new List<(Rigidbody rb, float low, float high)>();
         for (int i = 0; i < 12; i++)
@@ -39,7 +41,7 @@ public class PlanetTests
         {
             var p = rb.Position;
             var dir = Vector3.Normalize(p);
-            Assert.True(Physics.Raycast(dir * 40f, -dir, out var ground, 40f, Layers.Mask(Layers.BG)), $"{rb.Name}: no ground below");
+            Assert.True(Physics.Raycast(dir * 40f, -dir, out var ground, 40f, Layers.Mask(Ground)), $"{rb.Name}: no ground below");
             Assert.IsType<MeshCollider>(ground.Collider);
             float height = p.Length() - ground.Point.Length();
             Assert.InRange(height, low, high);
@@ -129,7 +131,7 @@ public class PlanetTests
         var mesh = TestPlanet.Build(3);
         MeshCollider.Prepare(mesh, new Vector3(preparedScale));
         if (grownBy != 1f) mesh.Vertices = Array.ConvertAll(mesh.Vertices, v => v * grownBy);
-        var planet = TestPlanet.Spawn(mesh, Layers.BG);
+        var planet = TestPlanet.Spawn(mesh, Ground);
         var ball = new SceneObject("ball");
         ball.Transform.Position = new Vector3(0f, 20f * grownBy + 3f, 0f);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -138,7 +140,7 @@ public class PlanetTests
         host.StepSeconds(3f);
 
         var from = new Vector3(0.3f, 50f, 0.2f);
-        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, Layers.Mask(Layers.BG)));
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, Layers.Mask(Ground)));
         Assert.Same(planet, hit.Collider);
         Assert.True(TestPlanet.BruteForceRay(mesh, from, -Vector3.UnitY, out float t, out _));
         Assert.Equal(t, hit.Distance, 3);

@@ -199,9 +199,9 @@ public class HazardTests
         var trigger = spike.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         var damage = spike.AddComponent<HealthDamage>();
-        damage.m_TargetLayers = 1 << Layers.Player;
+        damage.m_TargetLayers = 1 << GameLayers.Player;
 
-        var victim = new SceneObject("Victim") { Layer = Layers.Eatable };
+        var victim = new SceneObject("Victim") { Layer = GameLayers.Eatable };
         victim.Transform.Position = new Vector3(0f, 45f, 0f);
         var body = victim.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -215,7 +215,7 @@ public class HazardTests
         w.Host.Step(3);
         Assert.Equal(5f, health.m_Health);
 
-        damage.m_TargetLayers = (1 << Layers.Player) | (1 << Layers.Eatable);
+        damage.m_TargetLayers = (1 << GameLayers.Player) | (1 << GameLayers.Eatable);
         victim.Transform.Position = new Vector3(0f, 45f, 0f);
         body.Position = victim.Transform.Position;
         w.Host.Step(3);

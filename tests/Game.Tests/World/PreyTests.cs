@@ -9,7 +9,7 @@ public class PreyTests
     static PickUpController Animal(WorldFixture w, Vector3 at, Quaternion rotation, bool brain = false)
     {
         var t = SceneObject.CreateTemplate("Sheep");
-        t.Layer = Layers.Eatable;
+        t.Layer = GameLayers.Eatable;
         t.AddComponent<Spawnable>();
         t.AddComponent<SurfaceTracker>().Enabled = false;
         var c = t.AddComponent<PickUpController>();
@@ -90,7 +90,7 @@ public class PreyTests
         var root = new SceneObject("Root", plant.Transform);
         var p = plant.AddComponent<PushAwayer>();
         p.Root = root.Transform;
-        var body = new SceneObject("Body") { Layer = Layers.Eatable };
+        var body = new SceneObject("Body") { Layer = GameLayers.Eatable };
         body.Transform.Position = new Vector3(2f, 100f, 0f);
         var col = body.AddComponent<SphereCollider>();
         col.Radius = 0.5f;
@@ -118,7 +118,7 @@ public class PreyTests
         var p = plant.AddComponent<PushAwayer>();
         p.Root = root.Transform;
         p.MaxDistance = 0f;
-        var body = new SceneObject("Body") { Layer = Layers.Eatable };
+        var body = new SceneObject("Body") { Layer = GameLayers.Eatable };
         body.Transform.Position = new Vector3(bodyAt, 100f, 0f);
         var col = body.AddComponent<SphereCollider>();
         col.Radius = 0.5f;

@@ -14,7 +14,7 @@ public static class PlanetTemplate
     public static SceneObject Build(PlanetShape shape)
     {
         var planet = SceneObject.CreateTemplate("Planet");
-        planet.Layer = Layers.NameToLayer("BG");
+        planet.Layer = GameLayers.BG;
         planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
         planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
         planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
