@@ -65,7 +65,7 @@ public static class ReplayContent
         tv.expandButton = RoundButton(card, "Expand", Icon.Camera, Purple, 52f, new Vector2(1f, 1f), new Vector2(-34f, -34f), null);
 
         var share = ShareButton(card.Transform, new Vector2(0.5f, 0f), new Vector2(-82f, 42f));
-        share.showFileButton = PillButton(card, "ShowFile", Icon.None, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
+        share.showFileButton = PillButton(card, "ShowFile", null, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
             new Vector2(112f, 42f), null);
         return tv;
     }

@@ -151,7 +151,7 @@ public static class CrateScreenTemplate
         Label(hint, "Text", "Tap the egg to open it", 32f, new Vector2(0.5f), new Vector2(420f, 56f), Vector2.Zero, Color.White, bold: false);
         BindActive(hint, "revealed", hint, invert: true);
 
-        var equip = PillButton(ui, "Equip", Icon.None, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
+        var equip = PillButton(ui, "Equip", null, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
             nameof(CrateScreen.Equip)).SceneObject;
         BindActive(equip, "canEquip", equip);
 
