@@ -26,8 +26,7 @@ public sealed class DemoScene
         look.ShadowGround = new SphereShadowGround(Vector3.Zero, planet.Radius, planet.HeightAt);
 
         var ground = new SceneObject("Planet");
-        ground.AddComponent<MeshFilter>().Mesh = planet.BuildMesh(5);
-        ground.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground" };
+        Visuals.Hang(ground, planet.BuildMesh(5), new Material { Name = "Ground" });
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -50,10 +49,7 @@ public sealed class DemoScene
         for (int i = 0; i < 7; i++)
         {
             var sheep = new SceneObject("Sheep " + i);
-            sheep.AddComponent<MeshFilter>().Mesh = sheepMesh;
-            var mr = sheep.AddComponent<MeshRenderer>();
-            mr.Material = sheepMaterial;
-            mr.CastShadow = true;
+            Visuals.Hang(sheep, sheepMesh, sheepMaterial).CastShadow = true;
             var w = sheep.AddComponent<DemoWanderer>();
             w.Planet = planet;
             var dir = i == 0 ? Vector3.Normalize(new Vector3(0.1f, 1f, -0.2f)) : RandomDirection();
@@ -103,9 +99,7 @@ public sealed class DemoScene
     void Decoration(string name, Mesh mesh, Material material, Vector3 dir, float scale)
     {
         var o = new SceneObject(name);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Material = material;
+        var mr = Visuals.Hang(o, mesh, material);
         mr.Instanced = true;
         mr.CastShadow = true;
         var tangent = Vec.ProjectOnPlane(RandomDirection(), dir).Normalized();
@@ -120,10 +114,7 @@ public sealed class DemoScene
         basin.Cylinder(MeshBuilder.At(new Vector3(0f, 0.42f, 0f), new Vector3(1.8f, 0.05f, 1.8f)), Color.Hex(0x4FB6E8), 12);
         basin.Cylinder(MeshBuilder.At(Vector3.Zero, new Vector3(0.35f, 1.3f, 0.35f)), Color.Hex(0xB8B0A6), 8);
         var o = new SceneObject("Fountain");
-        o.AddComponent<MeshFilter>().Mesh = basin.ToMesh("Fountain");
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Material = new Material { Name = "Stone" };
-        mr.CastShadow = true;
+        Visuals.Hang(o, basin.ToMesh("Fountain"), new Material { Name = "Stone" }).CastShadow = true;
         var tangent = Vec.ProjectOnPlane(Vector3.UnitZ, dir).Normalized();
         o.Transform.SetPositionAndRotation(planet.SurfacePoint(dir) - dir * 0.1f, Quat.LookRotation(tangent, dir));
 

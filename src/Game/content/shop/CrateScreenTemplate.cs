@@ -73,8 +73,7 @@ public static class CrateScreenTemplate
 
         var rays = new SceneObject("Rays", stage.Transform);
         rays.Transform.LocalPosition = HatCentre + new Vector3(0f, 0f, 0.9f);
-        rays.AddComponent<MeshFilter>().Mesh = CrateModels.Rays();
-        rays.AddComponent<MeshRenderer>().Material = RaysLook;
+        Visuals.Hang(rays, CrateModels.Rays(), RaysLook);
 
         var spot = new SceneObject("HatSpot", stage.Transform);
         spot.Transform.LocalPosition = HatCentre;
@@ -114,10 +113,7 @@ public static class CrateScreenTemplate
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = Props;
-        r.CastShadow = true;
+        Visuals.Hang(o, mesh, Props).CastShadow = true;
     }
 
     /// <summary>

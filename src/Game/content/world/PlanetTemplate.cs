@@ -15,8 +15,7 @@ public static class PlanetTemplate
     {
         var planet = SceneObject.CreateTemplate("Planet");
         planet.Layer = GameLayers.BG;
-        planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
-        planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+        Visuals.Hang(planet, shape.BuildMesh(), new Material { Name = "Ground", VertexColors = true });
         planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
         Visual("Tufts", planet.Transform, shape.BuildTuftMesh());
         Visual("Stones", planet.Transform, shape.BuildStoneMesh());

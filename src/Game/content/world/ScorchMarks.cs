@@ -77,9 +77,8 @@ public class ScorchMarks : Obj
         if (mark.Object == null || mark.Object.IsDestroyed)
         {
             mark.Object = new SceneObject("Scorch");
-            mark.Object.AddComponent<MeshFilter>();
             mark.Material = new Material { Name = "Scorch", VertexColors = true, Transparent = true };
-            mark.Object.AddComponent<MeshRenderer>().Material = mark.Material;
+            Visuals.Hang(mark.Object, null, mark.Material);
         }
         var o = mark.Object;
         // kept under the ground it lies on, with the mesh built in world space on that ground
