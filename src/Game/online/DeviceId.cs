@@ -39,8 +39,8 @@ public static class DeviceId
 
     static void SetAside(string path)
     {
-        var aside = AtomicFile.AsidePathFor(path);
-        File.Move(path, aside);
-        Log.Warning($"The device id file {path} is far larger than an id; kept as {aside}, making a new id.");
+        var aside = AtomicFile.SetAside(path, out var error);
+        if (aside != null) Log.Warning($"The device id file {path} is far larger than an id; kept as {aside}, making a new id.");
+        else Log.Warning($"The device id could not be read from {path}: {error}");
     }
 }
