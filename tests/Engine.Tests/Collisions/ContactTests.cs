@@ -23,7 +23,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ABallLandsTouchesAndReportsTheImpact()
+    public void A_ball_lands_touches_and_reports_the_impact()
     {
         using var host = new HeadlessHost();
         var (ball, log, _) = BallOnGround();
@@ -40,7 +40,7 @@ public class ContactTests
     [Theory]
     [InlineData("pair")]
     [InlineData("layers")]
-    public void IgnoringStopsTheTouching(string how)
+    public void Ignoring_stops_the_touching(string how)
     {
         using var host = new HeadlessHost();
         var (ball, log, ground) = BallOnGround();

@@ -10,7 +10,7 @@ public class PlanetTests
     static readonly Mesh Planet5k = TestPlanet.Build(4);
 
     [Fact]
-    public void BodiesDroppedOnTheBumpyPlanetComeToRestOnItsSurface()
+    public void Bodies_dropped_on_the_bumpy_planet_come_to_rest_on_its_surface()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k, Ground);
@@ -50,7 +50,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void RaycastsGiveTheSamePointAndNormalAsTestingEveryTriangle()
+    public void Raycasts_give_the_same_point_and_normal_as_testing_every_triangle()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -79,7 +79,7 @@ public class PlanetTests
 
     [Theory]
     [MemberData(nameof(ExactRays))]
-    public void AxisRaysHitTheSurfaceBelow(string name, Vector3 from, Vector3 dir)
+    public void Axis_rays_hit_the_surface_below(string name, Vector3 from, Vector3 dir)
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -90,7 +90,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void RaysThroughEveryVertexAndEdgeMidpointHit()
+    public void Rays_through_every_vertex_and_edge_midpoint_hit()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -112,7 +112,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void ARayFromInsideThePlanetDoesNotHitItsBackFaces()
+    public void A_ray_from_inside_the_planet_does_not_hit_its_back_faces()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);

@@ -106,7 +106,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void ABlastNearAParkedMeteorLeavesItsFirstDestructionWithoutABurst()
+    public void A_blast_near_a_parked_meteor_leaves_its_first_destruction_without_a_burst()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -128,7 +128,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void FallsFromTwentyToRestInAboutFiftyFrames()
+    public void Falls_from_twenty_to_rest_in_about_fifty_frames()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -142,7 +142,7 @@ public class HazardTests
     [Theory]
     [InlineData(1.5f, false)]
     [InlineData(1.49f, true)]
-    public void ABlastAtExactlyOnePointFiveLeavesTheMeteorAlone(float distance, bool destroyed)
+    public void A_blast_at_exactly_one_point_five_leaves_the_meteor_alone(float distance, bool destroyed)
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -154,7 +154,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void TheFourthExplosionReusesTheFirstEffect()
+    public void The_fourth_explosion_reuses_the_first_effect()
     {
         var effect = SceneObject.CreateTemplate("Effect");
         effect.AddComponent<BombExplodeEffect>();
@@ -190,7 +190,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void HealthDamageIgnoresABodyOffItsLayersForGood()
+    public void Health_damage_ignores_a_body_off_its_layers_for_good()
     {
         using var w = new WorldFixture();
         w.Scene.Clock.FixedDeltaTime = 0.02f;
@@ -227,7 +227,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void OneHitOfTenDestroysAHealthOfFive()
+    public void One_hit_of_ten_destroys_a_health_of_five()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("o");
@@ -298,7 +298,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void TheBlastKeyAndRealBlastsPushTheBomb()
+    public void The_blast_key_and_real_blasts_push_the_bomb()
     {
         // X blasts from 2 above the bomb along its up (radius 10, force 10): 0.8 of 10 downwards; a real blast 3 away
         // along the surface (radius 6, force 10) pushes it on along the surface at half strength.
