@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tova.Engine;
-using Tova.Engine.Tests.Collisions;
+using Tova.Tests.Support;
 
 namespace Tova.Bench;
 

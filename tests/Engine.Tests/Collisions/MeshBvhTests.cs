@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Engine.Tests.Collisions;
