@@ -77,7 +77,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void TwoQuickPortalEntriesGiveOneLevelChange_SnakeFrozenAndNoLevelMeanwhile()
+    public void Two_quick_portal_entries_give_one_level_change_with_the_snake_frozen_and_no_level_meanwhile()
     {
         using var w = new WorldFixture();
         var (m, snake) = Build(w);

@@ -132,7 +132,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void AnimalNoticesFleesAndIsEaten_LeavingRemainsAndGoingBackToItsPool()
+    public void An_animal_notices_flees_and_is_eaten_leaving_remains_and_going_back_to_its_pool()
     {
         using var w = new WorldFixture();
         var remains = SceneObject.CreateTemplate("Remains");

@@ -32,7 +32,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void PoolOrderAfterReturningIntoXY_IsAYX()
+    public void Pool_order_after_returning_into_X_Y_is_A_Y_X()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 20f, 0f);
@@ -52,7 +52,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void EmptyPoolLogsAndStillSpawns_CountNeverBelowZero()
+    public void An_empty_pool_logs_and_still_spawns_and_its_count_never_goes_below_zero()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 20f, 0f);
