@@ -95,7 +95,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void DisablingAGuardCountsAsGone_AndEnablingItShutsThePortalAgain()
+    public void Disabling_a_guard_counts_as_gone_and_enabling_it_shuts_the_portal_again()
     {
         using var w = new WorldFixture();
         var (guard, portal) = Level(w);
