@@ -33,6 +33,7 @@ public static class RunVerifier
             using var host = new HeadlessHost();
             var player = new RunPlayer(contents);
             player.Prepare(host.Scene);
+            DeveloperKeys.Enabled = DeveloperKeys.On(host.Scene.Settings); // a run recorded with --dev plays with its keys
             var game = GameTemplate.Build(host.Container);
             bool whole = player.PlayToEnd(host.Scene);
             double machine = clock.Elapsed.TotalSeconds;
@@ -48,6 +49,7 @@ public static class RunVerifier
         finally
         {
             Log.ToConsole = wasLogging;
+            DeveloperKeys.Enabled = false;
         }
     }
 }

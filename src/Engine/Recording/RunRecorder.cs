@@ -74,6 +74,12 @@ public sealed class RunRecorder : IInputSource
         Seconds += step;
     }
 
+    /// <summary>
+    /// Carries a fact of this session that shapes play (a switch given on the command line) in the recording like a
+    /// setting, so that a playback starts the same way.
+    /// </summary>
+    public void Note(string key, string value) => startSettings[key] = value;
+
     /// <summary>The settings as they stood when recording began, for the keys <paramref name="keep"/> lets through.</summary>
     public List<KeyValuePair<string, string>> StartSettings(Func<string, bool> keep)
     {
