@@ -47,6 +47,7 @@ public static class PlayFieldTemplate
     /// <summary>The physics layers and the render settings the worlds start from.</summary>
     public static void PrepareWorld()
     {
+        GameLayers.Define();
         SnakeTemplate.ConfigurePhysics();
         var look = Scene.Active.RenderSettings;
         look.Reset();
@@ -86,6 +87,7 @@ public static class PlayFieldTemplate
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
         WorldContent.AddWeather(content, levels, player.GetComponent<PlayerProvider>()!);
+        ReplayContent.AddRunArchive(content, levels);
 
         if (autopilot)
         {

@@ -104,10 +104,9 @@ public class LevelManager : Obj
             var holder = new SceneObject("Ground", Transform);
             m_GroundHolder = holder.Transform;
         }
-        int bg = Layers.NameToLayer("BG");
         for (int n = 0; n < pieces && m_Ground.Count < planet.Collision.Length; n++)
         {
-            var piece = new SceneObject("Ground" + m_Ground.Count, m_GroundHolder) { Layer = bg };
+            var piece = new SceneObject("Ground" + m_Ground.Count, m_GroundHolder) { Layer = GameLayers.BG };
             piece.AddComponent<MeshCollider>().SharedMesh = planet.Collision[m_Ground.Count];
             m_Ground.Add(piece);
         }

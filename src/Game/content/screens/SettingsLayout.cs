@@ -35,7 +35,7 @@ public static class SettingsLayout
     {
         var row = Node(panel, name, new Vector2(0.5f, 1f), new Vector2(500f, 88f), new Vector2(0f, -y));
         y += 96f;
-        var toggle = RoundButton(row, "Toggle", Icon.None, color, 80f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), method);
+        var toggle = RoundButton(row, "Toggle", null, color, 80f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), method);
         BindIcon(toggle.GetComponent<Image>()!, iconPath);
         var label = Label(row, "Label", format, 30f, new Vector2(0f, 0.5f), new Vector2(labelWidth, 60f), new Vector2(105f + labelWidth * 0.5f, 0f), Ink,
             align: TextAlign.Left);
@@ -60,7 +60,7 @@ public static class SettingsLayout
 
     static void StepButton(SceneObject row, string name, string sign, string method, Color color, float x)
     {
-        var button = RoundButton(row, name, Icon.None, color, 48f, new Vector2(0f, 0.5f), new Vector2(x, 0f), method);
+        var button = RoundButton(row, name, null, color, 48f, new Vector2(0f, 0.5f), new Vector2(x, 0f), method);
         Label(button.SceneObject, "Sign", sign, 34f, new Vector2(0.5f), new Vector2(48f, 48f), Vector2.Zero, Color.White);
     }
 }

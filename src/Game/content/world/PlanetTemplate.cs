@@ -25,9 +25,8 @@ public static class PlanetTemplate
     public static SceneObject Build(PaintedPlanet painted)
     {
         var planet = SceneObject.CreateTemplate("Planet");
-        planet.Layer = Layers.NameToLayer("BG");
-        planet.AddComponent<MeshFilter>().Mesh = painted.Ground;
-        planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+        planet.Layer = GameLayers.BG;
+        Visuals.Hang(planet, painted.Ground, new Material { Name = "Ground", VertexColors = true });
         if (painted.Collider != null) planet.AddComponent<MeshCollider>().SharedMesh = painted.Collider;
         Visual("Tufts", planet.Transform, painted.Tufts);
         Visual("Stones", planet.Transform, painted.Stones);
