@@ -242,7 +242,7 @@ public class AppSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Writing_the_sounds_needs_no_window_and_writes_every_clip_and_arrangement()
+    public void Writing_the_sounds_needs_no_window_and_writes_every_clip_and_every_pieces_arrangements()
     {
         var dir = TempDir();
         try
@@ -250,7 +250,10 @@ public class AppSmokeTests(ITestOutputHelper output)
             var (code, stdout, stderr) = RunApp(new[] { "--write-audio", dir }, withDisplay: false);
             Assert.True(code == DesktopHost.ExitOk, stderr);
             var files = Directory.GetFiles(dir, "*.wav");
-            Assert.Contains(files, f => Path.GetFileName(f) == "music_0_bass_drums.wav");
+            // every world's piece, in its four arrangements
+            foreach (var world in new[] { "meadow", "autumn", "snow", "desert", "night", "volcano" })
+                foreach (var layer in new[] { "0_bass_drums", "1_keys", "2_tune", "3_bells_percussion" })
+                    Assert.Contains(files, f => Path.GetFileName(f) == $"music_{world}_{layer}.wav");
             Assert.Contains(files, f => Path.GetFileName(f) == "bite_1.wav");
             Assert.Equal(files.Length, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
 

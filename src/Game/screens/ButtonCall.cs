@@ -30,21 +30,5 @@ public class ButtonCall : Obj
         method.Invoke(target, null);
     }
 
-    void Resolve()
-    {
-        target = null;
-        method = null;
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            foreach (var c in t.SceneObject.Components)
-            {
-                if (c is not IBindingContext) continue;
-                var m = c.GetType().GetMethod(Method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-                if (m == null) continue;
-                target = c;
-                method = m;
-                return;
-            }
-        }
-    }
+    void Resolve() => (target, method) = ContextOperation.Find(Transform, Method, Type.EmptyTypes);
 }

@@ -38,19 +38,7 @@ public class SliderDrag : Obj, IPointerDownHandler, IDragHandler
         method.Invoke(target, argument);
     }
 
-    void Resolve()
-    {
-        target = null;
-        method = null;
-        for (var t = Transform; t != null; t = t.Parent)
-            foreach (var c in t.SceneObject.Components)
-            {
-                if (c is not IBindingContext) continue;
-                var m = c.GetType().GetMethod(Method, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(float) });
-                if (m == null) continue;
-                target = c;
-                method = m;
-                return;
-            }
-    }
+    void Resolve() => (target, method) = ContextOperation.Find(Transform, Method, FloatParameter);
+
+    static readonly Type[] FloatParameter = { typeof(float) };
 }
