@@ -64,6 +64,9 @@ public static class AudioBench
         // the busiest moment: the fullest arrangement under a moving filter, every voice of the snake busy,
         // the level's fuses lit and its portal open
         var orchestra = play.Orchestra;
+        // a new world's piece may still be rendering on the workers: let it finish, it is not the mixer's cost
+        while (orchestra.m_ClipsLoading is { IsCompleted: false }) Thread.Sleep(10);
+        host.Step();
         orchestra.MusicLevel = 3;
         orchestra.BassSet = false;
         var level = play.Levels.Level!;
