@@ -22,6 +22,12 @@ public class LevelManager : Obj
     public PlanetWorkshop? m_Workshop;
     /// <summary>How many objects of the old level go per frame.</summary>
     public int TeardownPerFrame = 8;
+    /// <summary>
+    /// Game seconds after a portal entry from which the next planet's ground is laid, a piece a frame (the worker
+    /// is waited for then if it is late): a fixed time, so what touches the ground between levels does the same
+    /// on every machine.
+    /// </summary>
+    public float GroundFrom = 0.7f;
 
     [Inject] IPlayerProvider m_PlayerProvider = null!;
     [Inject] Container m_Container = null!;
@@ -35,6 +41,7 @@ public class LevelManager : Obj
     /// <summary>The collision ground of the planet that stands (or is being laid), and of the one left.</summary>
     readonly List<SceneObject> m_Ground = new(), m_OldGround = new();
     Transform? m_GroundHolder;
+    float m_SinceEntry;
 
     public LevelManager()
     {
@@ -165,6 +172,7 @@ public class LevelManager : Obj
         KeepCameraRig(level);
         m_CurrentLevel = null;
         TakeApart(level.SceneObject);
+        m_SinceEntry = 0f;
         // the ground goes a piece a frame, the last piece first
         for (int i = 0; i < m_Ground.Count; i++) m_OldGround.Add(m_Ground[i]);
         m_Ground.Clear();
@@ -186,14 +194,22 @@ public class LevelManager : Obj
     /// <summary>The worker's planet; waits for it if it is late, so the level starts on time in game time.</summary>
     PreparedPlanet? TakeWork()
     {
-        var work = m_Work!;
+        var planet = WaitForWork();
         m_Work = null;
+        return planet;
+    }
+
+    PreparedPlanet WaitForWork()
+    {
+        var work = m_Work!;
         if (!work.IsCompleted) Log.Info("Waiting for the next planet");
         try { return work.GetAwaiter().GetResult(); }
         catch (Exception e)
         {
             Log.Error($"The next planet could not be made ({e.Message}); building it here");
-            return m_Deck != null ? Prepare(m_Deck.Biomes[m_Deck.Current], m_Deck.Current, m_Deck.RunSeed, m_Deck.Level) : null;
+            var planet = Prepare(m_Deck!.Biomes[m_Deck.Current], m_Deck.Current, m_Deck.RunSeed, m_Deck.Level);
+            m_Work = Task.FromResult(planet);
+            return planet;
         }
     }
 
@@ -214,9 +230,13 @@ public class LevelManager : Obj
         }
     }
 
-    /// <summary>Between levels: a few objects of the old level go each frame, then its ground a piece a frame, then the next ground comes a piece a frame once made.</summary>
+    /// <summary>
+    /// Between levels: a few objects of the old level go each frame, and its ground a piece a frame; from
+    /// <see cref="GroundFrom"/> on the next planet's ground comes a piece a frame.
+    /// </summary>
     protected override void Update()
     {
+        if (BetweenLevels) m_SinceEntry += Time.DeltaTime;
         for (int n = 0; n < TeardownPerFrame && m_Teardown.Count > 0; n++)
         {
             var o = m_Teardown[^1];
@@ -230,7 +250,7 @@ public class LevelManager : Obj
             if (piece.IsAlive) Destroy(piece);
             return;
         }
-        if (BetweenLevels && Upcoming is { } next) LayGround(next, 1);
+        if (BetweenLevels && m_SinceEntry >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
     }
 
     void FinishTeardown()
