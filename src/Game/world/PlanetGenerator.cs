@@ -102,6 +102,7 @@ public static class PlanetGenerator
             int roll = rng.Next(10);
             float variant = rng.NextSingle();
             if (plan.SurfaceDistance(dir, plan.StartDir) < StartClearance + 2f || Vector3.Dot(dir, plan.ExitDir) > 0.9f || !Dry(plan, dir)) continue;
+            if (roll < 4 && InStartLane(plan, dir, PlanetPlan.TrunkRadius)) continue;
             var kind = roll switch { < 2 => PlanetPlan.PlantKind.TreeA, < 4 => PlanetPlan.PlantKind.TreeB, < 7 => PlanetPlan.PlantKind.Shrub, _ => PlanetPlan.PlantKind.Small };
             plan.Plants.Add(new PlanetPlan.Plant(dir, yaw, kind, variant));
         }
@@ -114,6 +115,7 @@ public static class PlanetGenerator
             var dir = RandomDir(rng);
             float yaw = rng.NextSingle() * MathF.Tau;
             if (plan.SurfaceDistance(dir, plan.StartDir) < StartClearance + 2f || Vector3.Dot(dir, plan.ExitDir) > 0.8f || !Dry(plan, dir)) continue;
+            if (InStartLane(plan, dir, PlanetPlan.RockRadius)) continue;
             plan.Rocks.Add(new PlanetPlan.Rock(dir, yaw));
         }
     }
@@ -126,6 +128,14 @@ public static class PlanetGenerator
         float radius = grid.Spacing * plan.Radius * 0.62f;
         for (int i = 0; i < grid.Count; i++)
             if (plan.Terrain.IsDeadly(grid.Points[i])) plan.Lava.Add(new PlanetPlan.Hazard(grid.Points[i], radius));
+    }
+
+    /// <summary>Whether something of this radius at a point would stand in the snake's way straight on from the start.</summary>
+    static bool InStartLane(PlanetPlan plan, Vector3 dir, float radius)
+    {
+        for (float d = 0f; d <= PlanetReach.StartRun + 1f; d += 0.5f)
+            if (plan.SurfaceDistance(dir, plan.AlongStart(d)) < radius + PlanetReach.StartLane) return true;
+        return false;
     }
 
     static Vector3 RandomDir(Random rng)

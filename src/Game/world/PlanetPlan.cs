@@ -26,6 +26,8 @@ public sealed class PlanetPlan
     public int RunSeed, Level, Biome;
     public PlanetTerrain Terrain = null!;
     public Vector3 StartDir = Vector3.UnitY, ExitDir = -Vector3.UnitY;
+    /// <summary>The way the snake faces at the start (its head's forward is its local −X), along the surface.</summary>
+    public Vector3 StartHeading = -Vector3.UnitX;
     public readonly List<Vector3> Guards = new(), Bombs = new();
     public readonly List<Plant> Plants = new();
     public readonly List<Rock> Rocks = new();
@@ -33,6 +35,13 @@ public sealed class PlanetPlan
 
     public float Radius => Terrain.Radius;
     public int Seed => Terrain.Seed;
+
+    /// <summary>The direction this far along the surface from the start, straight on the way the snake faces.</summary>
+    public Vector3 AlongStart(float distance)
+    {
+        float a = distance / Radius;
+        return Vector3.Normalize(StartDir * MathF.Cos(a) + StartHeading * MathF.Sin(a));
+    }
 
     /// <summary>The distance along the surface between two directions (at the base radius).</summary>
     public float SurfaceDistance(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * Radius;

@@ -76,8 +76,9 @@ public sealed class PlanetTerrain
         }
         float v = valleys.Sample(p * 1.6f);                         // a few long valleys: rivers and lakes
         float valley = MathF.Abs(v) < ValleyWidth ? 1f - MathF.Abs(v) / ValleyWidth : 0f;
-        // no water where the snake starts (the top) or at the portal (the bottom)
+        // no water where the snake starts (the top) or at the portal (the bottom); no lava for a good way round the start
         valley *= 1f - Step(0.93f, 0.985f, MathF.Abs(unit.Y));
+        if (Style.DeadlyWater) valley *= 1f - Step(0.72f, 0.84f, unit.Y);
         return h - valley * valley * (3f - 2f * valley) * ValleyDepth;
     }
 

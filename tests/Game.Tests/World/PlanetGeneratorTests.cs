@@ -102,6 +102,11 @@ public class PlanetGeneratorTests
         plan.Bombs.Add(Vector3.Normalize(plan.StartDir + new Vector3(0.1f, 0f, 0f)));
         Assert.Equal("a bomb beside the start", PlanetReach.Problem(plan));
         plan.Bombs.RemoveAt(plan.Bombs.Count - 1);
+        // a rock six units straight on from the start: the snake would meet it in its first seconds
+        plan.Rocks.Add(new PlanetPlan.Rock(plan.AlongStart(6f), 0f));
+        Assert.Equal("something in the snake's way from the start", PlanetReach.Problem(plan));
+        plan.Rocks.RemoveAt(plan.Rocks.Count - 1);
+        Assert.Null(PlanetReach.Problem(plan));
 
         // a ring of rocks round one guard
         var guard = plan.Guards[0];
