@@ -83,6 +83,44 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void A_pause_between_planets_holds_the_snake_and_a_hit_under_a_covering_screen_still_ends_the_run()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        var levels = f.Field.GetComponentInChildren<LevelManager>()!;
+        var portal = levels.Level!.Exit!;
+        var enter = (Action?)typeof(Portal).GetField("OnPlayerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(portal);
+        enter!.Invoke();
+        f.Host.Step();
+        f.Game.Game.PauseGame();
+        var headAt = f.Head.Transform.Position;
+        f.Host.StepSeconds(2f);
+        Assert.True(levels.BetweenLevels); // the wait stands still under the pause
+        Assert.False(f.Mover.Enabled);
+        Assert.Equal(headAt, f.Head.Transform.Position);
+
+        f.Game.Pause.Resume();
+        f.Host.StepSeconds(1.5f);
+        Assert.NotNull(levels.Level);
+        Assert.True(f.Mover.Enabled);
+        Assert.NotEqual(headAt, f.Head.Transform.Position);
+
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
+        f.Game.Game.PauseGame();
+        f.Head.HitSomething(); // in the very step the pause covered the game
+        f.Host.Step();
+        Assert.Same(f.Game.Pause, f.Top);
+        f.Game.Pause.Resume();
+        f.Host.Step(2);
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(1, f.Stats.Count("lose"));
+        Assert.Equal(2, f.Service<ISave>().Data.BestScore);
+        f.Head.HitSomething();
+        f.Host.Step(2);
+        Assert.Equal(new[] { "Game", "Lose" }, f.Root.Stack.Select(s => s.Name));
+    }
+
+    [Fact]
     public void A_first_death_with_an_advert_ready_offers_the_revive_and_reports_the_loss_when_the_countdown_ends()
     {
         using var f = new ScreenFlow(advertReady: true);
