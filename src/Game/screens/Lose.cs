@@ -84,6 +84,8 @@ public class Lose : State
         sheep.Value = m_Tracker.GetEaten(GrowthPillType.Lamb);
         chicken.Value = m_Tracker.GetEaten(GrowthPillType.Chicken);
         total.Value = m_Tracker.GrowthPillCount.CurrentValue;
+        // at every entry, so a run left during the revive offer is on the board too; the run keeps one entry
+        onlineFun.UploadScore(total.Value, m_Tracker);
     }
 
     protected override void Update() => ShowAchievements = onlineFun.IsLoggedIn;
@@ -134,8 +136,6 @@ public class Lose : State
         if (m_Tracker != null)
         {
             m_Stats.LogEvent("lose", Counts(m_Tracker, m_Tracker.UsedContinue));
-            // once a run, when it is over: a revived run must not enter the board twice
-            onlineFun.UploadScore(m_Tracker.GrowthPillCount.CurrentValue);
             GiveChristmasHat();
         }
         m_TimeToNext = -1f;

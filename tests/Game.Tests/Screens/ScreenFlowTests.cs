@@ -128,6 +128,8 @@ public class ScreenFlowTests
         f.Hit();
         Assert.True(f.Game.Lose.OffersRevive);
         Assert.Equal(0, f.Adverts.Shows);
+        // on the board already: a run quit during the offer is not lost to it
+        Assert.Equal(new long[] { f.Tracker.GrowthPillCount.CurrentValue }, Board(f).Select(e => e.Score));
         f.Host.StepSeconds(4.5f);
         Assert.Equal(0, f.Stats.Count("lose"));
         f.Host.StepSeconds(1f);
@@ -176,6 +178,7 @@ public class ScreenFlowTests
         f.Hit();
         Assert.Same(f.Game.Game, f.Top); // still in its second of grace
         f.Host.StepSeconds(0.6f);
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
         f.Hit();
         Assert.Same(f.Game.Lose, f.Top);
         Assert.Equal(1, f.Adverts.Shows);
@@ -183,9 +186,8 @@ public class ScreenFlowTests
         Assert.Equal(0, f.Stats.Count("continue_ad_played"));
         f.Adverts.Complete();
         Assert.Equal(1, f.Stats.Count("continue_ad_played"));
-        // the run is on the board once, though it ended twice
-        var board = (Tova.Platform.LocalGameServices)((OnlineFun)f.Service<IOnlineFun>()).Services;
-        Assert.Single(board.Scores(OnlineFun.Leaderboard));
+        // the run is on the board once, with its best, though it ended twice
+        Assert.Equal(2, Assert.Single(Board(f)).Score);
     }
 
     [Fact]
@@ -355,6 +357,9 @@ public class ScreenFlowTests
         Assert.Equal(1f, f.Host.Scene.Clock.TimeScale);
         Assert.Same(f.Game.Pause, f.Top); // the player resumes when ready
     }
+
+    static IReadOnlyList<Tova.Platform.LeaderboardEntry> Board(ScreenFlow f) =>
+        ((Tova.Platform.LocalGameServices)((OnlineFun)f.Service<IOnlineFun>()).Services).Scores(OnlineFun.Leaderboard);
 
     static IConfig ConfigOf(ScreenFlow f) => f.Game.Global.GetComponent<Config>()!;
 
