@@ -191,10 +191,8 @@ public class Lose : State
         Game.Restart();
     }
 
-    public void OpenCrate()
-    {
-        if (canBuyHat.Value) shop.PushHatCrate(HatItemId.none);
-    }
+    /// <summary>Opens a crate screen, which buys a hat as it opens (or tells why it cannot).</summary>
+    public void OpenCrate() => shop.PushHatCrate(HatItemId.none);
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();
 

@@ -314,15 +314,19 @@ public class ScreenFlowTests
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
-    public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int cash, bool offered)
+    public void The_crate_button_is_offered_only_when_a_crate_is_affordable_and_opens_the_crate_screen_either_way(int cash, bool offered)
     {
         using var f = new ScreenFlow();
         f.Play();
         f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount = cash;
         f.Hit();
         Assert.Equal(offered, f.Game.Lose.CanBuyHat);
-        f.Game.Lose.OpenCrate();
-        Assert.Equal(offered, f.Top is Tova.ViewModel.Crate);
+        f.Game.Lose.OpenCrate(); // too little Cash still opens the crate screen, with no hat in it
+        var crate = Assert.IsType<Tova.ViewModel.Crate>(f.Top);
+        f.Host.Step();
+        Assert.Equal(offered, crate.HatItemId != HatItemId.none);
+        Assert.Equal(offered ? cash - 100 : cash, f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount);
+        Assert.Equal(1, f.Stats.Count("BoughtHat"));
     }
 
     [Fact]
