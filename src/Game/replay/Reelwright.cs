@@ -29,7 +29,6 @@ public class Reelwright : Obj, IReelwright
     string gifUrl = "";
     Transform? m_FocusTarget;
     Vector3 lastUp = Vector3.UnitY;
-    bool placed;
 
     public string GifPath { get; private set; } = "";
     public float ProcessingGif { get; private set; }
@@ -64,14 +63,16 @@ public class Reelwright : Obj, IReelwright
 
     public void Focus(Transform target, float value) => m_FocusTarget = target;
 
+    // Every frame eases, the first one too: the play field makes the camera beside the snake's start.
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        // The first frame starts in place rather than flying in from wherever the object was made.
-        if (placed) Move(2f * dt, 8f * dt);
-        else Move(1f, 1f);
-        placed = true;
+        Move(2f * dt, 8f * dt);
     }
+
+    /// <summary>Where the camera follows the snake from: above, ahead of and to the left of its head.</summary>
+    public static Vector3 FollowPoint(Vector3 position, Vector3 up, Vector3 forward, Vector3 right) =>
+        position + 3f * up + 5f * forward - 5f * right;
 
     void Move(float follow, float turn)
     {
@@ -79,7 +80,7 @@ public class Reelwright : Obj, IReelwright
         if (body == null || body.SceneObject.IsDestroyed) return;
         var head = player.Head != null && player.Head.IsAlive ? player.Head.Transform : body;
         Vector3 p = body.Position, u = body.Up;
-        Vector3 desired = p + 3f * u + 5f * head.Forward - 5f * head.Right;
+        Vector3 desired = FollowPoint(p, u, head.Forward, head.Right);
         Vector3 w = lastUp;
         if (m_FocusTarget != null && !m_FocusTarget.SceneObject.IsDestroyed
             && Vector3.DistanceSquared(m_FocusTarget.Position, head.Position) < 4f)

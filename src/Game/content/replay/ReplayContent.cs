@@ -14,10 +14,19 @@ public static class ReplayContent
 {
     public const int PictureWidth = 320, PictureHeight = 180;
 
-    /// <summary>The object named "ActionCamera": an off-screen camera, its recorder and the reelwright.</summary>
-    public static Reelwright ActionCamera(Transform parent)
+    /// <summary>
+    /// The object named "ActionCamera": an off-screen camera, its recorder and the reelwright. It is made where it
+    /// follows a snake at <paramref name="snakeStart"/> (upright, as the snake starts) from, so its first
+    /// pictures are of the snake rather than of the camera flying in.
+    /// </summary>
+    public static Reelwright ActionCamera(Transform parent, Vector3? snakeStart = null)
     {
         var o = new SceneObject(Reelwright.ObjectName, parent);
+        if (snakeStart is { } start)
+        {
+            var at = Reelwright.FollowPoint(start, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+            o.Transform.SetPositionAndRotation(at, Quat.LookRotation(start - at, Vector3.UnitY));
+        }
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Depth = -1f;
