@@ -162,6 +162,55 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void The_final_view_adds_up_and_shows_the_best_score_and_a_score_of_nothing_is_never_a_new_best()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
+        f.Tracker.AteGrowthPill(GrowthPillType.Chicken);
+        f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
+        f.Hit();
+        f.Game.Lose.Continue();
+        if (f.Top is Tova.ViewModel.Crate crate) { crate.Exit(); f.Host.Step(); } // the Christmas hat's
+        f.Host.Step(30);
+        var lose = f.Game.Lose;
+        Assert.True(lose.Best);
+        Assert.Equal(4, lose.BestScore);
+        var tiles = lose.Contents!.GetComponentsInChildren<Text>().Where(t => t.Name == "Value" && t.Transform.Parent!.Parent!.Name == "Totals")
+            .ToDictionary(t => t.Transform.Parent!.Name, t => int.Parse(t.Value));
+        Assert.Equal(new[] { "Sheep", "Chickens", "Hams", "Score" }, tiles.Keys);
+        Assert.Equal((2, 1, 1, 4), (tiles["Sheep"], tiles["Chickens"], tiles["Hams"], tiles["Score"]));
+        var lines = Texts(lose.Contents!);
+        Assert.Contains("1 × Sheep", lines);
+        Assert.Contains("1 × Ham", lines);
+        Assert.Contains("Best  4", lines);
+
+        // the next run dies with nothing eaten: no badge of the last run over its revive offer, nor later
+        lose.Restart();
+        f.Host.Step(4);
+        f.Play();
+        f.Hit();
+        Assert.True(lose.OffersRevive);
+        Assert.False(lose.Best);
+        Assert.Equal(4, lose.BestScore);
+        lose.Continue();
+        Assert.False(lose.Best);
+        Assert.Contains("Best  4", Texts(lose.Contents!));
+    }
+
+    [Fact]
+    public void Every_screen_names_the_sheep_sheep()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        f.Hit();
+        var words = f.Game.Root.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Text>(true)).Select(t => t.Value);
+        Assert.DoesNotContain(words, w => w.Contains("lamb", StringComparison.OrdinalIgnoreCase));
+    }
+
+    static List<string> Texts(SceneObject o) => o.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+
+    [Fact]
     public void A_revive_gives_a_slow_start_and_a_second_of_grace_and_the_next_death_plays_the_advert()
     {
         using var f = new ScreenFlow(advertReady: true);
