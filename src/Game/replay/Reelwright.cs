@@ -31,6 +31,7 @@ public class Reelwright : Obj, IReelwright
     Vector3 lastUp = Vector3.UnitY;
 
     public string GifPath { get; private set; } = "";
+    public string ExportFailure { get; private set; } = "";
     public float ProcessingGif { get; private set; }
     public float UploadingGif { get; private set; }
     public Clip? InstantReplay => clip;
@@ -115,13 +116,15 @@ public class Reelwright : Obj, IReelwright
         }
         string name = Path.Combine(directory, films.CreateReplay());
         exporter ??= new GifExporter();
+        ExportFailure = "";
         exporter.Export(clip, name, 0, Quality, ThreadPriority.Normal,
             (_, p) => ProcessingGif = p >= 1f ? 0.99f : p,
             (_, path) =>
             {
                 GifPath = path;
                 ProcessingGif = 1f;
-            });
+            },
+            why => ExportFailure = why);
     }
 
     public void Share(Action<string> callback, Action<string>? onFailure = null)
@@ -133,7 +136,16 @@ public class Reelwright : Obj, IReelwright
 
     IEnumerator Upload(Action<string> callback, Action<string>? onFailure)
     {
-        while (GifPath.Length == 0) yield return null;
+        while (GifPath.Length == 0)
+        {
+            // a file that could not be written never comes: say so rather than wait for good
+            if (ExportFailure.Length > 0)
+            {
+                onFailure?.Invoke(ExportFailure);
+                yield break;
+            }
+            yield return null;
+        }
         uploader ??= new GifUploader();
         uploader.Upload(GifPath, null, Tags, null, false,
             u => UploadingGif = u,
