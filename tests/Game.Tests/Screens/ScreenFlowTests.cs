@@ -57,6 +57,40 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void Tapping_the_pause_button_starts_no_joystick_and_leaves_no_ring_over_the_pause_screen()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Scene.Input.MouseIsTouch = false;
+        f.Play();
+        var stick = f.Field.GetComponentInChildren<Joystick>()!;
+        var steer = f.Field.GetComponent<ContainerContext>()!.Container!.Resolve<IControls>().MoveDir;
+        var before = steer.CurrentValue;
+        var pause = f.Field.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause");
+        var at = pause.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        f.Host.Input.PointerDown(at);
+        f.Host.Step(3);
+        Assert.False(stick.m_BG!.Enabled);
+        f.Host.Input.PointerUp();
+        f.Host.Step(2);
+        Assert.Same(f.Game.Pause, f.Top);
+        Assert.False(stick.m_BG.Enabled);
+        Assert.False(stick.m_Nub!.Enabled);
+        Assert.Equal(before, steer.CurrentValue);
+
+        // a drag that starts on the play field still steers, and a cover hides its ring
+        f.Game.Pause.Resume();
+        f.Host.Step();
+        var field = new System.Numerics.Vector2(300f, 300f);
+        f.Host.Input.PointerDown(field);
+        f.Host.Step(2);
+        Assert.True(stick.m_BG.Enabled);
+        f.Game.Game.PauseGame();
+        f.Host.Step();
+        Assert.False(stick.m_BG.Enabled);
+        f.Host.Input.PointerUp();
+    }
+
+    [Fact]
     public void The_level_banner_waits_for_the_run_to_start_and_then_shows_the_level()
     {
         using var f = new ScreenFlow();
