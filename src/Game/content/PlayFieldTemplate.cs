@@ -86,6 +86,7 @@ public static class PlayFieldTemplate
         ShopContent.AddLoot(content, levels);
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
+        ReplayContent.AddRunArchive(content, levels);
 
         if (autopilot)
         {

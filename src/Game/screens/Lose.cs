@@ -158,6 +158,7 @@ public class Lose : State
         }
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
         bestScore.Value = m_Save.Data.BestScore;
+        if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
         if (m_Tracker != null && best.Value)
         {
             m_Fanfare = true;
