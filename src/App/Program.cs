@@ -68,6 +68,7 @@ public static class Program
                 return;
             }
             var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
+            if (host.Recorder != null && app.World != null) host.Recorder.Options = ["--world", app.World];
             // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
             if (app.Stage == null && !app.Autopilot)
             {

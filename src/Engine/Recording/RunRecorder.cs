@@ -24,6 +24,8 @@ public sealed class RunRecorder : IInputSource
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
     public long Bytes => log.Length;
+    /// <summary>The game's options that shape play, for the header.</summary>
+    public string[] Options { get; set; } = [];
 
     public RunRecorder(int seed, float fixedDeltaTime, SettingsStore? settings = null)
     {
@@ -97,5 +99,6 @@ public sealed class RunRecorder : IInputSource
         Frames = Frames,
         Seconds = Seconds,
         StartedUtc = StartedUtc,
+        Options = Options,
     }, log.ToArray());
 }

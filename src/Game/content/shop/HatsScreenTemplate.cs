@@ -105,7 +105,7 @@ public static class HatsScreenTemplate
     /// <summary>Equip, or, for a hat not owned yet, how to get it.</summary>
     static void AddEquip(SceneObject ui)
     {
-        var equip = PillButton(ui, "Equip", Icon.None, "Equip", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 72f),
+        var equip = PillButton(ui, "Equip", null, "Equip", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 72f),
             nameof(HatsContents.EquipClicked));
         equip.SceneObject.AddComponent<FocusFirst>();
         // in a narrow window it steps left, out of the crate button's way
