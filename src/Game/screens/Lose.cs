@@ -37,7 +37,7 @@ public class Lose : State
     readonly BindableProperty<bool> best = new(false);
     readonly BindableProperty<int> chicken = new(0);
     readonly BindableProperty<bool> showAchievements = new(false);
-    // What the totals show beside the Part's counts: the hams, the points the sheep brought and the best score.
+    // What the totals show beside the counts above: the hams, the points the sheep brought and the best score.
     readonly BindableProperty<int> ham = new(0);
     readonly BindableProperty<int> sheepPoints = new(0);
     readonly BindableProperty<int> bestScore = new(0);
@@ -156,7 +156,8 @@ public class Lose : State
             animator.SetTrigger(FinalTrigger);
             animator.Evaluate(0f); // at once: a crate screen may already cover, and freeze, this one
         }
-        if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
+        // a damaged record may hold a best below zero: nothing eaten is never a new best
+        if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker) && m_Tracker.GrowthPillCount.CurrentValue > 0;
         bestScore.Value = m_Save.Data.BestScore;
         if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
         if (m_Tracker != null && best.Value)

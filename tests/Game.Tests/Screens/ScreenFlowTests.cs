@@ -233,6 +233,17 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void A_run_that_ate_nothing_is_no_new_best_even_over_a_damaged_best_below_zero()
+    {
+        using var f = new ScreenFlow();
+        f.Service<ISave>().Data.BestScore = -3;
+        f.Play();
+        f.Hit();
+        Assert.Equal(-1f, f.Game.Lose.TimeToNext);
+        Assert.False(f.Game.Lose.Best);
+    }
+
+    [Fact]
     public void Every_screen_names_the_sheep_sheep()
     {
         using var f = new ScreenFlow();
