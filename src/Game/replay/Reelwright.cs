@@ -29,6 +29,11 @@ public class Reelwright : Obj, IReelwright
     string gifUrl = "";
     Transform? m_FocusTarget;
     Vector3 lastUp = Vector3.UnitY;
+    // Where the snake was last frame: a jump further than it can crawl is a move to another planet.
+    Vector3 m_LastBody;
+    Quaternion m_LastBodyTurn;
+    bool m_SeenBody;
+    const float JumpSq = 2f * 2f;
 
     public string GifPath { get; private set; } = "";
     public string ExportFailure { get; private set; } = "";
@@ -80,6 +85,7 @@ public class Reelwright : Obj, IReelwright
         var body = player.Transform;
         if (body == null || body.SceneObject.IsDestroyed) return;
         var head = player.Head != null && player.Head.IsAlive ? player.Head.Transform : body;
+        CarryOverJump(body);
         Vector3 p = body.Position, u = body.Up;
         Vector3 desired = FollowPoint(p, u, head.Forward, head.Right);
         Vector3 w = lastUp;
@@ -96,6 +102,24 @@ public class Reelwright : Obj, IReelwright
         if (look.LengthSquared() > 1e-8f)
             t.Rotation = Quat.Lerp(t.Rotation, Quat.LookRotation(look, w), turn);
         lastUp = w;
+    }
+
+    /// <summary>
+    /// When the snake is put down somewhere else (the next planet), the camera goes with it, keeping where it
+    /// stood from the snake, and eases on from there; it does not fly across (or through) the planet to it.
+    /// </summary>
+    void CarryOverJump(Transform body)
+    {
+        Vector3 at = body.Position;
+        var turn = body.Rotation;
+        if (m_SeenBody && Vector3.DistanceSquared(at, m_LastBody) > JumpSq)
+        {
+            var delta = turn * Quaternion.Inverse(m_LastBodyTurn);
+            var t = Transform;
+            t.SetPositionAndRotation(at + delta.Rotate(t.Position - m_LastBody), Quaternion.Normalize(delta * t.Rotation));
+            lastUp = delta.Rotate(lastUp);
+        }
+        (m_LastBody, m_LastBodyTurn, m_SeenBody) = (at, turn, true);
     }
 
     public void Cut()

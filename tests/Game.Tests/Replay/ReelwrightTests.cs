@@ -222,6 +222,24 @@ public class ReelwrightTests
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(head.Position - cam.Position)) > 0.9f, $"camera {cam.Position} {cam.Forward}, head {head.Position}");
     }
 
+    [Fact]
+    public void A_snake_put_down_on_the_far_side_takes_the_camera_along_instead_of_it_flying_through_the_planet()
+    {
+        using var rig = new ReplayRig(countingRecorder: true);
+        var body = rig.Player.Transform;
+        rig.Host.StepSeconds(5f);
+        var cam = rig.Camera.Transform;
+        float settled = Vector3.Distance(cam.Position, body.Position);
+        var facing = Vector3.Dot(cam.Forward, Vector3.Normalize(body.Position - cam.Position));
+
+        // the next planet: upside down on the other side
+        body.SetPositionAndRotation(new Vector3(0f, -20f, 0f), Quat.AngleAxis(180f, Vector3.UnitX));
+        rig.Host.Step();
+        Assert.InRange(Vector3.Distance(cam.Position, body.Position), settled - 0.5f, settled + 0.5f);
+        Assert.True(cam.Position.Y < -20f, $"camera at {cam.Position}: not on the snake's side of the planet");
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(body.Position - cam.Position)) > facing - 0.05f);
+    }
+
     [Theory]
     [InlineData(1.5f, true)]
     [InlineData(2.5f, false)]
