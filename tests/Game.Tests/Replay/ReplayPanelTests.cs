@@ -19,6 +19,17 @@ public class ReplayPanelTests
         return (panel.GetComponentInChildren<InstantReplayTV>()!, panel.GetComponentInChildren<InstantReplayShareButton>()!);
     }
 
+    /// <summary>A captured clip being exported (<paramref name="exported"/> may finish it), and the panel's share button.</summary>
+    static (InstantReplayShareButton share, Button button) ExportingPanel(ReplayRig rig, Action? exported = null)
+    {
+        Capture(rig);
+        rig.Reel.Cut();
+        exported?.Invoke();
+        var (_, share) = Panel(rig);
+        rig.Host.Step();
+        return (share, share.GetComponent<Button>()!);
+    }
+
     static void Capture(ReplayRig rig)
     {
         rig.Reel.Action(1);
@@ -101,11 +112,7 @@ public class ReplayPanelTests
         var exporter = new HeldExporter();
         var uploader = new ScriptedUploader();
         using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
-        Capture(rig);
-        rig.Reel.Cut();
-        var (_, share) = Panel(rig);
-        rig.Host.Step();
-        var button = share.GetComponent<Button>()!;
+        var (share, button) = ExportingPanel(rig);
         using var log = Log.Capture();
         button.Click();
         Assert.False(button.Interactable);
@@ -136,12 +143,7 @@ public class ReplayPanelTests
         var exporter = new HeldExporter();
         var uploader = new ScriptedUploader { FailWith = "the upload timed out" };
         using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
-        Capture(rig);
-        rig.Reel.Cut();
-        exporter.Complete!(exporter.Clip!, "/x/replay_0.gif");
-        var (_, share) = Panel(rig);
-        rig.Host.Step();
-        var button = share.GetComponent<Button>()!;
+        var (share, button) = ExportingPanel(rig, () => exporter.Complete!(exporter.Clip!, "/x/replay_0.gif"));
         using var log = Log.Capture();
         button.Click();
         rig.Host.Step(3);
@@ -167,11 +169,7 @@ public class ReplayPanelTests
         var exporter = new HeldExporter();
         var uploader = new ScriptedUploader();
         using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
-        Capture(rig);
-        rig.Reel.Cut();
-        var (_, share) = Panel(rig);
-        rig.Host.Step();
-        var button = share.GetComponent<Button>()!;
+        var (share, button) = ExportingPanel(rig);
         button.Click();
         rig.Host.Step();
         Assert.False(button.Interactable);
