@@ -34,14 +34,14 @@ public class LevelManager : Obj
 
     readonly ReactiveProperty<Asteroid?> currentLevel = new(null);
     Asteroid? m_CurrentLevel;
-    IDisposable? m_Timer;
+    /// <summary>Seconds until the next level is built; negative while a level stands.</summary>
+    float m_Wait = -1f;
     readonly Action m_OnPortal;
     Task<PreparedPlanet>? m_Work;
     readonly List<SceneObject> m_Teardown = new();
     /// <summary>The collision ground of the planet that stands (or is being laid), and of the one left.</summary>
     readonly List<SceneObject> m_Ground = new(), m_OldGround = new();
     Transform? m_GroundHolder;
-    float m_SinceEntry;
 
     public LevelManager()
     {
@@ -56,7 +56,7 @@ public class LevelManager : Obj
     public Asteroid? Level => m_CurrentLevel;
 
     /// <summary>True from a portal entry until the next level stands.</summary>
-    public bool BetweenLevels => m_Timer != null;
+    public bool BetweenLevels => m_Wait >= 0f;
 
     /// <summary>
     /// Raised on a portal entry, before the level is taken away (the deck has already dealt the next world):
@@ -157,7 +157,7 @@ public class LevelManager : Obj
 
     void OnPlayerEnteredPortal()
     {
-        if (m_CurrentLevel == null || m_Timer != null) return;
+        if (m_CurrentLevel == null || BetweenLevels) return;
         Freeze(true);
         var level = m_CurrentLevel;
         if (level.Exit != null) level.Exit.OnPlayerEnter -= m_OnPortal;
@@ -172,18 +172,14 @@ public class LevelManager : Obj
         KeepCameraRig(level);
         m_CurrentLevel = null;
         TakeApart(level.SceneObject);
-        m_SinceEntry = 0f;
         // the ground goes a piece a frame, the last piece first
         for (int i = 0; i < m_Ground.Count; i++) m_OldGround.Add(m_Ground[i]);
         m_Ground.Clear();
-        m_Timer = Observable.Timer(TimeSpan.FromSeconds(LevelChangeDelay)).Subscribe(this, static (_, self) => self.NextLevel());
+        m_Wait = LevelChangeDelay;
     }
 
     void NextLevel()
     {
-        m_Timer?.Dispose();
-        m_Timer = null;
-        if (!IsAlive) return;
         FinishTeardown();
         if (m_Work != null) Planet = TakeWork();
         if (Planet != null) LayGround(Planet, int.MaxValue);
@@ -232,25 +228,38 @@ public class LevelManager : Obj
 
     /// <summary>
     /// Between levels: a few objects of the old level go each frame, and its ground a piece a frame; from
-    /// <see cref="GroundFrom"/> on the next planet's ground comes a piece a frame.
+    /// <see cref="GroundFrom"/> on the next planet's ground comes a piece a frame; then the next level is built.
+    /// Counted in frames of this component, so a screen that covers the game (and freezes it) holds the wait:
+    /// the snake is never let go under a pause.
     /// </summary>
     protected override void Update()
     {
-        if (BetweenLevels) m_SinceEntry += Time.DeltaTime;
+        bool groundWent = TakeSomeApart();
+        if (m_Wait < 0f) return;
+        m_Wait -= Time.DeltaTime;
+        if (m_Wait <= 0f)
+        {
+            m_Wait = -1f;
+            NextLevel();
+            return;
+        }
+        if (!groundWent && LevelChangeDelay - m_Wait >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
+    }
+
+    /// <summary>Destroys the next few objects of the old level, or one piece of its ground; true for a piece.</summary>
+    bool TakeSomeApart()
+    {
         for (int n = 0; n < TeardownPerFrame && m_Teardown.Count > 0; n++)
         {
             var o = m_Teardown[^1];
             m_Teardown.RemoveAt(m_Teardown.Count - 1);
             if (o.IsAlive) Destroy(o);
         }
-        if (m_OldGround.Count > 0)
-        {
-            var piece = m_OldGround[^1];
-            m_OldGround.RemoveAt(m_OldGround.Count - 1);
-            if (piece.IsAlive) Destroy(piece);
-            return;
-        }
-        if (BetweenLevels && m_SinceEntry >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
+        if (m_OldGround.Count == 0) return false;
+        var piece = m_OldGround[^1];
+        m_OldGround.RemoveAt(m_OldGround.Count - 1);
+        if (piece.IsAlive) Destroy(piece);
+        return true;
     }
 
     void FinishTeardown()
@@ -281,8 +290,6 @@ public class LevelManager : Obj
 
     protected override void OnDestroy()
     {
-        m_Timer?.Dispose();
-        m_Timer = null;
         CurrentLevel.Dispose();
         currentLevel.Dispose();
     }

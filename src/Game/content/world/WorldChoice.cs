@@ -13,6 +13,21 @@ public sealed record WorldChoice(WorldStyle[]? Worlds = null, int First = -1, in
         return i < 0 ? null : new WorldChoice(null, i);
     }
 
+    /// <summary>About how big the first planet is: the middle of its world's sizes, or of all worlds' when it is drawn.</summary>
+    public float FirstRadius
+    {
+        get
+        {
+            var worlds = Worlds is { Length: > 0 } ? Worlds : WorldStyle.All;
+            if (First >= 0 && First < worlds.Length) return Middle(worlds[First]);
+            float sum = 0f;
+            foreach (var w in worlds) sum += Middle(w);
+            return sum / worlds.Length;
+        }
+    }
+
+    static float Middle(WorldStyle w) => (w.Terrain.RadiusMin + w.Terrain.RadiusMax) * 0.5f;
+
     /// <summary>Sets a world deck to deal these worlds.</summary>
     public void Deal(WorldDeck deck)
     {
