@@ -224,7 +224,8 @@ public sealed class AudioSource : Behaviour
     void AdvanceUnlocked(double seconds)
     {
         if (paused || seconds <= 0) return;
-        fading.Active = false;
+        // a finished fade lets go of its clip (which may be a long piece of music)
+        fading = default;
         if (main.Active && !main.Advance(seconds, Pitch, Loop)) { main.Active = false; main.Position = 0; }
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Active && !oneShots[i].Advance(seconds, 1f, false)) oneShots[i].Active = false;
@@ -253,7 +254,7 @@ public sealed class AudioSource : Behaviour
         Span<float> none = default;
         // the clip may change pitch: only one-shots, always at pitch 1, go through the mono buffer
         if (main.Active && !main.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) { main.Active = false; main.Position = 0; }
-        if (fading.Active && !fading.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) fading.Active = false;
+        if (fading.Active && !fading.Render(scratch, none, ref monoUsed, frames, rate, Pitch, Loop)) fading = default;
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Active && !oneShots[i].Render(scratch, mono, ref monoUsed, frames, rate, 1f, false)) oneShots[i].Active = false;
         if (monoUsed)

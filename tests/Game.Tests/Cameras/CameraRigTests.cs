@@ -85,7 +85,8 @@ public class FixedCameraTests
 
 public class GameCameraRigTests
 {
-    static PlayFieldTemplate.Built Play(HeadlessHost host) => PlayFieldTemplate.Build(host.Container);
+    // the meadow of one seed, whatever the tests before it drew: nothing stands in the way the snake turns
+    static PlayFieldTemplate.Built Play(HeadlessHost host) => PlayFieldTemplate.Build(host.Container, worlds: new WorldChoice(First: 0, Seed: 1));
 
     [Fact]
     public void The_chasing_camera_hovers_ten_units_over_the_snake_and_looks_a_little_ahead_of_it()
