@@ -35,6 +35,12 @@ public class Reelwright : Obj, IReelwright
     bool m_SeenBody;
     const float JumpSq = 2f * 2f;
 
+    /// <summary>
+    /// Where the play field expects the snake to start (the camera is made beside it); when the snake is put
+    /// down elsewhere (a smaller or bigger first planet), the camera goes with it on its first frame.
+    /// </summary>
+    public Vector3? ExpectedStart;
+
     public string GifPath { get; private set; } = "";
     public string ExportFailure { get; private set; } = "";
     public float ProcessingGif { get; private set; }
@@ -72,6 +78,7 @@ public class Reelwright : Obj, IReelwright
     // Every frame eases, the first one too: the play field makes the camera beside the snake's start.
     protected override void LateUpdate()
     {
+        if (!m_SeenBody && ExpectedStart is { } start) (m_LastBody, m_LastBodyTurn, m_SeenBody) = (start, Quaternion.Identity, true);
         float dt = Time.DeltaTime;
         Move(2f * dt, 8f * dt);
     }

@@ -31,7 +31,9 @@ public static class ReplayContent
         cam.TargetTexture = new RenderTexture(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight) { Name = "Action camera" };
         cam.Enabled = false; // the reelwright switches it on when the game starts
         o.AddComponent<ClipRecorder>();
-        return o.AddComponent<Reelwright>();
+        var reelwright = o.AddComponent<Reelwright>();
+        reelwright.ExpectedStart = snakeStart;
+        return reelwright;
     }
 
     /// <summary>The keeper of each finished run's recording, watching the levels for the worlds it passes.</summary>
