@@ -74,6 +74,17 @@ public sealed class MeshCollider : Collider
         prepared.AddOrUpdate(mesh, new Prepared(version, scale, Task.Run(() => BuildGround(vertices, triangles, version, scale))));
     }
 
+    /// <summary>
+    /// Builds a mesh's collision data at once, on the calling thread (a worker that makes the next level), for a
+    /// collider on it at this scale to take ready-made.
+    /// </summary>
+    public static void PrepareHere(Mesh mesh, Vector3 scale)
+    {
+        int version = mesh.Version;
+        var ground = BuildGround(mesh.Vertices, mesh.Triangles, version, scale);
+        prepared.AddOrUpdate(mesh, new Prepared(version, scale, Task.FromResult(ground)));
+    }
+
     static Ground TakeGround(Mesh mesh, Vector3 scale)
     {
         if (prepared.TryGetValue(mesh, out var p))

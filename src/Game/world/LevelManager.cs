@@ -99,7 +99,8 @@ public class LevelManager : Obj
         var plan = PlanetGenerator.Generate(style, biome, runSeed, level);
         var planet = workshop != null ? workshop.Prepare(plan) : new PreparedPlanet(plan);
         planet.Collision = GroundPieces.Build(plan.Terrain);
-        foreach (var piece in planet.Collision) MeshCollider.Prepare(piece, System.Numerics.Vector3.One);
+        // the collision trees too, so a piece goes into the world in a fraction of a frame
+        foreach (var piece in planet.Collision) MeshCollider.PrepareHere(piece, System.Numerics.Vector3.One);
         return planet;
     }
 

@@ -122,15 +122,19 @@ public class PlanetTests
     }
 
     [Theory]
-    // how the ground was prepared before the collider came on: grown afterwards, at another scale, as it stands
-    [InlineData(1f, 1f)]
-    [InlineData(1f, 1.5f)]
-    [InlineData(2f, 1f)]
-    public void PreparedGroundIsTheMeshAsItStandsWhenTheColliderComesOn(float preparedScale, float grownBy)
+    // how the ground was prepared before the collider came on: grown afterwards, at another scale, as it stands;
+    // started on the side or built there and then on the calling thread
+    [InlineData(1f, 1f, false)]
+    [InlineData(1f, 1.5f, false)]
+    [InlineData(2f, 1f, false)]
+    [InlineData(1f, 1f, true)]
+    [InlineData(1f, 1.5f, true)]
+    public void PreparedGroundIsTheMeshAsItStandsWhenTheColliderComesOn(float preparedScale, float grownBy, bool here)
     {
         using var host = new HeadlessHost();
         var mesh = TestPlanet.Build(3);
-        MeshCollider.Prepare(mesh, new Vector3(preparedScale));
+        if (here) MeshCollider.PrepareHere(mesh, new Vector3(preparedScale));
+        else MeshCollider.Prepare(mesh, new Vector3(preparedScale));
         if (grownBy != 1f) mesh.Vertices = Array.ConvertAll(mesh.Vertices, v => v * grownBy);
         var planet = TestPlanet.Spawn(mesh, Ground);
         var ball = new SceneObject("ball");
