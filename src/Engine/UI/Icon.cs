@@ -6,5 +6,5 @@ public enum Icon
     None,
     Play, Pause, Gear, Trophy, Hanger, Crate, Share, Camera, Note, NoteOff, Speaker, SpeakerOff,
     Coin, Close, Back, Star, Check, Restart,
-    CameraFixed, CameraChase, Chart, Advert, Pin,
+    CameraFixed, CameraChase, Chart, Advert, Pin, Film, Next,
 }

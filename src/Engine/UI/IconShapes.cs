@@ -141,6 +141,25 @@ public static class IconShapes
                 p.FillTriangle(P(0.14f, 0.5f), P(0.46f, 0.2f), P(0.46f, 0.8f), c);
                 p.FillRect(new UiRect(o.X + 0.44f * s, o.Y + 0.41f * s, 0.42f * s, 0.18f * s), c);
                 break;
+            case Icon.Next:
+                p.FillTriangle(P(0.86f, 0.5f), P(0.54f, 0.2f), P(0.54f, 0.8f), c);
+                p.FillRect(new UiRect(o.X + 0.14f * s, o.Y + 0.41f * s, 0.42f * s, 0.18f * s), c);
+                break;
+            case Icon.Film:
+            {
+                // a strip of film with its sprocket holes, a play mark in the frame
+                var strip = new UiRect(o.X + 0.1f * s, o.Y + 0.18f * s, 0.8f * s, 0.64f * s);
+                p.RoundedRect(strip, 0.07f * s, c, 0f, c);
+                var hole = Color.Black.WithAlpha(0.35f * c.A);
+                for (int i = 0; i < 4; i++)
+                {
+                    float x = o.X + (0.17f + i * 0.18f) * s;
+                    p.FillRect(new UiRect(x, o.Y + 0.23f * s, 0.1f * s, 0.08f * s), hole);
+                    p.FillRect(new UiRect(x, o.Y + 0.69f * s, 0.1f * s, 0.08f * s), hole);
+                }
+                p.FillTriangle(P(0.42f, 0.38f), P(0.42f, 0.62f), P(0.62f, 0.5f), hole);
+                break;
+            }
             case Icon.Star:
             {
                 var m = P(0.5f, 0.53f);

@@ -40,6 +40,11 @@ public static class GameTemplate
         PlayFieldTemplate.PrepareWorld();
         var global = PlayFieldTemplate.BuildGlobal();
         ScreensContent.AddTo(global, PlayField(deck));
+        if (Scene.Active.Playback != null)
+        {
+            CameraContent.AddPlaybackCamera(global);
+            ReplayContent.AddPlaybackStrip(global);
+        }
         return global;
     }
 
