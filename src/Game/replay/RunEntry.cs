@@ -23,7 +23,16 @@ public sealed class RunEntry
     public string Length => Header == null ? "" : PlaybackStrip.ClockText(Header.Seconds);
 
     /// <summary>The worlds the run went through, in order: "Meadow, Snow".</summary>
-    public string Worlds => Header == null || Header.Worlds.Length == 0 ? "" : string.Join(", ", Header.Worlds);
+    public string Worlds
+    {
+        get
+        {
+            if (Header == null || Header.Worlds.Length == 0) return "";
+            var names = new string[Header.Worlds.Length];
+            for (int i = 0; i < names.Length; i++) names[i] = Header.Worlds[i].Replace("(Clone)", "", StringComparison.Ordinal).Trim();
+            return string.Join(", ", names);
+        }
+    }
 
     /// <summary>Whether two headers describe the same recording (the best run is kept twice).</summary>
     public static bool Same(RunHeader a, RunHeader b) =>

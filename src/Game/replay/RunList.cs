@@ -29,7 +29,7 @@ public static class RunList
         try { entry.Header = RunFile.Read(path).Header; }
         catch (RunFileException e)
         {
-            entry.Problem = e.Message;
+            entry.Problem = e.Message.Replace(path, Path.GetFileName(path), StringComparison.Ordinal);
             Log.Warning($"A kept run cannot be read: {e.Message}");
         }
         return entry;

@@ -126,6 +126,12 @@ public class Runs : State
 
     public void Close() => Root.PopState();
 
+    // A playback window opened from here goes with the game.
+    protected override void OnApplicationQuit()
+    {
+        if (watching) launcher?.Stop();
+    }
+
     public override bool GoBack()
     {
         Close();

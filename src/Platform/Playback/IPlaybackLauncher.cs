@@ -8,4 +8,7 @@ public interface IPlaybackLauncher
 
     /// <summary>Opens a playback window of the given size; false, with a message fit for the player, when it cannot.</summary>
     bool Play(string recording, int width, int height, out string? problem);
+
+    /// <summary>Closes the playback window, if one is open (the game is quitting).</summary>
+    void Stop();
 }

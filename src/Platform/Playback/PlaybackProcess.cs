@@ -78,6 +78,17 @@ public sealed class PlaybackProcess : IPlaybackLauncher, IDisposable
     static bool IsDotnetHost(string path) =>
         string.Equals(Path.GetFileNameWithoutExtension(path), "dotnet", StringComparison.OrdinalIgnoreCase);
 
+    public void Stop()
+    {
+        if (!IsPlaying) return;
+        try { running!.Kill(); }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or NotSupportedException)
+        {
+            Log.Warning($"The playback window could not be closed: {e.Message}");
+        }
+        Dispose();
+    }
+
     public void Dispose()
     {
         running?.Dispose();

@@ -57,8 +57,13 @@ public static class RunsLayout
         row.When = Label(o, "When", "", 26f, new Vector2(0f, 0.5f), new Vector2(380f, 34f), new Vector2(246f, 14f), Ink, align: TextAlign.Left);
         row.Details = Label(o, "Details", "", 19f, new Vector2(0f, 0.5f), new Vector2(420f, 28f), new Vector2(266f, -18f), SoftInk,
             bold: false, align: TextAlign.Left);
-        row.Score = Label(o, "Score", "", 36f, new Vector2(1f, 0.5f), new Vector2(100f, 44f), new Vector2(-150f, 8f), Ink, align: TextAlign.Right);
-        Label(o, "ScoreName", "score", 16f, new Vector2(1f, 0.5f), new Vector2(100f, 22f), new Vector2(-150f, -24f), SoftInk, bold: false,
+        row.Problem = Label(o, "Problem", "", 16f, new Vector2(0f, 0.5f), new Vector2(580f, 26f), new Vector2(320f, -18f), SoftInk,
+            bold: false, align: TextAlign.Left);
+        var score = Node(o, "ScoreBox", out var scoreRect);
+        scoreRect.Stretch();
+        row.ScoreBox = score;
+        row.Score = Label(score, "Score", "", 36f, new Vector2(1f, 0.5f), new Vector2(100f, 44f), new Vector2(-150f, 8f), Ink, align: TextAlign.Right);
+        Label(score, "Name", "score", 16f, new Vector2(1f, 0.5f), new Vector2(100f, 22f), new Vector2(-150f, -24f), SoftInk, bold: false,
             align: TextAlign.Right);
         row.PlayButton = RoundButton(o, "Play", Icon.Play, Green, 62f, new Vector2(1f, 0.5f), new Vector2(-44f, 0f), null);
     }
