@@ -14,7 +14,7 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitDataInUse = 4;
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
     int appliedFrameRate;
     volatile string? quitSignal;
+    readonly DataFolderLock folderLock;
     readonly string? playbackDir;
     bool playbackReported;
 
@@ -61,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         }
         string dataDir = playbackDir ?? options.DataDir ?? DataPaths.DefaultRoot();
         PrivateFiles.CreateDirectory(dataDir);
+        folderLock = DataFolderLock.Take(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
@@ -111,6 +113,11 @@ public sealed class DesktopHost : IDisposable
 
         DesktopHost host;
         try { host = new DesktopHost(parsed); }
+        catch (DataFolderLock.InUseException e)
+        {
+            Console.Error.WriteLine($"tova: {e.Message}");
+            return ExitDataInUse;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException or RunFileException)
         {
             Console.Error.WriteLine($"tova: {e.Message}");
@@ -327,6 +334,7 @@ public sealed class DesktopHost : IDisposable
         windowOpen = false;
         if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
+        folderLock.Dispose();
         if (playbackDir != null)
         {
             try { Directory.Delete(playbackDir, true); }
