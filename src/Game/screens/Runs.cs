@@ -17,6 +17,7 @@ public class Runs : State
     public Root Root = null!;
 
     [Inject(Optional = true)] IPlaybackLauncher? launcher = null;
+    [Inject(Optional = true)] Service.ICurrencyAmountDisplay? currency = null;
 
     readonly BindableProperty<bool> empty = new(false);
     readonly BindableProperty<bool> hasPages = new(false);
@@ -26,7 +27,7 @@ public class Runs : State
     List<RunEntry> entries = new();
     RunRow[] rows = [];
     int first, selected;
-    bool watching;
+    bool watching, currencyWasShown;
 
     public IReadOnlyList<RunEntry> Entries => entries;
     public IReadOnlyList<RunRow> Rows => rows;
@@ -48,6 +49,18 @@ public class Runs : State
         first = selected = 0;
         note.Value = "";
         Show();
+        // the coins have nothing to do with the runs: they step aside until the screen closes
+        if (currency != null)
+        {
+            currencyWasShown = currency.IsVisible;
+            currency.IsVisible = false;
+        }
+    }
+
+    public override void BeginExit(Action _onComplete)
+    {
+        if (currency != null) currency.IsVisible = currencyWasShown;
+        base.BeginExit(_onComplete);
     }
 
     void Show()

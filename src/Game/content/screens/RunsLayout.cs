@@ -57,7 +57,7 @@ public static class RunsLayout
         row.When = Label(o, "When", "", 26f, new Vector2(0f, 0.5f), new Vector2(380f, 34f), new Vector2(246f, 14f), Ink, align: TextAlign.Left);
         row.Details = Label(o, "Details", "", 19f, new Vector2(0f, 0.5f), new Vector2(420f, 28f), new Vector2(266f, -18f), SoftInk,
             bold: false, align: TextAlign.Left);
-        row.Problem = Label(o, "Problem", "", 16f, new Vector2(0f, 0.5f), new Vector2(580f, 26f), new Vector2(320f, -18f), SoftInk,
+        row.Problem = Label(o, "Problem", "", 16f, new Vector2(0f, 0.5f), new Vector2(550f, 26f), new Vector2(331f, -18f), SoftInk,
             bold: false, align: TextAlign.Left);
         var score = Node(o, "ScoreBox", out var scoreRect);
         scoreRect.Stretch();
