@@ -153,6 +153,25 @@ public class SnakeHeadTests
         Assert.Single(h.Rig.Explosions.OnExplosion!.GetInvocationList());
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_K_key_ends_the_run_only_with_the_developer_keys_on(bool developer, int deaths)
+    {
+        using var h = new HeadRig();
+        h.Rig.Host.Step(60);
+        DeveloperKeys.Enabled = developer;
+        try
+        {
+            h.Rig.Host.Input.Tap(Key.K);
+            h.Rig.Host.Step(2);
+        }
+        finally { DeveloperKeys.Enabled = false; }
+        Assert.Equal(deaths, h.Rig.Stats.Events.Count);
+        Assert.Equal(deaths, h.Receiver.Got.Count);
+        Assert.Equal(deaths == 1 ? 0f : 5f, h.Rig.Mover.Speed);
+    }
+
     [Fact]
     public void Invincibility_lasts_a_second_and_keeps_counting_down()
     {
