@@ -11,6 +11,7 @@ namespace Tova;
 public class PlaybackStrip : Obj
 {
     public Image? StateIcon;
+    public IIconArt? PlayIcon, PauseIcon;
     public Text? Clock;
     public RectTransform? Bar;
     /// <summary>The bar's width at the end of the recording.</summary>
@@ -56,7 +57,7 @@ public class PlaybackStrip : Obj
         }
         if (Bar != null)
             Bar.SizeDelta = new System.Numerics.Vector2(BarWidth * (float)Math.Clamp(player.Seconds / total, 0.0, 1.0), Bar.SizeDelta.Y);
-        if (StateIcon != null) StateIcon.Icon = playback.Paused || player.Finished ? Icon.Pause : Icon.Play;
+        if (StateIcon != null) StateIcon.Icon = playback.Paused || player.Finished ? PauseIcon : PlayIcon;
         if (Speed != null && playback.Speed != shownSpeed)
         {
             shownSpeed = playback.Speed;

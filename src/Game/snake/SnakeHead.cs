@@ -39,7 +39,7 @@ public class SnakeHead : Obj
     protected override void Awake()
     {
         m_OnExplosion = OnExplosion;
-        playerLayer = Layers.NameToLayer("Player");
+        playerLayer = GameLayers.Player;
         if (m_HeadContacts != null)
         {
             m_OnHeadContact = OnHeadContact;

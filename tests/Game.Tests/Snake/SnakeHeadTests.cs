@@ -64,7 +64,7 @@ public class SnakeHeadTests
 
     [Theory]
     [InlineData("Cat", "PlayerKiller", 0)]
-    [InlineData("Joint0", "Untagged", Layers.Player)]
+    [InlineData("Joint0", "Untagged", GameLayers.Player)]
     public void A_vulnerable_head_dies_on_a_deadly_touch(string name, string tag, int layer)
     {
         using var h = new HeadRig();
@@ -92,7 +92,7 @@ public class SnakeHeadTests
         h.Rig.Host.Step(60);
         h.Rig.Controls.MoveDir.Value = Vector2.Zero;
         h.Rig.Mover.Speed = 0f;
-        h.Touch("Poison", "PlayerKiller", Layers.Eatable, ahead);
+        h.Touch("Poison", "PlayerKiller", GameLayers.Eatable, ahead);
         h.Rig.Host.Step(2);
         Assert.Equal(deaths, h.Rig.Stats.Events.Count);
         Assert.Equal(deaths, h.Receiver.Got.Count);

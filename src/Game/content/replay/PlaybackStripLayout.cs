@@ -19,6 +19,8 @@ public static class PlaybackStripLayout
         Plate(panel, Night.WithAlpha(0.8f), 26f, 3f, Color.White.WithAlpha(0.5f));
 
         strip.StateIcon = Glyph(panel, "State", Icon.Play, Gold, 30f, new Vector2(0f, 0.5f), new Vector2(32f, 0f));
+        strip.PlayIcon = Icon.Play;
+        strip.PauseIcon = Icon.Pause;
         strip.Clock = Label(panel, "Clock", "0:00 / 0:00", 24f, new Vector2(0f, 0.5f), new Vector2(150f, 36f), new Vector2(130f, 0f),
             Color.White, align: TextAlign.Left);
 
