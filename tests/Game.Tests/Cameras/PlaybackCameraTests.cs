@@ -20,6 +20,8 @@ public class PlaybackCameraTests
             GameRandom.Seed(2);
             using var host = new HeadlessHost(dir);
             var rec = new RunRecorder(2, 0f, host.Scene.Settings) { Inner = host.Input };
+            rec.Note(DeveloperKeys.SettingName, "on"); // the script's hits are the K key
+            DeveloperKeys.Enabled = true;
             host.Scene.Input.Source = rec;
             host.Scene.Recording = rec;
             var script = File.ReadAllText(Path.Combine(BuiltProgram.Repo(), "docs", "input", "screens.txt"));
@@ -33,7 +35,11 @@ public class PlaybackCameraTests
             }
             throw new InvalidOperationException("the scripted run never reached its final view");
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            DeveloperKeys.Enabled = false;
+            Directory.Delete(dir, true);
+        }
     }
 
     sealed class Watch : IDisposable
@@ -47,6 +53,7 @@ public class PlaybackCameraTests
         {
             Player = new RunPlayer(contents);
             Player.Prepare(Host.Scene);
+            DeveloperKeys.Enabled = DeveloperKeys.On(Host.Scene.Settings);
             Host.Scene.Input.Source = Player;
             Playback = new Playback(Player);
             Host.Scene.Playback = Playback;
@@ -64,7 +71,11 @@ public class PlaybackCameraTests
             return true;
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            DeveloperKeys.Enabled = false;
+            Host.Dispose();
+        }
     }
 
     [Fact]
