@@ -49,7 +49,7 @@ public sealed class ScoreStore
             + " AND (s.score > @score OR (s.score = @score AND (s.at_ms < @at OR (s.at_ms = @at AND s.device_id < @device))))",
             new { board, period, score = mine.Score, at = mine.AtMs, device });
         long skip = Math.Max(0, before - reach);
-        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n OFFSET @skip", new { board, period, n = 2 * reach + 1, skip })).AsList();
+        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n OFFSET @skip", new { board, period, n = before - skip + 1 + reach, skip })).AsList();
         if (rows.Count == 0) return (new List<BoardEntry>(), null);
         long firstRank = 1 + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) " + Visible + " AND s.score > @score",
             new { board, period, score = rows[0].Score });
