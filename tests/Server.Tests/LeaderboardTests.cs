@@ -77,6 +77,32 @@ public class LeaderboardTests
     }
 
     [Theory, MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Around_me_ranks_ties_that_reach_past_the_top_of_the_window(string store)
+    {
+        using var server = new TestServer(store);
+        var tokens = new List<string>();
+        long[] scores = [90, 50, 50, 50, 50, 50, 50, 50, 50, 40, 40, 30];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            server.Clock.Now = server.Clock.Now.AddSeconds(1);
+            var (_, token) = await server.RegisterAsync($"T{i}");
+            tokens.Add(token);
+            await server.SubmitAsync(token, scores[i]);
+        }
+        // T10 (40, listed 11th): the window starts at the 6th line, inside the run of 50s ranked 2
+        var around = await server.GetJsonAsync(TestServer.BoardPath + "/around-me", tokens[10]);
+        Assert.Equal([2L, 2, 2, 2, 10, 10, 12], Ranks(around));
+        Assert.Equal(10, around.GetProperty("self").GetProperty("rank").GetInt64());
+        // T8 (the last 50): the line above the window is also a 50
+        var tie = await server.GetJsonAsync(TestServer.BoardPath + "/around-me", tokens[8]);
+        Assert.Equal([2L, 2, 2, 2, 2, 2, 10, 10, 12], Ranks(tie));
+        Assert.Equal(2, tie.GetProperty("self").GetProperty("rank").GetInt64());
+        // T9 (the first 40): the window's first line ties with the line above, and both are above the caller
+        var edge = await server.GetJsonAsync(TestServer.BoardPath + "/around-me", tokens[9]);
+        Assert.Equal([2L, 2, 2, 2, 2, 10, 10, 12], Ranks(edge));
+    }
+
+    [Theory, MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
     public async Task Weeks_start_on_Monday_at_midnight_UTC_and_old_weeks_stay_readable(string store)
     {
         using var server = new TestServer(store);

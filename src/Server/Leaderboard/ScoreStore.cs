@@ -36,23 +36,42 @@ public sealed class ScoreStore
         return Ranked(rows, 1, 0);
     }
 
+    sealed class Mine
+    {
+        public long Score { get; set; }
+        public long Before { get; set; }
+        public long Higher { get; set; }
+    }
+
     /// <summary>Up to <paramref name="reach"/> lines either side of the device, and the device's own line (null without a score).</summary>
     public async Task<(List<BoardEntry> Entries, BoardEntry? Self)> AroundAsync(string board, string period, string device, int reach)
     {
         await using var c = await db.OpenAsync();
-        var mine = await c.QuerySingleOrDefaultAsync<Row>(
-            "SELECT d.name AS Name, s.score AS Score, s.at_ms AS AtMs, s.device_id AS DeviceId " + Visible + " AND s.device_id = @device",
-            new { board, period, device });
+        // the device's score, how many lines come before it and how many of those score higher
+        var mine = await c.QuerySingleOrDefaultAsync<Mine>("""
+            SELECT m.score AS Score,
+                   (SELECT COUNT(*) FROM scores s JOIN devices d ON d.id = s.device_id
+                    WHERE s.board = m.board AND s.period = m.period AND d.hidden = 0
+                      AND (s.score > m.score OR (s.score = m.score AND (s.at_ms < m.at_ms OR (s.at_ms = m.at_ms AND s.device_id < m.device_id))))) AS Before,
+                   (SELECT COUNT(*) FROM scores s JOIN devices d ON d.id = s.device_id
+                    WHERE s.board = m.board AND s.period = m.period AND d.hidden = 0 AND s.score > m.score) AS Higher
+            FROM scores m JOIN devices me ON me.id = m.device_id
+            WHERE m.board = @board AND m.period = @period AND m.device_id = @device AND me.hidden = 0
+            """, new { board, period, device });
         if (mine == null) return (new List<BoardEntry>(), null);
 
-        long before = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) " + Visible
-            + " AND (s.score > @score OR (s.score = @score AND (s.at_ms < @at OR (s.at_ms = @at AND s.device_id < @device))))",
-            new { board, period, score = mine.Score, at = mine.AtMs, device });
-        long skip = Math.Max(0, before - reach);
-        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n OFFSET @skip", new { board, period, n = before - skip + 1 + reach, skip })).AsList();
-        if (rows.Count == 0) return (new List<BoardEntry>(), null);
-        long firstRank = 1 + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) " + Visible + " AND s.score > @score",
-            new { board, period, score = rows[0].Score });
+        // one line more above the window tells the first line's rank, unless the two share a score
+        long skip = Math.Max(0, mine.Before - reach);
+        long from = Math.Max(0, skip - 1);
+        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n OFFSET @from",
+            new { board, period, n = mine.Before - from + 1 + reach, from })).AsList();
+        long firstRank;
+        if (from == skip) firstRank = 1;
+        else if (rows[0].Score != rows[1].Score) firstRank = skip + 1;
+        else if (rows[1].Score == mine.Score) firstRank = mine.Higher + 1;
+        else firstRank = 1 + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) " + Visible + " AND s.score > @score", new { board, period, score = rows[1].Score });
+        if (from != skip) rows.RemoveAt(0);
+
         var entries = Ranked(rows, firstRank, skip);
         BoardEntry? self = null;
         for (int i = 0; i < rows.Count; i++)
