@@ -25,7 +25,8 @@ public static class ServerBench
     const string Board = "/v1/leaderboards/Sir%20Globetrot%20Champion";
 
     const string Upsert = """
-        INSERT INTO scores (board, period, device_id, score, at_ms) VALUES (@board, @period, @device, @score, @at)
+        INSERT INTO scores (board, period, device_id, score, at_ms, hidden)
+        VALUES (@board, @period, @device, @score, @at, (SELECT hidden FROM devices WHERE id = @device))
         ON CONFLICT (board, period, device_id) DO UPDATE SET
             at_ms = CASE WHEN excluded.score > scores.score THEN excluded.at_ms ELSE scores.at_ms END,
             score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END

@@ -215,7 +215,8 @@ public class LeaderboardTests
         Assert.Equal(HttpStatusCode.OK, (await admin.PostAsync($"/v1/admin/devices/{cheatId}/hide", null)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await admin.PostAsync("/v1/admin/devices/nobody/hide", null)).StatusCode);
 
-        var top = await server.GetJsonAsync(TestServer.BoardPath + "/top");
+        (await server.SubmitAsync(cheat, 99998)).EnsureSuccessStatusCode(); // still hidden after hiding
+        var top = await server.GetJsonAsync(TestServer.BoardPath + "/top?period=week");
         Assert.Equal([10L], Scores(top));
         var mine = await server.GetJsonAsync(TestServer.BoardPath + "/around-me", fair);
         Assert.Equal(1, mine.GetProperty("self").GetProperty("rank").GetInt64());

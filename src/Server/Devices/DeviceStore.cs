@@ -58,7 +58,13 @@ public sealed class DeviceStore
 
     /// <summary>Hides (or shows again) a device's scores and replays; false when there is no such device.</summary>
     public async Task<bool> SetHiddenAsync(string id, bool hidden) =>
-        await db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE devices SET hidden = @h WHERE id = @id", new { id, h = hidden ? 1 : 0 }, t)) > 0;
+        await db.WriteAsync(async (c, t) =>
+        {
+            var change = new { id, h = hidden ? 1 : 0 };
+            int found = await c.ExecuteAsync("UPDATE devices SET hidden = @h WHERE id = @id", change, t);
+            await c.ExecuteAsync("UPDATE scores SET hidden = @h WHERE device_id = @id", change, t);
+            return found;
+        }) > 0;
 
     sealed class DeviceRow
     {

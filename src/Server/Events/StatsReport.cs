@@ -46,7 +46,7 @@ public sealed class StatsReport
         foreach (var (from, to) in Ranges)
         {
             long players = await c.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM scores WHERE board = @board AND period = 'all' AND score >= @from AND score <= @to",
+                "SELECT COUNT(*) FROM scores WHERE board = @board AND period = 'all' AND hidden = 0 AND score >= @from AND score <= @to",
                 new { board, from, to });
             report.ScoreSpread.Add(new Bucket(to == long.MaxValue ? $"{from}+" : $"{from}–{to}", players));
         }

@@ -23,8 +23,11 @@ public sealed class ScoreStore
 
     const string Visible = """
         FROM scores s JOIN devices d ON d.id = s.device_id
-        WHERE s.board = @board AND s.period = @period AND d.hidden = 0
+        WHERE s.board = @board AND s.period = @period AND s.hidden = 0
         """;
+
+    /// <summary>Rows of the board's visible lines, counted on the index without the devices.</summary>
+    const string Counted = "SELECT COUNT(*) FROM scores c WHERE c.board = m.board AND c.period = m.period AND c.hidden = 0";
 
     const string Listed = "SELECT d.name AS Name, s.score AS Score, s.at_ms AS AtMs, s.device_id AS DeviceId " + Visible
         + " ORDER BY s.score DESC, s.at_ms, s.device_id";
@@ -48,16 +51,15 @@ public sealed class ScoreStore
     {
         await using var c = await db.OpenAsync();
         // the device's score, how many lines come before it and how many of those score higher
-        var mine = await c.QuerySingleOrDefaultAsync<Mine>("""
+        var mine = await c.QuerySingleOrDefaultAsync<Mine>($"""
             SELECT m.score AS Score,
-                   (SELECT COUNT(*) FROM scores s JOIN devices d ON d.id = s.device_id
-                    WHERE s.board = m.board AND s.period = m.period AND d.hidden = 0
-                      AND (s.score > m.score OR (s.score = m.score AND (s.at_ms < m.at_ms OR (s.at_ms = m.at_ms AND s.device_id < m.device_id))))) AS Before,
-                   (SELECT COUNT(*) FROM scores s JOIN devices d ON d.id = s.device_id
-                    WHERE s.board = m.board AND s.period = m.period AND d.hidden = 0 AND s.score > m.score) AS Higher
-            FROM scores m JOIN devices me ON me.id = m.device_id
-            WHERE m.board = @board AND m.period = @period AND m.device_id = @device AND me.hidden = 0
+                   ({Counted} AND c.score > m.score) AS Higher,
+                   ({Counted} AND c.score = m.score AND c.at_ms < m.at_ms)
+                   + ({Counted} AND c.score = m.score AND c.at_ms = m.at_ms AND c.device_id < m.device_id) AS Before
+            FROM scores m
+            WHERE m.board = @board AND m.period = @period AND m.device_id = @device AND m.hidden = 0
             """, new { board, period, device });
+        if (mine != null) mine.Before += mine.Higher;
         if (mine == null) return (new List<BoardEntry>(), null);
 
         // one line more above the window tells the first line's rank, unless the two share a score

@@ -25,7 +25,8 @@ public sealed class ScoreWriter : IAsyncDisposable
     };
 
     const string Upsert = """
-        INSERT INTO scores (board, period, device_id, score, at_ms) VALUES (@Board, @Period, @Device, @Score, @AtMs)
+        INSERT INTO scores (board, period, device_id, score, at_ms, hidden)
+        VALUES (@Board, @Period, @Device, @Score, @AtMs, (SELECT hidden FROM devices WHERE id = @Device))
         ON CONFLICT (board, period, device_id) DO UPDATE SET
             at_ms = CASE WHEN excluded.score > scores.score THEN excluded.at_ms ELSE scores.at_ms END,
             score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END

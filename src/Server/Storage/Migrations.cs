@@ -60,6 +60,13 @@ public static class Migrations
         );
         CREATE INDEX events_time ON events (received_ms);
         """,
+        // 2: a hidden device's rows carry the flag themselves, so ranks are counted on the index alone
+        """
+        ALTER TABLE scores ADD COLUMN hidden BIGINT NOT NULL DEFAULT 0;
+        UPDATE scores SET hidden = 1 WHERE device_id IN (SELECT id FROM devices WHERE hidden <> 0);
+        DROP INDEX scores_rank;
+        CREATE INDEX scores_rank ON scores (board, period, hidden, score DESC, at_ms, device_id);
+        """,
     ];
 
     /// <summary>Brings the schema up to date; returns how many steps were applied.</summary>
