@@ -21,21 +21,23 @@ public sealed class ScoreStore
         public string DeviceId { get; set; } = "";
     }
 
-    const string Visible = """
-        FROM scores s JOIN devices d ON d.id = s.device_id
-        WHERE s.board = @board AND s.period = @period AND s.hidden = 0
-        """;
-
     /// <summary>Rows of the board's visible lines, counted on the index without the devices.</summary>
     const string Counted = "SELECT COUNT(*) FROM scores c WHERE c.board = m.board AND c.period = m.period AND c.hidden = 0";
 
-    const string Listed = "SELECT d.name AS Name, s.score AS Score, s.at_ms AS AtMs, s.device_id AS DeviceId " + Visible
-        + " ORDER BY s.score DESC, s.at_ms, s.device_id";
+    /// <summary>Board lines in order from @from, @n of them: the lines are picked on the index, then named.</summary>
+    const string Listed = """
+        SELECT d.name AS Name, p.score AS Score, p.at_ms AS AtMs, p.device_id AS DeviceId
+        FROM (SELECT s.score, s.at_ms, s.device_id FROM scores s
+              WHERE s.board = @board AND s.period = @period AND s.hidden = 0
+              ORDER BY s.score DESC, s.at_ms, s.device_id LIMIT @n OFFSET @from) p
+        JOIN devices d ON d.id = p.device_id
+        ORDER BY p.score DESC, p.at_ms, p.device_id
+        """;
 
     public async Task<List<BoardEntry>> TopAsync(string board, string period, int n)
     {
         await using var c = await db.OpenAsync();
-        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n", new { board, period, n })).AsList();
+        var rows = (await c.QueryAsync<Row>(Listed, new { board, period, n, from = 0 })).AsList();
         return Ranked(rows, 1, 0);
     }
 
@@ -65,13 +67,15 @@ public sealed class ScoreStore
         // one line more above the window tells the first line's rank, unless the two share a score
         long skip = Math.Max(0, mine.Before - reach);
         long from = Math.Max(0, skip - 1);
-        var rows = (await c.QueryAsync<Row>(Listed + " LIMIT @n OFFSET @from",
+        var rows = (await c.QueryAsync<Row>(Listed,
             new { board, period, n = mine.Before - from + 1 + reach, from })).AsList();
         long firstRank;
         if (from == skip) firstRank = 1;
         else if (rows[0].Score != rows[1].Score) firstRank = skip + 1;
         else if (rows[1].Score == mine.Score) firstRank = mine.Higher + 1;
-        else firstRank = 1 + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) " + Visible + " AND s.score > @score", new { board, period, score = rows[1].Score });
+        else firstRank = 1 + await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM scores WHERE board = @board AND period = @period AND hidden = 0 AND score > @score",
+            new { board, period, score = rows[1].Score });
         if (from != skip) rows.RemoveAt(0);
 
         var entries = Ranked(rows, firstRank, skip);
