@@ -40,7 +40,7 @@ public static class AudioBench
         double musicMs = BenchRunner.Ms(sw);
 
         using var host = new HeadlessHost();
-        var play = PlayScene.Build(host.Container, autopilot: true);
+        var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
         play.Orchestra.m_ClipsLoading = Task.FromResult(music);
         host.Scene.Audio.IsDeviceDriven = true;
         var buf = new float[Rate / 60 * 2];

@@ -18,6 +18,7 @@ public static class BenchRunner
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
         ["server"] = ServerBench.Run,
+        ["runs"] = RunsBench.Run,
     };
 
     public static int Run(string[] args)

@@ -22,7 +22,7 @@ public static class LevelBench
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         host.Step(2);
         var placer = play.Player.SegmentPlacer!;
         SnakeGrowth.GrowTo(placer, Segments);

@@ -23,7 +23,7 @@ public static class PortalBench
         Log.ToConsole = false;
         GameRandom.Seed(3);
         using var host = new HeadlessHost();
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         host.Step(2);
         SnakeGrowth.GrowTo(play.Player.SegmentPlacer!, 30);
         var head = play.Player.Head!;

@@ -105,7 +105,7 @@ public static class RenderBench
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
         {
             host.Open();
-            var play = PlayScene.Build(host.Container, autopilot: true);
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
             var scene = host.Scene;
             var timed = new TimedRenderer(host.Renderer);
             scene.Renderer = timed;

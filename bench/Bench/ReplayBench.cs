@@ -24,7 +24,7 @@ public static class ReplayBench
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
         {
             host.Open();
-            var play = PlayScene.Build(host.Container, autopilot: true);
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
             var scene = host.Scene;
             var recorder = play.Content.GetComponentInChildren<ClipRecorder>()!;
             recorder.BufferSeconds = 4f; // 60 pictures at 15 per second

@@ -25,7 +25,7 @@ public static class ScreensBench
         {
             using var host = new HeadlessHost();
             var sw = Stopwatch.StartNew();
-            var game = GameScene.Build(host.Container);
+            var game = GameTemplate.Build(host.Container);
             while (game.Root.TopState is not MainMenu) host.Step();
             return BenchRunner.Ms(sw);
         });
@@ -66,7 +66,7 @@ public static class ScreensBench
     {
         Log.ToConsole = false;
         using var h = new HeadlessHost();
-        var g = GameScene.Build(h.Container);
+        var g = GameTemplate.Build(h.Container);
         h.Step(5);
         h.Input.Tap(Key.Tab);
         h.Step(2);

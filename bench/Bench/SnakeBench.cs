@@ -14,7 +14,7 @@ public static class SnakeBench
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         host.Step(2);
         var placer = play.Player.SegmentPlacer!;
         SnakeGrowth.GrowTo(placer, 120);

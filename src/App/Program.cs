@@ -53,10 +53,10 @@ public static class Program
             // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
             if (app.Stage == null && !app.Autopilot)
             {
-                GameScene.Build(host.Container, deck);
+                GameTemplate.Build(host.Container, deck);
                 return;
             }
-            var play = PlayScene.Build(host.Container, app.Autopilot, deck);
+            var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, deck);
             if (app.Stage == null) return;
             var stage = app.Stage;
             if (stage == ReplayStage.StageName)

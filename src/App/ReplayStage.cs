@@ -13,7 +13,7 @@ namespace Tova.App;
 public sealed class ReplayStage : Behaviour
 {
     public const string StageName = "replay";
-    public PlayScene.Built Play = null!;
+    public PlayFieldTemplate.Built Play = null!;
 
     protected override void Start() => StartCoroutine(Run());
 

@@ -36,7 +36,7 @@ public sealed class ShotStage : Behaviour
     public const int LongSegments = 400;
 
     public string Stage = "";
-    public PlayScene.Built Play = null!;
+    public PlayFieldTemplate.Built Play = null!;
 
     Asteroid level = null!;
     SnakeHead head = null!;

@@ -21,7 +21,7 @@ public class AppSmokeTests(ITestOutputHelper output)
         return dll;
     }
 
-    static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true, string? display = null)
+    internal static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(AppDll());
@@ -39,7 +39,7 @@ public class AppSmokeTests(ITestOutputHelper output)
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string TempDir()
+    internal static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "tova-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);

@@ -14,7 +14,7 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitDataInUse = 4;
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
@@ -26,11 +26,20 @@ public sealed class DesktopHost : IDisposable
     public long Frame { get; private set; }
     public string Title { get; set; } = "Tova";
 
-    /// <summary>The live input of the window; ignored while a script drives the input.</summary>
+    /// <summary>The recording of this session (every session is recorded unless it plays one back).</summary>
+    public RunRecorder? Recorder { get; }
+    /// <summary>The recording played back (--play-run), or null.</summary>
+    public RunPlayer? Player { get; }
+
+    /// <summary>The live input of the window; ignored while a script or a recording drives the input.</summary>
     public IInputSource? LiveInput
     {
         get => liveInput;
-        set { liveInput = value; if (Script == null) Scene.Input.Source = value; }
+        set
+        {
+            liveInput = value;
+            if (Script == null && Recorder != null) Recorder.Inner = value;
+        }
     }
 
     RaylibRenderer? renderer;
@@ -38,13 +47,23 @@ public sealed class DesktopHost : IDisposable
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
     int appliedFrameRate;
     volatile string? quitSignal;
+    readonly DataFolderLock folderLock;
+    readonly string? playbackDir;
+    int playbackSpeed = 1;
+    bool playbackPaused, playbackReported;
 
     public DesktopHost(HostOptions options)
     {
         Options = options;
-        if (options.Seed is int seed) GameRandom.Seed(seed);
-        string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
+        // A recording plays in a folder of its own: the player's save and settings are never touched.
+        if (options.PlayRun != null)
+        {
+            Player = new RunPlayer(RunFile.Read(options.PlayRun));
+            playbackDir = Path.Combine(Path.GetTempPath(), "tova-playback-" + Guid.NewGuid().ToString("N"));
+        }
+        string dataDir = playbackDir ?? options.DataDir ?? DataPaths.DefaultRoot();
         PrivateFiles.CreateDirectory(dataDir);
+        folderLock = DataFolderLock.Take(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
@@ -53,7 +72,18 @@ public sealed class DesktopHost : IDisposable
         }
         Scene = new Scene(dataDir) { ScreenWidth = options.Width, ScreenHeight = options.Height };
         Scene.MakeActive();
-        if (Script != null) Scene.Input.Source = Script;
+        if (Player != null)
+        {
+            Player.Prepare(Scene);
+            Scene.Input.Source = Player;
+            return;
+        }
+        // Every session is recorded from its first frame, drawing on one seed, so any run in it can be played again.
+        int seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
+        GameRandom.Seed(seed);
+        Recorder = new RunRecorder(seed, options.FixedDeltaTime ?? 0f, Scene.Settings) { Inner = Script };
+        Scene.Input.Source = Recorder;
+        Scene.Recording = Recorder;
     }
 
     /// <summary>
@@ -83,7 +113,12 @@ public sealed class DesktopHost : IDisposable
 
         DesktopHost host;
         try { host = new DesktopHost(parsed); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
+        catch (DataFolderLock.InUseException e)
+        {
+            Console.Error.WriteLine($"tova: {e.Message}");
+            return ExitDataInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException or RunFileException)
         {
             Console.Error.WriteLine($"tova: {e.Message}");
             return ExitUsage;
@@ -185,8 +220,11 @@ public sealed class DesktopHost : IDisposable
         while (quitSignal == null && !Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
-            UpdateScreenSize();
-            UpdateFocus();
+            if (Player == null)
+            {
+                UpdateScreenSize();
+                UpdateFocus();
+            }
             if (Scene.TargetFrameRate != appliedFrameRate) ApplyFrameRate();
             Frame++;
             if (shotAt == Frame) renderer!.RequestScreenshot(Options.ScreenshotPath!);
@@ -194,13 +232,44 @@ public sealed class DesktopHost : IDisposable
                 if (frame == Frame) renderer!.RequestScreenshot(path);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (Frame == 1 && Options.FixedDeltaTime == null) dt = 1f / 60f;
-            Scene.Frame(dt);
+            if (Player != null) PlaybackFrame();
+            else
+            {
+                if (Recorder != null) dt = Recorder.BeginFrame(Scene, dt, focused);
+                Scene.Frame(dt);
+            }
             if (Options.Frames != null && Frame >= Options.Frames) break;
         }
         if (quitSignal != null) Log.Info($"Quitting on {quitSignal}.");
         Scene.Quit();
         if (screenshotFailed) return ExitFailed;
         return ExitOk;
+    }
+
+    // One shown frame of a playback: up to four recorded frames at speed, only the last one drawn.
+    void PlaybackFrame()
+    {
+        var player = Player!;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) playbackPaused = !playbackPaused;
+        if (Raylib.IsKeyPressed(KeyboardKey.One)) playbackSpeed = 1;
+        if (Raylib.IsKeyPressed(KeyboardKey.Two)) playbackSpeed = 2;
+        if (Raylib.IsKeyPressed(KeyboardKey.Four)) playbackSpeed = 4;
+        int steps = playbackPaused || player.Finished ? 0 : playbackSpeed;
+        for (int i = 0; i < steps; i++)
+        {
+            if (!player.BeginFrame(Scene, out float dt)) break;
+            Scene.DrawFrames = i == steps - 1;
+            Scene.Frame(dt);
+            Scene.DrawFrames = true;
+        }
+        if (player.Finished && !playbackReported)
+        {
+            playbackReported = true;
+            if (player.Failure != null) Log.Warning("Playback stopped: " + player.Failure);
+            else Log.Info($"Playback reached the end of the recording ({player.Played} frames, {player.Seconds:0.0} s).");
+        }
+        // Paused, finished or between steps: the last picture stays on screen.
+        if (steps == 0 || player.Finished) renderer?.Render(Scene);
     }
 
     // Fixed-step runs are for automation: no need to wait for the display.
@@ -258,5 +327,11 @@ public sealed class DesktopHost : IDisposable
         windowOpen = false;
         if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
+        folderLock.Dispose();
+        if (playbackDir != null)
+        {
+            try { Directory.Delete(playbackDir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? DataDir;
     public float? FixedDeltaTime;
     public int? Seed;
+    /// <summary>A run recording to play back instead of playing (--play-run FILE).</summary>
+    public string? PlayRun;
     public bool Help;
 
     /// <summary>The arguments as given, for the log's header line.</summary>
@@ -48,13 +50,16 @@ public sealed class HostOptions
             .Value("--size", "WxH", "window size in pixels (default 1280x720)", v => (Width, Height) = Size(v))
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
             .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v))
-            .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v));
+            .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v))
+            .Value("--play-run", "FILE", "play a run recording back (keys in the window: Space pauses, 1, 2 and 4 set the speed)", v => PlayRun = CommandLine.NotEmpty("--play-run", v));
         more?.Invoke(t);
         return t.Flag("--help", "show this text", () => Help = true).Check(CheckTogether);
     }
 
     void CheckTogether()
     {
+        if (PlayRun != null && (InputFile != null || Seed != null || FixedDeltaTime != null))
+            throw new ArgumentException("--play-run plays the recording's own input, seed and frame steps; it cannot go with --input, --seed or --fixed-dt.");
         if (ScreenshotAt != null && ScreenshotPath == null) throw new ArgumentException("--screenshot-at needs --screenshot PATH.");
         if (ScreenshotAt != null && Frames != null && ScreenshotAt > Frames)
             throw new ArgumentException($"--screenshot-at {ScreenshotAt} is after the last frame (--frames {Frames}).");

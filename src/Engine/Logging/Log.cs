@@ -112,7 +112,7 @@ public static class Log
     {
         try
         {
-            var stream = PrivateFiles.Open(filePath!, FileMode.Append, FileShare.ReadWrite);
+            var stream = PrivateFiles.OpenAppend(filePath!);
             fileBytes = stream.CanSeek ? stream.Length : 0;
             file = new StreamWriter(stream) { AutoFlush = true };
             return true;

@@ -27,6 +27,27 @@ public class LogTests : IDisposable
     }
 
     [Fact]
+    public void Lines_of_another_writer_on_the_same_log_file_are_never_overwritten()
+    {
+        var path = Path.Combine(dir, "tova.log");
+        Log.ToFile(path, "===== header");
+
+        File.AppendAllText(path, "other 1\n"); // another writer (a second copy of the game)
+        Log.Info("mine 1");
+        File.AppendAllText(path, "other 2\n");
+        Log.Info("mine 2");
+        Log.ToFile(null);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(5, lines.Length);
+        Assert.Equal("===== header", lines[0]);
+        Assert.Equal("other 1", lines[1]);
+        Assert.EndsWith("mine 1", lines[2]);
+        Assert.Equal("other 2", lines[3]);
+        Assert.EndsWith("mine 2", lines[4]);
+    }
+
+    [Fact]
     public void A_full_disk_never_throws_says_once_that_the_file_stopped_and_the_file_is_tried_again_later()
     {
         var path = Path.Combine(dir, "tova.log");

@@ -85,7 +85,7 @@ public class FixedCameraTests
 
 public class GameCameraRigTests
 {
-    static PlayScene.Built Play(HeadlessHost host) => PlayScene.Build(host.Container);
+    static PlayFieldTemplate.Built Play(HeadlessHost host) => PlayFieldTemplate.Build(host.Container);
 
     [Fact]
     public void The_chasing_camera_hovers_ten_units_over_the_snake_and_looks_a_little_ahead_of_it()
@@ -167,7 +167,7 @@ public class GameCameraRigTests
         SceneObject.Destroy(play.Content);
         host.Step(1);
         Assert.Null(provider.Cam);
-        var again = PlayScene.Build(host.Container);
+        var again = PlayFieldTemplate.Build(host.Container);
         var second = provider.Cam;
         Assert.NotNull(second);
         Assert.NotSame(first, second);
@@ -175,13 +175,13 @@ public class GameCameraRigTests
     }
 }
 
-public class PlaySceneTests
+public class PlayFieldTemplateTests
 {
     [Fact]
     public void A_mouse_drag_on_the_joystick_steers_the_snake_to_the_screen_right()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         host.Step(20);
         var head = play.Player.Head!.Transform;
         host.Input.PointerDown(new Vector2(640f, 200f));

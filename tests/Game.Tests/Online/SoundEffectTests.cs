@@ -86,7 +86,7 @@ public class SoundEffectTests
     {
         var (host, _) = Host(bindConfig: false);
         using var __ = host;
-        var global = host.Container.Instantiate(PlayScene.BuildGlobal());
+        var global = host.Container.Instantiate(PlayFieldTemplate.BuildGlobal());
         var config = global.GetComponent<Config>()!;
         var effects = global.GetComponentInChildren<SoundEffects>()!;
         var source = effects.GetComponent<AudioSource>()!;
@@ -129,13 +129,13 @@ public class SoundEffectTests
     }
 }
 
-public class PlaySceneMusicTests
+public class PlayFieldMusicTests
 {
     [Fact]
     public void The_game_hands_out_its_music_and_the_music_grows_as_the_snake_eats()
     {
         using var host = new HeadlessHost();
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         var source = play.Orchestra.m_Source!;
         host.Step(4);
         // the first frames are drawn before any music is asked for (even when it was rendered before)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tova.Game.Tests.Online;
+using Tova.Verify;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -87,6 +88,13 @@ public class PlaythroughTests(ITestOutputHelper output)
             Assert.Equal(2, events.Count(e => e.name == "BoughtHat"));
             Assert.True(Index(events, "revive") < Index(events, "lose"));
             Assert.True(Index(events, "BoughtHat") < Index(events, "continue_ad_played"), "the advert did not wait for the Christmas hat's crate");
+
+            // the run was kept as a recording that plays again, headless, to the same score, and carries no secret
+            var run = Assert.Single(RunArchive.List(Path.Combine(dir, RunArchive.FolderName)));
+            Assert.DoesNotContain("analytics_credential", File.ReadAllText(run));
+            var verified = RunVerifier.Verify(run);
+            Assert.True(verified.Verified, verified.Message);
+            Assert.Equal(best, verified.Score);
 
             var lines = File.ReadAllLines(Path.Combine(dir, "tova.log"));
             Assert.Equal(2, lines.Count(l => l.EndsWith("Installing bindings", StringComparison.Ordinal))); // the restart built a fresh field

@@ -95,6 +95,31 @@ public class ReelwrightTests
         Assert.True(File.Exists(rig.Reel.GifPath));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherExecute)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite)]
+    public void Replay_folder_and_files_are_for_the_player_alone_and_a_wider_folder_is_narrowed(UnixFileMode? existingMode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var rig = new ReplayRig(countingRecorder: true);
+        string dir = Path.Combine(rig.Host.Scene.DataDirectory, "replays");
+        if (existingMode is UnixFileMode mode)
+        {
+            Directory.CreateDirectory(dir);
+            File.SetUnixFileMode(dir, mode); // past the umask
+        }
+        rig.Reel.Action(1);
+        rig.Host.StepSeconds(1f);
+
+        rig.Reel.Cut();
+        for (int i = 0; i < 600 && rig.Reel.ProcessingGif < 1f; i++) { rig.Host.Step(); Thread.Sleep(1); }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(rig.Reel.GifPath));
+    }
+
     [Fact]
     public void Cut_without_a_clip_exports_nothing_and_keeps_no_record()
     {

@@ -27,15 +27,15 @@ sealed class ScreenFlow : IDisposable
     public readonly HeadlessHost Host;
     public readonly FakeStats Stats = new();
     public readonly FakeAdverts Adverts = new();
-    public readonly GameScene.Built Game;
+    public readonly GameTemplate.Built Game;
 
     public ScreenFlow(bool advertReady = false, string? dataDirectory = null)
     {
         Host = new HeadlessHost(dataDirectory);
         Host.Container.Bind<IStats>(Stats);
         Adverts.Ready = advertReady;
-        var template = GameScene.BuildTemplate();
-        Game = GameScene.From(Host.Container.Instantiate(template));
+        var template = GameTemplate.BuildTemplate();
+        Game = GameTemplate.From(Host.Container.Instantiate(template));
         Game.Ads.Advertising = Adverts;
     }
 

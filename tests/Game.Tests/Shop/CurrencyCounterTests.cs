@@ -13,9 +13,9 @@ public class CurrencyCounterTests
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
-        var global = host.Container.Instantiate(PlayScene.BuildGlobal());
+        var global = host.Container.Instantiate(PlayFieldTemplate.BuildGlobal());
         var counter = global.GetComponentInChildren<CurrencyAmountDisplay>()!;
-        var shop = global.GetComponent<Tova.Shop>()!;
+        var shop = global.GetComponent<Tova.Service.Shop>()!;
         Assert.Equal("0", counter.CurrentAmount.Value);
 
         var shown = new List<int>();
@@ -45,7 +45,7 @@ public class CurrencyCounterTests
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
-        var global = host.Container.Instantiate(PlayScene.BuildGlobal());
+        var global = host.Container.Instantiate(PlayFieldTemplate.BuildGlobal());
         var counter = global.GetComponentInChildren<CurrencyAmountDisplay>()!;
         var panel = global.Transform.Find("CurrencyDisplay/" + CurrencyCounterTemplate.PanelPath)!;
         host.Step(2);

@@ -13,7 +13,7 @@ namespace Tova.Game.Tests.Shop;
 sealed class ShopGame : IDisposable
 {
     public readonly HeadlessHost Host = new();
-    public readonly PlayScene.Built Play;
+    public readonly PlayFieldTemplate.Built Play;
     public readonly Root Root;
     public readonly FakeStats Stats = new();
 
@@ -21,7 +21,7 @@ sealed class ShopGame : IDisposable
     {
         Log.ToConsole = false;
         Host.Scene.Settings.SetString(Service.Save.Key, RecordJson.Write(new SaveData()));
-        Play = PlayScene.Build(Host.Container);
+        Play = PlayFieldTemplate.Build(Host.Container);
         Services.Bind<IStats>(Stats);
         var game = Play.Content.AddComponent<State>();
         Root = new SceneObject("Screens").AddComponent<Root>();
@@ -34,7 +34,7 @@ sealed class ShopGame : IDisposable
     public Container Services => Play.Container;
     public ISave Save => Services.Resolve<ISave>();
     public CustomisationData Hats => Save.Data.customisationData;
-    public Tova.Shop Shop => Play.Global.GetComponent<Tova.Shop>()!;
+    public Tova.Service.Shop Shop => Play.Global.GetComponent<Tova.Service.Shop>()!;
     public CurrencyAmountDisplay Counter => Play.Global.GetComponentInChildren<CurrencyAmountDisplay>()!;
     public Transform Knob => Play.Player.Head!.HatKnob!;
 

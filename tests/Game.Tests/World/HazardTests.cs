@@ -153,15 +153,21 @@ public class HazardTests
         Assert.Equal(destroyed, m.IsDestroyedInLife);
     }
 
-    [Fact]
-    public void TheFourthExplosionReusesTheFirstEffect()
+    /// <summary>A live explosion spawner with a pool of plain effects.</summary>
+    static ExplosionSpawner SpawnerOfEffects()
     {
         var effect = SceneObject.CreateTemplate("Effect");
         effect.AddComponent<BombExplodeEffect>();
-        using var w = new WorldFixture(withExplosions: false);
         var holder = SceneObject.CreateTemplate("Explosions");
         holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
-        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        return Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+    }
+
+    [Fact]
+    public void TheFourthExplosionReusesTheFirstEffect()
+    {
+        using var w = new WorldFixture(withExplosions: false);
+        var spawner = SpawnerOfEffects();
         var heard = new List<(Vector3, float, float)>();
         spawner.OnExplosion += (p, r, f) => heard.Add((p, r, f));
 
@@ -173,6 +179,28 @@ public class HazardTests
         Assert.Equal(new Vector3(9f, 0f, 0f), first.Transform.Position);
         Assert.Equal(4, heard.Count);
         Assert.Equal((new Vector3(9f, 0f, 0f), 6f, 10f), heard[3]);
+    }
+
+    [Fact]
+    public void An_explosion_at_a_pose_puts_its_effect_under_the_play_field_root()
+    {
+        using var w = new WorldFixture(withExplosions: false);
+        var spawner = SpawnerOfEffects();
+        var content = new SceneObject("Content");
+        content.Transform.Position = new Vector3(0f, 5f, 0f);
+        var before = Tova.ViewModel.GameContent.Me;
+        Tova.ViewModel.GameContent.Me = content.Transform;
+        try
+        {
+            var at = new Vector3(3f, 1f, 2f);
+            spawner.Explode(at, Quaternion.Identity, new Vector3(2f, 2f, 2f));
+
+            var used = spawner.Bombs[^1];
+            Assert.Same(content.Transform, used.Transform.Parent);
+            Assert.True(Vector3.Distance(at, used.Transform.Position) < 1e-4f);
+            Assert.Equal(new Vector3(2f, 2f, 2f), used.Transform.LocalScale);
+        }
+        finally { Tova.ViewModel.GameContent.Me = before; }
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class LevelFlowTests
         GameRandom.Seed(1);
         using var host = new HeadlessHost(frameTime: 1f / 30f);
         // from the meadow to the bigger desert: the trail is laid on ground four units higher
-        var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[0], WorldStyle.All[3] }));
+        var play = PlayFieldTemplate.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[0], WorldStyle.All[3] }));
         var head = play.Player.Head!;
         head.InvincibilityTimer = float.PositiveInfinity;
         var placer = play.Player.SegmentPlacer!;
@@ -170,7 +170,7 @@ public class LevelFlowTests
     {
         GameRandom.Seed(seed);
         using var host = new HeadlessHost(frameTime: 1f / 30f);
-        var play = PlayScene.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[from], WorldStyle.All[to] }));
+        var play = PlayFieldTemplate.Build(host.Container, deck: new WorldDeck(new[] { WorldStyle.All[from], WorldStyle.All[to] }));
         var head = play.Player.Head!;
         head.InvincibilityTimer = float.PositiveInfinity;
         var placer = play.Player.SegmentPlacer!;

@@ -84,7 +84,7 @@ public class SoakTests(ITestOutputHelper output)
             // every world's level is built once and kept; build them all first so that is not counted as growth
             var deck = new WorldDeck();
             foreach (var world in deck.Worlds) deck.TemplateOf(world);
-            var play = PlayScene.Build(host.Container, autopilot: true, deck: deck);
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true, deck: deck);
             play.Content.GetComponent<Autopilot>()!.HuntTime = huntTime;
             host.Step(2);
             var head = play.Player.Head!;
@@ -306,7 +306,7 @@ public class SoakTests(ITestOutputHelper output)
         return n;
     }
 
-    static IGameProgressTracker ProgressOf(PlayScene.Built play)
+    static IGameProgressTracker ProgressOf(PlayFieldTemplate.Built play)
     {
         var context = play.Content.GetComponent<ContainerContext>()!;
         return context.Container!.Resolve<IGameProgressTracker>();

@@ -116,7 +116,7 @@ public class WorldTests(ITestOutputHelper output)
     {
         GameRandom.Seed(5);
         using var host = new HeadlessHost(frameTime: 1f / 30f);
-        var play = PlayScene.Build(host.Container);
+        var play = PlayFieldTemplate.Build(host.Container);
         play.Player.Head!.InvincibilityTimer = float.PositiveInfinity;
         host.StepSeconds(35f);
         var spawning = play.Spawning;
@@ -156,7 +156,7 @@ public class WorldTests(ITestOutputHelper output)
         Assert.True(spawning.CurrentStage >= 2, $"stage {spawning.CurrentStage} after {spawning.RunTime} s of the run");
     }
 
-    static WorldPicker Picker(PlayScene.Built play) => play.Levels.Level!.GetComponent<WorldPicker>()!;
+    static WorldPicker Picker(PlayFieldTemplate.Built play) => play.Levels.Level!.GetComponent<WorldPicker>()!;
 
     static void EnterPortal(LevelManager m)
     {

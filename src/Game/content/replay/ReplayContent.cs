@@ -31,6 +31,10 @@ public static class ReplayContent
         return o.AddComponent<Reelwright>();
     }
 
+    /// <summary>The keeper of each finished run's recording, watching the levels for the worlds it passes.</summary>
+    public static void AddRunArchive(SceneObject content, LevelManager levels) =>
+        content.AddComponent<RunArchive>().Levels = levels;
+
     /// <summary>
     /// The replay panel, 460 x 330 canvas units, anchored at <paramref name="anchor"/> of its parent. It removes
     /// itself when the game captured nothing.

@@ -9,7 +9,7 @@ namespace Tova.Content;
 /// owning the play field and its HUD) and the panels above them. The stack enters the in-game screen on the
 /// first frame; three frames later the main menu covers the play field.
 /// </summary>
-public static class GameScene
+public static class GameTemplate
 {
     /// <summary>What was built, for hosts and tests.</summary>
     public sealed class Built
@@ -37,54 +37,16 @@ public static class GameScene
 
     public static SceneObject BuildTemplate(WorldDeck? deck = null)
     {
-        PlayScene.PrepareWorld();
-        var global = PlayScene.BuildGlobal();
-
-        var screens = new SceneObject("Screens", global.Transform);
-        var stack = screens.AddComponent<Root>();
-        var game = new SceneObject("Game", screens.Transform).AddComponent<ViewModel.Game>();
-        var menu = new SceneObject("MainMenu", screens.Transform).AddComponent<MainMenu>();
-        var pause = new SceneObject("Pause", screens.Transform).AddComponent<Pause>();
-        var settings = new SceneObject("Settings", screens.Transform).AddComponent<Settings>();
-        var lose = new SceneObject("Lose", screens.Transform).AddComponent<Lose>();
-        stack.EntryState = game;
-
-        game.Root = stack;
-        game.MainMenu = menu;
-        game.Pause = pause;
-        game.Lose = lose;
-        game.m_StateContentsPrefab = PlayField(deck);
-
-        menu.Root = stack;
-        menu.m_GameState = game;
-        menu.m_SettingsState = settings;
-        menu.m_CustomisationState = HatsScreenTemplate.Build(screens.Transform, stack);
-        menu.m_StateContentsPrefab = MainMenuLayout.Build();
-
-        pause.Root = stack;
-        pause.Settings = settings;
-        pause.m_StateContentsPrefab = PauseLayout.Build();
-
-        settings.Root = stack;
-        settings.m_StateContentsPrefab = SettingsLayout.Build();
-
-        lose.Root = stack;
-        lose.Game = game;
-        lose.m_StateContentsPrefab = LoseLayout.Build();
-
-        var overlays = new SceneObject("Overlays", global.Transform);
-        var card = OverlayLayout.AdvertCard(overlays);
-        var board = OverlayLayout.Leaderboard(overlays);
-        var nav = OverlayLayout.Navigator(overlays, stack);
-        nav.Modals.Add(board);
-        nav.Modals.Add(card);
+        PlayFieldTemplate.PrepareWorld();
+        var global = PlayFieldTemplate.BuildGlobal();
+        ScreensContent.AddTo(global, PlayField(deck));
         return global;
     }
 
     /// <summary>One game's play field: today's play content with the HUD and the component that feeds it.</summary>
     static SceneObject PlayField(WorldDeck? deck)
     {
-        var content = PlayScene.BuildContent(false, deck);
+        var content = PlayFieldTemplate.BuildContent(false, deck);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
         return content;

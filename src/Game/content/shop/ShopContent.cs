@@ -4,7 +4,7 @@ using Tova.Service;
 namespace Tova.Content;
 
 /// <summary>Puts the hat catalogue, the shop and the coin counter among the long-lived services, and the coins into a game.</summary>
-public static class ShopTemplates
+public static class ShopContent
 {
     public static void AddTo(SceneObject global, GlobalServiceInstaller installer)
     {
@@ -14,7 +14,7 @@ public static class ShopTemplates
         var shop = global.AddComponent<Shop>();
         shop.crateStatePrefab = CrateScreenTemplate.Build();
         installer.shop = shop;
-        installer.currencyAmountDisplay = CurrencyCounterTemplate.Build(global.Transform);
+        installer.currencyAmount = CurrencyCounterTemplate.Build(global.Transform);
     }
 
     /// <summary>The pools of coins and the dropper that throws them out when the snake eats.</summary>

@@ -1,0 +1,34 @@
+using Tova.Engine;
+
+namespace Tova.Game.Tests;
+
+/// <summary>A recording's frames as a list, to change one and write them back.</summary>
+public static class RecordedFrames
+{
+    public static List<RecordedFrame> Decode(RunFile.Contents run)
+    {
+        var list = new List<RecordedFrame>(run.Header.Frames);
+        var r = new ByteReader(run.Frames);
+        var f = new RecordedFrame();
+        for (int i = 0; i < run.Header.Frames; i++)
+        {
+            FrameCodec.Read(ref r, f);
+            var copy = new RecordedFrame();
+            f.CopyTo(copy);
+            list.Add(copy);
+        }
+        return list;
+    }
+
+    public static byte[] Encode(List<RecordedFrame> frames)
+    {
+        var log = new ByteLog();
+        var before = new RecordedFrame();
+        foreach (var f in frames)
+        {
+            FrameCodec.Write(log, f, before);
+            f.CopyTo(before);
+        }
+        return log.ToArray();
+    }
+}
