@@ -21,7 +21,7 @@ public sealed partial class GifUploader : IGifUploader
     readonly HttpMessageHandler? handler;
 
     /// <summary>The uploader of the running application, with the active scene's settings.</summary>
-    public GifUploader() : this(GifUploadSettings.From(Scene.Active.Settings)) { }
+    public GifUploader() : this(GifUploadSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory)) { }
 
     public GifUploader(GifUploadSettings settings, HttpMessageHandler? handler = null)
     {
