@@ -119,7 +119,7 @@ public class LeaderboardBoard : ModalPanel
             Row(i, line != null, line?.Rank.ToString(CultureInfo.InvariantCulture) ?? "", line?.Score ?? 0,
                 line == null ? "" : line == board.Self ? line.Value.Name + " (you)" : line.Value.Name);
         }
-        SetEmpty(shown == 0 && !selfBelow, !board.Received ? "Asking the server…" : tab == ThisWeek ? "No scores this week yet." : "No scores yet.");
+        SetEmpty(shown == 0 && !selfBelow, !board.Received ? (server!.Offline ? "The server does not answer just now." : "Asking the server…") : tab == ThisWeek ? "No scores this week yet." : "No scores yet.");
         if (Note != null)
             Note.Value = server!.Offline ? "offline" + (server.Waiting > 0 ? " · " + Waiting(server.Waiting) : "") : "";
     }

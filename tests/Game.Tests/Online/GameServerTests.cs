@@ -76,7 +76,7 @@ public class GameServerTests
         stats.LogEvent("BoughtHat");
         Until(host, () => stats.InFlight == 0 && browser.GetStringAsync(server.Url + "/stats").Result.Contains("<td>Meteor</td>"), "the events");
 
-        // the server goes away: the game plays on, the scores wait in the file
+        // the server goes away: the game plays on, the scores wait in the file, the leaderboard stays
         server.Stop();
         bool? second = null, third = null;
         var call = Stopwatch.StartNew();
@@ -87,6 +87,7 @@ public class GameServerTests
         Assert.False(second);
         Assert.False(third);
         Assert.True(services.Offline);
+        Assert.True(services.IsInitialized);
         Assert.Equal(2, new ScoreQueue(data).Count);
         services.Refresh();
         host.Step(30);
@@ -128,6 +129,7 @@ public class GameServerTests
             Assert.False(done);
             Assert.True(services.Offline);
             Assert.False(services.IsInitialized);
+            Assert.False(services.Answered);
             Assert.Equal(7, services.Local.Scores(Board)[0].Score);
             Assert.Equal(1, new ScoreQueue(host.Scene.DataDirectory).Count);
             Assert.False(File.Exists(Path.Combine(host.Scene.DataDirectory, ServerDevice.FileName)));

@@ -101,7 +101,7 @@ public static class OverlayLayout
                 new Vector2((i - 1) * 250f, 42f), null));
         board.TabColor = Blue;
         board.ChosenTabColor = Orange;
-        board.Note = Label(online, "Note", "", 22f, new Vector2(1f, 1f), new Vector2(260f, 28f), new Vector2(-180f, -100f), Red,
+        board.Note = Label(online, "Note", "", 22f, new Vector2(1f, 1f), new Vector2(320f, 28f), new Vector2(-230f, -100f), Red,
             bold: false, align: TextAlign.Right);
         return board;
     }

@@ -60,8 +60,14 @@ public sealed class ServerGameServices : IGameServices
     /// <summary>Raised on the main thread when the boards or <see cref="Offline"/> change.</summary>
     public event Action? Changed;
 
-    /// <summary>Registered with the server, and the server has answered in this run.</summary>
-    public bool IsInitialized => device != null && answered;
+    /// <summary>
+    /// Registered with the server: it answered the registration, in this run or an earlier one, so a server
+    /// that is down later only shows as the boards' "offline" note, never as a leaderboard gone from the screens.
+    /// </summary>
+    public bool IsInitialized => device != null;
+
+    /// <summary>The server has answered in this run.</summary>
+    public bool Answered => answered;
 
     public void Initialize()
     {
@@ -230,14 +236,14 @@ public sealed class ServerGameServices : IGameServices
                 {
                     ok = Failed("reading its reply", new GameServerClient.Reply(reply.Status, default, "the reply was not understood"));
                 }
-                if (ok) Answered();
+                if (ok) MarkAnswered();
                 if (ok) Kick();
                 Changed?.Invoke();
             });
         });
     }
 
-    void Answered()
+    void MarkAnswered()
     {
         answered = true;
         if (Offline) Log.Info("The game server answers again.");
