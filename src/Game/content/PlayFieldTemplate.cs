@@ -47,6 +47,7 @@ public static class PlayFieldTemplate
     /// <summary>The physics layers and the render settings the worlds start from.</summary>
     public static void PrepareWorld()
     {
+        GameLayers.Define();
         SnakeTemplate.ConfigurePhysics();
         var look = Scene.Active.RenderSettings;
         look.Reset();

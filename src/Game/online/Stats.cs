@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -268,15 +267,5 @@ public class Stats : IStats
         return RuntimeInformation.OSDescription;
     }
 
-    public static string ApplicationVersion()
-    {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(Stats).Assembly;
-        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(info))
-        {
-            int plus = info.IndexOf('+');
-            return plus >= 0 ? info[..plus] : info;
-        }
-        return assembly.GetName().Version?.ToString() ?? "0.0.0";
-    }
+    public static string ApplicationVersion() => AppVersion.Current;
 }

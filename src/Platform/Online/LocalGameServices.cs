@@ -112,17 +112,10 @@ public sealed class LocalGameServices : IGameServices
     void SetAside(string why)
     {
         DamagedData.Report("leaderboard");
-        var aside = AtomicFile.AsidePathFor(path);
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            Log.Warning($"The local leaderboard {path} could not be read ({why}); kept as {aside}, starting empty.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left where it is: the next write replaces it, so say so now.
-            Log.Warning($"The local leaderboard {path} could not be read ({why}) nor set aside ({e.Message}); starting empty.");
-        }
+        var aside = AtomicFile.SetAside(path, out var error);
+        if (aside != null) Log.Warning($"The local leaderboard {path} could not be read ({why}); kept as {aside}, starting empty.");
+        // Left where it is: the next write replaces it, so say so now.
+        else Log.Warning($"The local leaderboard {path} could not be read ({why}) nor set aside ({error}); starting empty.");
     }
 
     bool Write() => AtomicFile.Write(path, WriteBoards, "The local leaderboard");

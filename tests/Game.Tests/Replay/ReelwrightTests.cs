@@ -44,7 +44,7 @@ public class ReelwrightTests
     [Fact]
     public void The_capture_holds_the_bite_and_what_followed_from_the_rolling_buffer()
     {
-        var source = new FedFrameSource(Tova.Content.ReplayContent.PictureWidth, Tova.Content.ReplayContent.PictureHeight);
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         using var rig = new ReplayRig(source: source);
         // a new colour every frame: the clip shows which frames it kept
         int frame = 0;

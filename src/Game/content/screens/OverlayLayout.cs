@@ -97,7 +97,7 @@ public static class OverlayLayout
         board.OnlineGroup = online;
         string[] tabs = ["This computer", "Everyone: this week", "Everyone: all time"];
         for (int i = 0; i < tabs.Length; i++)
-            board.Tabs.Add(PillButton(online, "Tab" + (i + 1), Icon.None, tabs[i], Blue, new Vector2(240f, 46f), new Vector2(0.5f, 0f),
+            board.Tabs.Add(PillButton(online, "Tab" + (i + 1), null, tabs[i], Blue, new Vector2(240f, 46f), new Vector2(0.5f, 0f),
                 new Vector2((i - 1) * 250f, 42f), null));
         board.TabColor = Blue;
         board.ChosenTabColor = Orange;
