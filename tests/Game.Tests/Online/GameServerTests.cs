@@ -58,7 +58,7 @@ public class GameServerTests
 
         // a replay shared goes to the server, and the link is its page there
         host.Scene.Settings.SetString(GameServerSettings.UrlKey, server.Url);
-        var uploader = new GifUploader(GifUploadSettings.From(host.Scene.Settings, data));
+        var uploader = new GifUploader(GifUploadSettings.From(host.Scene.Settings, data)) { Score = 42 };
         string? link = null, failure = null;
         uploader.Upload(Path.Combine(Support.BuiltProgram.Repo(), "docs", "replay.gif"), null, "snake,tova", null, false, null,
             a => link = a, m => failure = m);
@@ -68,7 +68,7 @@ public class GameServerTests
         using var browser = new HttpClient();
         var page = await browser.GetStringAsync(link);
         Assert.Contains("<meta property=\"og:image\"", page);
-        Assert.Contains("Ada", page);
+        Assert.Contains("<h1>Ada scored 42</h1>", page);
 
         // events go to the server's tracking calls, with the device's token
         var stats = new Stats(StatsSettings.From(host.Scene.Settings, data), data);
