@@ -65,9 +65,9 @@ public class RunRecorderTests
     {
         var (run, _) = Record(_ => 1f / 60f, 400);
         // the stick moved a little later than it did: the mover, and the checksums, part ways from second 1
-        var frames = Decode(run);
+        var frames = RecordedFrames.Decode(run);
         frames[59].Input.StickX = 50;
-        var forged = new RunFile.Contents(run.Header, Encode(frames));
+        var forged = new RunFile.Contents(run.Header, RecordedFrames.Encode(frames));
         using var host = new HeadlessHost();
         Ball();
         var player = new RunPlayer(forged);
@@ -84,32 +84,5 @@ public class RunRecorderTests
         o.AddComponent<SphereCollider>();
         o.AddComponent<Rigidbody>().IsKinematic = true;
         return o.AddComponent<Mover>();
-    }
-
-    static List<RecordedFrame> Decode(RunFile.Contents run)
-    {
-        var list = new List<RecordedFrame>();
-        var r = new ByteReader(run.Frames);
-        var f = new RecordedFrame();
-        for (int i = 0; i < run.Header.Frames; i++)
-        {
-            FrameCodec.Read(ref r, f);
-            var copy = new RecordedFrame();
-            f.CopyTo(copy);
-            list.Add(copy);
-        }
-        return list;
-    }
-
-    static byte[] Encode(List<RecordedFrame> frames)
-    {
-        var log = new ByteLog();
-        var before = new RecordedFrame();
-        foreach (var f in frames)
-        {
-            FrameCodec.Write(log, f, before);
-            f.CopyTo(before);
-        }
-        return log.ToArray();
     }
 }

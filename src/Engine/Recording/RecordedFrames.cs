@@ -1,8 +1,6 @@
-using Tova.Engine;
+namespace Tova.Engine;
 
-namespace Tova.Game.Tests;
-
-/// <summary>A recording's frames as a list, to change one and write them back.</summary>
+/// <summary>A recording's frames as a list and back: for tools that look into a run or change one.</summary>
 public static class RecordedFrames
 {
     public static List<RecordedFrame> Decode(RunFile.Contents run)
