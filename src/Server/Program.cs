@@ -11,7 +11,8 @@ using Tova.Server.Runs;
 using Tova.Server.Storage;
 using Tova.Server.Web;
 
-var builder = WebApplication.CreateBuilder(args);
+// appsettings.json lies beside the program, wherever it is started from
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection("Tova"));
 builder.WebHost.ConfigureKestrel(k =>
 {

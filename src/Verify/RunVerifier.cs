@@ -25,15 +25,29 @@ public static class RunVerifier
         if (h.GameVersion != version)
             return new VerifyResult(VerifyOutcome.OtherVersion, $"Not verified: the run was made by version {h.GameVersion}; this verifier plays by version {version}.", Claimed: h.Score);
 
+        WorldDeck? deck = null;
+        var options = h.Options;
+        for (int i = 0; i < options.Length; i++)
+        {
+            if (options[i] == "--world" && i + 1 < options.Length && WorldDeck.StartingAt(options[i + 1]) is { } start)
+            {
+                deck = start;
+                i++;
+                continue;
+            }
+            return new VerifyResult(VerifyOutcome.Unreadable, $"The run was made with an option this verifier cannot play by: {options[i]}.", Claimed: h.Score);
+        }
+
         var clock = Stopwatch.StartNew();
-        bool wasLogging = Log.ToConsole;
+        bool wasLogging = Log.ToConsole, wasDeveloper = DeveloperKeys.Enabled;
         Log.ToConsole = false;
         try
         {
             using var host = new HeadlessHost();
             var player = new RunPlayer(contents);
             player.Prepare(host.Scene);
-            var game = GameTemplate.Build(host.Container);
+            DeveloperKeys.Enabled = DeveloperKeys.On(host.Scene.Settings); // a run recorded with --dev plays with its keys
+            var game = GameTemplate.Build(host.Container, deck);
             bool whole = player.PlayToEnd(host.Scene);
             double machine = clock.Elapsed.TotalSeconds;
             if (!whole)
@@ -48,6 +62,8 @@ public static class RunVerifier
         finally
         {
             Log.ToConsole = wasLogging;
+            DeveloperKeys.Enabled = wasDeveloper;
+            DeveloperKeys.Enabled = false;
         }
     }
 }

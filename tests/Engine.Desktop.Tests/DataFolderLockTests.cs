@@ -7,10 +7,9 @@ namespace Tova.Engine.Desktop.Tests;
 /// <summary>Two copies of the game on one data folder: the second says so and exits; a crash leaves no lock behind.</summary>
 public class DataFolderLockTests(ITestOutputHelper output)
 {
-    [Fact]
+    [DisplayFact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_and_a_crashed_copy_leaves_no_lock()
     {
-        if (!OperatingSystem.IsLinux() || !DesktopHost.HasDisplay()) return;
         var dir = AppSmokeTests.TempDir();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { AppSmokeTests.AppDll(), "--data-dir", dir }) psi.ArgumentList.Add(a);

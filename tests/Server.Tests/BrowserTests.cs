@@ -20,14 +20,29 @@ public class BrowserTests
         }
     }
 
-    static string ShotsFolder => Environment.GetEnvironmentVariable("TOVA_SERVER_SHOTS") is { Length: > 0 } dir
+    static string? KeptShots => Environment.GetEnvironmentVariable("TOVA_SERVER_SHOTS") is { Length: > 0 } dir
         ? Directory.CreateDirectory(dir).FullName
-        : Directory.CreateTempSubdirectory("tova-server-shots").FullName;
+        : null;
 
     [BrowserFact]
     public async Task The_leaderboard_a_share_page_the_gallery_and_the_stats_load_in_a_real_browser()
     {
         string data = Directory.CreateTempSubdirectory("tova-browser").FullName;
+        string profile = Directory.CreateTempSubdirectory("tova-chromium").FullName;
+        string shots = KeptShots ?? Directory.CreateTempSubdirectory("tova-server-shots").FullName;
+        try
+        {
+            await Pages(data, profile, shots);
+        }
+        finally
+        {
+            foreach (var dir in KeptShots == null ? new[] { data, profile, shots } : new[] { data, profile })
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static async Task Pages(string data, string profile, string shots)
+    {
         using var server = await ServerProcess.StartAsync(ServerProcess.Settings(data));
         using var api = new ApiClient(server.Url);
         string[] names = ["Ada", "Sir Hiss", "Grace_H", "Mallory", "Zoë", "Bo-Peep", "Linus"];
@@ -58,7 +73,6 @@ public class BrowserTests
             await api.TrackAsync(tokens[2], body);
 
         using var playwright = await Playwright.CreateAsync();
-        string profile = Directory.CreateTempSubdirectory("tova-chromium").FullName;
         await using var browser = await playwright.Chromium.LaunchPersistentContextAsync(profile, new BrowserTypeLaunchPersistentContextOptions
         {
             ExecutablePath = Chromium,
@@ -71,7 +85,6 @@ public class BrowserTests
         var page = browser.Pages.Count > 0 ? browser.Pages[0] : await browser.NewPageAsync();
         bool alerted = false;
         page.Dialog += async (_, dialog) => { alerted = true; await dialog.DismissAsync(); };
-        string shots = ShotsFolder;
 
         await page.GotoAsync(server.Url + "/");
         Assert.Equal("Sir Globetrot Champion", await page.InnerTextAsync("h1"));

@@ -37,6 +37,8 @@ public static class RunFile
         foreach (int c in h.Counts) log.AddSigned(c);
         log.AddVarint((uint)h.Worlds.Length);
         foreach (var w in h.Worlds) Text(log, w);
+        log.AddVarint((uint)h.Options.Length);
+        foreach (var o in h.Options) Text(log, o);
         log.AddVarint((uint)h.Settings.Count);
         foreach (var (k, v) in h.Settings)
         {
@@ -103,6 +105,8 @@ public static class RunFile
         for (int i = 0; i < h.Counts.Length; i++) h.Counts[i] = r.Signed();
         h.Worlds = new string[Count(ref r, 10_000, "worlds")];
         for (int i = 0; i < h.Worlds.Length; i++) h.Worlds[i] = r.Text(64);
+        h.Options = new string[Count(ref r, 32, "options")];
+        for (int i = 0; i < h.Options.Length; i++) h.Options[i] = r.Text(64);
         int settings = Count(ref r, 64, "settings");
         for (int i = 0; i < settings; i++) h.Settings.Add(new(r.Text(256), r.Text(256 * 1024)));
         if (!(h.FixedDeltaTime >= 0f && h.FixedDeltaTime <= 1f)) throw new RunFileException("The recording is damaged: its frame step is out of range.");

@@ -21,6 +21,8 @@ public sealed class RunHeader
     public int[] Counts = [];
     /// <summary>The worlds the run travelled through, in order.</summary>
     public string[] Worlds = [];
+    /// <summary>The game's own options that shape play ("--world", "snow"), as given on its command line.</summary>
+    public string[] Options = [];
     /// <summary>The stored settings the game started from (only the keys that shape play).</summary>
     public List<KeyValuePair<string, string>> Settings = new();
 }

@@ -24,6 +24,8 @@ public sealed class RunRecorder : IInputSource
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
     public long Bytes => log.Length;
+    /// <summary>The game's options that shape play, for the header.</summary>
+    public string[] Options { get; set; } = [];
 
     public RunRecorder(int seed, float fixedDeltaTime, SettingsStore? settings = null)
     {
@@ -74,6 +76,12 @@ public sealed class RunRecorder : IInputSource
         Seconds += step;
     }
 
+    /// <summary>
+    /// Carries a fact of this session that shapes play (a switch given on the command line) in the recording like a
+    /// setting, so that a playback starts the same way.
+    /// </summary>
+    public void Note(string key, string value) => startSettings[key] = value;
+
     /// <summary>The settings as they stood when recording began, for the keys <paramref name="keep"/> lets through.</summary>
     public List<KeyValuePair<string, string>> StartSettings(Func<string, bool> keep)
     {
@@ -91,5 +99,6 @@ public sealed class RunRecorder : IInputSource
         Frames = Frames,
         Seconds = Seconds,
         StartedUtc = StartedUtc,
+        Options = Options,
     }, log.ToArray());
 }

@@ -53,14 +53,10 @@ public static class DeviceId
 
     static bool SetAside(string path, string why)
     {
-        var aside = AtomicFile.AsidePathFor(path);
-        try
+        var aside = AtomicFile.SetAside(path, out var error);
+        if (aside == null)
         {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The device id file {path} {why} and could not be set aside ({e.Message}); this run uses a new id.");
+            Log.Warning($"The device id file {path} {why} and could not be set aside ({error}); this run uses a new id.");
             return false;
         }
         Log.Warning($"The device id file {path} {why}; kept as {aside}, making a new id.");

@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -68,7 +67,7 @@ public class Stats : IStats
     public int Waiting { get { lock (m_Gate) return m_Waiting.Count; } }
 
     /// <summary>The client of the running application: settings and device id of the active scene.</summary>
-    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings), Scene.Active.DataDirectory, config: config) { }
+    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory), Scene.Active.DataDirectory, config: config) { }
 
     /// <param name="config">The player's settings; events are sent only while its analytics switch is on.</param>
     public Stats(StatsSettings settings, string dataDirectory, HttpMessageHandler? handler = null, IConfig? config = null)
@@ -268,15 +267,5 @@ public class Stats : IStats
         return RuntimeInformation.OSDescription;
     }
 
-    public static string ApplicationVersion()
-    {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(Stats).Assembly;
-        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(info))
-        {
-            int plus = info.IndexOf('+');
-            return plus >= 0 ? info[..plus] : info;
-        }
-        return assembly.GetName().Version?.ToString() ?? "0.0.0";
-    }
+    public static string ApplicationVersion() => AppVersion.Current;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Qelbo;
 using R3;
@@ -45,16 +44,7 @@ public class RunArchive : Obj
     public static bool Shareable(string settingsKey) => !Private.IsMatch(settingsKey);
 
     /// <summary>The game's version as recordings carry it.</summary>
-    public static string GameVersion
-    {
-        get
-        {
-            var a = typeof(RunArchive).Assembly;
-            var v = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? a.GetName().Version?.ToString() ?? "?";
-            int plus = v.IndexOf('+');
-            return plus >= 0 ? v[..plus] : v;
-        }
-    }
+    public static string GameVersion => AppVersion.Current;
 
     public static string Folder(Scene scene) => Path.Combine(scene.DataDirectory, FolderName);
 

@@ -7,8 +7,8 @@ namespace Tova.Server.Leaderboard;
 /// <summary>
 /// Writes submitted scores in small groups, one transaction per group, and answers each submit only once
 /// its group is committed: what a caller was told is accepted is in the database. Each row keeps the
-/// device's best ("best" rule); rows are written in key order so that processes sharing PostgreSQL never
-/// lock one another in a circle.
+/// device's best ("best" rule). SQLite has one writer anyway; PostgreSQL gets a few groups at once. Rows are
+/// written in key order so that groups (and processes sharing PostgreSQL) never lock one another in a circle.
 /// </summary>
 public sealed class ScoreWriter : IAsyncDisposable
 {
@@ -38,14 +38,17 @@ public sealed class ScoreWriter : IAsyncDisposable
 
     readonly Database db;
     readonly ILogger logger;
-    readonly Channel<Pending> queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(20_000) { SingleReader = true });
-    readonly Task loop;
+    const int PostgresWriters = 4;
+
+    readonly Channel<Pending> queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(20_000));
+    readonly Task[] loops;
 
     public ScoreWriter(Database db, ILogger<ScoreWriter> logger)
     {
         this.db = db;
         this.logger = logger;
-        loop = Task.Run(Run);
+        loops = new Task[db.IsPostgres ? PostgresWriters : 1];
+        for (int i = 0; i < loops.Length; i++) loops[i] = Task.Run(Run);
     }
 
     /// <summary>Keeps the score if it beats the stored one; answers the best now stored. A verified score marks its line verified.</summary>
@@ -86,6 +89,6 @@ public sealed class ScoreWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop;
+        await Task.WhenAll(loops);
     }
 }

@@ -21,7 +21,7 @@ public abstract class Database : IDisposable
         await EnterWriteAsync(cancel).ConfigureAwait(false);
         try
         {
-            await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+            await using var connection = await OpenForWriteAsync(cancel).ConfigureAwait(false);
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
             var result = await work(connection, transaction).ConfigureAwait(false);
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
@@ -32,6 +32,9 @@ public abstract class Database : IDisposable
             LeaveWrite();
         }
     }
+
+    /// <summary>A connection for a write transaction; by default the same as for reading.</summary>
+    protected virtual Task<DbConnection> OpenForWriteAsync(CancellationToken cancel) => OpenAsync(cancel);
 
     protected virtual Task EnterWriteAsync(CancellationToken cancel) => Task.CompletedTask;
     protected virtual void LeaveWrite() { }

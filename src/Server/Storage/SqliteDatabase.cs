@@ -34,13 +34,20 @@ public sealed class SqliteDatabase : Database
 
     public override string Describe() => $"SQLite {path}";
 
+    /// <summary>Readers wait for a busy file as long as the default timeout says; WAL readers rarely do.</summary>
     public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel).ConfigureAwait(false);
+        return connection;
+    }
+
+    protected override async Task<DbConnection> OpenForWriteAsync(CancellationToken cancel)
+    {
+        var connection = await OpenAsync(cancel).ConfigureAwait(false);
         using var command = connection.CreateCommand();
-        // the log makes a commit durable against a crash of the process; the OS flushes it
-        command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;";
+        // the log makes a commit durable against a crash of the process; the OS flushes it to disk
+        command.CommandText = "PRAGMA synchronous=NORMAL;";
         await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         return connection;
     }

@@ -16,6 +16,7 @@ public class RunFileTests
         Score = 17,
         Counts = [5, 7, 0, 2],
         Worlds = ["Meadow", "Snow"],
+        Options = ["--world", "snow"],
         Settings = { new("config_save", "{\"musicEnabled\":true}"), new("save", "{}") },
     };
 
@@ -45,6 +46,7 @@ public class RunFileTests
         Assert.Equal(("1.2.3", 42, fixedDt, 3, 0.05, 1_800_000_000L, 17), (h.GameVersion, h.Seed, h.FixedDeltaTime, h.Frames, h.Seconds, h.StartedUtc, h.Score));
         Assert.Equal([5, 7, 0, 2], h.Counts);
         Assert.Equal(["Meadow", "Snow"], h.Worlds);
+        Assert.Equal(["--world", "snow"], h.Options);
         Assert.Equal(Header().Settings, h.Settings);
         Assert.Equal(frames, back.Frames);
     }
@@ -119,6 +121,7 @@ public class RunFileTests
             log.AddVarint(frames);
             for (int i = 0; i < 4; i++) log.AddUInt32(0);
             log.AddSigned(0);
+            log.AddVarint(0);
             log.AddVarint(0);
             log.AddVarint(0);
             log.AddVarint(0);

@@ -48,7 +48,7 @@ public class StatsTests
         Assert.Equal(identify.GetProperty("userId").GetString(), context.GetProperty("userId").GetString());
         Assert.Equal(Stats.PlatformName(), context.GetProperty("Platform").GetString());
         if (OperatingSystem.IsLinux()) Assert.Equal("Linux", context.GetProperty("Platform").GetString());
-        Assert.False(string.IsNullOrEmpty(context.GetProperty("AppVersion").GetString()));
+        Assert.Equal(AppVersion.Current, context.GetProperty("AppVersion").GetString());
         var local = DateTimeOffset.Parse(identify.GetProperty("timestamp").GetString()!, CultureInfo.InvariantCulture);
         Assert.True((DateTimeOffset.Now - local).Duration() < TimeSpan.FromMinutes(5));
     }
