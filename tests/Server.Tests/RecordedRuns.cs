@@ -34,6 +34,9 @@ public static class RecordedRuns
             GameRandom.Seed(2);
             using var host = new HeadlessHost(dir);
             var rec = new RunRecorder(2, 0f, host.Scene.Settings) { Inner = host.Input };
+            // the script's hits are the K key, as with --dev: the recording says so for its verification
+            rec.Note(DeveloperKeys.SettingName, "on");
+            DeveloperKeys.Enabled = true;
             host.Scene.Input.Source = rec;
             host.Scene.Recording = rec;
             InputScript.LoadFile(host.Input, Path.Combine(RepoFiles.Root, "docs", "input", "screens.txt"));
@@ -50,6 +53,7 @@ public static class RecordedRuns
         finally
         {
             Log.ToConsole = logging;
+            DeveloperKeys.Enabled = false;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
