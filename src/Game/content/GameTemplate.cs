@@ -49,6 +49,7 @@ public static class GameTemplate
         var content = PlayFieldTemplate.BuildContent(false, deck);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
+        CoinFlightsLayout.Build(content);
         return content;
     }
 
