@@ -138,7 +138,6 @@ public class CoinFlights : Obj
             f.From = from + new Vector2((c - (coins - 1) * 0.5f) * 26f, 0f);
             f.Age = -c * Stagger;
             f.Live = true;
-            f.Rect.SceneObject.SetActive(true);
             Move(ref f, head);
             last = slot;
         }
@@ -163,11 +162,9 @@ public class CoinFlights : Obj
     void Move(ref Flight f, in HeadOnScreen head)
     {
         var rect = f.Rect;
-        if (f.Age < 0f)
-        {
-            rect.Transform.LocalScale = Vector3.Zero;
-            return;
-        }
+        // a coin waiting for its turn is not shown yet
+        if (rect.SceneObject.ActiveSelf != f.Age >= 0f) rect.SceneObject.SetActive(f.Age >= 0f);
+        if (f.Age < 0f) return;
         var to = TargetPoint();
         var group = f.Group;
         if (f.Age >= FlightSeconds)

@@ -13,6 +13,8 @@ public readonly struct HeadOnScreen
     public const float Reach = 0.7f;
     /// <summary>How far above its pivot (on the ground) the head's middle lies.</summary>
     public const float Lift = 0.3f;
+    /// <summary>The gap, in canvas units, a box moved off the head keeps from it.</summary>
+    public const float Gap = 4f;
 
     public readonly Vector2 Centre;
     public readonly float HalfSize;
@@ -39,8 +41,8 @@ public readonly struct HeadOnScreen
     }
 
     /// <summary>
-    /// A box (its centre and half size) moved off the head the shortest way, or left where it is when it
-    /// does not touch it.
+    /// A box (its centre and half size) moved off the head the shortest way, leaving a small gap, or left
+    /// where it is when it does not touch it.
     /// </summary>
     public Vector2 KeepClear(Vector2 centre, Vector2 half)
     {
@@ -49,8 +51,8 @@ public readonly struct HeadOnScreen
         float overX = HalfSize + half.X - MathF.Abs(d.X);
         float overY = HalfSize + half.Y - MathF.Abs(d.Y);
         if (overX <= 0f || overY <= 0f) return centre;
-        if (overX < overY) return new Vector2(centre.X + (d.X < 0f ? -overX : overX), centre.Y);
-        return new Vector2(centre.X, centre.Y + (d.Y < 0f ? -overY : overY));
+        if (overX < overY) return new Vector2(centre.X + (d.X < 0f ? -1f : 1f) * (overX + Gap), centre.Y);
+        return new Vector2(centre.X, centre.Y + (d.Y < 0f ? -1f : 1f) * (overY + Gap));
     }
 
     /// <summary>Whether a box (its centre and half size) overlaps the head.</summary>
