@@ -30,6 +30,8 @@ public class CoinFlights : Obj
     /// <summary>How long the counter stays after the last coin landed.</summary>
     public float LingerSeconds = 1.4f;
     public float FadeSeconds = 0.2f;
+    /// <summary>How much the counter shows while the head lies under it.</summary>
+    public float UnderHeadAlpha = 0.3f;
 
     [Inject] IBankAccount m_Bank = null!;
     [Inject(Optional = true)] IGameCamProvider? m_Cams = null;
@@ -116,7 +118,10 @@ public class CoinFlights : Obj
         else if (m_Linger >= 0f) m_Linger -= dt;
 
         bool show = flying || m_Linger > 0f;
-        SetAlpha(Math.Clamp(m_Alpha + (show ? dt : -dt) / FadeSeconds, 0f, 1f));
+        // the fixed camera can bring the head up into the corner: the counter lets it show through
+        float most = HeadUnderCounter(head) ? UnderHeadAlpha : 1f;
+        float alpha = m_Alpha + (show ? dt : -dt) / FadeSeconds;
+        SetAlpha(Math.Clamp(alpha > most ? MathF.Max(most, m_Alpha - dt / FadeSeconds) : alpha, 0f, 1f));
         if (m_Bump > 0f) m_Bump = MathF.Max(0f, m_Bump - dt);
         if (Counter != null) Counter.Transform.LocalScale = new Vector3((0.85f + 0.15f * m_Alpha) * (1f + 0.6f * m_Bump));
         if (!show && m_Shown != m_Balance) SetShown(m_Balance);
@@ -196,6 +201,14 @@ public class CoinFlights : Obj
         rect.Transform.LocalScale = new Vector3(size);
         if (group != null) group.Alpha = 1f;
         rect.AnchoredPosition = head.KeepClear(at, rect.SizeDelta * (0.5f * size));
+    }
+
+    bool HeadUnderCounter(in HeadOnScreen head)
+    {
+        if (Counter == null || !head.Shown) return false;
+        var r = Counter.ScreenRect;
+        float k = Scale;
+        return head.Covers(r.Center / k, r.Size * (0.5f / k));
     }
 
     Vector2 CanvasSize => m_Canvas != null ? m_Canvas.CanvasSize : new Vector2(1280f, 720f);
