@@ -13,6 +13,7 @@ public static class BenchRunner
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
         ["growth"] = GrowthBench.Run,
+        ["memory"] = MemoryBench.Run,
         ["level"] = LevelBench.Run,
         ["audio"] = AudioBench.Run,
         ["screens"] = ScreensBench.Run,

@@ -25,6 +25,34 @@ public static class RenderBench
         // One window at a time: raylib has a single one.
         Boxes();
         Level();
+        Play1440();
+    }
+
+    /// <summary>
+    /// A minute of the game playing itself in a 2560x1440 window without the frame cap: the 99th percentile of
+    /// whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
+    /// </summary>
+    static void Play1440()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440" })))
+        {
+            host.Open();
+            PlayFieldTemplate.Build(host.Container, autopilot: true);
+            var scene = host.Scene;
+            for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
+            var frames = new double[3600];
+            for (int i = 0; i < frames.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Frame(1f / 60f);
+                frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(frames);
+            BenchRunner.Print("render.play1440_median_ms", frames[frames.Length / 2], "ms");
+            BenchRunner.Print("render.play1440_p99_ms", frames[frames.Length * 99 / 100], "ms");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     static void Boxes()
