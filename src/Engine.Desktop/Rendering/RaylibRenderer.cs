@@ -137,40 +137,51 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x, top, w, h);
         sky.Draw(scene.RenderSettings, cam, x, top, w, h);
 
-        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
-        Rlgl.DrawRenderBatchActive();
-        GlCalls.Flush();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.Viewport(x, y, w, h);
-        var viewMatrix = cam.GpuViewMatrix;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GpuProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
-        Rlgl.EnableDepthTest();
-        // Our meshes face outwards in a left-handed world; the mirrored view makes them clockwise for GL.
-        Rlgl.SetCullFace(0);
-        meshPass.BeginCamera();
-
-        SetLights(scene, cam);
+        Begin3D(scene, cam, x, y, w, h);
         var view = new CameraView(scene, cam, occluders, targetH);
+        meshPass.Collect(view);
         meshPass.DrawOpaque(view);
         GlCalls.Flush();
         shadows.Draw(view);
         meshPass.DrawOverShadows(view);
         meshPass.DrawTransparent(view);
         particles.Draw(view);
+        End3D(offscreen ? targetW : screenRenderW, offscreen ? targetH : screenRenderH);
 
+        texts.Draw(view);
+        Raylib.EndScissorMode();
+    }
+
+    Matrix4x4 savedProjection, savedView;
+
+    /// <summary>The camera's matrices, viewport, depth test and lights for the 3D passes.</summary>
+    void Begin3D(Scene scene, Camera cam, int x, int y, int w, int h)
+    {
+        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GpuProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.GpuViewMatrix));
+        Rlgl.EnableDepthTest();
+        // Our meshes face outwards in a left-handed world; the mirrored view makes them clockwise for GL.
+        Rlgl.SetCullFace(0);
+        meshPass.BeginCamera();
+        SetLights(scene, cam);
+    }
+
+    /// <summary>Back to flat drawing over the whole target, for the texts and the UI.</summary>
+    void End3D(int targetW, int targetH)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
-        if (offscreen) Rlgl.Viewport(0, 0, targetW, targetH);
-        else Rlgl.Viewport(0, 0, screenRenderW, screenRenderH);
-
-        texts.Draw(view);
-        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
     void SetLights(Scene scene, Camera cam)
