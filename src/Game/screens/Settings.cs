@@ -3,7 +3,7 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The settings screen: camera mode, music, sound effects, analytics and house adverts, each stored at once.</summary>
+/// <summary>The settings screen: camera mode, music, sound effects, analytics, house adverts and the render scale, each stored at once.</summary>
 public class Settings : State
 {
     public Icon FixedCam = Icon.CameraFixed;
@@ -24,6 +24,8 @@ public class Settings : State
     readonly BindableProperty<string> analyticsName = new("");
     readonly BindableProperty<Icon> advertsIcon = new(Icon.Advert);
     readonly BindableProperty<string> advertsName = new("");
+    readonly BindableProperty<Icon> renderScaleIcon = new(Icon.Camera);
+    readonly BindableProperty<string> renderScaleName = new("");
 
     public BindableProperty<Icon> CamTypeIcon => camType;
     public BindableProperty<Icon> MusicIcon => musicEnabled;
@@ -33,6 +35,8 @@ public class Settings : State
     public string CameraName => camName.Value;
     public string AnalyticsName => analyticsName.Value;
     public string AdvertsName => advertsName.Value;
+    public BindableProperty<Icon> RenderScaleIcon => renderScaleIcon;
+    public string RenderScaleName => renderScaleName.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
@@ -72,6 +76,7 @@ public class Settings : State
     {
         analyticsName.Value = config.Analytics ? "On" : "Off";
         advertsName.Value = config.HouseAdverts ? "On" : "Off";
+        renderScaleName.Value = config.RenderScale == RenderScale.Full ? "100 %" : "Auto";
     }
 
     public void ToggleCamera()
@@ -101,6 +106,12 @@ public class Settings : State
     public void ToggleAdverts()
     {
         config.HouseAdverts = !config.HouseAdverts;
+        SetPrivacy();
+    }
+
+    public void ToggleRenderScale()
+    {
+        config.RenderScale = config.RenderScale == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
         SetPrivacy();
     }
 

@@ -49,7 +49,27 @@ public class Config : Obj, IConfig
         set { Data.houseAdverts = value; Store(); }
     }
 
-    protected override void OnEnable() => Load();
+    public RenderScale RenderScale
+    {
+        get => Data.renderScale;
+        set
+        {
+            Data.renderScale = value;
+            Store();
+            Apply();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Load();
+        Apply();
+    }
+
+    void Apply()
+    {
+        if (Scene.HasActive) Scene.Active.RenderSettings.RenderScale = Data.renderScale;
+    }
 
     void Load()
     {
@@ -76,6 +96,11 @@ public class Config : Obj, IConfig
         {
             Log.Warning($"The stored camera mode {(int)m_Data.camType} is not one of this game; using {CamType.Chaser}.");
             m_Data.camType = CamType.Chaser;
+        }
+        if (!Enum.IsDefined(m_Data.renderScale))
+        {
+            Log.Warning($"The stored render scale {(int)m_Data.renderScale} is not one of this game; using {RenderScale.Auto}.");
+            m_Data.renderScale = RenderScale.Auto;
         }
     }
 

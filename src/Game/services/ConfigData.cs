@@ -1,3 +1,5 @@
+using Tova.Engine;
+
 namespace Tova.Service;
 
 /// <summary>The settings record.</summary>
@@ -8,4 +10,5 @@ public class ConfigData
     public CamType camType = CamType.Chaser;
     public bool analytics = true;
     public bool houseAdverts = true;
+    public RenderScale renderScale = RenderScale.Auto;
 }

@@ -22,14 +22,15 @@ public class ConfigTests
         Assert.True(config.MusicOn);
         Assert.True(config.SFXEnabled);
         Assert.Equal(CamType.Chaser, config.CamType);
-        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}", host.Scene.Settings.GetString(Config.Key));
     }
 
     [Theory]
-    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false,\"houseAdverts\":true}")]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
+    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false,\"houseAdverts\":true,\"renderScale\":0}")]
+    [InlineData("render scale", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":1}")]
     public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
     {
         using var host = new HeadlessHost();
@@ -44,6 +45,7 @@ public class ConfigTests
             case "sfx": config.SFXEnabled = false; break;
             case "cam": config.CamType = CamType.Chaser; break;
             case "analytics": config.Analytics = false; break;
+            case "render scale": config.RenderScale = RenderScale.Full; break;
         }
 
         Assert.Equal(expected, host.Scene.Settings.GetString(Config.Key));
@@ -95,5 +97,19 @@ public class ConfigTests
         Assert.Equal(CamType.Chaser, config.CamType);
         Assert.False(config.MusicOn);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("camera mode 7"));
+    }
+
+    [Theory]
+    [InlineData("1", RenderScale.Full)]
+    [InlineData("7", RenderScale.Auto)]   // not one of ours: the default, with a warning
+    public void The_stored_render_scale_reaches_the_scene(string stored, RenderScale expected)
+    {
+        using var host = new HeadlessHost();
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":" + stored + "}");
+        var config = Enable(host);
+        Assert.Equal(expected, config.RenderScale);
+        Assert.Equal(expected, host.Scene.RenderSettings.RenderScale);
+        config.RenderScale = expected == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
+        Assert.Equal(config.RenderScale, host.Scene.RenderSettings.RenderScale);
     }
 }
