@@ -47,6 +47,7 @@ public static class PlayFieldTemplate
     /// <summary>The physics layers and the render settings the worlds start from.</summary>
     public static void PrepareWorld()
     {
+        GameLayers.Define();
         SnakeTemplate.ConfigurePhysics();
         var look = Scene.Active.RenderSettings;
         look.Reset();
@@ -85,6 +86,7 @@ public static class PlayFieldTemplate
         ShopContent.AddLoot(content, levels);
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
+        ReplayContent.AddRunArchive(content, levels);
 
         if (autopilot)
         {

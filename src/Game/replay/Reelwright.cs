@@ -100,7 +100,7 @@ public class Reelwright : Obj, IReelwright
     {
         string directory = FilmDb.ReplayDirectory(Scene!.DataDirectory);
         Log.Warning("Directory: " + directory);
-        try { Directory.CreateDirectory(directory); }
+        try { PrivateFiles.CreateNarrowedDirectory(directory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The replay folder {directory} could not be made: {e.Message}");

@@ -146,6 +146,7 @@ public class Lose : State
             animator.Evaluate(0f); // at once: a crate screen may already cover, and freeze, this one
         }
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
+        if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
         if (m_Tracker != null && best.Value)
         {
             m_Fanfare = true;

@@ -1,5 +1,3 @@
-using Tova.Engine;
-
 namespace Tova.Service;
 
 /// <summary>The settings record.</summary>
@@ -8,7 +6,4 @@ public class ConfigData
     public bool musicEnabled = true;
     public bool sfxEnabled = true;
     public CamType camType = CamType.Chaser;
-    public bool analytics = true;
-    public bool houseAdverts = true;
-    public RenderScale renderScale = RenderScale.Auto;
 }

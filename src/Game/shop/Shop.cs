@@ -3,7 +3,7 @@ using Tova.Engine;
 using Tova.Service;
 using Tova.ViewModel;
 
-namespace Tova;
+namespace Tova.Service;
 
 /// <summary>Sells crates of hats for Cash, in a fixed order, and opens the crate screen.</summary>
 public class Shop : Obj, IShop

@@ -4,7 +4,8 @@ namespace Tova.Platform;
 
 /// <summary>
 /// Exports clips as GIF files on a worker thread of its own; progress and completion come back on the main
-/// thread through the game loop. The file is written beside its place and moved there when complete.
+/// thread through the game loop. The file is written beside its place and moved there when complete; folder
+/// and file are for this user alone.
 /// </summary>
 public sealed class GifExporter : IGifExporter
 {
@@ -34,8 +35,8 @@ public sealed class GifExporter : IGifExporter
         string temp = path + ".part";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            PrivateFiles.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = PrivateFiles.Open(temp, FileMode.Create))
             {
                 new GifEncoder().Write(file, clip, repeat, quality,
                     onProgress == null ? null : p => mailbox.Post(() => onProgress(clip, p)));

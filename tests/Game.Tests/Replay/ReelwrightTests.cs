@@ -44,7 +44,7 @@ public class ReelwrightTests
     [Fact]
     public void The_capture_holds_the_bite_and_what_followed_from_the_rolling_buffer()
     {
-        var source = new FedFrameSource(Tova.Content.ReplayContent.PictureWidth, Tova.Content.ReplayContent.PictureHeight);
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         using var rig = new ReplayRig(source: source);
         // a new colour every frame: the clip shows which frames it kept
         int frame = 0;
@@ -93,6 +93,31 @@ public class ReelwrightTests
         Assert.Equal(1f, rig.Reel.ProcessingGif);
         Assert.Equal(Path.Combine(dir, name + ".gif"), rig.Reel.GifPath);
         Assert.True(File.Exists(rig.Reel.GifPath));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherExecute)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite)]
+    public void Replay_folder_and_files_are_for_the_player_alone_and_a_wider_folder_is_narrowed(UnixFileMode? existingMode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var rig = new ReplayRig(countingRecorder: true);
+        string dir = Path.Combine(rig.Host.Scene.DataDirectory, "replays");
+        if (existingMode is UnixFileMode mode)
+        {
+            Directory.CreateDirectory(dir);
+            File.SetUnixFileMode(dir, mode); // past the umask
+        }
+        rig.Reel.Action(1);
+        rig.Host.StepSeconds(1f);
+
+        rig.Reel.Cut();
+        for (int i = 0; i < 600 && rig.Reel.ProcessingGif < 1f; i++) { rig.Host.Step(); Thread.Sleep(1); }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(rig.Reel.GifPath));
     }
 
     [Fact]

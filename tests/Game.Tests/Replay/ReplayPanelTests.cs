@@ -38,7 +38,7 @@ public class ReplayPanelTests
     [Fact]
     public void The_panel_plays_the_clip_on_a_loop_in_its_proportions()
     {
-        var source = new FedFrameSource(ReplayContent.PictureWidth, ReplayContent.PictureHeight);
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         using var rig = new ReplayRig(source: source);
         for (int i = 0; i < 120; i++) { source.Feed(new Color32((byte)i, 0, 0, 255)); rig.Host.Step(); }
         Capture(rig);

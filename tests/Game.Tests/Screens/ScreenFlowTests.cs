@@ -189,6 +189,7 @@ public class ScreenFlowTests
             Assert.NotNull(note);
             Assert.True(note!.IsActiveAndEnabled, "the note is not shown");
             Assert.Contains(named, note.Value);
+            Assert.False(Version(f).IsActiveAndEnabled, "the version stands in the notice's way");
 
             f.Play();
             f.Hit();
@@ -196,8 +197,24 @@ public class ScreenFlowTests
             f.Host.Step(4);
             Assert.Same(f.Game.MainMenu, f.Top);
             Assert.False(note.IsActiveAndEnabled, "the note came back on the next menu");
+            Assert.True(Version(f).IsActiveAndEnabled, "the version did not come back with the notice gone");
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    static Text Version(ScreenFlow f) => f.Game.MainMenu.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Text>(true))
+        .Single(t => t.Transform.Parent?.Name == "Version");
+
+    [Fact]
+    public void The_main_menu_shows_the_version_of_the_build_in_its_corner()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(4);
+        Assert.Same(f.Game.MainMenu, f.Top);
+        var version = Version(f);
+        Assert.True(version.IsActiveAndEnabled);
+        Assert.Equal("v" + AppVersion.Current, version.Value);
+        Assert.Matches(@"^v\d+\.\d+\.\d+", version.Value);
     }
 
     [Fact]

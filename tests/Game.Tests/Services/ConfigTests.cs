@@ -22,19 +22,18 @@ public class ConfigTests
         Assert.True(config.MusicOn);
         Assert.True(config.SFXEnabled);
         Assert.Equal(CamType.Chaser, config.CamType);
-        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"analytics\":true,\"houseAdverts\":true}", host.Scene.Settings.GetString(Config.OnlineKey));
     }
 
     [Theory]
-    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
-    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
-    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":0}")]
-    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false,\"houseAdverts\":true,\"renderScale\":0}")]
-    [InlineData("render scale", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":1}")]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}")]
     public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
     {
         using var host = new HeadlessHost();
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1}");
         host.Scene.Settings.Flush();
         var config = Enable(host);
         Assert.Equal(CamType.Fixed, config.CamType);
@@ -44,12 +43,53 @@ public class ConfigTests
             case "music": config.MusicOn = false; break;
             case "sfx": config.SFXEnabled = false; break;
             case "cam": config.CamType = CamType.Chaser; break;
-            case "analytics": config.Analytics = false; break;
-            case "render scale": config.RenderScale = RenderScale.Full; break;
         }
 
         Assert.Equal(expected, host.Scene.Settings.GetString(Config.Key));
         Assert.NotEqual(expected, new SettingsStore(host.Scene.Settings.FilePath).GetString(Config.Key));
+    }
+
+    [Theory]
+    [InlineData("analytics", "{\"analytics\":false,\"houseAdverts\":true}")]
+    [InlineData("adverts", "{\"analytics\":true,\"houseAdverts\":false}")]
+    public void The_online_switches_are_stored_under_their_own_key_and_leave_the_settings_record_alone(string setter, string expected)
+    {
+        using var host = new HeadlessHost();
+        const string record = "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}";
+        host.Scene.Settings.SetString(Config.Key, record);
+        var config = Enable(host);
+
+        if (setter == "analytics") config.Analytics = false;
+        else config.HouseAdverts = false;
+
+        Assert.Equal(expected, host.Scene.Settings.GetString(Config.OnlineKey));
+        Assert.Equal(record, host.Scene.Settings.GetString(Config.Key));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Switches_kept_in_the_settings_record_by_an_older_game_move_once_to_their_own_key(bool analytics, bool adverts)
+    {
+        using var host = new HeadlessHost();
+        host.Scene.Settings.SetString(Config.Key,
+            $"{{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":{(analytics ? "true" : "false")},\"houseAdverts\":{(adverts ? "true" : "false")}}}");
+
+        var config = Enable(host);
+
+        Assert.Equal((analytics, adverts), (config.Analytics, config.HouseAdverts));
+        Assert.Equal((false, CamType.Fixed), (config.MusicOn, config.CamType));
+        Assert.Equal("{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal($"{{\"analytics\":{(analytics ? "true" : "false")},\"houseAdverts\":{(adverts ? "true" : "false")}}}",
+            host.Scene.Settings.GetString(Config.OnlineKey));
+
+        // from now on the own key holds them: a later start reads nothing from the old place
+        config.Analytics = true;
+        config.Enabled = false;
+        config.Enabled = true;
+        Assert.True(config.Analytics);
+        Assert.Equal(adverts, config.HouseAdverts);
     }
 
     [Fact]
@@ -57,7 +97,7 @@ public class ConfigTests
     {
         using var host = new HeadlessHost();
         var config = Enable(host);
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1}");
 
         config.Enabled = false;
         config.Enabled = true;
@@ -100,16 +140,21 @@ public class ConfigTests
     }
 
     [Theory]
-    [InlineData("1", RenderScale.Full)]
-    [InlineData("7", RenderScale.Auto)]   // not one of ours: the default, with a warning
-    public void The_stored_render_scale_reaches_the_scene(string stored, RenderScale expected)
+    [InlineData(null, RenderScale.Auto)]
+    [InlineData("{\"renderScale\":1}", RenderScale.Full)]
+    [InlineData("{\"renderScale\":7}", RenderScale.Auto)]   // not one of ours: the default, with a warning
+    [InlineData("{\"renderScale\":", RenderScale.Auto)]     // damaged: kept aside, the default
+    public void The_stored_render_scale_reaches_the_scene_and_a_change_is_stored_under_its_own_key(string? stored, RenderScale expected)
     {
         using var host = new HeadlessHost();
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true,\"renderScale\":" + stored + "}");
+        if (stored != null) host.Scene.Settings.SetString(Config.DisplayKey, stored);
         var config = Enable(host);
         Assert.Equal(expected, config.RenderScale);
         Assert.Equal(expected, host.Scene.RenderSettings.RenderScale);
-        config.RenderScale = expected == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
-        Assert.Equal(config.RenderScale, host.Scene.RenderSettings.RenderScale);
+
+        var other = expected == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
+        config.RenderScale = other;
+        Assert.Equal(other, host.Scene.RenderSettings.RenderScale);
+        Assert.Equal($"{{\"renderScale\":{(int)other}}}", host.Scene.Settings.GetString(Config.DisplayKey));
     }
 }

@@ -15,7 +15,7 @@ public class CurrencyCounterTests
         using var host = new HeadlessHost();
         var global = host.Container.Instantiate(PlayFieldTemplate.BuildGlobal());
         var counter = global.GetComponentInChildren<CurrencyAmountDisplay>()!;
-        var shop = global.GetComponent<Tova.Shop>()!;
+        var shop = global.GetComponent<Tova.Service.Shop>()!;
         Assert.Equal("0", counter.CurrentAmount.Value);
 
         var shown = new List<int>();

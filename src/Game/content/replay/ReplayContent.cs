@@ -12,8 +12,6 @@ namespace Tova.Content;
 /// </summary>
 public static class ReplayContent
 {
-    public const int PictureWidth = 320, PictureHeight = 180;
-
     /// <summary>The object named "ActionCamera": an off-screen camera, its recorder and the reelwright.</summary>
     public static Reelwright ActionCamera(Transform parent)
     {
@@ -21,15 +19,15 @@ public static class ReplayContent
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Depth = -1f;
-        cam.TargetTexture = new RenderTexture(PictureWidth, PictureHeight) { Name = "Action camera" };
+        cam.TargetTexture = new RenderTexture(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight) { Name = "Action camera" };
         cam.Enabled = false; // the reelwright switches it on when the game starts
-        var recorder = o.AddComponent<ClipRecorder>();
-        recorder.Width = PictureWidth;
-        recorder.Height = PictureHeight;
-        recorder.FramesPerSecond = 15;
-        recorder.BufferSeconds = 3f;
+        o.AddComponent<ClipRecorder>();
         return o.AddComponent<Reelwright>();
     }
+
+    /// <summary>The keeper of each finished run's recording, watching the levels for the worlds it passes.</summary>
+    public static void AddRunArchive(SceneObject content, LevelManager levels) =>
+        content.AddComponent<RunArchive>().Levels = levels;
 
     /// <summary>
     /// The replay panel, 460 x 330 canvas units, anchored at <paramref name="anchor"/> of its parent. It removes
@@ -65,7 +63,7 @@ public static class ReplayContent
         tv.expandButton = RoundButton(card, "Expand", Icon.Camera, Purple, 52f, new Vector2(1f, 1f), new Vector2(-34f, -34f), null);
 
         var share = ShareButton(card.Transform, new Vector2(0.5f, 0f), new Vector2(-82f, 42f));
-        share.showFileButton = PillButton(card, "ShowFile", Icon.None, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
+        share.showFileButton = PillButton(card, "ShowFile", null, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
             new Vector2(112f, 42f), null);
         return tv;
     }

@@ -73,8 +73,7 @@ public static class CrateScreenTemplate
 
         var rays = new SceneObject("Rays", stage.Transform);
         rays.Transform.LocalPosition = HatCentre + new Vector3(0f, 0f, 0.9f);
-        rays.AddComponent<MeshFilter>().Mesh = CrateModels.Rays();
-        rays.AddComponent<MeshRenderer>().Material = RaysLook;
+        Visuals.Hang(rays, CrateModels.Rays(), RaysLook);
 
         var spot = new SceneObject("HatSpot", stage.Transform);
         spot.Transform.LocalPosition = HatCentre;
@@ -114,10 +113,7 @@ public static class CrateScreenTemplate
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = Props;
-        r.CastShadow = true;
+        Visuals.Hang(o, mesh, Props).CastShadow = true;
     }
 
     /// <summary>
@@ -151,7 +147,7 @@ public static class CrateScreenTemplate
         Label(hint, "Text", "Tap the egg to open it", 32f, new Vector2(0.5f), new Vector2(420f, 56f), Vector2.Zero, Color.White, bold: false);
         BindActive(hint, "revealed", hint, invert: true);
 
-        var equip = PillButton(ui, "Equip", Icon.None, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
+        var equip = PillButton(ui, "Equip", null, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
             nameof(CrateScreen.Equip)).SceneObject;
         BindActive(equip, "canEquip", equip);
 

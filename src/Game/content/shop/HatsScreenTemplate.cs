@@ -79,7 +79,7 @@ public static class HatsScreenTemplate
         RoundButton(stripObj, "Previous", Icon.Back, arrow, 76f, new Vector2(0f, 0.5f), new Vector2(56f, 0f), nameof(CardStrip.Previous));
         RoundButton(stripObj, "Next", Icon.Play, arrow, 76f, new Vector2(1f, 0.5f), new Vector2(-56f, 0f), nameof(CardStrip.Next));
 
-        var equip = PillButton(ui, "Equip", Icon.None, "Equip", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 72f),
+        var equip = PillButton(ui, "Equip", null, "Equip", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 72f),
             nameof(HatsContents.EquipClicked));
         equip.SceneObject.AddComponent<FocusFirst>();
         BindInteractable(equip, "canEquip");

@@ -12,7 +12,7 @@ public static class WorldTemplates
     public static SceneObject Remains(GrowthPillType type)
     {
         var o = SceneObject.CreateTemplate("Remains " + type);
-        o.Layer = Layers.Eatable;
+        o.Layer = GameLayers.Eatable;
         var c = o.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.7f;
@@ -24,7 +24,7 @@ public static class WorldTemplates
     public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees, Color puff)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.Layer = Layers.Eatable;
+        o.Layer = GameLayers.Eatable;
         var tracker = o.AddComponent<SurfaceTracker>();
         tracker.Enabled = false; // walked by its controller
         var sp = o.AddComponent<Spawnable>();
