@@ -12,12 +12,15 @@ public static class BenchRunner
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
+        ["growth"] = GrowthBench.Run,
+        ["memory"] = MemoryBench.Run,
         ["level"] = LevelBench.Run,
         ["worlds"] = WorldsBench.Run,
         ["audio"] = AudioBench.Run,
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
+        ["server"] = ServerBench.Run,
         ["runs"] = RunsBench.Run,
     };
 

@@ -51,7 +51,7 @@ public static class ScreensBench
     }
 
     /// <summary>The game's Release build beside this bench's: src/App/bin/Release/&lt;tfm&gt;/Tova.dll.</summary>
-    static string? AppDll()
+    internal static string? AppDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string tfm = here.Name, config = here.Parent!.Name;

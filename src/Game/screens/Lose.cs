@@ -16,6 +16,7 @@ public class Lose : State
 
     public Root Root = null!;
     public Game Game = null!;
+    public State? m_RunsState;
 
     [Inject] IStats m_Stats = null!;
     [Inject] ISave m_Save = null!;
@@ -159,7 +160,8 @@ public class Lose : State
         // a damaged record may hold a best below zero: nothing eaten is never a new best
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker) && m_Tracker.GrowthPillCount.CurrentValue > 0;
         bestScore.Value = m_Save.Data.BestScore;
-        if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
+        var kept = m_Tracker != null ? Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value) : null;
+        if (kept != null) onlineFun.UploadRun(m_Tracker!.GrowthPillCount.CurrentValue, kept);
         if (m_Tracker != null && best.Value)
         {
             m_Fanfare = true;
@@ -209,6 +211,12 @@ public class Lose : State
     public void OpenCrate() => shop.PushHatCrate(HatItemId.none);
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();
+
+    /// <summary>The kept runs, the one just ended among them.</summary>
+    public void ShowRuns()
+    {
+        if (m_RunsState != null && !OffersRevive) Root.PushState(m_RunsState, null);
+    }
 
     /// <summary>Esc or B: decline the revive, or, on the final view, play again.</summary>
     public override bool GoBack()

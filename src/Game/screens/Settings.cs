@@ -5,7 +5,7 @@ namespace Tova.ViewModel;
 
 /// <summary>
 /// The settings screen: camera mode, music and sound effects (each switched and with a volume slider),
-/// analytics and house adverts, each stored at once.
+/// analytics, house adverts and the render scale, each stored at once.
 /// </summary>
 public class Settings : State
 {
@@ -17,6 +17,7 @@ public class Settings : State
     public IIconArt? SFXOff;
     public IIconArt? Analytics;
     public IIconArt? Adverts;
+    public IIconArt? RenderScaleArt;
 
     public Root Root = null!;
     [Inject] IConfig config = null!;
@@ -34,6 +35,8 @@ public class Settings : State
 
     /// <summary>How far one press of a slider's − or + moves it.</summary>
     public const float VolumeStep = 0.1f;
+    readonly BindableProperty<IIconArt?> renderScaleIcon = new(null);
+    readonly BindableProperty<string> renderScaleName = new("");
 
     public BindableProperty<IIconArt?> CamTypeIcon => camType;
     public BindableProperty<IIconArt?> MusicIcon => musicEnabled;
@@ -45,6 +48,8 @@ public class Settings : State
     public string AdvertsName => advertsName.Value;
     public float MusicVolumeShown => musicVolume.Value;
     public float SFXVolumeShown => sfxVolume.Value;
+    public BindableProperty<IIconArt?> RenderScaleIcon => renderScaleIcon;
+    public string RenderScaleName => renderScaleName.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
@@ -114,8 +119,10 @@ public class Settings : State
     {
         analyticsIcon.Value = Analytics;
         advertsIcon.Value = Adverts;
+        renderScaleIcon.Value = RenderScaleArt;
         analyticsName.Value = config.Analytics ? "On" : "Off";
         advertsName.Value = config.HouseAdverts ? "On" : "Off";
+        renderScaleName.Value = config.RenderScale == RenderScale.Full ? "100 %" : "Auto";
     }
 
     public void ToggleCamera()
@@ -145,6 +152,12 @@ public class Settings : State
     public void ToggleAdverts()
     {
         config.HouseAdverts = !config.HouseAdverts;
+        SetPrivacy();
+    }
+
+    public void ToggleRenderScale()
+    {
+        config.RenderScale = config.RenderScale == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
         SetPrivacy();
     }
 

@@ -6,7 +6,7 @@ namespace Tova.Service;
 /// <summary>
 /// The player's settings, stored as JSON under "config_save" on every change; the analytics and house advert
 /// switches are stored under "config_online" (older installations kept them in "config_save": they are moved once),
-/// and the volumes under "volume".
+/// the render scale under "config_display" (handed to the scene as it loads and changes), and the volumes under "volume".
 /// </summary>
 public class Config : Obj, IConfig
 {
@@ -14,8 +14,11 @@ public class Config : Obj, IConfig
     public const string OnlineKey = "config_online";
     public const string VolumeKey = "volume";
 
+    public const string DisplayKey = "config_display";
+
     ConfigData? m_Data;
     OnlineConfigData? m_Online;
+    DisplayConfigData? m_Display;
     VolumeData? m_Volume;
 
     VolumeData Volume
@@ -89,6 +92,26 @@ public class Config : Obj, IConfig
         }
     }
 
+    public RenderScale RenderScale
+    {
+        get => Display.renderScale;
+        set
+        {
+            Display.renderScale = value;
+            StoreDisplay();
+            Apply();
+        }
+    }
+
+    DisplayConfigData Display
+    {
+        get
+        {
+            if (m_Display == null) Load();
+            return m_Display!;
+        }
+    }
+
     protected override void OnEnable()
     {
         Load();
@@ -111,6 +134,11 @@ public class Config : Obj, IConfig
         m_Volume.sfx = Level(read.sfx);
     }
 
+    void Apply()
+    {
+        if (Scene.HasActive && m_Display != null) Scene.Active.RenderSettings.RenderScale = m_Display.renderScale;
+    }
+
     void Load()
     {
         var text = Scene.Active.Settings.GetString(Key);
@@ -126,6 +154,20 @@ public class Config : Obj, IConfig
         m_Online = online ?? new OnlineConfigData();
         if (data == null || moved) Store();
         if (!Scene.Active.Settings.HasKey(OnlineKey) || online == null) StoreOnline();
+        LoadDisplay();
+    }
+
+    void LoadDisplay()
+    {
+        var display = Read<DisplayConfigData>(DisplayKey, Scene.Active.Settings.GetString(DisplayKey));
+        m_Display = display ?? new DisplayConfigData();
+        if (!Enum.IsDefined(m_Display.renderScale))
+        {
+            Log.Warning($"The stored render scale {(int)m_Display.renderScale} is not one of this game; using {RenderScale.Auto}.");
+            m_Display.renderScale = RenderScale.Auto;
+        }
+        if (display == null) StoreDisplay();
+        Apply();
     }
 
     // The switches stood in "config_save" before they had a key of their own.
@@ -166,4 +208,6 @@ public class Config : Obj, IConfig
     void StoreVolume() => Scene.Active.Settings.SetString(VolumeKey, RecordJson.Write(m_Volume));
 
     void StoreOnline() => Scene.Active.Settings.SetString(OnlineKey, RecordJson.Write(m_Online));
+
+    void StoreDisplay() => Scene.Active.Settings.SetString(DisplayKey, RecordJson.Write(m_Display));
 }

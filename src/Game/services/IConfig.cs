@@ -1,3 +1,5 @@
+using Tova.Engine;
+
 namespace Tova.Service;
 
 /// <summary>The player's settings; every set is stored at once.</summary>
@@ -18,4 +20,6 @@ public interface IConfig
 
     /// <summary>How loud the sound effects play, 0 to 1.</summary>
     float SFXVolume { get; set; }
+    /// <summary>Whether a large window draws the planet with fewer pixels, scaled up (the UI stays sharp), or with all of them.</summary>
+    RenderScale RenderScale { get; set; }
 }

@@ -1,3 +1,4 @@
+using Tova.Engine;
 using Tova.Service;
 
 namespace Tova.Game.Tests.Support;
@@ -12,4 +13,5 @@ sealed class FakeConfig : IConfig
     public bool HouseAdverts { get; set; } = true;
     public float MusicVolume { get; set; } = 1f;
     public float SFXVolume { get; set; } = 1f;
+    public RenderScale RenderScale { get; set; }
 }
