@@ -36,7 +36,8 @@ sealed class ScreenFlow : IDisposable
         Host.Container.Bind<IStats>(Stats);
         bind?.Invoke(Host.Container);
         Adverts.Ready = advertReady;
-        var template = GameTemplate.BuildTemplate();
+        // one seeded meadow whatever the tests before drew: the screens' checks do not hang on the planet
+        var template = GameTemplate.BuildTemplate(new WorldChoice(First: 0, Seed: 1));
         Game = GameTemplate.From(Host.Container.Instantiate(template));
         Game.Ads.Advertising = Adverts;
     }
