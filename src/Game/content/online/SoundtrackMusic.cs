@@ -18,7 +18,16 @@ public static class SoundtrackMusic
     static Task<AudioClip[]>? shared;
 
     /// <summary>The arrangements, rendered once per run on a worker thread; the game starts while it works.</summary>
-    public static Task<AudioClip[]> Shared => shared ??= Task.Run(Render);
+    public static Task<AudioClip[]> Shared => shared ??= Task.Run(RenderAndLetGo);
+
+    static AudioClip[] RenderAndLetGo()
+    {
+        var clips = Render();
+        // The float mixes were three times the size of what stays: a full collection gives their memory (and the
+        // start's garbage) back to the system now, where the game's little garbage would leave it with the process.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return clips;
+    }
 
     public static AudioClip[] Render()
     {
