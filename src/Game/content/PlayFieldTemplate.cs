@@ -81,7 +81,8 @@ public static class PlayFieldTemplate
         var player = SnakeContent.AddTo(content, installer);
         var (levels, spawning) = WorldContent.AddTo(content, installer, deck);
         var cam = CameraContent.AddTo(content, installer, levels);
-        installer.reelwright = ReplayContent.ActionCamera(content.Transform);
+        // the snake starts on top of the first planet
+        installer.reelwright = ReplayContent.ActionCamera(content.Transform, Vector3.UnitY * (deck ?? new WorldDeck()).First.Radius);
         CameraContent.AddSun(content, cam);
         ShopContent.AddLoot(content, levels);
         SnakeContent.AddJoystick(content);

@@ -20,6 +20,10 @@ public class Game : State
     [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
 
     bool menuPending;
+    /// <summary>True from the lose screen's push for a hit until the run goes on (revive) or starts afresh.</summary>
+    bool runEnded;
+    /// <summary>A hit that came while something covered this screen; the run ends as soon as it is uncovered.</summary>
+    object? pendingHit;
 
     /// <summary>The play field's root component while the screen is entered.</summary>
     public GameContent? Content => m_StateContents != null ? m_StateContents.GetComponent<GameContent>() : null;
@@ -42,6 +46,8 @@ public class Game : State
         if (orchestra != null) orchestra.BassSet = false;
         var content = Content;
         if (content != null) content.Parent = this;
+        runEnded = false;
+        pendingHit = null;
         menuPending = true;
         StartCoroutine(ShowMainMenu());
     }
@@ -73,7 +79,7 @@ public class Game : State
     }
 
     /// <summary>Whether the run is being played: this screen on top, the menu not about to cover it.</summary>
-    public bool IsPlaying => !menuPending && Root.TopState == this && m_StateContents != null;
+    public bool IsPlaying => !menuPending && pendingHit == null && Root.TopState == this && m_StateContents != null;
 
     /// <summary>While the run is played the keys and the pad steer the snake.</summary>
     public override bool TakesKeysItself => IsPlaying;
@@ -101,14 +107,30 @@ public class Game : State
     public void SnakaeHit(object _o)
     {
         // Two deadly things may touch the head in one step: the run ends once.
-        if (Root.TopState != this) return;
-        Root.PushState(Lose, _o);
+        if (runEnded || pendingHit != null) return;
+        // A hit is never lost: under a covering screen it waits until this screen is on top again.
+        if (Root.TopState != this) { pendingHit = _o; return; }
+        EndRun(_o);
+    }
+
+    void EndRun(object tracker)
+    {
+        pendingHit = null;
+        runEnded = true;
+        Root.PushState(Lose, tracker);
+    }
+
+    // Runs only while this screen is uncovered (a cover freezes it).
+    protected override void Update()
+    {
+        if (pendingHit != null && Root.TopState == this) EndRun(pendingHit);
     }
 
     /// <summary>The run goes on after a revive: a second of grace and a slow start.</summary>
     public void Resume()
     {
         stats.LogEvent("ResumeGame");
+        runEnded = false;
         if (m_StateContents == null) return;
         var head = m_StateContents.GetComponentInChildren<SnakeHead>();
         if (head != null) head.InvincibilityTimer = 1.0f;

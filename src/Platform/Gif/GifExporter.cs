@@ -10,7 +10,11 @@ namespace Tova.Platform;
 public sealed class GifExporter : IGifExporter
 {
     public bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
-        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete)
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete) =>
+        Export(clip, fileName, repeat, quality, priority, onProgress, onComplete, null);
+
+    public bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete, Action<string>? onFailure)
     {
         if (clip == null || clip.FrameCount == 0)
         {
@@ -19,7 +23,7 @@ public sealed class GifExporter : IGifExporter
         }
         string path = Path.GetFullPath(fileName + ".gif");
         var mailbox = new LoopMailbox();
-        var worker = new Thread(() => Encode(clip, path, repeat, quality, mailbox, onProgress, onComplete))
+        var worker = new Thread(() => Encode(clip, path, repeat, quality, mailbox, onProgress, onComplete, onFailure))
         {
             Name = "GIF export",
             IsBackground = true,
@@ -30,7 +34,7 @@ public sealed class GifExporter : IGifExporter
     }
 
     static void Encode(Clip clip, string path, int repeat, int quality, LoopMailbox mailbox,
-        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete)
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete, Action<string>? onFailure)
     {
         string temp = path + ".part";
         try
@@ -50,7 +54,11 @@ public sealed class GifExporter : IGifExporter
             try { File.Delete(temp); }
             catch (Exception) { }
             string message = e.Message;
-            mailbox.Post(() => Log.Error($"The replay could not be written to {path}: {message}"));
+            mailbox.Post(() =>
+            {
+                Log.Error($"The replay could not be written to {path}: {message}");
+                onFailure?.Invoke(message);
+            });
         }
         finally
         {

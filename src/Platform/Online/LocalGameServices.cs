@@ -21,6 +21,10 @@ public sealed class LocalGameServices : IGameServices
     readonly string path;
     readonly Func<DateTime> now;
     Dictionary<string, List<LeaderboardEntry>> boards = new();
+    // The run reported last and its entry: a run ends (and is reported) again only after a revive, before the next one starts.
+    object? lastRun;
+    string? lastRunBoard;
+    LeaderboardEntry lastRunEntry;
 
     public LocalGameServices(string dataDirectory, Func<DateTime>? clock = null)
     {
@@ -47,12 +51,37 @@ public sealed class LocalGameServices : IGameServices
 
     public void ReportScore(long score, string leaderboard, Action<bool> done)
     {
-        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<LeaderboardEntry>();
-        int at = 0;
-        while (at < list.Count && list[at].Score >= score) at++;
-        list.Insert(at, new LeaderboardEntry(score, now()));
-        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
+        Insert(Board(leaderboard), new LeaderboardEntry(score, now()));
         done(Write());
+    }
+
+    /// <summary>One entry per run: a later report of the same run replaces its entry when it scores more.</summary>
+    public void ReportScore(long score, string leaderboard, object run, Action<bool> done)
+    {
+        var list = Board(leaderboard);
+        if (ReferenceEquals(run, lastRun) && lastRunBoard == leaderboard)
+        {
+            if (score <= lastRunEntry.Score) { done(true); return; }
+            list.Remove(lastRunEntry);
+        }
+        var entry = new LeaderboardEntry(score, now());
+        Insert(list, entry);
+        (lastRun, lastRunBoard, lastRunEntry) = (run, leaderboard, entry);
+        done(Write());
+    }
+
+    List<LeaderboardEntry> Board(string leaderboard)
+    {
+        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<LeaderboardEntry>();
+        return list;
+    }
+
+    static void Insert(List<LeaderboardEntry> list, LeaderboardEntry entry)
+    {
+        int at = 0;
+        while (at < list.Count && list[at].Score >= entry.Score) at++;
+        list.Insert(at, entry);
+        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
     }
 
     public void ShowLeaderboard()

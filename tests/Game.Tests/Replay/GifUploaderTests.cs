@@ -69,6 +69,27 @@ public class GifUploaderTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public async Task Upload_progress_follows_the_bytes_sent_in_small_steps()
+    {
+        await using var server = await GifHostServer.Start();
+        string path = Gif(600_000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Null(outcome.Failure);
+            Assert.True(outcome.Progress.Count >= 10, $"{outcome.Progress.Count} reports");
+            float last = 0f;
+            foreach (var p in outcome.Progress)
+            {
+                Assert.True(p - last <= 0.1f, $"a jump from {last} to {p}");
+                last = p;
+            }
+            Assert.Equal(1f, last);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Theory]
     [InlineData(403, "{\"meta\":{\"status\":403,\"msg\":\"Invalid key\"}}", "HTTP 403 Forbidden: Invalid key")]
     [InlineData(500, "oops", "HTTP 500 Internal Server Error")]

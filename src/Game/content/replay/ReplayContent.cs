@@ -12,10 +12,19 @@ namespace Tova.Content;
 /// </summary>
 public static class ReplayContent
 {
-    /// <summary>The object named "ActionCamera": an off-screen camera, its recorder and the reelwright.</summary>
-    public static Reelwright ActionCamera(Transform parent)
+    /// <summary>
+    /// The object named "ActionCamera": an off-screen camera, its recorder and the reelwright. It is made where it
+    /// follows a snake at <paramref name="snakeStart"/> (upright, as the snake starts) from, so its first
+    /// pictures are of the snake rather than of the camera flying in.
+    /// </summary>
+    public static Reelwright ActionCamera(Transform parent, Vector3? snakeStart = null)
     {
         var o = new SceneObject(Reelwright.ObjectName, parent);
+        if (snakeStart is { } start)
+        {
+            var at = Reelwright.FollowPoint(start, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+            o.Transform.SetPositionAndRotation(at, Quat.LookRotation(start - at, Vector3.UnitY));
+        }
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Depth = -1f;
@@ -42,6 +51,7 @@ public static class ReplayContent
 
         var card = Node(root, "Card", out var cardRect);
         cardRect.Stretch();
+        card.AddComponent<ZoomToWindow>().TopClearance = -CurrencyCounterTemplate.Position.Y + CurrencyCounterTemplate.Size.Y / 2f + 12f;
         Plate(card, Cream.WithAlpha(0.97f), 28f, 5f).RaycastTarget = true;
 
         Label(card, "Title", "Best bite", 30f, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -30f), Ink);
@@ -68,7 +78,7 @@ public static class ReplayContent
         return tv;
     }
 
-    /// <summary>The share button: a pill with a progress bar along its foot and a note beneath for "Link copied".</summary>
+    /// <summary>The share button: a pill with a progress bar along its foot and a note above it for "Link copied".</summary>
     public static InstantReplayShareButton ShareButton(Transform parent, Vector2 anchor, Vector2 position)
     {
         var button = PillButton(parent.SceneObject, "Share", Icon.Share, InstantReplayShareButton.ShareLabel, Blue, new Vector2(210f, 52f),
@@ -89,7 +99,8 @@ public static class ReplayContent
         var animator = o.AddComponent<Animator>();
         animator.Controller = ShareMotions;
 
-        share.note = Label(o, "Note", "", 18f, new Vector2(0.5f, 0f), new Vector2(260f, 24f), new Vector2(0f, -16f), Ink);
+        // above the button, inside the card
+        share.note = Label(o, "Note", "", 18f, new Vector2(0.5f, 1f), new Vector2(260f, 24f), new Vector2(0f, 14f), Ink);
         return share;
     }
 
@@ -104,16 +115,19 @@ public static class ReplayContent
         var c = new AnimatorController().AddBool(InstantReplayTV.FullscreenFlag);
         var layer = c.BaseLayer;
         var small = layer.AddState("Small", 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, 1f, w)));
-        var big = layer.AddState(InstantReplayTV.FullscreenFlag, 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, 1.9f, w)));
+        var big = layer.AddState(InstantReplayTV.FullscreenFlag, 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, null, w)));
         small.AddTransition(big, 0.25f).When(InstantReplayTV.FullscreenFlag, AnimatorConditionMode.If);
         big.AddTransition(small, 0.25f).When(InstantReplayTV.FullscreenFlag, AnimatorConditionMode.IfNot);
         return c;
     }
 
-    static void ScaleCard(Animator a, float scale, float w)
+    /// <summary>To <paramref name="scale"/>, or with none as big as the window lets it (it then moves to the middle).</summary>
+    static void ScaleCard(Animator a, float? scale, float w)
     {
         var card = a.FindChild("Card");
-        if (card != null) a.BlendLocalScale(card, new Vector3(scale, scale, 1f), w);
+        if (card == null) return;
+        float s = scale ?? card.SceneObject.GetComponent<ZoomToWindow>()?.FullScale ?? 1f;
+        a.BlendLocalScale(card, new Vector3(s, s, 1f), w);
     }
 
     /// <summary>"Uploading" shows the progress (its time) as the bar's fill; "Idle" hides the fill.</summary>
