@@ -17,6 +17,7 @@ public static class BenchRunner
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
+        ["server"] = ServerBench.Run,
         ["runs"] = RunsBench.Run,
     };
 
