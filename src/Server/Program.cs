@@ -7,6 +7,7 @@ using Tova.Server.Events;
 using Tova.Server.Leaderboard;
 using Tova.Server.Pages;
 using Tova.Server.Replays;
+using Tova.Server.Runs;
 using Tova.Server.Storage;
 using Tova.Server.Web;
 
@@ -34,6 +35,9 @@ builder.Services.AddSingleton<ScoreStore>();
 builder.Services.AddSingleton<ScoreWriter>();
 builder.Services.AddSingleton<ReplayStore>();
 builder.Services.AddSingleton<EventStore>();
+builder.Services.AddSingleton<RunCheckStore>();
+builder.Services.AddSingleton<RunChecker>();
+builder.Services.AddHostedService(s => s.GetRequiredService<RunChecker>());
 
 var app = builder.Build();
 
@@ -51,6 +55,7 @@ DeviceEndpoints.Map(app);
 LeaderboardEndpoints.Map(app);
 ReplayEndpoints.Map(app);
 EventEndpoints.Map(app);
+RunEndpoints.Map(app);
 Admin.Map(app);
 PageEndpoints.Map(app);
 

@@ -39,6 +39,9 @@ public sealed class ServerOptions
 
     public LimitOptions Limits { get; set; } = new();
 
+    /// <summary>How scores sent with their runs are checked.</summary>
+    public Runs.VerifierOptions Verifier { get; set; } = new();
+
     public string DataFolder() =>
         Data.Length > 0
             ? Path.GetFullPath(Data)

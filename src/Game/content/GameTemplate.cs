@@ -55,6 +55,7 @@ public static class GameTemplate
         var content = PlayFieldTemplate.BuildContent(false, deck);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
+        CoinFlightsLayout.Build(content);
         return content;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Options;
 using Tova.Server.Devices;
+using Tova.Server.Runs;
 using Tova.Server.Web;
 
 namespace Tova.Server.Leaderboard;
@@ -19,10 +20,12 @@ public static class LeaderboardEndpoints
     }
 
     static async Task<IResult> Submit(string board, HttpContext context, IOptions<ServerOptions> options, DeviceStore devices,
-        ScoreWriter writer, TimeProvider clock)
+        ScoreWriter writer, TimeProvider clock, RunCheckStore checks, RunChecker checker)
     {
         var settings = options.Value;
         if (!settings.HasBoard(board)) return Api.Error(404, "no such board");
+        // a score sent with its run is entered only once the run has been played again
+        if (context.Request.HasFormContentType) return await RunEndpoints.SubmitAsync(board, context, settings, devices, checks, checker, clock);
         var device = await devices.IdOfTokenAsync(Api.Bearer(context));
         if (device == null) return Api.Error(401, "a registered device's token is needed (Authorization: Bearer …)");
 

@@ -19,6 +19,7 @@ public sealed class ScoreStore
         public long Score { get; set; }
         public long AtMs { get; set; }
         public string DeviceId { get; set; } = "";
+        public long Verified { get; set; }
     }
 
     /// <summary>Rows of the board's visible lines, counted on the index without the devices.</summary>
@@ -26,8 +27,8 @@ public sealed class ScoreStore
 
     /// <summary>Board lines in order from @from, @n of them: the lines are picked on the index, then named.</summary>
     const string Listed = """
-        SELECT d.name AS Name, p.score AS Score, p.at_ms AS AtMs, p.device_id AS DeviceId
-        FROM (SELECT s.score, s.at_ms, s.device_id FROM scores s
+        SELECT d.name AS Name, p.score AS Score, p.at_ms AS AtMs, p.device_id AS DeviceId, p.verified AS Verified
+        FROM (SELECT s.score, s.at_ms, s.device_id, s.verified FROM scores s
               WHERE s.board = @board AND s.period = @period AND s.hidden = 0
               ORDER BY s.score DESC, s.at_ms, s.device_id LIMIT @n OFFSET @from) p
         JOIN devices d ON d.id = p.device_id
@@ -96,7 +97,7 @@ public sealed class ScoreStore
         for (int i = 0; i < rows.Count; i++)
         {
             if (i > 0 && rows[i].Score != rows[i - 1].Score) rank = skip + i + 1;
-            entries.Add(new BoardEntry(rank, rows[i].Name, rows[i].Score, false));
+            entries.Add(new BoardEntry(rank, rows[i].Name, rows[i].Score, rows[i].Verified != 0));
         }
         return entries;
     }

@@ -14,7 +14,7 @@ public sealed class ScoreWriter : IAsyncDisposable
 {
     const int GroupLimit = 256;
 
-    readonly record struct Pending(string Board, string Period, string Device, long Score, long AtMs, TaskCompletionSource<long> Done);
+    readonly record struct Pending(string Board, string Period, string Device, long Score, long AtMs, long Verified, TaskCompletionSource<long> Done);
 
     static readonly Comparison<Pending> KeyOrder = static (a, b) =>
     {
@@ -25,10 +25,13 @@ public sealed class ScoreWriter : IAsyncDisposable
     };
 
     const string Upsert = """
-        INSERT INTO scores (board, period, device_id, score, at_ms, hidden)
-        VALUES (@Board, @Period, @Device, @Score, @AtMs, (SELECT hidden FROM devices WHERE id = @Device))
+        INSERT INTO scores (board, period, device_id, score, at_ms, hidden, verified)
+        VALUES (@Board, @Period, @Device, @Score, @AtMs, (SELECT hidden FROM devices WHERE id = @Device), @Verified)
         ON CONFLICT (board, period, device_id) DO UPDATE SET
             at_ms = CASE WHEN excluded.score > scores.score THEN excluded.at_ms ELSE scores.at_ms END,
+            verified = CASE WHEN excluded.score > scores.score THEN excluded.verified
+                            WHEN excluded.score = scores.score AND excluded.verified > scores.verified THEN excluded.verified
+                            ELSE scores.verified END,
             score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END
         RETURNING score
         """;
@@ -48,11 +51,11 @@ public sealed class ScoreWriter : IAsyncDisposable
         for (int i = 0; i < loops.Length; i++) loops[i] = Task.Run(Run);
     }
 
-    /// <summary>Keeps the score if it beats the stored one; answers the best now stored.</summary>
-    public async Task<long> SubmitAsync(string board, string period, string device, long score, DateTimeOffset at)
+    /// <summary>Keeps the score if it beats the stored one; answers the best now stored. A verified score marks its line verified.</summary>
+    public async Task<long> SubmitAsync(string board, string period, string device, long score, DateTimeOffset at, bool verified = false)
     {
         var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
-        await queue.Writer.WriteAsync(new Pending(board, period, device, score, at.ToUnixTimeMilliseconds(), done));
+        await queue.Writer.WriteAsync(new Pending(board, period, device, score, at.ToUnixTimeMilliseconds(), verified ? 1 : 0, done));
         return await done.Task;
     }
 

@@ -67,6 +67,22 @@ public static class Migrations
         DROP INDEX scores_rank;
         CREATE INDEX scores_rank ON scores (board, period, hidden, score DESC, at_ms, device_id);
         """,
+        // 3: scores proven by playing their run again, and the runs waiting to be played
+        $"""
+        ALTER TABLE scores ADD COLUMN verified BIGINT NOT NULL DEFAULT 0;
+        CREATE TABLE run_checks (
+            id TEXT PRIMARY KEY,
+            board TEXT NOT NULL,
+            device_id TEXT NOT NULL REFERENCES devices (id),
+            claimed BIGINT NOT NULL,
+            run {db.BlobType} NOT NULL,
+            received_ms BIGINT NOT NULL,
+            status TEXT NOT NULL,
+            started_ms BIGINT,
+            outcome TEXT
+        );
+        CREATE INDEX run_checks_waiting ON run_checks (status, received_ms);
+        """,
     ];
 
     /// <summary>Brings the schema up to date; returns how many steps were applied.</summary>
