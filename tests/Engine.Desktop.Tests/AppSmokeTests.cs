@@ -340,7 +340,7 @@ public class AppSmokeTests(ITestOutputHelper output)
             output.WriteLine(stdout + stderr);
             Assert.Equal(0, code);
             Assert.True(new FileInfo(profile).Length > 1000, "No start profile was kept.");
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
 
             var garbage = new byte[4096];
             new Random(7).NextBytes(garbage);
