@@ -93,11 +93,12 @@ public class SoundTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Equal(48000, clip.Frequency);
             Assert.Equal(2, clip.Channels);
             Assert.Equal(piece.LengthInSamples, clip.SampleFrames);
-            float rms = Rms(clip.Samples), peak = Peak(clip.Samples);
+            var samples = clip.Samples; // a 16-bit clip makes them afresh each time
+            float rms = Rms(samples), peak = Peak(samples), mean = Mean(samples);
             Assert.True(rms > 0.03f, $"{clip.Name} is nearly silent (RMS {rms:0.000})");
             Assert.True(peak <= 0.9f, $"{clip.Name} leaves no headroom (peak {peak:0.000})");
-            Assert.True(MathF.Abs(Mean(clip.Samples)) < 0.005f, $"{clip.Name} sits off centre (mean {Mean(clip.Samples):0.000})");
-            double energy = Energy(clip.Samples);
+            Assert.True(MathF.Abs(mean) < 0.005f, $"{clip.Name} sits off centre (mean {mean:0.000})");
+            double energy = Energy(samples);
             if (last > 0)
             {
                 double step = Db(energy / last);
@@ -121,9 +122,10 @@ public class SoundTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // the first sixth of a piece played six times over
         var piece = SoundtrackMusic.Render(SoundtrackMusic.Pieces[0])[^1];
+        var samples = piece.Samples;
         int frames = piece.SampleFrames / 6;
         var looped = new float[frames * 6 * 2];
-        for (int i = 0; i < looped.Length; i++) looped[i] = piece.Samples[i % (frames * 2)];
+        for (int i = 0; i < looped.Length; i++) looped[i] = samples[i % (frames * 2)];
         var (repeat, lag) = StrongestRepeat(AudioClip.Create("loop", looped, 2, 48000), 2f);
         Assert.True(repeat > 0.95, $"a loop reads as {repeat:0.00}");
         Assert.InRange(lag, frames / 48000.0 - 0.1, frames / 48000.0 + 0.1);

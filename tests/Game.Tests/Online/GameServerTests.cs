@@ -61,7 +61,7 @@ public class GameServerTests
             }, "the run to be verified", seconds: 60);
             Assert.Equal(score, entry.GetProperty("score").GetInt32());
             Assert.True(entry.GetProperty("verified").GetBoolean());
-            Assert.Equal(1, server.Logged("verified: score"));
+            Until(host, () => server.Logged("verified: score") == 1, "the server's log of the verdict");
         }
         finally { Directory.Delete(dir, true); }
     }

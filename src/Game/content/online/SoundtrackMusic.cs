@@ -7,7 +7,8 @@ namespace Tova.Content;
 /// before plus more players: bass and drums; + keys; + the tune; + the bells' counter-line and hand
 /// percussion. Every arrangement is the sum of the same parts at the same levels, so a switch keeps the beat
 /// and the loudness of what already plays; each part is brought up until it adds at least
-/// <see cref="LayerStepDb"/> to the loudness of those below it.
+/// <see cref="LayerStepDb"/> to the loudness of those below it. They are kept as 16-bit samples, in half the
+/// memory of floats.
 /// </summary>
 public static class SoundtrackMusic
 {
@@ -56,7 +57,7 @@ public static class SoundtrackMusic
         {
             var m = mixes[a];
             for (int i = 0; i < m.Length; i++) m[i] *= k;
-            clips[a] = AudioClip.Create(NameOf(piece, a), m, 2, Synth.Rate);
+            clips[a] = AudioClip.CreatePcm16(NameOf(piece, a), m, 2, Synth.Rate);
         }
         return clips;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tova.Engine;
 using static Tova.Content.Visuals;
 
