@@ -185,11 +185,12 @@ public class SoundTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>A sound's energy in octave bands from 63 Hz to 16 kHz, in dB of its whole energy.</summary>
     static double[] OctaveBands(AudioClip clip)
     {
+        var samples = clip.Samples;
         int size = 1;
-        while (size < clip.Samples.Length) size <<= 1;
+        while (size < samples.Length) size <<= 1;
         var re = new double[size];
         var im = new double[size];
-        for (int i = 0; i < clip.Samples.Length; i++) re[i] = clip.Samples[i];
+        for (int i = 0; i < samples.Length; i++) re[i] = samples[i];
         Fft.Transform(re, im, false);
         var bands = new double[9];
         double total = 0;
