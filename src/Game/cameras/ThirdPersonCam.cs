@@ -27,6 +27,10 @@ public class ThirdPersonCam : Obj
     public float LookAhead;
     /// <summary>How quickly the heading used for the look-ahead follows a turn, per second.</summary>
     public float HeadingFollow = 2.5f;
+    /// <summary>After a fatal hit: the share of the height the camera comes down to, framing the head and what hit it.</summary>
+    public float HitHeightScale = 0.7f;
+    /// <summary>After a fatal hit: how far from the head the view's centre may move towards what hit it.</summary>
+    public float HitReach = 3f;
 
     Vector3 m_LastTarget, m_Heading;
     bool m_HasLast;
@@ -56,11 +60,15 @@ public class ThirdPersonCam : Obj
         Quaternion camRot = cam.Rotation;
         Vector3 goal;
         Quaternion goalRot;
+        var head = player.Head;
+        bool framingHit = head != null && head.IsDown && m_Target == head.Transform;
         if (!ActionCam)
         {
-            if (LookAhead > 0f) p += Ahead(p, u, dt);
+            float height = HeightOffset;
+            if (framingHit) { p += TowardsHit(p, u, head!.HitFrom); height *= HitHeightScale; }
+            else if (LookAhead > 0f) p += Ahead(p, u, dt);
             SurfaceTracker.GetSmoothTransform(ref p, ref u, SmoothingRadius, InnerRadiusScale, RayCount);
-            goal = p + u * HeightOffset;
+            goal = p + u * height;
             goalRot = Quat.FromToRotation(cam.Forward, (p - camPos).Normalized()) * camRot;
         }
         else
@@ -72,6 +80,16 @@ public class ThirdPersonCam : Obj
 
         cam.Position = Vector3.Lerp(camPos, goal, Mathf.Clamp01(dt * ChaseSpeed));
         cam.Rotation = Quat.Lerp(camRot, goalRot, dt * RotSpeed);
+    }
+
+    /// <summary>Half the way over the ground from the head to what hit it, no farther than the reach.</summary>
+    Vector3 TowardsHit(Vector3 p, Vector3 u, Vector3 from)
+    {
+        var d = from - p;
+        d -= u * Vector3.Dot(d, u);
+        d *= 0.5f;
+        float len = d.Length();
+        return len > HitReach ? d * (HitReach / len) : d;
     }
 
     /// <summary>The look-ahead offset: the target's smoothed heading over the ground, times the distance.</summary>

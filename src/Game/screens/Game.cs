@@ -18,8 +18,15 @@ public class Game : State
     [Inject(Optional = true)] IOrchestra? orchestra = null;
     [Inject] IStats stats = null!;
     [Inject] ICurrencyAmountDisplay currencyAmountDisplay = null!;
+    [Inject(Optional = true)] ISoundEffects? sounds = null;
+
+    /// <summary>Seconds the world plays on after the fatal hit before the lose screen covers it.</summary>
+    public float HitBeatSeconds = 1.0f;
 
     bool menuPending;
+    bool m_InBeat;
+    float m_BeatLeft;
+    object? m_BeatRun;
 
     /// <summary>The play field's root component while the screen is entered.</summary>
     public GameContent? Content => m_StateContents != null ? m_StateContents.GetComponent<GameContent>() : null;
@@ -78,9 +85,14 @@ public class Game : State
     /// <summary>While the run is played the keys and the pad steer the snake.</summary>
     public override bool TakesKeysItself => IsPlaying;
 
+    /// <summary>Whether a fatal hit is being shown before the lose screen comes.</summary>
+    public bool InHitBeat => m_InBeat;
+
     public void PauseGame()
     {
         if (!IsPlaying) return; // already covered: a second press must not stack a second pause screen
+        // the run is over already: a pause (or a lost focus) skips to its end
+        if (m_InBeat) { EndBeat(); return; }
         Root.PushState(Pause, null);
         stats.LogEvent("PauseGame");
     }
@@ -100,15 +112,42 @@ public class Game : State
     /// <summary>The snake head's end-of-run message, with the run's progress tracker.</summary>
     public void SnakaeHit(object _o)
     {
-        // Two deadly things may touch the head in one step: the run ends once.
-        if (Root.TopState != this) return;
-        Root.PushState(Lose, _o);
+        // Two deadly things may touch the head in one step, or another during the beat: the run ends once.
+        if (m_InBeat || Root.TopState != this) return;
+        m_InBeat = true;
+        m_BeatRun = _o;
+        m_BeatLeft = HitBeatSeconds;
+        sounds?.Play(SoundCue.Hit);
+    }
+
+    // The world plays on for a moment so the player sees what hit them; then the lose screen covers it.
+    protected override void Update()
+    {
+        if (!m_InBeat || Root.TopState != this) return;
+        m_BeatLeft -= Time.DeltaTime;
+        if (m_BeatLeft <= 0f) EndBeat();
+    }
+
+    void EndBeat()
+    {
+        if (!m_InBeat) return;
+        m_InBeat = false;
+        var run = m_BeatRun;
+        m_BeatRun = null;
+        Root.PushState(Lose, run);
+    }
+
+    // Quitting in the middle of the beat still ends the run, so its score is kept.
+    protected override void OnApplicationQuit()
+    {
+        if (m_InBeat && Root.TopState == this) EndBeat();
     }
 
     /// <summary>The run goes on after a revive: a second of grace and a slow start.</summary>
     public void Resume()
     {
         stats.LogEvent("ResumeGame");
+        m_InBeat = false;
         if (m_StateContents == null) return;
         var head = m_StateContents.GetComponentInChildren<SnakeHead>();
         if (head != null) head.InvincibilityTimer = 1.0f;
@@ -120,6 +159,8 @@ public class Game : State
     public void Restart()
     {
         StopAllCoroutines();
+        m_InBeat = false;
+        m_BeatRun = null;
         if (m_StateContents != null)
         {
             Destroy(m_StateContents);

@@ -55,10 +55,12 @@ sealed class ScreenFlow : IDisposable
         Host.StepSeconds(1.2f);
     }
 
-    /// <summary>The snake runs into something deadly.</summary>
+    /// <summary>The snake runs into something deadly, and the world plays on through the hit's beat.</summary>
     public void Hit()
     {
         Head.HitSomething();
+        Host.Step();
+        if (Game.Game.InHitBeat) Host.StepSeconds(Game.Game.HitBeatSeconds);
         Host.Step();
     }
 

@@ -36,6 +36,7 @@ public static class GameSounds
         ("coin_drop", MakeCoinDrop, 0.35f, true),
         ("star_coin", MakeStarCoin, 0.55f, true),
         ("egg_crack", MakeEggCrack, 0.6f, true),
+        ("hit", () => MakeBoom(0.45f, 120f, 29), 0.85f, true),
     };
 
     static AudioClip[]? clips;
@@ -64,6 +65,7 @@ public static class GameSounds
     public static AudioClip CoinDrop => Clips[20];
     public static AudioClip StarCoin => Clips[21];
     public static AudioClip EggCrack => Clips[22];
+    public static AudioClip Hit => Clips[23];
 
     static AudioClip[]? bites, clicks;
 
