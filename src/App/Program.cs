@@ -50,10 +50,10 @@ public static class Program
                 return;
             }
             var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
-            // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
-            if (app.Stage == null && !app.Autopilot)
+            // The game proper starts on its screens, the demo too; the staged moments play the field alone.
+            if (app.Stage == null)
             {
-                GameTemplate.Build(host.Container, deck);
+                GameTemplate.Build(host.Container, deck).Demo.Always = app.Autopilot;
                 return;
             }
             var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, deck);

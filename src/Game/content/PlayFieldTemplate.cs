@@ -26,7 +26,7 @@ public static class PlayFieldTemplate
         public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
-    /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
+    /// <param name="autopilot">Whether the game plays itself from the start (long runs, staged moments).</param>
     /// <param name="deck">The worlds the run travels through; a fresh deck starts on the first world.</param>
     public static Built Build(Container root, bool autopilot = false, WorldDeck? deck = null)
     {
@@ -86,13 +86,12 @@ public static class PlayFieldTemplate
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
 
-        if (autopilot)
-        {
-            var pilot = content.AddComponent<Autopilot>();
-            pilot.m_Controls = installer.controls;
-            pilot.m_Levels = levels;
-            pilot.m_PreyRoot = spawning.Transform;
-        }
+        // idle unless asked for: the screens' demo switches it on and off
+        var pilot = content.AddComponent<Autopilot>();
+        pilot.m_Controls = installer.controls;
+        pilot.m_Levels = levels;
+        pilot.m_PreyRoot = spawning.Transform;
+        pilot.Enabled = autopilot;
         return content;
     }
 }

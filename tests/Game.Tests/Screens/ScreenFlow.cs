@@ -29,9 +29,9 @@ sealed class ScreenFlow : IDisposable
     public readonly FakeAdverts Adverts = new();
     public readonly GameTemplate.Built Game;
 
-    public ScreenFlow(bool advertReady = false, string? dataDirectory = null)
+    public ScreenFlow(bool advertReady = false, string? dataDirectory = null, float frameTime = 1f / 60f)
     {
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, frameTime);
         Host.Container.Bind<IStats>(Stats);
         Adverts.Ready = advertReady;
         var template = GameTemplate.BuildTemplate();
