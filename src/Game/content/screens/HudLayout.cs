@@ -30,5 +30,26 @@ public static class HudLayout
         levelBanner.Levels = levels;
         levelBanner.Label = text;
         levelBanner.Group = group;
+
+        AddHints(hud, levels);
+    }
+
+    /// <summary>The first runs' hint near the bottom of the screen, and the pointer at the nearest prey.</summary>
+    static void AddHints(SceneObject hud, LevelManager levels)
+    {
+        var pointerNode = Node(hud, "PreyPointer", out var pointerRect);
+        pointerRect.Stretch();
+        var pointer = pointerNode.AddComponent<PreyPointer>();
+        pointer.Color = Gold;
+
+        var hint = Node(hud, "Hint", new Vector2(0.5f, 0f), new Vector2(640f, 84f), new Vector2(0f, 118f));
+        var group = hint.AddComponent<CanvasGroup>();
+        Plate(hint, Color.Hex(0x000000, 0.35f), 42f, 3f, Color.White.WithAlpha(0.6f));
+        var text = Label(hint, "Text", "", 40f, new Vector2(0.5f), new Vector2(620f, 80f), Vector2.Zero, Color.White, shadow: true);
+        var hints = hint.AddComponent<Hints>();
+        hints.Label = text;
+        hints.Group = group;
+        hints.Pointer = pointer;
+        hints.Levels = levels;
     }
 }
