@@ -132,12 +132,20 @@ public sealed class SnakeBody : Behaviour
         return SnakeArt.SegmentRadius(i - 2, body);
     }
 
-    /// <summary>How much a bulge widens the joint: its width across the body over its length.</summary>
-    static float Swelling(Transform joint)
+    /// <summary>
+    /// How much a bulge widens the drawn body: the joint's own swelling (its width across the body over its
+    /// length, up to three times) eased onto a softer curve that never passes <see cref="MaxSwelling"/>, so food
+    /// going down reads as a smooth swelling of the body rather than a lump.
+    /// </summary>
+    internal static float Swelling(Transform joint)
     {
         var s = joint.LocalScale;
-        return MathF.Abs(s.X) > 1e-6f && float.IsFinite(s.Y / s.X) ? MathF.Abs(s.Y / s.X) : 1f;
+        float raw = MathF.Abs(s.X) > 1e-6f && float.IsFinite(s.Y / s.X) ? MathF.Abs(s.Y / s.X) : 1f;
+        return raw <= 1f ? raw : 1f + (MaxSwelling - 1f) * MathF.Tanh((raw - 1f) * 0.9f);
     }
+
+    /// <summary>The widest a bulge draws the body, as a share of its own width.</summary>
+    public const float MaxSwelling = 1.6f;
 
     void ShowPieces()
     {
