@@ -32,6 +32,25 @@ public static class HudLayout
         levelBanner.Group = group;
 
         AddHints(hud, levels);
+        AddCheer(hud);
+    }
+
+    /// <summary>"+1" rising from each bite, and a word on the run's first bite and a new best.</summary>
+    static void AddCheer(SceneObject hud)
+    {
+        var toast = Node(hud, "Cheer", new Vector2(0.5f, 1f), new Vector2(420f, 80f), new Vector2(0f, -150f));
+        var group = toast.AddComponent<CanvasGroup>();
+        var text = Label(toast, "Text", "", 50f, new Vector2(0.5f), new Vector2(420f, 80f), Vector2.Zero, Gold, shadow: true);
+        var cheer = toast.AddComponent<BiteCheer>();
+        cheer.Label = text;
+        cheer.Group = group;
+        var pop = SceneObject.CreateTemplate("Bite Pop");
+        var mesh = pop.AddComponent<TextMesh>();
+        mesh.CharacterSize = 0.7f;
+        mesh.Color = Color.White;
+        mesh.Outline = true;
+        pop.AddComponent<FloatingText>().Lifetime = 0.9f;
+        cheer.PopPrefab = pop;
     }
 
     /// <summary>The first runs' hint near the bottom of the screen, and the pointer at the nearest prey.</summary>
