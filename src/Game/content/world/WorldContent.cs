@@ -10,6 +10,7 @@ public static class WorldContent
     {
         var levels = new SceneObject("Levels", content.Transform).AddComponent<LevelManager>();
         levels.m_AsteroidPrefabs.Add(LevelTemplate.Build(deck));
+        levels.SceneObject.AddComponent<BombFreeStart>().Levels = levels;
         var spawning = LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();
