@@ -50,6 +50,9 @@ public static class SnakeTemplate
         placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
         placer.m_Tail = BuildTail(placer.Root, body, playerLayer);
         root.AddComponent<SnakeBody>().Head = head.Transform;
+        var flash = root.AddComponent<TailFlash>();
+        flash.Placer = placer;
+        flash.Sparkle = WorldEffects.GrowthSparkle(root.Transform);
         return root;
     }
 
