@@ -17,6 +17,7 @@ public static class BenchRunner
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
+        ["feel"] = FeelBench.Run,
     };
 
     public static int Run(string[] args)
