@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tova.Engine;
-using Tova.Engine.Tests.Collisions;
+using Tova.Tests.Support;
 
 namespace Tova.Bench;
 
@@ -31,11 +31,11 @@ public static class PhysicsBench
     static double Raycasts(int subdivisions, string name, bool printGc)
     {
         using var host = new HeadlessHost();
-        TestPlanet.Spawn(TestPlanet.Build(subdivisions), Layers.BG);
+        TestPlanet.Spawn(TestPlanet.Build(subdivisions), GameLayers.BG);
         AddBodies(50);
         host.Step(10);
         var (origins, dirs) = Rays();
-        int mask = Layers.Mask(Layers.BG);
+        int mask = Layers.Mask(GameLayers.BG);
         var physics = host.Scene.Physics;
         int hits = 0;
         void Batch(int rounds)
@@ -118,7 +118,7 @@ public static class PhysicsBench
     static void Step()
     {
         using var host = new HeadlessHost();
-        TestPlanet.Spawn(TestPlanet.Build(4), Layers.BG);
+        TestPlanet.Spawn(TestPlanet.Build(4), GameLayers.BG);
         var bodies = AddBodies(50);
         var triggers = new Transform[200];
         var rng = new Random(2);

@@ -12,8 +12,12 @@ public sealed class AppOptions
     /// <summary>A model sheet shown instead of the game, or null.</summary>
     public string? LookDev;
     public bool Demo;
+    /// <summary>The keys for trying the game out (K ends the run).</summary>
+    public bool Developer;
     /// <summary>Where to write every sound as WAV files instead of playing, or null.</summary>
     public string? WriteAudio;
+    /// <summary>Where to write the game's icon as a PNG instead of playing, or null.</summary>
+    public string? WriteIcon;
     /// <summary>The world a run starts on, or null for the first.</summary>
     public string? World;
 
@@ -31,10 +35,21 @@ public sealed class AppOptions
             v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))
         .Value("--world", "NAME", $"start the run on a world: {string.Join(", ", WorldNames)}",
             v => World = CommandLine.OneOf("--world", v, WorldNames))
+        .Flag("--dev", "developer keys: K makes the snake hit something (Space, Z and X work without it)", () => Developer = true)
         .Flag("--demo", "show the engine demo (UI, render texture, particles) instead of the game", () => Demo = true)
         .Value("--write-audio", "DIR", "write every sound effect and the soundtrack's four arrangements as WAV files into DIR, then exit (no window)",
             v => WriteAudio = CommandLine.NotEmpty("--write-audio", v))
+        .Value("--write-icon", "PATH.png", "write the game's icon (256x256, for a desktop launcher) as a PNG, then exit (no window)",
+            v => WriteIcon = PngPath("--write-icon", v))
         .Check(CheckTogether);
+
+    static string PngPath(string option, string v)
+    {
+        CommandLine.NotEmpty(option, v);
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"{option} writes a PNG; give a path ending in .png, got '{CommandLine.Shown(v)}'.");
+        return v;
+    }
 
     void CheckTogether()
     {

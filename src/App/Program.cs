@@ -1,5 +1,6 @@
 using Tova.App.Demo;
 using Tova.Content;
+using Tova.Engine;
 using Tova.Engine.Desktop;
 
 namespace Tova.App;
@@ -11,34 +12,51 @@ public static class Program
     {
         try
         {
-            foreach (var path in AudioExport.WriteAll(directory)) Console.WriteLine(path);
+            foreach (var path in AudioExport.WriteAll(directory)) ConsoleText.Out(path);
             return DesktopHost.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"tova: could not write the sounds to '{directory}': {e.Message}");
+            ConsoleText.Error($"tova: could not write the sounds to '{directory}': {e.Message}");
             return DesktopHost.ExitFailed;
         }
+    }
+
+    /// <summary>"--write-icon PATH.png" writes the window's icon for a desktop launcher and exits.</summary>
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ConsoleText.Error($"tova: could not write the icon to '{path}': {e.Message}");
+            return DesktopHost.ExitFailed;
+        }
+        if (DesktopHost.WritePng(AppIcon.Draw(), AppIcon.Size, path)) return DesktopHost.ExitOk;
+        ConsoleText.Error($"tova: could not write the icon to '{path}'.");
+        return DesktopHost.ExitFailed;
     }
 
     public static int Main(string[] args)
     {
         var app = new AppOptions();
-        // writing the sounds needs no window: checked and done before the host would open one
-        if (Array.IndexOf(args, "--write-audio") >= 0)
+        // writing the sounds or the icon needs no window: checked and done before the host would open one
+        if (Array.Exists(args, a => a.StartsWith("--write-", StringComparison.Ordinal)))
         {
             try { HostOptions.Parse(args, app.AddTo); }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine($"tova: {e.Message}");
-                Console.Error.WriteLine(HostOptions.Usage(app.AddTo));
-                return DesktopHost.ExitUsage;
-            }
+            catch (ArgumentException e) { return DesktopHost.UsageError(e.Message); }
             if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
+            if (app.WriteIcon != null) return WriteIcon(app.WriteIcon);
         }
         return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";
+            host.SetIcon(AppIcon.Draw(64), 64);
+            DeveloperKeys.Enabled = app.Developer || (host.Player != null && DeveloperKeys.On(host.Scene.Settings));
+            if (DeveloperKeys.Enabled) host.Recorder?.Note(DeveloperKeys.SettingName, "on");
             if (app.LookDev != null)
             {
                 if (!SnakeLookDev.Build(app.LookDev)) HatLookDev.Build(app.LookDev);
@@ -50,6 +68,7 @@ public static class Program
                 return;
             }
             var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
+            if (host.Recorder != null && app.World != null) host.Recorder.Options = ["--world", app.World];
             // The game proper starts on its screens, the demo too; the staged moments play the field alone.
             if (app.Stage == null)
             {

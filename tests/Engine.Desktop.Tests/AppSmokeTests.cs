@@ -21,7 +21,8 @@ public class AppSmokeTests(ITestOutputHelper output)
         return dll;
     }
 
-    static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true, string? display = null)
+    internal static (int code, string stdout, string stderr) RunApp(IEnumerable<string> args, bool withDisplay = true, string? display = null,
+        string? wayland = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(AppDll());
@@ -31,6 +32,7 @@ public class AppSmokeTests(ITestOutputHelper output)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -39,21 +41,16 @@ public class AppSmokeTests(ITestOutputHelper output)
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string TempDir()
+    internal static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "tova-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
     }
 
-    [Fact]
+    [DisplayFact]
     public void Renders_the_scene_and_writes_a_screenshot_with_real_content()
     {
-        if (!DesktopHost.HasDisplay())
-        {
-            output.WriteLine("No display: the window smoke test did not run (CI runs it under xvfb-run).");
-            return;
-        }
         var dir = TempDir();
         try
         {
@@ -61,8 +58,13 @@ public class AppSmokeTests(ITestOutputHelper output)
             var (code, stdout, stderr) = RunApp(new[] { "--frames", "180", "--screenshot", png, "--data-dir", dir, "--fixed-dt" });
             output.WriteLine(stdout + stderr);
             Assert.Equal(0, code);
+            // a pipe of the game's output stays clean: everything said along the way goes to stderr, and ALSA says nothing
+            Assert.Equal("", stdout);
+            Assert.Contains("[Info] MAIN MENU LOADED", stderr);
+            Assert.DoesNotContain("ALSA lib", stderr);
             Assert.True(File.Exists(png), "No screenshot was written.");
             Assert.True(File.Exists(Path.Combine(dir, "tova.log")), "No log file in the data directory.");
+            Assert.StartsWith($"===== Tova {BuildVersion()}, started ", File.ReadLines(Path.Combine(dir, "tova.log")).First());
 
             var img = Raylib.LoadImage(png);
             Assert.True(Raylib.IsImageValid(img), "The screenshot is not a readable PNG.");
@@ -79,14 +81,9 @@ public class AppSmokeTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_same_seed_and_input_give_the_same_frames()
     {
-        if (!DesktopHost.HasDisplay())
-        {
-            output.WriteLine("No display: the repeat test did not run (CI runs it under xvfb-run).");
-            return;
-        }
         var dir = TempDir();
         try
         {
@@ -126,51 +123,122 @@ public class AppSmokeTests(ITestOutputHelper output)
         finally { Raylib.UnloadImageColors(colors); }
     }
 
-    [Fact]
-    public void Without_a_display_it_exits_with_a_message_instead_of_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")]
+    public void Without_an_X11_display_it_exits_with_a_message_instead_of_crashing(string? wayland)
     {
         var dir = TempDir();
         try
         {
-            var (code, _, stderr) = RunApp(new[] { "--frames", "3", "--data-dir", dir }, withDisplay: false);
+            var (code, _, stderr) = RunApp(new[] { "--frames", "3", "--data-dir", dir }, withDisplay: false, wayland: wayland);
             Assert.Equal(DesktopHost.ExitNoDisplay, code);
             Assert.Contains("no display", stderr);
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void Unknown_option_exits_with_usage()
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number of 1 or more, got 'x'", "--frames=x")]
+    [InlineData("--dev takes no value", "--dev=yes")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "16384x16384")]
+    public void A_bad_option_gives_one_line_and_a_pointer_to_help_not_the_whole_list(string expected, params string[] args)
     {
-        var (code, _, stderr) = RunApp(new[] { "--bogus" }, withDisplay: false);
+        var (code, stdout, stderr) = RunApp(args, withDisplay: false);
         Assert.Equal(DesktopHost.ExitUsage, code);
-        Assert.Contains("Unknown option '--bogus'", stderr);
-        Assert.Contains("--frames N", stderr);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(expected, lines[0]);
+        Assert.Equal("Try 'tova --help' for the list of options.", lines[1]);
     }
 
-    [Fact]
-    public void A_display_that_cannot_be_reached_exits_with_a_message_instead_of_crashing()
+    [DisplayFact]
+    public void A_window_larger_than_the_screen_is_refused_before_it_opens()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var (code, _, stderr) = RunApp(new[] { "--frames", "3", "--data-dir", TempDir() }, display: ":4711");
-        Assert.Equal(DesktopHost.ExitNoDisplay, code);
-        Assert.Contains("no display", stderr);
+        var (code, _, stderr) = RunApp(new[] { "--size", "7680x4320", "--frames", "3", "--data-dir", TempDir() });
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Contains("is larger than the screen", stderr);
+    }
+
+    [DisplayTheory]
+    [InlineData("--input", "missing/moves.txt", "--input {0}: the file cannot be read")]
+    [InlineData("--data-dir", "file/sub", "--data-dir {0}: the folder cannot be made or used")]
+    public void A_path_that_cannot_be_used_is_named_with_its_option(string option, string relative, string expected)
+    {
+        var dir = TempDir();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), ""); // a file where a folder is wanted
+            var path = Path.Combine(dir, relative);
+            var args = option == "--input" ? new[] { "--input", path, "--frames", "3", "--data-dir", Path.Combine(dir, "data") }
+                : new[] { "--data-dir", path, "--frames", "3" };
+            var (code, _, stderr) = RunApp(args);
+            Assert.Equal(DesktopHost.ExitUsage, code);
+            Assert.Contains(string.Format(expected, path), stderr);
+            Assert.Contains("Try 'tova --help'", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
-    [InlineData("--data-dir needs a value", "--data-dir", "")]
-    [InlineData("--lookdev takes one of", "--lookdev", "nope")]
-    [InlineData("--stage takes one of", "--stage", "nope")]
-    [InlineData("--stage needs a value", "--stage")]
-    [InlineData("each replace the game", "--demo", "--lookdev", "snake")]
-    [InlineData("--write-audio needs a value", "--write-audio")]
-    [InlineData("--write-audio needs a value", "--write-audio", "")]
-    public void Every_option_is_checked_before_the_window_opens(string expected, params string[] args)
+    [InlineData("--version")]
+    [InlineData("-h")]
+    public void Version_and_help_print_to_stdout_and_need_no_display(string option)
     {
-        var (code, _, stderr) = RunApp(args, withDisplay: false);
-        Assert.Equal(DesktopHost.ExitUsage, code);
-        Assert.Contains(expected, stderr);
-        Assert.DoesNotContain("   at ", stderr);
+        var (code, stdout, stderr) = RunApp(new[] { option }, withDisplay: false);
+        Assert.Equal(DesktopHost.ExitOk, code);
+        Assert.Equal("", stderr);
+        if (option == "--version") Assert.Equal($"tova {BuildVersion()}\n", stdout);
+        else Assert.StartsWith("Options:", stdout);
+    }
+
+    /// <summary>The Version property of the build, read from where it is set.</summary>
+    static string BuildVersion()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Tova.slnx"))) root = root.Parent!;
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(root.FullName, "Directory.Build.props"));
+        return props.Descendants("Version").Single().Value;
+    }
+
+    /// <summary>Runs the game with its standard output, error or both closed (shell redirections); returns the exit code.</summary>
+    static int RunClosed(string redirect, string dir, bool withDisplay)
+    {
+        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"exec dotnet \"$0\" --frames 30 --fixed-dt --data-dir \"$1\" {redirect}");
+        psi.ArgumentList.Add(AppDll());
+        psi.ArgumentList.Add(dir);
+        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "The game did not finish in two minutes.");
+        return p.ExitCode;
+    }
+
+    [DisplayTheory]
+    [InlineData(">&- 2>&-")]
+    [InlineData(">&-")]
+    [InlineData("2>&-")]
+    public void A_closed_stdout_or_stderr_never_stops_the_game(string redirect)
+    {
+        var dir = TempDir();
+        try
+        {
+            Assert.Equal(DesktopHost.ExitOk, RunClosed(redirect, dir, withDisplay: true));
+            Assert.Contains("MAIN MENU LOADED", File.ReadAllText(Path.Combine(dir, "tova.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_closed_stderr_still_gives_the_no_display_exit_code()
+    {
+        var dir = TempDir();
+        try { Assert.Equal(DesktopHost.ExitNoDisplay, RunClosed("2>&-", dir, withDisplay: false)); }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -198,19 +266,48 @@ public class AppSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_icon_for_a_launcher_is_written_without_a_window_and_shows_a_shape_on_a_clear_ground()
+    {
+        var dir = TempDir();
+        try
+        {
+            var png = Path.Combine(dir, "icons", "tova.png");
+            var (code, stdout, stderr) = RunApp(new[] { "--write-icon", png }, withDisplay: false);
+            Assert.True(code == DesktopHost.ExitOk, stderr);
+            Assert.Equal("", stdout + stderr);
+            var img = Raylib.LoadImage(png);
+            Assert.True(Raylib.IsImageValid(img), "The icon is not a readable PNG.");
+            try
+            {
+                Assert.Equal((256, 256), (img.Width, img.Height));
+                Assert.Equal(0, Raylib.GetImageColor(img, 0, 0).A);      // rounded corners are see-through
+                Assert.Equal(255, Raylib.GetImageColor(img, 128, 128).A);
+                var (_, distinct) = Measure(img);
+                Assert.True(distinct > 20, $"The icon has only {distinct} colours.");
+            }
+            finally { Raylib.UnloadImage(img); }
+
+            (code, _, stderr) = RunApp(new[] { "--write-icon", Path.Combine(dir, "tova.jpg") }, withDisplay: false);
+            Assert.Equal(DesktopHost.ExitUsage, code);
+            Assert.Contains("ending in .png", stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Help_lists_every_option_of_the_host_and_the_game()
     {
         var (code, stdout, _) = RunApp(new[] { "--help" }, withDisplay: false);
         Assert.Equal(DesktopHost.ExitOk, code);
         foreach (var option in new[] { "--frames", "--screenshot", "--screenshot-at", "--input", "--size", "--data-dir", "--fixed-dt",
-                     "--autopilot", "--stage", "--lookdev", "--demo", "--write-audio", "--help" })
+                     "--autopilot", "--stage", "--lookdev", "--dev", "--demo", "--write-audio", "--write-icon", "--version", "-h, --help" })
             Assert.Contains($"  {option} ", stdout);
+        Assert.Contains("K makes the snake hit something", stdout);
     }
 
-    [Fact]
+    [DisplayFact]
     public void A_full_disk_neither_stops_the_game_from_starting_nor_from_quitting()
     {
-        if (!OperatingSystem.IsLinux() || !DesktopHost.HasDisplay()) return;
         var dir = TempDir();
         try
         {
@@ -224,7 +321,7 @@ public class AppSmokeTests(ITestOutputHelper output)
             output.WriteLine(stdout + stderr);
 
             Assert.Equal(0, code);
-            Assert.Contains("Camera: Fixed", stdout);
+            Assert.Contains("Camera: Fixed", stderr);
             Assert.Single(stderr.Split('\n'), l => l.Contains("The log file") && l.Contains("stopped"));
             Assert.Contains("Settings could not be written", stderr);
             Assert.DoesNotContain("   at ", stderr);

@@ -48,6 +48,36 @@ public class HostOptionsTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData(new[] { "--frames=5", "--size=720x1280", "--data-dir=/tmp/a=b" }, 5, 720, 1280, "/tmp/a=b")]
+    [InlineData(new[] { "--frames", "5", "--size", "4320x7680", "--data-dir", "d" }, 5, 4320, 7680, "d")]
+    [InlineData(new[] { "--frames=7", "--size=7680x4320", "--data-dir=--frames" }, 7, 7680, 4320, "--frames")]
+    public void A_value_follows_its_option_as_the_next_argument_or_after_an_equals_sign(string[] args, int frames, int w, int h, string dataDir)
+    {
+        var o = HostOptions.Parse(args);
+        Assert.Equal((frames, w, h, dataDir), (o.Frames!.Value, o.Width, o.Height, o.DataDir!));
+    }
+
+    [Theory]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "7681x100")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "5000x5000")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "16384x16384")]
+    [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("Unknown option '--bogus'", "--bogus=1")]
+    [InlineData("--frames needs a whole number", "--frames=")]
+    public void Sizes_past_8K_and_misused_equals_signs_are_refused(string expected, params string[] args) =>
+        Assert.Contains(expected, Assert.Throws<ArgumentException>(() => HostOptions.Parse(args)).Message);
+
+    [Fact]
+    public void A_window_that_does_not_fit_the_screen_is_refused()
+    {
+        var o = HostOptions.Parse(new[] { "--size", "720x1280" });
+        Assert.Contains("--size 720x1280 is larger than the screen (1920x1080)", Assert.Throws<ArgumentException>(() => o.CheckFits(1920, 1080)).Message);
+        o.CheckFits(1280, 1280);
+        Assert.True(HostOptions.Parse(new[] { "-h" }).Help);
+        Assert.True(HostOptions.Parse(new[] { "--version" }).ShowVersion);
+    }
+
     [Fact]
     public void Options_added_by_the_game_are_parsed_checked_and_listed_with_the_hosts()
     {

@@ -30,13 +30,13 @@ public partial class QuitTests(ITestOutputHelper output) : IDisposable
 
         using var p = Process.Start(psi)!;
         var switched = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        p.OutputDataReceived += (_, e) =>
+        p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             output.WriteLine(e.Data);
             if (e.Data.Contains("Camera: Fixed")) switched.TrySetResult();
         };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         try
@@ -56,14 +56,12 @@ public partial class QuitTests(ITestOutputHelper output) : IDisposable
 
     string StoredSettings() => File.ReadAllText(Path.Combine(dir, "data", "settings.json"));
 
-    [Theory]
+    [DisplayTheory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     [InlineData(1, "SIGHUP")]
     public void A_quit_signal_runs_the_normal_quit_and_the_changed_setting_is_saved(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux() || !DesktopHost.HasDisplay()) return;
-
         int code = RunUntilCameraSwitched(p => Assert.Equal(0, kill(p.Id, signal)));
 
         Assert.Equal(DesktopHost.ExitOk, code);

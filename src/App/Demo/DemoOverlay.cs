@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tova.Content;
 using Tova.Engine;
 
 namespace Tova.App.Demo;

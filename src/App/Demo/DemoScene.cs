@@ -25,16 +25,29 @@ public sealed class DemoScene
         look.WorldCentre = Vector3.Zero;
         look.ShadowGround = new SphereShadowGround(Vector3.Zero, planet.Radius, planet.HeightAt);
 
-        var ground = new SceneObject("Planet");
-        ground.AddComponent<MeshFilter>().Mesh = planet.BuildMesh(5);
-        ground.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground" };
+        Visuals.Hang(new SceneObject("Planet"), planet.BuildMesh(5), new Material { Name = "Ground" });
+        AddSun();
+        AddTreesAndRocks();
+        var first = AddSheep();
 
+        var fountainDir = Vector3.Normalize(new Vector3(0.35f, 1f, 0.15f));
+        var fountain = Fountain(fountainDir);
+        MainCamera = ChaseCamera(first);
+        Preview = new RenderTexture(320, 180) { Name = "Preview" };
+        PreviewCamera = FountainCamera(Preview, fountain, fountainDir);
+    }
+
+    static void AddSun()
+    {
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
         light.Color = Color.Hex(0xFFF1D6);
         light.Intensity = 0.85f;
         sun.Transform.Rotation = Quat.LookRotation(new Vector3(0.6f, -0.55f, 0.55f));
+    }
 
+    void AddTreesAndRocks()
+    {
         var trees = new[] { RoundTree(), PineTree() };
         var treeMaterial = new Material { Name = "Trees" };
         for (int i = 0; i < 44; i++)
@@ -43,17 +56,18 @@ public sealed class DemoScene
         var rockMaterial = new Material { Name = "Rocks" };
         for (int i = 0; i < 18; i++)
             Decoration("Rock", rock, rockMaterial, RandomDirection(), 0.6f + (float)random.NextDouble() * 0.9f);
+    }
 
+    /// <summary>Seven wandering sheep, the second with a floating "+1"; returns the first, which the camera follows.</summary>
+    Transform AddSheep()
+    {
         var sheepMesh = Sheep();
         var sheepMaterial = new Material { Name = "Sheep" };
         Transform? first = null;
         for (int i = 0; i < 7; i++)
         {
             var sheep = new SceneObject("Sheep " + i);
-            sheep.AddComponent<MeshFilter>().Mesh = sheepMesh;
-            var mr = sheep.AddComponent<MeshRenderer>();
-            mr.Material = sheepMaterial;
-            mr.CastShadow = true;
+            Visuals.Hang(sheep, sheepMesh, sheepMaterial).CastShadow = true;
             var w = sheep.AddComponent<DemoWanderer>();
             w.Planet = planet;
             var dir = i == 0 ? Vector3.Normalize(new Vector3(0.1f, 1f, -0.2f)) : RandomDirection();
@@ -62,34 +76,41 @@ public sealed class DemoScene
             w.Phase = i * 1.7f;
             w.Speed = 2.2f + i * 0.25f;
             first ??= sheep.Transform;
-            if (i == 1)
-            {
-                var label = new SceneObject("Label", sheep.Transform);
-                label.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-                var text = label.AddComponent<TextMesh>();
-                text.Text = "+1";
-                text.Color = Color.Hex(0xFFE45C);
-                text.CharacterSize = 0.7f;
-            }
+            if (i == 1) PlusOne(sheep.Transform);
         }
+        return first!;
+    }
 
-        var fountainDir = Vector3.Normalize(new Vector3(0.35f, 1f, 0.15f));
-        var fountain = Fountain(fountainDir);
+    static void PlusOne(Transform sheep)
+    {
+        var label = new SceneObject("Label", sheep);
+        label.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "+1";
+        text.Color = Color.Hex(0xFFE45C);
+        text.CharacterSize = 0.7f;
+    }
 
+    static Camera ChaseCamera(Transform target)
+    {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        MainCamera = camObj.AddComponent<Camera>();
-        MainCamera.FieldOfView = 55f;
-        var chase = camObj.AddComponent<DemoChaseCamera>();
-        chase.Target = first!;
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camObj.AddComponent<DemoChaseCamera>().Target = target;
+        return camera;
+    }
 
-        Preview = new RenderTexture(320, 180) { Name = "Preview" };
+    /// <summary>The second camera, filming the fountain from the side into the texture.</summary>
+    static Camera FountainCamera(RenderTexture target, Transform fountain, Vector3 fountainDir)
+    {
         var previewObj = new SceneObject("Preview Camera");
-        PreviewCamera = previewObj.AddComponent<Camera>();
-        PreviewCamera.TargetTexture = Preview;
-        PreviewCamera.Depth = -1f;
+        var camera = previewObj.AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.Depth = -1f;
         var side = Vec.ProjectOnPlane(Vector3.UnitX, fountainDir).Normalized();
         previewObj.Transform.Position = fountain.Position + fountainDir * 3.5f + side * 7f;
         previewObj.Transform.LookAt(fountain.Position + fountainDir * 1.5f, fountainDir);
+        return camera;
     }
 
     Vector3 RandomDirection()
@@ -103,9 +124,7 @@ public sealed class DemoScene
     void Decoration(string name, Mesh mesh, Material material, Vector3 dir, float scale)
     {
         var o = new SceneObject(name);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Material = material;
+        var mr = Visuals.Hang(o, mesh, material);
         mr.Instanced = true;
         mr.CastShadow = true;
         var tangent = Vec.ProjectOnPlane(RandomDirection(), dir).Normalized();
@@ -120,10 +139,7 @@ public sealed class DemoScene
         basin.Cylinder(MeshBuilder.At(new Vector3(0f, 0.42f, 0f), new Vector3(1.8f, 0.05f, 1.8f)), Color.Hex(0x4FB6E8), 12);
         basin.Cylinder(MeshBuilder.At(Vector3.Zero, new Vector3(0.35f, 1.3f, 0.35f)), Color.Hex(0xB8B0A6), 8);
         var o = new SceneObject("Fountain");
-        o.AddComponent<MeshFilter>().Mesh = basin.ToMesh("Fountain");
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Material = new Material { Name = "Stone" };
-        mr.CastShadow = true;
+        Visuals.Hang(o, basin.ToMesh("Fountain"), new Material { Name = "Stone" }).CastShadow = true;
         var tangent = Vec.ProjectOnPlane(Vector3.UnitZ, dir).Normalized();
         o.Transform.SetPositionAndRotation(planet.SurfacePoint(dir) - dir * 0.1f, Quat.LookRotation(tangent, dir));
 

@@ -8,12 +8,17 @@ namespace Tova.Engine.Desktop;
 /// <see cref="Parse"/> checks every argument and value before anything starts, throwing an
 /// <see cref="ArgumentException"/> whose message is fit for the user; <see cref="Usage"/> lists the table.
 /// Add an option with one call: <c>table.Value("--seed", "N", "start the game from this seed", v => seed = CommandLine.Int("--seed", v))</c>.
+/// A value follows its option as the next argument or after an equals sign ("--seed 7", "--seed=7").
 /// </summary>
 public sealed class CommandLine
 {
     enum Kind { Flag, Value, OptionalValue }
 
-    sealed record Option(string Name, string? ValueName, string Help, Kind Kind, Action<string?> Set);
+    sealed record Option(string Name, string? ValueName, string Help, Kind Kind, Action<string?> Set)
+    {
+        /// <summary>A one-letter form ("-h"), or null.</summary>
+        public string? Short;
+    }
 
     readonly List<Option> options = new();
     readonly List<Action> checks = new();
@@ -28,6 +33,14 @@ public sealed class CommandLine
     /// <summary>An option whose value may be left out (null then); a following "--option" is never taken as its value.</summary>
     public CommandLine OptionalValue(string name, string valueName, string help, Action<string?> set) =>
         Add(new Option(name, $"[{valueName}]", help, Kind.OptionalValue, set));
+
+    /// <summary>Gives the option added last a one-letter form as well ("-h" for "--help").</summary>
+    public CommandLine Short(string name)
+    {
+        if (Find(name) != null) throw new InvalidOperationException($"The option {name} is in the table twice.");
+        options[^1].Short = name;
+        return this;
+    }
 
     /// <summary>A check of options together, run after every argument was read.</summary>
     public CommandLine Check(Action check)
@@ -46,7 +59,7 @@ public sealed class CommandLine
     Option? Find(string name)
     {
         foreach (var o in options)
-            if (o.Name == name) return o;
+            if (o.Name == name || o.Short == name) return o;
         return null;
     }
 
@@ -55,16 +68,23 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            var option = Find(a) ?? throw new ArgumentException(a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
+            string? joined = null;
+            int equals = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (equals > 2) (a, joined) = (a[..equals], a[(equals + 1)..]);
+            var option = Find(a) ?? throw new ArgumentException(a.StartsWith('-') ? $"Unknown option '{Shown(a)}'." : $"Unexpected argument '{Shown(a)}'.");
             bool hasValue = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
             switch (option.Kind)
             {
-                case Kind.Flag: option.Set(null); break;
-                case Kind.Value:
-                    if (!hasValue) throw new ArgumentException($"{a} needs a value.");
-                    option.Set(args[++i]);
+                case Kind.Flag:
+                    if (joined != null) throw new ArgumentException($"{a} takes no value, got '{Shown(joined)}'.");
+                    option.Set(null);
                     break;
-                case Kind.OptionalValue: option.Set(hasValue ? args[++i] : null); break;
+                case Kind.Value:
+                    if (joined != null) option.Set(joined);
+                    else if (!hasValue) throw new ArgumentException($"{a} needs a value.");
+                    else option.Set(args[++i]);
+                    break;
+                case Kind.OptionalValue: option.Set(joined ?? (hasValue ? args[++i] : null)); break;
             }
         }
         foreach (var check in checks) check();
@@ -80,7 +100,11 @@ public sealed class CommandLine
         return text.ToString();
     }
 
-    static string Left(Option o) => o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+    static string Left(Option o)
+    {
+        string name = o.Short == null ? o.Name : $"{o.Short}, {o.Name}";
+        return o.ValueName == null ? name : $"{name} {o.ValueName}";
+    }
 
     // ---- value checks for the options' setters ----
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -14,7 +13,7 @@ namespace Tova.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitDataInUse = 4;
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
@@ -26,34 +25,75 @@ public sealed class DesktopHost : IDisposable
     public long Frame { get; private set; }
     public string Title { get; set; } = "Tova";
 
-    /// <summary>The live input of the window; ignored while a script drives the input.</summary>
+    /// <summary>The recording of this session (every session is recorded unless it plays one back).</summary>
+    public RunRecorder? Recorder { get; }
+    /// <summary>The recording played back (--play-run), or null.</summary>
+    public RunPlayer? Player { get; }
+
+    /// <summary>The live input of the window; ignored while a script or a recording drives the input.</summary>
     public IInputSource? LiveInput
     {
         get => liveInput;
-        set { liveInput = value; if (Script == null) Scene.Input.Source = value; }
+        set
+        {
+            liveInput = value;
+            if (Script == null && Recorder != null) Recorder.Inner = value;
+        }
     }
 
     RaylibRenderer? renderer;
     IInputSource? liveInput;
+    RaylibInputSource? windowInput;
     bool windowOpen, focused = true, seenFocus, screenshotFailed;
     int appliedFrameRate;
     volatile string? quitSignal;
+    readonly DataFolderLock folderLock;
+    readonly string? playbackDir;
+    int playbackSpeed = 1;
+    bool playbackPaused, playbackReported;
 
     public DesktopHost(HostOptions options)
     {
         Options = options;
-        if (options.Seed is int seed) GameRandom.Seed(seed);
-        string dataDir = options.DataDir ?? DataPaths.DefaultRoot();
-        PrivateFiles.CreateDirectory(dataDir);
+        // A recording plays in a folder of its own: the player's save and settings are never touched.
+        if (options.PlayRun != null)
+        {
+            Player = new RunPlayer(RunFile.Read(options.PlayRun));
+            playbackDir = Path.Combine(Path.GetTempPath(), "tova-playback-" + Guid.NewGuid().ToString("N"));
+        }
+        string dataDir = playbackDir ?? options.DataDir ?? DataPaths.DefaultRoot();
+        try { PrivateFiles.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string named = options.DataDir != null && playbackDir == null ? "--data-dir" : "the data folder";
+            throw new IOException($"{named} {CommandLine.Shown(dataDir)}: the folder cannot be made or used ({e.Message})", e);
+        }
+        folderLock = DataFolderLock.Take(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {
             Script = new ScriptedInput();
-            InputScript.LoadFile(Script, options.InputFile);
+            try { InputScript.LoadFile(Script, options.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folderLock.Dispose();
+                throw new IOException($"--input {CommandLine.Shown(options.InputFile)}: the file cannot be read ({e.Message})", e);
+            }
         }
         Scene = new Scene(dataDir) { ScreenWidth = options.Width, ScreenHeight = options.Height };
         Scene.MakeActive();
-        if (Script != null) Scene.Input.Source = Script;
+        if (Player != null)
+        {
+            Player.Prepare(Scene);
+            Scene.Input.Source = Player;
+            return;
+        }
+        // Every session is recorded from its first frame, drawing on one seed, so any run in it can be played again.
+        int seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
+        GameRandom.Seed(seed);
+        Recorder = new RunRecorder(seed, options.FixedDeltaTime ?? 0f, Scene.Settings) { Inner = Script };
+        Scene.Input.Source = Recorder;
+        Scene.Recording = Recorder;
     }
 
     /// <summary>
@@ -67,26 +107,37 @@ public sealed class DesktopHost : IDisposable
     {
         HostOptions parsed;
         try { parsed = HostOptions.Parse(args, options); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"tova: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage(options));
-            return ExitUsage;
-        }
-        if (parsed.Help) { Console.WriteLine(HostOptions.Usage(options)); return ExitOk; }
+        catch (ArgumentException e) { return UsageError(e.Message); }
+        if (parsed.Help) { ConsoleText.Out(HostOptions.Usage(options)); return ExitOk; }
+        if (parsed.ShowVersion) { ConsoleText.Out($"tova {AppVersion.Current}"); return ExitOk; }
         var noDisplay = DisplayProblem(hold: true);
         if (noDisplay != null)
         {
-            Console.Error.WriteLine($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
+            ConsoleText.Error($"tova: {noDisplay} Run it on a desktop, or under xvfb-run for automated runs.");
             return ExitNoDisplay;
+        }
+        if (OperatingSystem.IsLinux() && X11Display.ScreenSize() is var (screenWidth, screenHeight))
+        {
+            try { parsed.CheckFits(screenWidth, screenHeight); }
+            catch (ArgumentException e)
+            {
+                X11Display.Release();
+                return UsageError(e.Message);
+            }
         }
 
         DesktopHost host;
         try { host = new DesktopHost(parsed); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
+        catch (DataFolderLock.InUseException e)
         {
-            Console.Error.WriteLine($"tova: {e.Message}");
-            return ExitUsage;
+            X11Display.Release();
+            ConsoleText.Error($"tova: {e.Message}");
+            return ExitDataInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException or RunFileException)
+        {
+            X11Display.Release();
+            return UsageError(e.Message);
         }
         using (host)
         {
@@ -94,12 +145,20 @@ public sealed class DesktopHost : IDisposable
             try { host.Open(); }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine($"tova: {e.Message}");
+                ConsoleText.Error($"tova: {e.Message}");
                 return ExitFailed;
             }
             build(host);
             return host.RunLoop();
         }
+    }
+
+    /// <summary>A bad option or value: its one-line message and where the list of options is; exit code 2.</summary>
+    public static int UsageError(string message)
+    {
+        ConsoleText.Error($"tova: {message}");
+        ConsoleText.Error("Try 'tova --help' for the list of options.");
+        return ExitUsage;
     }
 
     /// <summary>Whether a window can be opened: opening one without a display would crash the process.</summary>
@@ -111,7 +170,9 @@ public sealed class DesktopHost : IDisposable
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x))
             return OperatingSystem.IsLinux() && !X11Display.CanOpen(x, hold) ? $"no display: the X server at DISPLAY={x} cannot be reached." : null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        // The window is an X11 one: a Wayland desktop serves it through XWayland, which sets DISPLAY.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display: the game needs an X11 display, and only WAYLAND_DISPLAY is set (DISPLAY is unset; XWayland would set it).";
         return "no display found (DISPLAY and WAYLAND_DISPLAY are unset).";
     }
 
@@ -144,13 +205,24 @@ public sealed class DesktopHost : IDisposable
 
     static string Header(HostOptions options)
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly;
-        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString() ?? "?";
-        int plus = version.IndexOf('+');
-        if (plus >= 0) version = version[..plus];
         var args = options.Arguments.Length == 0 ? "(none)" : string.Join(" ", options.Arguments.Select(a => a.Contains(' ') || a.Length == 0 ? $"\"{a}\"" : a));
-        return $"===== Tova {version}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
+        return $"===== Tova {AppVersion.Current}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {CommandLine.Shown(args)}";
+    }
+
+    /// <summary>Sets the window's icon (launcher, task bar) from square RGBA pixels, rows from the top.</summary>
+    public void SetIcon(Color32[] pixels, int size)
+    {
+        if (!windowOpen) throw new InvalidOperationException("The window is not open yet.");
+        using var image = new PixelImage(pixels, size, size);
+        Raylib.SetWindowIcon(image.Image);
+    }
+
+    /// <summary>Writes square RGBA pixels as a PNG file; false when it could not be written.</summary>
+    public static bool WritePng(Color32[] pixels, int size, string path)
+    {
+        NativeLogs.Install();
+        using var image = new PixelImage(pixels, size, size);
+        return Raylib.ExportImage(image.Image, path);
     }
 
     /// <summary>Opens the window and the renderer.</summary>
@@ -158,7 +230,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (windowOpen) return;
         if (!HasDisplay()) throw new InvalidOperationException("No display to open a window on.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Title);
         if (OperatingSystem.IsLinux()) X11Display.Release();
@@ -170,7 +242,8 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         renderer = new RaylibRenderer { DrawOverlay = DesktopUi.Draw };
         renderer.ScreenshotWritten += (_, ok) => screenshotFailed |= !ok;
-        LiveInput ??= new RaylibInputSource();
+        windowInput = new RaylibInputSource();
+        LiveInput ??= windowInput;
         Scene.Renderer = renderer;
         Clipboard.Backend = new RaylibClipboard();
         DesktopAudio.Attach(Scene);
@@ -184,9 +257,13 @@ public sealed class DesktopHost : IDisposable
         int? shotAt = Options.ScreenshotFrame;
         while (quitSignal == null && !Raylib.WindowShouldClose())
         {
+            windowInput?.BeginFrame();
             HandleWindowKeys();
-            UpdateScreenSize();
-            UpdateFocus();
+            if (Player == null)
+            {
+                UpdateScreenSize();
+                UpdateFocus();
+            }
             if (Scene.TargetFrameRate != appliedFrameRate) ApplyFrameRate();
             Frame++;
             if (shotAt == Frame) renderer!.RequestScreenshot(Options.ScreenshotPath!);
@@ -194,13 +271,46 @@ public sealed class DesktopHost : IDisposable
                 if (frame == Frame) renderer!.RequestScreenshot(path);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (Frame == 1 && Options.FixedDeltaTime == null) dt = 1f / 60f;
-            Scene.Frame(dt);
+            if (Player != null) PlaybackFrame();
+            else
+            {
+                if (Recorder != null) dt = Recorder.BeginFrame(Scene, dt, focused);
+                Scene.Frame(dt);
+            }
             if (Options.Frames != null && Frame >= Options.Frames) break;
         }
         if (quitSignal != null) Log.Info($"Quitting on {quitSignal}.");
         Scene.Quit();
         if (screenshotFailed) return ExitFailed;
         return ExitOk;
+    }
+
+    bool Pressed(Key k) => windowInput != null && windowInput.WasPressed(k);
+
+    // One shown frame of a playback: up to four recorded frames at speed, only the last one drawn.
+    void PlaybackFrame()
+    {
+        var player = Player!;
+        if (Pressed(Key.Space)) playbackPaused = !playbackPaused;
+        if (Pressed(Key.Alpha1)) playbackSpeed = 1;
+        if (Pressed(Key.Alpha2)) playbackSpeed = 2;
+        if (Pressed(Key.Alpha4)) playbackSpeed = 4;
+        int steps = playbackPaused || player.Finished ? 0 : playbackSpeed;
+        for (int i = 0; i < steps; i++)
+        {
+            if (!player.BeginFrame(Scene, out float dt)) break;
+            Scene.DrawFrames = i == steps - 1;
+            Scene.Frame(dt);
+            Scene.DrawFrames = true;
+        }
+        if (player.Finished && !playbackReported)
+        {
+            playbackReported = true;
+            if (player.Failure != null) Log.Warning("Playback stopped: " + player.Failure);
+            else Log.Info($"Playback reached the end of the recording ({player.Played} frames, {player.Seconds:0.0} s).");
+        }
+        // Paused, finished or between steps: the last picture stays on screen.
+        if (steps == 0 || player.Finished) renderer?.Render(Scene);
     }
 
     // Fixed-step runs are for automation: no need to wait for the display.
@@ -218,11 +328,15 @@ public sealed class DesktopHost : IDisposable
         Log.ToFile(null);
     }
 
+    // F11 and Alt+Enter toggle full screen and nothing else: the game never sees that press.
     void HandleWindowKeys()
     {
+        if (windowInput == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        bool f11 = windowInput.WasPressed(Key.F11), enter = alt && (windowInput.WasPressed(Key.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (!f11 && !enter) return;
+        windowInput.HoldBack(f11 ? Key.F11 : Key.Enter);
+        Raylib.ToggleBorderlessWindowed();
     }
 
     void UpdateScreenSize()
@@ -254,9 +368,17 @@ public sealed class DesktopHost : IDisposable
         DesktopAudio.Shutdown();
         renderer?.Dispose();
         renderer = null;
+        windowInput?.Dispose();
+        windowInput = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         if (OperatingSystem.IsLinux()) X11Display.Release();
         Log.ToFile(null);
+        folderLock.Dispose();
+        if (playbackDir != null)
+        {
+            try { Directory.Delete(playbackDir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

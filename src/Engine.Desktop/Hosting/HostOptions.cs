@@ -20,7 +20,13 @@ public sealed class HostOptions
     public string? DataDir;
     public float? FixedDeltaTime;
     public int? Seed;
+    /// <summary>A run recording to play back instead of playing (--play-run FILE).</summary>
+    public string? PlayRun;
     public bool Help;
+    public bool ShowVersion;
+
+    /// <summary>The largest window side, and the largest shorter side: an 8K screen (7680x4320) either way round.</summary>
+    public const int MaxSide = 7680, MaxShortSide = 4320;
 
     /// <summary>The arguments as given, for the log's header line.</summary>
     public string[] Arguments = Array.Empty<string>();
@@ -44,17 +50,22 @@ public sealed class HostOptions
             .Value("--screenshot", "PATH", "write the last frame (or the one given by --screenshot-at) as a PNG", v => ScreenshotPath = CommandLine.NotEmpty("--screenshot", v))
             .Value("--screenshot-at", "N", "take the screenshot at frame N", v => ScreenshotAt = CommandLine.PositiveInt("--screenshot-at", v))
             .Value("--shot", "N:PATH", "also write frame N as a PNG; give it once per picture", v => Shots.Add(Shot(v)))
-            .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\")", v => InputFile = CommandLine.NotEmpty("--input", v))
-            .Value("--size", "WxH", "window size in pixels (default 1280x720)", v => (Width, Height) = Size(v))
+            .Value("--input", "FILE", "replay a scripted input file (\"120 key down W\", \"200 pointer down 640 360\", \"210 touch up 0\"; positions in pixels from the bottom left)", v => InputFile = CommandLine.NotEmpty("--input", v))
+            .Value("--size", "WxH", "window size in pixels (default 1280x720; at most what the screen shows, and 8K)", v => (Width, Height) = Size(v))
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
             .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v))
-            .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v));
+            .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v))
+            .Value("--play-run", "FILE", "play a run recording back (keys in the window: Space pauses, 1, 2 and 4 set the speed)", v => PlayRun = CommandLine.NotEmpty("--play-run", v));
         more?.Invoke(t);
-        return t.Flag("--help", "show this text", () => Help = true).Check(CheckTogether);
+        return t.Flag("--version", "print the version and exit", () => ShowVersion = true)
+            .Flag("--help", "show this text", () => Help = true).Short("-h")
+            .Check(CheckTogether);
     }
 
     void CheckTogether()
     {
+        if (PlayRun != null && (InputFile != null || Seed != null || FixedDeltaTime != null))
+            throw new ArgumentException("--play-run plays the recording's own input, seed and frame steps; it cannot go with --input, --seed or --fixed-dt.");
         if (ScreenshotAt != null && ScreenshotPath == null) throw new ArgumentException("--screenshot-at needs --screenshot PATH.");
         if (ScreenshotAt != null && Frames != null && ScreenshotAt > Frames)
             throw new ArgumentException($"--screenshot-at {ScreenshotAt} is after the last frame (--frames {Frames}).");
@@ -93,8 +104,15 @@ public sealed class HostOptions
         if (parts.Length == 2 &&
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
-            w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            w >= 64 && h >= 64 && Math.Max(w, h) <= MaxSide && Math.Min(w, h) <= MaxShortSide)
             return (w, h);
-        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 64 and 16384 pixels, like 1280x720; got '{CommandLine.Shown(v)}'.");
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT of 64 pixels or more and at most 8K ({MaxSide}x{MaxShortSide}, or {MaxShortSide}x{MaxSide}), like 1280x720; got '{CommandLine.Shown(v)}'.");
+    }
+
+    /// <summary>Refuses a window larger than the screen it opens on (its size in pixels, when known).</summary>
+    public void CheckFits(int screenWidth, int screenHeight)
+    {
+        if (Width > screenWidth || Height > screenHeight)
+            throw new ArgumentException($"--size {Width}x{Height} is larger than the screen ({screenWidth}x{screenHeight}); give at most {screenWidth}x{screenHeight}.");
     }
 }

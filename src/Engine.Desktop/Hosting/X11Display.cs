@@ -17,6 +17,15 @@ static unsafe partial class X11Display
     private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(Lib)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(Lib)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(Lib)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport(Lib)]
     private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 
     static Action? lost;
@@ -41,6 +50,15 @@ static unsafe partial class X11Display
         {
             return false;
         }
+    }
+
+    /// <summary>The size in pixels of the default screen of the display held by <see cref="CanOpen"/>, or null.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        if (held == IntPtr.Zero) return null;
+        int screen = XDefaultScreen(held);
+        int w = XDisplayWidth(held, screen), h = XDisplayHeight(held, screen);
+        return w > 0 && h > 0 ? (w, h) : null;
     }
 
     /// <summary>Closes the connection kept by <see cref="CanOpen"/>, once the window holds its own.</summary>

@@ -135,8 +135,6 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (color.A > 0f) Raylib.DrawLineEx(a, b, thickness, C(color));
     }
 
-    public void DrawIcon(Icon icon, UiRect rect, Engine.Color color) => IconShapes.Draw(this, icon, rect, color);
-
     public void DrawText(string text, Vector2 topLeft, float size, Engine.Color color, bool isBold)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0f) return;

@@ -122,80 +122,90 @@ public static class InputScript
         if (w.Length < 3) throw new FormatException("expected: <frame> <key|pointer|touch> <action> ...");
         if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw new FormatException($"'{w[0]}' is not a frame number (1 or more)");
-        string device = w[1].ToLowerInvariant(), act = w[2].ToLowerInvariant();
-        switch (device)
+        string act = w[2].ToLowerInvariant();
+        return (frame, w[1].ToLowerInvariant() switch
         {
-            case "key":
+            "key" => KeyAction(w, act),
+            "pointer" => PointerAction(w, act),
+            "touch" => TouchAction(w, act),
+            "gamepad" => GamepadAction(w, act),
+            _ => throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch, gamepad)"),
+        });
+    }
+
+    static Action<ScriptedInput> KeyAction(string[] w, string act)
+    {
+        Need(w, 4, "key <down|up|tap> <KeyName>");
+        if (!IsName(w[3])) throw new FormatException($"'{w[3]}' is not a key name; give one key per line");
+        if (!Enum.TryParse<Key>(w[3], true, out var key) || key is Key.None or Key.Count || !Enum.IsDefined(key) || int.TryParse(w[3], out _))
+            throw new FormatException($"unknown key '{w[3]}'");
+        return act switch
+        {
+            "down" => s => s.Press(key),
+            "up" => s => s.Release(key),
+            "tap" => s => s.Tap(key),
+            _ => throw new FormatException($"unknown key action '{w[2]}' (down, up, tap)"),
+        };
+    }
+
+    static Action<ScriptedInput> PointerAction(string[] w, string act)
+    {
+        switch (act)
+        {
+            case "down":
             {
-                Need(w, 4, "key <down|up|tap> <KeyName>");
-                if (!IsName(w[3])) throw new FormatException($"'{w[3]}' is not a key name; give one key per line");
-                if (!Enum.TryParse<Key>(w[3], true, out var key) || key is Key.None or Key.Count || !Enum.IsDefined(key) || int.TryParse(w[3], out _))
-                    throw new FormatException($"unknown key '{w[3]}'");
-                return act switch
-                {
-                    "down" => (frame, s => s.Press(key)),
-                    "up" => (frame, s => s.Release(key)),
-                    "tap" => (frame, s => s.Tap(key)),
-                    _ => throw new FormatException($"unknown key action '{w[2]}' (down, up, tap)"),
-                };
+                Need(w, 5, "pointer down <x> <y> [button]");
+                var p = Point(w[3], w[4]);
+                int b = w.Length > 5 ? Button(w[5]) : 0;
+                return s => s.PointerDown(p, b);
             }
-            case "pointer":
-                switch (act)
-                {
-                    case "down":
-                    {
-                        Need(w, 5, "pointer down <x> <y> [button]");
-                        var p = Point(w[3], w[4]);
-                        int b = w.Length > 5 ? Button(w[5]) : 0;
-                        return (frame, s => s.PointerDown(p, b));
-                    }
-                    case "move":
-                    {
-                        Need(w, 5, "pointer move <x> <y>");
-                        var p = Point(w[3], w[4]);
-                        return (frame, s => s.MovePointer(p));
-                    }
-                    case "up":
-                    {
-                        int b = w.Length > 3 ? Button(w[3]) : 0;
-                        return (frame, s => s.PointerUp(b));
-                    }
-                    default: throw new FormatException($"unknown pointer action '{w[2]}' (down, move, up)");
-                }
-            case "touch":
+            case "move":
             {
-                Need(w, 4, "touch <down|move|up> <id> [x y]");
-                if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw new FormatException($"'{w[3]}' is not a touch id");
-                switch (act)
-                {
-                    case "down": { Need(w, 6, "touch down <id> <x> <y>"); var p = Point(w[4], w[5]); return (frame, s => s.TouchDown(id, p)); }
-                    case "move": { Need(w, 6, "touch move <id> <x> <y>"); var p = Point(w[4], w[5]); return (frame, s => s.TouchMove(id, p)); }
-                    case "up": return (frame, s => s.TouchUp(id));
-                    default: throw new FormatException($"unknown touch action '{w[2]}' (down, move, up)");
-                }
+                Need(w, 5, "pointer move <x> <y>");
+                var p = Point(w[3], w[4]);
+                return s => s.MovePointer(p);
             }
-            case "gamepad":
+            case "up":
             {
-                if (act == "stick")
-                {
-                    Need(w, 5, "gamepad stick <x> <y>");
-                    var v = Point(w[3], w[4]);
-                    if (MathF.Abs(v.X) > 1f || MathF.Abs(v.Y) > 1f) throw new FormatException($"'{w[3]} {w[4]}' is not a stick position (-1 to 1)");
-                    return (frame, s => s.Stick = v);
-                }
-                Need(w, 4, "gamepad <down|up|tap> <Button> or gamepad stick <x> <y>");
-                if (!Enum.TryParse<GamepadButton>(w[3], true, out var b) || b == GamepadButton.Count || !Enum.IsDefined(b) || int.TryParse(w[3], out _))
-                    throw new FormatException($"unknown gamepad button '{w[3]}'");
-                return act switch
-                {
-                    "down" => (frame, s => s.PressButton(b)),
-                    "up" => (frame, s => s.ReleaseButton(b)),
-                    "tap" => (frame, s => s.TapButton(b)),
-                    _ => throw new FormatException($"unknown gamepad action '{w[2]}' (down, up, tap, stick)"),
-                };
+                int b = w.Length > 3 ? Button(w[3]) : 0;
+                return s => s.PointerUp(b);
             }
-            default: throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch, gamepad)");
+            default: throw new FormatException($"unknown pointer action '{w[2]}' (down, move, up)");
         }
+    }
+
+    static Action<ScriptedInput> TouchAction(string[] w, string act)
+    {
+        Need(w, 4, "touch <down|move|up> <id> [x y]");
+        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) throw new FormatException($"'{w[3]}' is not a touch id");
+        switch (act)
+        {
+            case "down": { Need(w, 6, "touch down <id> <x> <y>"); var p = Point(w[4], w[5]); return s => s.TouchDown(id, p); }
+            case "move": { Need(w, 6, "touch move <id> <x> <y>"); var p = Point(w[4], w[5]); return s => s.TouchMove(id, p); }
+            case "up": return s => s.TouchUp(id);
+            default: throw new FormatException($"unknown touch action '{w[2]}' (down, move, up)");
+        }
+    }
+
+    static Action<ScriptedInput> GamepadAction(string[] w, string act)
+    {
+        if (act == "stick")
+        {
+            Need(w, 5, "gamepad stick <x> <y>");
+            var v = Point(w[3], w[4]);
+            if (MathF.Abs(v.X) > 1f || MathF.Abs(v.Y) > 1f) throw new FormatException($"'{w[3]} {w[4]}' is not a stick position (-1 to 1)");
+            return s => s.Stick = v;
+        }
+        Need(w, 4, "gamepad <down|up|tap> <Button> or gamepad stick <x> <y>");
+        if (!Enum.TryParse<GamepadButton>(w[3], true, out var b) || b == GamepadButton.Count || !Enum.IsDefined(b) || int.TryParse(w[3], out _))
+            throw new FormatException($"unknown gamepad button '{w[3]}'");
+        return act switch
+        {
+            "down" => s => s.PressButton(b),
+            "up" => s => s.ReleaseButton(b),
+            "tap" => s => s.TapButton(b),
+            _ => throw new FormatException($"unknown gamepad action '{w[2]}' (down, up, tap, stick)"),
+        };
     }
 
     static bool IsName(string s)

@@ -3,9 +3,9 @@ using System.Text;
 namespace Tova.Engine;
 
 /// <summary>
-/// Plain log lines at three levels, to the console, an optional file and any captures. Logging never throws:
+/// Plain log lines at three levels, to standard error, an optional file and any captures. Logging never throws:
 /// when the file cannot be written (a full disk) lines go on to the console, the stop is reported once and the
-/// file is tried again later. The file is rotated at <see cref="MaxFileBytes"/>, keeping one older file.
+/// file is tried again later; a closed console loses only its copy. The file is rotated at <see cref="MaxFileBytes"/>, keeping one older file.
 /// </summary>
 public static class Log
 {
@@ -13,14 +13,15 @@ public static class Log
     static readonly List<LogCapture> captures = new();
     static StreamWriter? file;
     static string? filePath;
+    static string? fileHeader;
     static long fileBytes;
     static bool fileStopped;
     static long retryAt;
 
-    /// <summary>Whether lines go to standard output (tests turn it off).</summary>
+    /// <summary>Whether lines go to standard error (tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Past this size the log file becomes "NAME.1" (replacing an older one) and a new file starts.</summary>
+    /// <summary>Past this size the log file becomes "NAME.1" (replacing an older one) and a new file starts, with the header again.</summary>
     public static long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
     /// <summary>How long after a failed write the file is tried again.</summary>
@@ -35,11 +36,7 @@ public static class Log
         var line = new LogLine(level, text);
         lock (gate)
         {
-            if (ToConsole)
-            {
-                if (level == LogLevel.Error) Console(System.Console.Error, line.ToString());
-                else Console(System.Console.Out, line.ToString());
-            }
+            if (ToConsole) ConsoleText.Error(line.ToString());
             if (filePath != null) WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
             for (int i = 0; i < captures.Count; i++) captures[i].Add(line);
         }
@@ -55,6 +52,7 @@ public static class Log
         {
             CloseFile();
             filePath = path;
+            fileHeader = header;
             fileStopped = false;
             if (path == null) return;
             try { PrivateFiles.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
@@ -112,7 +110,7 @@ public static class Log
     {
         try
         {
-            var stream = PrivateFiles.Open(filePath!, FileMode.Append, FileShare.ReadWrite);
+            var stream = PrivateFiles.OpenAppend(filePath!);
             fileBytes = stream.CanSeek ? stream.Length : 0;
             file = new StreamWriter(stream) { AutoFlush = true };
             return true;
@@ -130,9 +128,9 @@ public static class Log
         try { File.Move(filePath!, filePath + ".1", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console(System.Console.Error, $"[Warning] The log file {filePath} could not be rotated: {e.Message}");
+            ConsoleText.Error($"[Warning] The log file {filePath} could not be rotated: {e.Message}");
         }
-        OpenFile();
+        if (OpenFile() && fileHeader != null && fileBytes == 0) TryWrite(fileHeader);
     }
 
     // Said once per stop; the next try comes after RetryAfter.
@@ -142,7 +140,7 @@ public static class Log
         retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
         if (fileStopped) return;
         fileStopped = true;
-        Console(System.Console.Error, $"[Warning] The log file {filePath} stopped ({e.Message}); logging to the console only until it can be written again.");
+        ConsoleText.Error($"[Warning] The log file {filePath} stopped ({e.Message}); logging to the console only until it can be written again.");
     }
 
     static void CloseFile()
@@ -152,11 +150,5 @@ public static class Log
         if (f == null) return;
         try { f.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static void Console(TextWriter to, string text)
-    {
-        try { to.WriteLine(text); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

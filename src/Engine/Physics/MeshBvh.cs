@@ -105,13 +105,13 @@ internal sealed class MeshBvh
                 ref var node = ref nodesLocal[code];
                 ref var planes = ref node.MinX;
                 var tNear = Vector256.MaxNative(
-                    Vector256.MaxNative(Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, nx), ray.InvX, ray.NegOInvX),
-                                        Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, ny), ray.InvY, ray.NegOInvY)),
-                    Vector256.MaxNative(Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, nz), ray.InvZ, ray.NegOInvZ), Vector256<float>.Zero));
+                    Vector256.MaxNative((Unsafe.Add(ref planes, nx) * ray.InvX + ray.NegOInvX),
+                                        (Unsafe.Add(ref planes, ny) * ray.InvY + ray.NegOInvY)),
+                    Vector256.MaxNative((Unsafe.Add(ref planes, nz) * ray.InvZ + ray.NegOInvZ), Vector256<float>.Zero));
                 var tFar = Vector256.MinNative(
-                    Vector256.MinNative(Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, fx), ray.InvX, ray.NegOInvX),
-                                        Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, fy), ray.InvY, ray.NegOInvY)),
-                    Vector256.MinNative(Vector256.MultiplyAddEstimate(Unsafe.Add(ref planes, fz), ray.InvZ, ray.NegOInvZ), Vector256.Create(best)));
+                    Vector256.MinNative((Unsafe.Add(ref planes, fx) * ray.InvX + ray.NegOInvX),
+                                        (Unsafe.Add(ref planes, fy) * ray.InvY + ray.NegOInvY)),
+                    Vector256.MinNative((Unsafe.Add(ref planes, fz) * ray.InvZ + ray.NegOInvZ), Vector256.Create(best)));
                 uint bits = Vector256.LessThanOrEqual(tNear, tFar).ExtractMostSignificantBits();
                 if (bits != 0)
                 {

@@ -5,9 +5,6 @@ public static class Layers
 {
     public const int Default = 0;
     public const int UI = 5;
-    public const int BG = 8;
-    public const int Player = 9;
-    public const int Eatable = 10;
 
     static readonly string[] names = new string[32];
 
@@ -17,9 +14,6 @@ public static class Layers
         names[1] = "TransparentFX";
         names[2] = "Ignore Raycast";
         names[UI] = "UI";
-        names[BG] = "BG";
-        names[Player] = "Player";
-        names[Eatable] = "Eatable";
     }
 
     /// <summary>Names a free slot; returns its number.</summary>

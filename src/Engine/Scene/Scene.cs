@@ -39,6 +39,10 @@ public sealed class Scene
     public AudioMixer Audio { get; } = new();
     public IRenderer? Renderer { get; set; }
     public SettingsStore Settings { get; }
+    /// <summary>The recording of this session, when the host keeps one.</summary>
+    public RunRecorder? Recording { get; set; }
+    /// <summary>Off while frames are run without being shown (a recording played fast).</summary>
+    public bool DrawFrames { get; set; } = true;
 
     /// <summary>Per-application directory for files (replays, caches).</summary>
     public string DataDirectory { get; }
@@ -152,7 +156,7 @@ public sealed class Scene
         TimeProvider.Advance(Clock.FrameDeltaTime);
         Lifecycle.LateUpdates.Run(this);
 
-        if (Renderer != null)
+        if (Renderer != null && DrawFrames)
         {
             try { Renderer.Render(this); }
             catch (Exception e) { Log.Error($"Rendering failed: {e}"); }

@@ -52,6 +52,26 @@ public static class AtomicFile
         return aside;
     }
 
+    /// <summary>
+    /// Keeps a damaged file out of the way under <see cref="AsidePathFor"/>: returns the name it now has, or null
+    /// with the reason when it could not be moved (it is then left where it was).
+    /// </summary>
+    public static string? SetAside(string path, out string error)
+    {
+        var aside = AsidePathFor(path);
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            error = "";
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     static void TryDelete(string path)
     {
         try { if (File.Exists(path)) File.Delete(path); }

@@ -119,16 +119,12 @@ public sealed class SettingsStore
     void SetAside(string why)
     {
         DamagedData.Report("settings");
-        var aside = AtomicFile.AsidePathFor(path);
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            Log.Warning($"Settings file {path} was damaged ({why}); kept as {aside}, starting with empty settings.");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        var aside = AtomicFile.SetAside(path, out var moveError);
+        if (aside != null) Log.Warning($"Settings file {path} was damaged ({why}); kept as {aside}, starting with empty settings.");
+        else
         {
             blocked = true;
-            Log.Error($"Settings file {path} was damaged ({why}) and could not be set aside: {moveError.Message}");
+            Log.Error($"Settings file {path} was damaged ({why}) and could not be set aside: {moveError}");
         }
         values.Clear();
     }

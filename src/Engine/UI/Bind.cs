@@ -13,7 +13,7 @@ public static class Bind
     public static IDisposable Text<T>(Text text, Observable<T> source, string format = "{0}") =>
         source.Subscribe(v => { if (text.IsAlive) text.Value = SafeFormat(format, v); });
 
-    public static IDisposable Icon(Image image, Observable<Icon> source) =>
+    public static IDisposable Icon(Image image, Observable<IIconArt?> source) =>
         source.Subscribe(v => { if (image.IsAlive) image.Icon = v; });
 
     public static IDisposable Color(Image image, Observable<Color> source) =>

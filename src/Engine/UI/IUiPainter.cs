@@ -16,7 +16,8 @@ public interface IUiPainter
     void Ring(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color);
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
     void Line(Vector2 a, Vector2 b, float thickness, Color color);
-    void DrawIcon(Icon icon, UiRect rect, Color color);
+    /// <summary>Icon art inside the square.</summary>
+    void DrawIcon(IIconArt icon, UiRect rect, Color color) => icon.Draw(this, rect, color);
     /// <summary>One line of text with its top left at the given point.</summary>
     void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold);
     Vector2 MeasureText(string text, float size, bool bold);

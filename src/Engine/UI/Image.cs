@@ -9,7 +9,7 @@ public sealed class Image : Graphic
     public float CornerRadius;
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
-    public Icon Icon = Icon.None;
+    public IIconArt? Icon;
     public Color IconColor = Color.White;
     /// <summary>Icon size as a fraction of the smaller side of the rectangle.</summary>
     public float IconScale = 0.6f;
@@ -40,7 +40,7 @@ public sealed class Image : Graphic
                 else painter.RoundedRect(rect, radius, fill, ow, outline);
             }
         }
-        if (Icon != Icon.None)
+        if (Icon != null)
         {
             var ic = Final(IconColor, alpha);
             if (ic.A > 0f) painter.DrawIcon(Icon, rect.CenteredSquare(IconScale), ic);

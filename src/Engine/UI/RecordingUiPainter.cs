@@ -8,7 +8,7 @@ public sealed class RecordingUiPainter : IUiPainter
     public enum Kind { FillRect, RoundedRect, Circle, Ring, Triangle, Line, Icon, Text, Texture, Picture, BeginScissor, EndScissor }
 
     public readonly record struct Call(Kind Kind, UiRect Rect, Color Color, string? Text = null, float Size = 0f,
-        bool Bold = false, Icon Icon = Icon.None, RenderTexture? Texture = null, float Radius = 0f, Texture2D? Picture = null);
+        bool Bold = false, IIconArt? Icon = null, RenderTexture? Texture = null, float Radius = 0f, Texture2D? Picture = null);
 
     public readonly List<Call> Calls = new();
     /// <summary>Width of one character as a fraction of the font size; text height is the size.</summary>
@@ -37,10 +37,10 @@ public sealed class RecordingUiPainter : IUiPainter
     }
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) =>
         Calls.Add(new Call(Kind.Line, new UiRect(a.X, a.Y, b.X - a.X, b.Y - a.Y), color, Size: thickness));
-    public void DrawIcon(Icon icon, UiRect rect, Color color)
+    public void DrawIcon(IIconArt icon, UiRect rect, Color color)
     {
         Calls.Add(new Call(Kind.Icon, rect, color, Icon: icon));
-        if (ExpandIcons) IconShapes.Draw(this, icon, rect, color);
+        if (ExpandIcons) icon.Draw(this, rect, color);
     }
     public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold)
     {

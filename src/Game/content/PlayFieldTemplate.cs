@@ -47,6 +47,7 @@ public static class PlayFieldTemplate
     /// <summary>The physics layers and the render settings the worlds start from.</summary>
     public static void PrepareWorld()
     {
+        GameLayers.Define();
         SnakeTemplate.ConfigurePhysics();
         var look = Scene.Active.RenderSettings;
         look.Reset();
@@ -80,11 +81,13 @@ public static class PlayFieldTemplate
         var player = SnakeContent.AddTo(content, installer);
         var (levels, spawning) = WorldContent.AddTo(content, installer, deck);
         var cam = CameraContent.AddTo(content, installer, levels);
-        installer.reelwright = ReplayContent.ActionCamera(content.Transform);
+        // the snake starts on top of the first planet
+        installer.reelwright = ReplayContent.ActionCamera(content.Transform, Vector3.UnitY * (deck ?? new WorldDeck()).First.Radius);
         CameraContent.AddSun(content, cam);
         ShopContent.AddLoot(content, levels);
         SnakeContent.AddJoystick(content);
         WorldContent.AddLevelChange(content, levels, cam, player.Transform);
+        ReplayContent.AddRunArchive(content, levels);
 
         // idle unless asked for: the screens' demo switches it on and off
         var pilot = content.AddComponent<Autopilot>();

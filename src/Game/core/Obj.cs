@@ -190,6 +190,7 @@ public class Obj : Behaviour
 
     protected static T? InstantiateAndGet<T>(SceneObject prototype, Vector3 position, Quaternion rotation) where T : class
     {
+        Log.Error(SlowLine);
         var result = InstantiateAndGet<T>(prototype);
         if (result is Component c)
         {

@@ -16,7 +16,7 @@ public class HouseAdvertCard : ModalPanel
     {
         public string Headline = "";
         public string Body = "";
-        public Icon Icon;
+        public IIconArt? Icon;
     }
 
     public Text? Headline;

@@ -27,6 +27,9 @@ public class OnlineFun : IOnlineFun
     public void UploadScore(int score) =>
         m_Services.ReportScore(score, Leaderboard, ok => Log.Warning("Succeeded? " + ok));
 
+    public void UploadScore(int score, object run) =>
+        m_Services.ReportScore(score, Leaderboard, run, ok => Log.Warning("Succeeded? " + ok));
+
     public void ShowLeaderboard()
     {
         Log.Warning(new string('#', 38) + " START ShowLeaderboardUI");

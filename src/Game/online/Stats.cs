@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -10,9 +9,10 @@ namespace Tova.Service;
 /// <summary>
 /// Analytics client: identifies the device once when created, then sends one track request per event.
 /// Requests leave in the background and are never awaited, retried or logged; replies are ignored.
-/// At most <see cref="MaxInFlight"/> are on their way at once: events beyond that are dropped, with one
-/// warning until the requests have finished. Nothing is sent without a configured credential, nor while the
-/// player has turned analytics off.
+/// At most <see cref="MaxInFlight"/> are on their way at once: later events wait their turn, in order, up to
+/// <see cref="MaxWaiting"/> of them (beyond, the oldest is dropped, with one warning until the queue has emptied).
+/// A quit gives what waits <see cref="DrainTime"/> to leave. Nothing is sent without a configured credential,
+/// nor while the player has turned analytics off.
 /// </summary>
 public class Stats : IStats
 {
@@ -38,16 +38,33 @@ public class Stats : IStats
     readonly IConfig? m_Config;
     readonly UserIdentifier m_Identifier;
     Task? m_Identified;
+    readonly object m_Gate = new();
+    readonly Queue<Request> m_Waiting = new();
     int m_InFlight;
-    int m_Dropping;
+    bool m_Dropping;
 
     /// <summary>Requests on their way at most; a hung network must not pile them up.</summary>
     public const int MaxInFlight = 4;
 
+    /// <summary>Events waiting for a request at most; a slow network delays events, a dead one cannot fill the memory.</summary>
+    public const int MaxWaiting = 1000;
+
+    /// <summary>How long a quit waits for the events still waiting or on their way.</summary>
+    public static readonly TimeSpan DrainTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>One request to send once <see cref="After"/> has finished; <see cref="Done"/> completes when it has.</summary>
+    sealed record Request(Uri Address, byte[] Body, Task After)
+    {
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     public Context Context => m_Context;
 
     /// <summary>Requests sent and not yet finished.</summary>
-    public int InFlight => Volatile.Read(ref m_InFlight);
+    public int InFlight { get { lock (m_Gate) return m_InFlight; } }
+
+    /// <summary>Events waiting for a request to finish before they are sent.</summary>
+    public int Waiting { get { lock (m_Gate) return m_Waiting.Count; } }
 
     /// <summary>The client of the running application: settings and device id of the active scene.</summary>
     public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings), Scene.Active.DataDirectory, config: config) { }
@@ -88,6 +105,7 @@ public class Stats : IStats
             timestamp = DateTime.Now,
         };
         if (m_Client == null) return;
+        StatsKeeper.Watch(this);
         if (Allowed) Identify();
         else Log.Info("Analytics are off in the settings.");
     }
@@ -131,27 +149,56 @@ public class Stats : IStats
             Log.Error($"Analytics request to {path} could not be encoded: {e.Message}");
             return Task.CompletedTask;
         }
-        if (!Reserve()) return Task.CompletedTask;
-        var address = new Uri(m_Host!, path);
-        return Task.Run(() => Send(address, body, after));
+        var request = new Request(new Uri(m_Host!, path), body, after);
+        bool start, warn = false;
+        lock (m_Gate)
+        {
+            start = m_InFlight < MaxInFlight;
+            if (start) m_InFlight++;
+            else
+            {
+                if (m_Waiting.Count >= MaxWaiting)
+                {
+                    // the oldest goes; whatever waits behind it need not wait for it any more
+                    m_Waiting.Dequeue().Done.TrySetResult();
+                    warn = !m_Dropping;
+                    m_Dropping = true;
+                }
+                m_Waiting.Enqueue(request);
+            }
+        }
+        if (warn) Log.Warning($"Analytics: {MaxWaiting} events are waiting for the service to answer; the oldest are dropped until they have left.");
+        if (start) _ = Task.Run(() => SendAll(request));
+        return request.Done.Task;
     }
 
-    bool Reserve()
+    /// <summary>Sends the request, then each waiting one in turn, until none waits.</summary>
+    async Task SendAll(Request? request)
     {
-        if (Interlocked.Increment(ref m_InFlight) <= MaxInFlight) return true;
-        Interlocked.Decrement(ref m_InFlight);
-        if (Interlocked.Exchange(ref m_Dropping, 1) == 0)
-            Log.Warning($"Analytics: {MaxInFlight} requests are still unanswered; events are dropped until they finish.");
-        return false;
+        while (request != null)
+        {
+            await Send(request).ConfigureAwait(false);
+            request.Done.TrySetResult();
+            lock (m_Gate)
+            {
+                if (m_Waiting.Count > 0) request = m_Waiting.Dequeue();
+                else
+                {
+                    request = null;
+                    if (--m_InFlight == 0) m_Dropping = false;
+                    Monitor.PulseAll(m_Gate);
+                }
+            }
+        }
     }
 
-    async Task Send(Uri address, byte[] body, Task after)
+    async Task Send(Request r)
     {
         try
         {
-            await after.ConfigureAwait(false);
-            using var request = new HttpRequestMessage(HttpMethod.Post, address);
-            var content = new ByteArrayContent(body);
+            await r.After.ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, r.Address);
+            var content = new ByteArrayContent(r.Body);
             foreach (var header in m_Headers)
             {
                 if (header.Key == "Content-Type") content.Headers.ContentType = MediaTypeHeaderValue.Parse(header.Value);
@@ -164,11 +211,25 @@ public class Stats : IStats
         {
             // Dropped: analytics never affect the game.
         }
-        finally
+    }
+
+    /// <summary>
+    /// Waits at most <paramref name="within"/> for the waiting and sent events to finish; true when they all did.
+    /// What is left when the time is up is abandoned.
+    /// </summary>
+    public bool Drain(TimeSpan within)
+    {
+        long until = Environment.TickCount64 + (long)within.TotalMilliseconds;
+        lock (m_Gate)
         {
-            // The burst is over once everything sent has finished.
-            if (Interlocked.Decrement(ref m_InFlight) == 0) Volatile.Write(ref m_Dropping, 0);
+            while (m_InFlight > 0 || m_Waiting.Count > 0)
+            {
+                long left = until - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(m_Gate, (int)left);
+            }
         }
+        return true;
     }
 
     /// <summary>A credential is configured per installation; without one nothing is sent.</summary>
@@ -206,15 +267,5 @@ public class Stats : IStats
         return RuntimeInformation.OSDescription;
     }
 
-    public static string ApplicationVersion()
-    {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(Stats).Assembly;
-        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(info))
-        {
-            int plus = info.IndexOf('+');
-            return plus >= 0 ? info[..plus] : info;
-        }
-        return assembly.GetName().Version?.ToString() ?? "0.0.0";
-    }
+    public static string ApplicationVersion() => AppVersion.Current;
 }

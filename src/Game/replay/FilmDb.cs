@@ -6,8 +6,8 @@ namespace Tova.Service;
 
 /// <summary>
 /// The replay list, stored as JSON under "replays". Names count up over the life of the installation
-/// (replay_0, replay_1, ...). When the list is missing or cannot be read while replay files exist, it is
-/// rebuilt from those files, so a new replay never overwrites an old one.
+/// (replay_0, replay_1, ...), skipping any number whose name is listed or whose file is already on disk, so a new
+/// replay never overwrites an old one. When the list is missing or cannot be read, it is rebuilt from the files.
 /// </summary>
 public class FilmDb : IFilmDb
 {
@@ -40,10 +40,33 @@ public class FilmDb : IFilmDb
     public string CreateReplay()
     {
         var data = Data;
-        var replay = new Replay { name = Prefix + data.Replays.Count.ToString(CultureInfo.InvariantCulture), createdAt = DateTime.Now };
+        var replay = new Replay { name = FreeName(data.Replays), createdAt = DateTime.Now };
         data.Replays.Add(replay);
         Settings.SetString(Key, RecordJson.Write(data));
         return replay.name;
+    }
+
+    // The number of records, or the next one after it that is neither listed nor taken by a file.
+    string FreeName(List<Replay> replays)
+    {
+        for (int n = replays.Count; ; n++)
+        {
+            string name = Prefix + n.ToString(CultureInfo.InvariantCulture);
+            if (!Listed(replays, name) && !Taken(name)) return name;
+        }
+    }
+
+    static bool Listed(List<Replay> replays, string name)
+    {
+        foreach (var r in replays)
+            if (r.name == name) return true;
+        return false;
+    }
+
+    bool Taken(string name)
+    {
+        string path = Path.Combine(Directory, name + ".gif");
+        return File.Exists(path) || System.IO.Directory.Exists(path);
     }
 
     ReplayData Load()

@@ -29,6 +29,8 @@ public class InstantReplayShareButton : Obj
     IReelwright? recorder;
     Animator? animator;
     float noteLeft;
+    IReelwright? exporting;
+    bool toldNotSaved;
 
     /// <summary>The recorder being waited for, while the button works.</summary>
     public IReelwright? Working => recorder;
@@ -67,11 +69,22 @@ public class InstantReplayShareButton : Obj
         string folder = reel != null && reel.GifPath.Length > 0
             ? Path.GetDirectoryName(reel.GifPath)!
             : FilmDb.ReplayDirectory(Scene!.DataDirectory);
-        if (!Sheet.ShowFolder(folder)) Note("No replay folder yet");
+        if (!Directory.Exists(folder)) Note("No replay folder yet");
+        else if (!Sheet.ShowFolder(folder)) Note("Could not open the file manager");
     }
+
+    protected override void Start() => exporting = Reelwright.Find();
 
     protected override void Update()
     {
+        // a replay that could not be written is told at once, tapped or not
+        if (!toldNotSaved && exporting != null && exporting.ExportFailure.Length > 0)
+        {
+            toldNotSaved = true;
+            recorder = exporting;
+            Failed(exporting.ExportFailure);
+            return;
+        }
         if (noteLeft > 0f)
         {
             noteLeft -= Time.UnscaledDeltaTime;
@@ -97,16 +110,18 @@ public class InstantReplayShareButton : Obj
         SetInteractable(true);
     }
 
-    // A failed upload frees the button for another try, with a short note.
+    // A failed upload frees the button for another try, with a short note; so does a replay that could not be saved.
     void Failed(string message)
     {
         if (!IsAlive) return;
+        bool notSaved = (recorder ?? exporting) is { } reel && reel.ExportFailure.Length > 0;
+        if (notSaved) toldNotSaved = true;
         recorder = null;
         animator?.SetBool(UploadingFlag, false);
         if (animator != null && animator.FindState(UploadingFlag, out int layer) != null) animator.Play(UploadingFlag, layer, 0f);
         if (description != null) description.Value = ShareLabel;
         SetInteractable(true);
-        Note("Upload failed");
+        Note(notSaved ? "Could not save the replay" : "Upload failed");
     }
 
     void Note(string text)

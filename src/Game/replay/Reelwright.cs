@@ -29,9 +29,14 @@ public class Reelwright : Obj, IReelwright
     string gifUrl = "";
     Transform? m_FocusTarget;
     Vector3 lastUp = Vector3.UnitY;
-    bool placed;
+    // Where the snake was last frame: a jump further than it can crawl is a move to another planet.
+    Vector3 m_LastBody;
+    Quaternion m_LastBodyTurn;
+    bool m_SeenBody;
+    const float JumpSq = 2f * 2f;
 
     public string GifPath { get; private set; } = "";
+    public string ExportFailure { get; private set; } = "";
     public float ProcessingGif { get; private set; }
     public float UploadingGif { get; private set; }
     public Clip? InstantReplay => clip;
@@ -64,22 +69,25 @@ public class Reelwright : Obj, IReelwright
 
     public void Focus(Transform target, float value) => m_FocusTarget = target;
 
+    // Every frame eases, the first one too: the play field makes the camera beside the snake's start.
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        // The first frame starts in place rather than flying in from wherever the object was made.
-        if (placed) Move(2f * dt, 8f * dt);
-        else Move(1f, 1f);
-        placed = true;
+        Move(2f * dt, 8f * dt);
     }
+
+    /// <summary>Where the camera follows the snake from: above, ahead of and to the left of its head.</summary>
+    public static Vector3 FollowPoint(Vector3 position, Vector3 up, Vector3 forward, Vector3 right) =>
+        position + 3f * up + 5f * forward - 5f * right;
 
     void Move(float follow, float turn)
     {
         var body = player.Transform;
         if (body == null || body.SceneObject.IsDestroyed) return;
         var head = player.Head != null && player.Head.IsAlive ? player.Head.Transform : body;
+        CarryOverJump(body);
         Vector3 p = body.Position, u = body.Up;
-        Vector3 desired = p + 3f * u + 5f * head.Forward - 5f * head.Right;
+        Vector3 desired = FollowPoint(p, u, head.Forward, head.Right);
         Vector3 w = lastUp;
         if (m_FocusTarget != null && !m_FocusTarget.SceneObject.IsDestroyed
             && Vector3.DistanceSquared(m_FocusTarget.Position, head.Position) < 4f)
@@ -96,11 +104,29 @@ public class Reelwright : Obj, IReelwright
         lastUp = w;
     }
 
+    /// <summary>
+    /// When the snake is put down somewhere else (the next planet), the camera goes with it, keeping where it
+    /// stood from the snake, and eases on from there; it does not fly across (or through) the planet to it.
+    /// </summary>
+    void CarryOverJump(Transform body)
+    {
+        Vector3 at = body.Position;
+        var turn = body.Rotation;
+        if (m_SeenBody && Vector3.DistanceSquared(at, m_LastBody) > JumpSq)
+        {
+            var delta = turn * Quaternion.Inverse(m_LastBodyTurn);
+            var t = Transform;
+            t.SetPositionAndRotation(at + delta.Rotate(t.Position - m_LastBody), Quaternion.Normalize(delta * t.Rotation));
+            lastUp = delta.Rotate(lastUp);
+        }
+        (m_LastBody, m_LastBodyTurn, m_SeenBody) = (at, turn, true);
+    }
+
     public void Cut()
     {
         string directory = FilmDb.ReplayDirectory(Scene!.DataDirectory);
         Log.Warning("Directory: " + directory);
-        try { Directory.CreateDirectory(directory); }
+        try { PrivateFiles.CreateNarrowedDirectory(directory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The replay folder {directory} could not be made: {e.Message}");
@@ -114,13 +140,15 @@ public class Reelwright : Obj, IReelwright
         }
         string name = Path.Combine(directory, films.CreateReplay());
         exporter ??= new GifExporter();
+        ExportFailure = "";
         exporter.Export(clip, name, 0, Quality, ThreadPriority.Normal,
             (_, p) => ProcessingGif = p >= 1f ? 0.99f : p,
             (_, path) =>
             {
                 GifPath = path;
                 ProcessingGif = 1f;
-            });
+            },
+            why => ExportFailure = why);
     }
 
     public void Share(Action<string> callback, Action<string>? onFailure = null)
@@ -132,7 +160,16 @@ public class Reelwright : Obj, IReelwright
 
     IEnumerator Upload(Action<string> callback, Action<string>? onFailure)
     {
-        while (GifPath.Length == 0) yield return null;
+        while (GifPath.Length == 0)
+        {
+            // a file that could not be written never comes: say so rather than wait for good
+            if (ExportFailure.Length > 0)
+            {
+                onFailure?.Invoke(ExportFailure);
+                yield break;
+            }
+            yield return null;
+        }
         uploader ??= new GifUploader();
         uploader.Upload(GifPath, null, Tags, null, false,
             u => UploadingGif = u,

@@ -46,18 +46,27 @@ public class Crate : State
 
     protected override void Start()
     {
-        if (HatItemId == HatItemId.none) HatItemId = shop.BuyRandomHat();
+        if (HatItemId == HatItemId.none) Buy();
+        else hasHat.Value = true;
         stats.LogEvent("BoughtHat");
-        hasHat.Value = HatItemId != HatItemId.none;
+    }
+
+    // A purchase returns "no hat" when nothing was bought, and when the "no hat" entry itself was: tell them apart.
+    void Buy()
+    {
+        var hats = save.Data.customisationData;
+        bool hadNoHat = hats.IsHatUnlocked(HatItemId.none);
+        HatItemId = shop.BuyRandomHat();
+        hasHat.Value = HatItemId != HatItemId.none || !hadNoHat && hats.IsHatUnlocked(HatItemId.none);
     }
 
     /// <summary>The tapped egg's message: crack it open.</summary>
     public void OnOpenEgg()
     {
         GetComponent<Animator>()?.SetTrigger(RevealTrigger);
-        title.Value = HatItemId == HatItemId.none ? NothingText() : (hatDb?.GetHat(HatItemId)?.Description ?? HatItemId.ToString());
+        title.Value = !hasHat.Value ? NothingText() : (hatDb?.GetHat(HatItemId)?.Description ?? HatItemId.ToString());
         revealed.Value = true;
-        canEquip.Value = HatItemId != HatItemId.none;
+        canEquip.Value = hasHat.Value;
         revealBurst?.Play();
         Play(crackClip);
         Play(revealClip);
@@ -85,7 +94,7 @@ public class Crate : State
     /// <summary>Wears the crate's hat and closes the screen; an empty crate just closes.</summary>
     public void Equip()
     {
-        if (HatItemId != HatItemId.none)
+        if (hasHat.Value)
         {
             save.Data.customisationData.currentHat = HatItemId;
             save.Write();

@@ -5,7 +5,7 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The coin counter: eases from what it shows towards the balance, and slides in or out on "Visible".</summary>
+/// <summary>The coin counter: shows the balance, eases towards it when it changes, and slides in or out on "Visible".</summary>
 public class CurrencyAmountDisplay : Obj, IBindingContext, ICurrencyAmountDisplay
 {
     public const string VisibleFlag = "Visible";
@@ -20,6 +20,7 @@ public class CurrencyAmountDisplay : Obj, IBindingContext, ICurrencyAmountDispla
 
     int m_CurrentAmount;
     float m_CurrentAmountLerp;
+    bool m_Read;
 
     public int ShownAmount => m_CurrentAmount;
 
@@ -31,9 +32,19 @@ public class CurrencyAmountDisplay : Obj, IBindingContext, ICurrencyAmountDispla
 
     Animator? Anim => animator ??= GetComponent<Animator>();
 
+    // Eases every frame, shown or hidden, from the balance it first read: a counter that first shows
+    // a while after the start must not count up the whole balance as if it had just been paid.
     protected override void Update()
     {
         int a = bankAccount.GetAmount(type).Amount;
+        if (!m_Read)
+        {
+            m_Read = true;
+            m_CurrentAmountLerp = a;
+            m_CurrentAmount = a;
+            currentAmount.Value = a.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
         if (a == m_CurrentAmountLerp) return;
         m_CurrentAmountLerp += (a - m_CurrentAmountLerp) * MathF.Min(1f, Time.DeltaTime);
         // within one of the balance: land on it, counting down as well as up

@@ -24,6 +24,11 @@ public class Game : State
     public float HitBeatSeconds = 1.0f;
 
     bool menuPending;
+    /// <summary>True from the lose screen's push for a hit until the run goes on (revive) or starts afresh.</summary>
+    bool runEnded;
+    /// <summary>A hit that came while something covered this screen; the run ends as soon as it is uncovered.</summary>
+    object? pendingHit;
+    /// <summary>The hit is being shown: the world plays on until the beat's time is up, then the lose screen comes.</summary>
     bool m_InBeat;
     float m_BeatLeft;
     object? m_BeatRun;
@@ -49,6 +54,10 @@ public class Game : State
         if (orchestra != null) orchestra.BassSet = false;
         var content = Content;
         if (content != null) content.Parent = this;
+        runEnded = false;
+        pendingHit = null;
+        m_InBeat = false;
+        m_BeatRun = null;
         menuPending = true;
         StartCoroutine(ShowMainMenu());
     }
@@ -80,7 +89,7 @@ public class Game : State
     }
 
     /// <summary>Whether the run is being played: this screen on top, the menu not about to cover it.</summary>
-    public bool IsPlaying => !menuPending && Root.TopState == this && m_StateContents != null;
+    public bool IsPlaying => !menuPending && pendingHit == null && Root.TopState == this && m_StateContents != null;
 
     /// <summary>While the run is played the keys and the pad steer the snake.</summary>
     public override bool TakesKeysItself => IsPlaying;
@@ -92,7 +101,7 @@ public class Game : State
     {
         if (!IsPlaying) return; // already covered: a second press must not stack a second pause screen
         // the run is over already: a pause (or a lost focus) skips to its end
-        if (m_InBeat) { EndBeat(); return; }
+        if (m_InBeat) { EndRun(m_BeatRun!); return; }
         Root.PushState(Pause, null);
         stats.LogEvent("PauseGame");
     }
@@ -113,40 +122,52 @@ public class Game : State
     public void SnakaeHit(object _o)
     {
         // Two deadly things may touch the head in one step, or another during the beat: the run ends once.
-        if (m_InBeat || Root.TopState != this) return;
+        if (runEnded || pendingHit != null || m_InBeat) return;
+        // A hit is never lost: under a covering screen it waits until this screen is on top again.
+        if (Root.TopState != this) { pendingHit = _o; return; }
+        StartBeat(_o);
+    }
+
+    // The world plays on for a moment so the player sees what hit them; then the lose screen covers it.
+    void StartBeat(object tracker)
+    {
+        pendingHit = null;
         m_InBeat = true;
-        m_BeatRun = _o;
+        m_BeatRun = tracker;
         m_BeatLeft = HitBeatSeconds;
         sounds?.Play(SoundCue.Hit);
     }
 
-    // The world plays on for a moment so the player sees what hit them; then the lose screen covers it.
-    protected override void Update()
+    void EndRun(object tracker)
     {
-        if (!m_InBeat || Root.TopState != this) return;
-        m_BeatLeft -= Time.DeltaTime;
-        if (m_BeatLeft <= 0f) EndBeat();
+        pendingHit = null;
+        m_InBeat = false;
+        m_BeatRun = null;
+        runEnded = true;
+        Root.PushState(Lose, tracker);
     }
 
-    void EndBeat()
+    // Runs only while this screen is uncovered (a cover freezes it).
+    protected override void Update()
     {
+        if (Root.TopState != this) return;
+        if (pendingHit != null) StartBeat(pendingHit);
         if (!m_InBeat) return;
-        m_InBeat = false;
-        var run = m_BeatRun;
-        m_BeatRun = null;
-        Root.PushState(Lose, run);
+        m_BeatLeft -= Time.DeltaTime;
+        if (m_BeatLeft <= 0f) EndRun(m_BeatRun!);
     }
 
     // Quitting in the middle of the beat still ends the run, so its score is kept.
     protected override void OnApplicationQuit()
     {
-        if (m_InBeat && Root.TopState == this) EndBeat();
+        if (m_InBeat && Root.TopState == this) EndRun(m_BeatRun!);
     }
 
     /// <summary>The run goes on after a revive: a second of grace and a slow start.</summary>
     public void Resume()
     {
         stats.LogEvent("ResumeGame");
+        runEnded = false;
         m_InBeat = false;
         if (m_StateContents == null) return;
         var head = m_StateContents.GetComponentInChildren<SnakeHead>();
@@ -159,8 +180,6 @@ public class Game : State
     public void Restart()
     {
         StopAllCoroutines();
-        m_InBeat = false;
-        m_BeatRun = null;
         if (m_StateContents != null)
         {
             Destroy(m_StateContents);

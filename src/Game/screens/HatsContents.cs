@@ -20,6 +20,8 @@ public class HatsContents : Obj, IBindingContext
     readonly BindableProperty<string> unlockStatus = new(Unlocked);
     /// <summary>Whether the focused card's hat can be worn (the equip button).</summary>
     readonly BindableProperty<bool> canEquip = new(false);
+    /// <summary>Whether the focused hat is not owned and is won rather than sold in crates (how to get it).</summary>
+    readonly BindableProperty<bool> lockedWon = new(false);
     [NotCloned] public CustomisationCard[] cards = Array.Empty<CustomisationCard>();
 
     public BindableProperty<string> UnlockStatus => unlockStatus;
@@ -28,6 +30,9 @@ public class HatsContents : Obj, IBindingContext
 
     [Inject] IHatCamProvider hatCamProvider = null!;
     [Inject] ISave save = null!;
+    [Inject(Optional = true)] IHatDb? hatDb = null;
+
+    List<HatItemId>? purchasable;
 
     protected override void OnEnable()
     {
@@ -53,6 +58,8 @@ public class HatsContents : Obj, IBindingContext
         if (camRoot == null) yield break;
         var (position, rotation) = FilmingSpot(cam.Transform);
         camRoot.SetPositionAndRotation(position, rotation);
+        var frame = camRoot.SceneObject.GetComponentInChildren<FrameSubject>();
+        if (frame != null) frame.Subject = cam.Transform.Parent?.SceneObject.GetComponent<SnakeHead>()?.HatKnob;
     }
 
     /// <summary>The hat camera's place, moved round the head where the snake's own body would hide the face.</summary>
@@ -84,6 +91,8 @@ public class HatsContents : Obj, IBindingContext
         // set only on change: each set tells the labels
         if (!ReferenceEquals(unlockStatus.Value, status)) unlockStatus.Value = status;
         if (canEquip.Value != unlocked) canEquip.Value = unlocked;
+        bool won = !unlocked && hatDb != null && !(purchasable ??= hatDb.GetPurchasableHats()).Contains(card.hatItemId);
+        if (lockedWon.Value != won) lockedWon.Value = won;
     }
 
     /// <summary>Wears the focused hat if it is owned, and closes.</summary>

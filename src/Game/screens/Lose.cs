@@ -37,6 +37,10 @@ public class Lose : State
     readonly BindableProperty<bool> best = new(false);
     readonly BindableProperty<int> chicken = new(0);
     readonly BindableProperty<bool> showAchievements = new(false);
+    // What the totals show beside the counts above: the hams, the points the sheep brought and the best score.
+    readonly BindableProperty<int> ham = new(0);
+    readonly BindableProperty<int> sheepPoints = new(0);
+    readonly BindableProperty<int> bestScore = new(0);
     // What the revive offer shows: the share of the countdown left and its whole seconds.
     readonly BindableProperty<float> reviveLeft = new(0f);
     readonly BindableProperty<int> reviveSeconds = new(0);
@@ -47,6 +51,9 @@ public class Lose : State
     public bool Best { get => best.Value; set => best.Value = value; }
     public int Chicken { get => chicken.Value; set => chicken.Value = value; }
     public bool ShowAchievements { get => showAchievements.Value; private set => showAchievements.Value = value; }
+    public int Ham => ham.Value;
+    /// <summary>The best score on record: before the run, and with the run once the final view shows.</summary>
+    public int BestScore => bestScore.Value;
 
     /// <summary>Seconds left of the revive offer; −1 once the final view shows.</summary>
     public float TimeToNext => m_TimeToNext;
@@ -58,6 +65,8 @@ public class Lose : State
         base.BeginEnter(_onComplete, o);
         m_Fanfare = false;
         m_AdvertWaiting = null;
+        best.Value = false; // known only once the run is over; a badge of the last run must not show meanwhile
+        bestScore.Value = m_Save.Data.BestScore;
         currencyAmountDisplay.IsVisible = true;
         m_Tracker = o as IGameProgressTracker;
         if (m_Tracker == null || !ads.IsInterstitialReady)
@@ -82,8 +91,12 @@ public class Lose : State
         if (!m_Fanfare) sounds?.Play(SoundCue.Lose);
         if (m_Tracker == null) return;
         sheep.Value = m_Tracker.GetEaten(GrowthPillType.Lamb);
+        sheepPoints.Value = 2 * sheep.Value;
         chicken.Value = m_Tracker.GetEaten(GrowthPillType.Chicken);
+        ham.Value = m_Tracker.GetEaten(GrowthPillType.ChristmasHam);
         total.Value = m_Tracker.GrowthPillCount.CurrentValue;
+        // at every entry, so a run left during the revive offer is on the board too; the run keeps one entry
+        onlineFun.UploadScore(total.Value, m_Tracker);
     }
 
     protected override void Update() => ShowAchievements = onlineFun.IsLoggedIn;
@@ -134,8 +147,6 @@ public class Lose : State
         if (m_Tracker != null)
         {
             m_Stats.LogEvent("lose", Counts(m_Tracker, m_Tracker.UsedContinue));
-            // once a run, when it is over: a revived run must not enter the board twice
-            onlineFun.UploadScore(m_Tracker.GrowthPillCount.CurrentValue);
             GiveChristmasHat();
         }
         m_TimeToNext = -1f;
@@ -145,7 +156,10 @@ public class Lose : State
             animator.SetTrigger(FinalTrigger);
             animator.Evaluate(0f); // at once: a crate screen may already cover, and freeze, this one
         }
-        if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker);
+        // a damaged record may hold a best below zero: nothing eaten is never a new best
+        if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker) && m_Tracker.GrowthPillCount.CurrentValue > 0;
+        bestScore.Value = m_Save.Data.BestScore;
+        if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
         if (m_Tracker != null && best.Value)
         {
             m_Fanfare = true;
@@ -191,10 +205,8 @@ public class Lose : State
         Game.Restart();
     }
 
-    public void OpenCrate()
-    {
-        if (canBuyHat.Value) shop.PushHatCrate(HatItemId.none);
-    }
+    /// <summary>Opens a crate screen, which buys a hat as it opens (or tells why it cannot).</summary>
+    public void OpenCrate() => shop.PushHatCrate(HatItemId.none);
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();
 

@@ -6,30 +6,32 @@ namespace Tova.ViewModel;
 /// <summary>The settings screen: camera mode, music, sound effects, analytics and house adverts, each stored at once.</summary>
 public class Settings : State
 {
-    public Icon FixedCam = Icon.CameraFixed;
-    public Icon DynamicCam = Icon.CameraChase;
-    public Icon MusicOn = Icon.Note;
-    public Icon MusicOff = Icon.NoteOff;
-    public Icon SFXOn = Icon.Speaker;
-    public Icon SFXOff = Icon.SpeakerOff;
+    public IIconArt? FixedCam;
+    public IIconArt? DynamicCam;
+    public IIconArt? MusicOn;
+    public IIconArt? MusicOff;
+    public IIconArt? SFXOn;
+    public IIconArt? SFXOff;
+    public IIconArt? Analytics;
+    public IIconArt? Adverts;
 
     public Root Root = null!;
     [Inject] IConfig config = null!;
 
-    readonly BindableProperty<Icon> camType = new(Icon.None);
-    readonly BindableProperty<Icon> musicEnabled = new(Icon.None);
-    readonly BindableProperty<Icon> soundIcon = new(Icon.None);
+    readonly BindableProperty<IIconArt?> camType = new(null);
+    readonly BindableProperty<IIconArt?> musicEnabled = new(null);
+    readonly BindableProperty<IIconArt?> soundIcon = new(null);
     readonly BindableProperty<string> camName = new("");
-    readonly BindableProperty<Icon> analyticsIcon = new(Icon.Chart);
+    readonly BindableProperty<IIconArt?> analyticsIcon = new(null);
     readonly BindableProperty<string> analyticsName = new("");
-    readonly BindableProperty<Icon> advertsIcon = new(Icon.Advert);
+    readonly BindableProperty<IIconArt?> advertsIcon = new(null);
     readonly BindableProperty<string> advertsName = new("");
 
-    public BindableProperty<Icon> CamTypeIcon => camType;
-    public BindableProperty<Icon> MusicIcon => musicEnabled;
-    public BindableProperty<Icon> SoundIcon => soundIcon;
-    public BindableProperty<Icon> AnalyticsIcon => analyticsIcon;
-    public BindableProperty<Icon> AdvertsIcon => advertsIcon;
+    public BindableProperty<IIconArt?> CamTypeIcon => camType;
+    public BindableProperty<IIconArt?> MusicIcon => musicEnabled;
+    public BindableProperty<IIconArt?> SoundIcon => soundIcon;
+    public BindableProperty<IIconArt?> AnalyticsIcon => analyticsIcon;
+    public BindableProperty<IIconArt?> AdvertsIcon => advertsIcon;
     public string CameraName => camName.Value;
     public string AnalyticsName => analyticsName.Value;
     public string AdvertsName => advertsName.Value;
@@ -70,6 +72,8 @@ public class Settings : State
 
     void SetPrivacy()
     {
+        analyticsIcon.Value = Analytics;
+        advertsIcon.Value = Adverts;
         analyticsName.Value = config.Analytics ? "On" : "Off";
         advertsName.Value = config.HouseAdverts ? "On" : "Off";
     }

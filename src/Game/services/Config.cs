@@ -3,12 +3,17 @@ using Tova.Engine;
 
 namespace Tova.Service;
 
-/// <summary>The player's settings, stored as JSON under "config_save" on every change.</summary>
+/// <summary>
+/// The player's settings, stored as JSON under "config_save" on every change; the analytics and house advert
+/// switches are stored under "config_online" (older installations kept them in "config_save": they are moved once).
+/// </summary>
 public class Config : Obj, IConfig
 {
     public const string Key = "config_save";
+    public const string OnlineKey = "config_online";
 
     ConfigData? m_Data;
+    OnlineConfigData? m_Online;
 
     ConfigData Data
     {
@@ -39,14 +44,23 @@ public class Config : Obj, IConfig
 
     public bool Analytics
     {
-        get => Data.analytics;
-        set { Data.analytics = value; Store(); }
+        get => Online.analytics;
+        set { Online.analytics = value; StoreOnline(); }
     }
 
     public bool HouseAdverts
     {
-        get => Data.houseAdverts;
-        set { Data.houseAdverts = value; Store(); }
+        get => Online.houseAdverts;
+        set { Online.houseAdverts = value; StoreOnline(); }
+    }
+
+    OnlineConfigData Online
+    {
+        get
+        {
+            if (m_Online == null) Load();
+            return m_Online!;
+        }
     }
 
     protected override void OnEnable() => Load();
@@ -54,30 +68,54 @@ public class Config : Obj, IConfig
     void Load()
     {
         var text = Scene.Active.Settings.GetString(Key);
-        if (string.IsNullOrEmpty(text))
-        {
-            m_Data = new ConfigData();
-            Store();
-            return;
-        }
-        try
-        {
-            m_Data = RecordJson.Read<ConfigData>(text);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
-        {
-            Log.Warning($"The stored settings could not be read ({e.Message}); using the defaults.");
-            DamagedRecord.Keep(Scene.Active.Settings, Scene.Active.DataDirectory, Key, text);
-            m_Data = new ConfigData();
-            Store();
-            return;
-        }
+        var data = Read<ConfigData>(Key, text);
+        m_Data = data ?? new ConfigData();
         if (!Enum.IsDefined(m_Data.camType))
         {
             Log.Warning($"The stored camera mode {(int)m_Data.camType} is not one of this game; using {CamType.Chaser}.");
             m_Data.camType = CamType.Chaser;
         }
+        var online = Read<OnlineConfigData>(OnlineKey, Scene.Active.Settings.GetString(OnlineKey));
+        bool moved = online == null && MovedOnlineChoices(text, out online);
+        m_Online = online ?? new OnlineConfigData();
+        if (data == null || moved) Store();
+        if (!Scene.Active.Settings.HasKey(OnlineKey) || online == null) StoreOnline();
+    }
+
+    // The switches stood in "config_save" before they had a key of their own.
+    bool MovedOnlineChoices(string configText, out OnlineConfigData? online)
+    {
+        online = null;
+        if (string.IsNullOrEmpty(configText) || !configText.Contains("\"analytics\"") && !configText.Contains("\"houseAdverts\"")) return false;
+        try
+        {
+            online = RecordJson.Read<OnlineConfigData>(configText);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
+        {
+            return false;
+        }
+        Log.Info($"The analytics and house advert switches moved from \"{Key}\" to \"{OnlineKey}\".");
+        return true;
+    }
+
+    /// <summary>The record stored under <paramref name="key"/>, or null when there is none or it is damaged (then kept aside).</summary>
+    static T? Read<T>(string key, string text) where T : class
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            return RecordJson.Read<T>(text);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
+        {
+            Log.Warning($"The stored settings under \"{key}\" could not be read ({e.Message}); using the defaults.");
+            DamagedRecord.Keep(Scene.Active.Settings, Scene.Active.DataDirectory, key, text);
+            return null;
+        }
     }
 
     void Store() => Scene.Active.Settings.SetString(Key, RecordJson.Write(m_Data));
+
+    void StoreOnline() => Scene.Active.Settings.SetString(OnlineKey, RecordJson.Write(m_Online));
 }

@@ -6,6 +6,4 @@ public class ConfigData
     public bool musicEnabled = true;
     public bool sfxEnabled = true;
     public CamType camType = CamType.Chaser;
-    public bool analytics = true;
-    public bool houseAdverts = true;
 }

@@ -34,7 +34,7 @@ public static class DamagedRecord
     public static void Keep(SettingsStore settings, string dataDirectory, string key, string raw)
     {
         if (string.IsNullOrWhiteSpace(raw)) return;
-        DamagedData.Report(key == "config_save" ? "settings" : key);
+        DamagedData.Report(key.StartsWith("config_", StringComparison.Ordinal) ? "settings" : key);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
         string? backupKey = null;

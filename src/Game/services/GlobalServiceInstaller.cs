@@ -15,7 +15,7 @@ public class GlobalServiceInstaller : Installer
     public Ads ads = null!;
     public HatDb hatDb = null!;
     public Shop shop = null!;
-    public Tova.ViewModel.CurrencyAmountDisplay currencyAmountDisplay = null!;
+    public Tova.ViewModel.CurrencyAmountDisplay currencyAmount = null!;
 
     public override void InstallBindings()
     {
@@ -33,7 +33,7 @@ public class GlobalServiceInstaller : Installer
         Container.Bind<IFriendwright>(new Friendwright());
         BindGiven<IHatDb>(hatDb, nameof(hatDb));
         BindGiven<IShop>(shop, nameof(shop));
-        BindGiven<ICurrencyAmountDisplay>(currencyAmountDisplay, nameof(currencyAmountDisplay));
+        BindGiven<ICurrencyAmountDisplay>(currencyAmount, nameof(currencyAmount));
     }
 
     void BindGiven<T>(T? component, string field) where T : class

@@ -5,5 +5,8 @@ public interface IOnlineFun
 {
     void ShowLeaderboard();
     void UploadScore(int score);
+
+    /// <summary>Uploads a score of one run; the same run uploaded again (after a revive) keeps its best entry.</summary>
+    void UploadScore(int score, object run) => UploadScore(score);
     bool IsLoggedIn { get; }
 }

@@ -27,6 +27,8 @@ public interface IReelwright
     float UploadingGif { get; }
     /// <summary>Full path of the exported GIF, empty until the export completes.</summary>
     string GifPath { get; }
+    /// <summary>Why the GIF could not be written, or empty.</summary>
+    string ExportFailure => "";
     /// <summary>The captured clip, or null.</summary>
     Clip? InstantReplay { get; }
 }

@@ -1,7 +1,7 @@
 using Qelbo;
 using Tova.Service;
 
-namespace Tova;
+namespace Tova.Service;
 
 /// <summary>The hat catalogue: one entry per hat, "no hat" included.</summary>
 public class HatDb : Obj, IHatDb

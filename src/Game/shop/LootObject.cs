@@ -33,6 +33,11 @@ public class LootObject : Obj
     public Spawnable? spawnable;
 
     SceneObject? highlight;
+    bool m_Collected;
+    int m_CollectedPlacement;
+
+    /// <summary>Paid already: until its pool places it again, nothing (an unfreeze neither) shows it again.</summary>
+    public bool Collected => m_Collected && (spawnable == null || spawnable.Placements == m_CollectedPlacement);
 
     /// <summary>The shared parent of every loot effect, made when first needed.</summary>
     public static Transform FXContainer => (SceneObject.Find(FXContainerName) ?? new SceneObject(FXContainerName)).Transform;
@@ -66,6 +71,7 @@ public class LootObject : Obj
 
     protected override void OnEnable()
     {
+        if (Collected) return;
         SetShown(true);
         if (highlight != null) highlight.SetActive(true);
     }
@@ -73,8 +79,11 @@ public class LootObject : Obj
     /// <summary>Pays the item's amount (the bank credits ten times it) once, and hands the item back to its pool.</summary>
     public void CollectLoot()
     {
+        if (Collected) return;
         var collider = GetComponent<Collider>();
         if (collider != null && !collider.Enabled) return;
+        m_Collected = true;
+        m_CollectedPlacement = spawnable?.Placements ?? 0;
         bankAccount.Deposit(amount);
 
         bool played = false;

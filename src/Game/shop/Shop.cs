@@ -3,7 +3,7 @@ using Tova.Engine;
 using Tova.Service;
 using Tova.ViewModel;
 
-namespace Tova;
+namespace Tova.Service;
 
 /// <summary>Sells crates of hats for Cash, in a fixed order, and opens the crate screen.</summary>
 public class Shop : Obj, IShop
@@ -39,21 +39,21 @@ public class Shop : Obj, IShop
     }
 
     /// <summary>Buys the first hat not yet owned (bunny ears first); none when all are owned or Cash is short.</summary>
+    /// <remarks>The "no hat" entry is sold like any other when a save lacks it.</remarks>
     public HatItemId BuyRandomHat()
     {
-        var candidate = NextLockedHat();
-        if (candidate == HatItemId.none) return HatItemId.none;
+        if (NextLockedHat() is not { } candidate) return HatItemId.none;
         if (!bank.Withdraw(new CurrencyAmount(CurrencyType.Cash, CratePrice))) return HatItemId.none;
         UnlockHat(candidate);
         return candidate;
     }
 
-    HatItemId NextLockedHat()
+    HatItemId? NextLockedHat()
     {
         var data = save.Data.customisationData;
         for (var id = HatItemId.none; id <= HatItemId.santa; id++)
             if (Purchasable.Contains(id) && !data.IsHatUnlocked(id)) return id;
-        return HatItemId.none;
+        return null;
     }
 
     /// <summary>Adds the hat to the owned list and writes the save; a repeated entry goes when the save is next read.</summary>

@@ -18,6 +18,9 @@ public class Joystick : Obj
 
     [Inject] IControls m_Controls = null!;
 
+    /// <summary>The press under way began on a button (the pause button): it steers nothing until released.</summary>
+    bool m_OnButton;
+
     /// <summary>Knob offset as a fraction of the radius (z is 0); zero while released.</summary>
     public Vector3 Direction { get; private set; }
 
@@ -45,22 +48,42 @@ public class Joystick : Obj
         if (Input.GetMouseButton(0))
         {
             Track(Input.MousePosition);
+            if (m_OnButton) return;
             var d = Direction;
             m_Controls.MoveDir.Value = new Vector2(d.X, d.Y).Normalized();
         }
         else if (!touched)
         {
-            Show(m_BG, false);
-            Show(m_Nub, false);
-            Direction = Vector3.Zero;
+            m_OnButton = false;
+            Release();
         }
+    }
+
+    // A cover (the pause screen) freezes the stick: no ring may stay drawn over it.
+    protected override void OnDisable()
+    {
+        m_OnButton = false;
+        Release();
+    }
+
+    void Release()
+    {
+        Show(m_BG, false);
+        Show(m_Nub, false);
+        Direction = Vector3.Zero;
     }
 
     void Track(Vector2 p)
     {
-        if (m_BG == null) return;
+        if (m_BG == null || m_OnButton) return;
         if (!m_BG.Enabled)
         {
+            var scene = Scene;
+            if (scene != null && UiSystem.FindHandler<Button>(scene.Ui.Raycast(p)) != null)
+            {
+                m_OnButton = true;
+                return;
+            }
             Show(m_BG, true);
             MoveTo(m_BG, p);
             return;

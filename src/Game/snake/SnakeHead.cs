@@ -54,7 +54,7 @@ public class SnakeHead : Obj
     protected override void Awake()
     {
         m_OnExplosion = OnExplosion;
-        playerLayer = Layers.NameToLayer("Player");
+        playerLayer = GameLayers.Player;
         if (m_HeadContacts != null)
         {
             m_OnHeadContact = OnHeadContact;
@@ -87,7 +87,7 @@ public class SnakeHead : Obj
     {
         InvincibilityTimer -= Time.DeltaTime;
         // Developer key: the snake bumps into something deadly, to try the end of a run.
-        if (Input.GetKeyDown(Key.K) && InvincibilityTimer < 0f)
+        if (DeveloperKeys.Enabled && Input.GetKeyDown(Key.K) && InvincibilityTimer < 0f)
         {
             stats.LogEvent("death");
             HitSomething(Transform.Position);

@@ -37,7 +37,7 @@ public class SnakeHeadAnimControl : Obj
     public bool IsBiting => m_BightingDown;
     public IReadOnlyList<Collider> Eatables => m_Eatables;
 
-    protected override void Awake() => eatableLayer = Layers.NameToLayer("Eatable");
+    protected override void Awake() => eatableLayer = GameLayers.Eatable;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -13,8 +13,6 @@ public class SurfaceTracker : Obj
     const float MaxRayLength = 50f;
     const float UnknownUpSq = 1.5f;
 
-    static int groundMask = -1;
-    static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));
 
     /// <summary>The surface normal under the object; longer than unit means not known yet.</summary>
     public Vector3 m_RealUp = new(0f, -1000f, 0f);
@@ -46,7 +44,7 @@ public class SurfaceTracker : Obj
             hit = default;
             return false;
         }
-        return Physics.Raycast(origin, dir, out hit, MaxRayLength, GroundMask);
+        return Physics.Raycast(origin, dir, out hit, MaxRayLength, GameLayers.GroundMask);
     }
 
     /// <summary>Drops the point onto the ground along −up; leaves it one unit above the hit, up set to the hit normal.</summary>

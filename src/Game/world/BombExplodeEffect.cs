@@ -30,9 +30,10 @@ public class BombExplodeEffect : Obj
         if (ca != null && cb != null) Physics.IgnoreCollision(ca, cb);
     }
 
-    /// <summary>Plays the effect at a pose; it stays in the play content that owns its pool.</summary>
+    /// <summary>Plays the effect at a pose, under the live play field's root.</summary>
     public void Explode(Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (ViewModel.GameContent.Me != null) Transform.SetParent(ViewModel.GameContent.Me, true);
         Transform.SetPositionAndRotation(position, rotation);
         Transform.LocalScale = scale;
         Explode();

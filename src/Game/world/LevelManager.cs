@@ -20,7 +20,8 @@ public class LevelManager : Obj
 
     readonly ReactiveProperty<Asteroid?> currentLevel = new(null);
     Asteroid? m_CurrentLevel;
-    IDisposable? m_Timer;
+    /// <summary>Seconds until the next level is built; negative while a level stands.</summary>
+    float m_Wait = -1f;
     readonly Action m_OnPortal;
 
     public LevelManager()
@@ -36,7 +37,7 @@ public class LevelManager : Obj
     public Asteroid? Level => m_CurrentLevel;
 
     /// <summary>True from a portal entry until the next level stands.</summary>
-    public bool BetweenLevels => m_Timer != null;
+    public bool BetweenLevels => m_Wait >= 0f;
 
     protected override void Start() => BuildLevel();
 
@@ -78,20 +79,23 @@ public class LevelManager : Obj
 
     void OnPlayerEnteredPortal()
     {
-        if (m_CurrentLevel == null || m_Timer != null) return;
+        if (m_CurrentLevel == null || BetweenLevels) return;
         Freeze(true);
         if (m_CurrentLevel.Exit != null) m_CurrentLevel.Exit.OnPlayerEnter -= m_OnPortal;
         KeepCameraRig(m_CurrentLevel);
         Destroy(m_CurrentLevel.SceneObject);
         m_CurrentLevel = null;
-        m_Timer = Observable.Timer(TimeSpan.FromSeconds(LevelChangeDelay)).Subscribe(this, static (_, self) => self.NextLevel());
+        m_Wait = LevelChangeDelay;
     }
 
-    void NextLevel()
+    // Counted in frames of this component, so a screen that covers the game (and freezes it) holds the wait:
+    // the snake is never let go under a pause.
+    protected override void Update()
     {
-        m_Timer?.Dispose();
-        m_Timer = null;
-        if (!IsAlive) return;
+        if (m_Wait < 0f) return;
+        m_Wait -= Time.DeltaTime;
+        if (m_Wait > 0f) return;
+        m_Wait = -1f;
         BuildLevel();
         Freeze(false);
     }
@@ -114,8 +118,6 @@ public class LevelManager : Obj
 
     protected override void OnDestroy()
     {
-        m_Timer?.Dispose();
-        m_Timer = null;
         CurrentLevel.Dispose();
         currentLevel.Dispose();
     }

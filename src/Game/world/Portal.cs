@@ -13,7 +13,7 @@ public class Portal : Obj
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer == Layers.Player)
+        if (other.SceneObject.Layer == GameLayers.Player)
         {
             OnPlayerEnter?.Invoke();
             return;

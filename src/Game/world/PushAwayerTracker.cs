@@ -12,7 +12,7 @@ public class PushAwayerTracker : Obj
     protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.SceneObject.Layer;
-        if (m_PushAwayer == null || (layer != Layers.Player && layer != Layers.Eatable)) return;
+        if (m_PushAwayer == null || (layer != GameLayers.Player && layer != GameLayers.Eatable)) return;
         m_PushAwayer.Offsetters.Add(other);
     }
 

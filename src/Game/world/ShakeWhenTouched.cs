@@ -18,7 +18,7 @@ public class ShakeWhenTouched : Obj
     protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.SceneObject.Layer;
-        if (layer == Layers.Player || layer == Layers.Eatable) m_RuffleTimer = RuffleTime;
+        if (layer == GameLayers.Player || layer == GameLayers.Eatable) m_RuffleTimer = RuffleTime;
     }
 
     protected override void Update()

@@ -19,9 +19,13 @@ public class Spawnable : Obj
     /// <summary>The pool that placed this item, if any.</summary>
     public ISpawner? Owner => m_Parent;
 
+    /// <summary>How many times the item has been placed: each time it is a fresh one.</summary>
+    public int Placements { get; private set; }
+
     public virtual void Spawn(Vector3 _position, Quaternion _rotation, Transform? _target, ISpawner? _parent)
     {
         m_Parent = _parent;
+        Placements++;
         Transform.SetPositionAndRotation(_position, _rotation);
         StopBody();
         SceneObject.SetActive(true);

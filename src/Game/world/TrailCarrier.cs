@@ -22,8 +22,6 @@ public static class TrailCarrier
     /// <summary>How far (radians) the coil drifts at most; nearer its pole the laps would shrink to nothing.</summary>
     const float MostDrift = 1.3f;
 
-    static int groundMask = -1;
-    static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));
 
     public static void Carry(SnakeMover mover, Vector3 centre)
     {
@@ -60,7 +58,7 @@ public static class TrailCarrier
             var along = cosP * (cosT * back - sinT * up) + rise * (cosP * left - sinP * round);
 
             var p = centre + dir * radius;
-            if (Physics.Raycast(p + dir * ProbeHeight, -dir, out var hit, ProbeLength, GroundMask))
+            if (Physics.Raycast(p + dir * ProbeHeight, -dir, out var hit, ProbeLength, GameLayers.GroundMask))
                 p = hit.Point + dir * height;
             var w = trail[i];
             w.Position = p;
@@ -82,7 +80,7 @@ public static class TrailCarrier
     static float HeightAboveGround(Vector3 position, Vector3 centre)
     {
         var up = Vector3.Normalize(position - centre);
-        return Physics.Raycast(position + up * ProbeHeight, -up, out var hit, ProbeLength, GroundMask)
+        return Physics.Raycast(position + up * ProbeHeight, -up, out var hit, ProbeLength, GameLayers.GroundMask)
             ? Vector3.Dot(position - hit.Point, up)
             : 0f;
     }

@@ -9,4 +9,9 @@ public interface IGifExporter
     /// </summary>
     bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
         Action<Clip, float>? onProgress, Action<Clip, string>? onComplete);
+
+    /// <summary>As above; <paramref name="onFailure"/> hears, on the main thread, why the file could not be written.</summary>
+    bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete, Action<string>? onFailure) =>
+        Export(clip, fileName, repeat, quality, priority, onProgress, onComplete);
 }

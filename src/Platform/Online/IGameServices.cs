@@ -6,5 +6,11 @@ public interface IGameServices
     void Initialize();
     bool IsInitialized { get; }
     void ReportScore(long score, string leaderboard, Action<bool> done);
+
+    /// <summary>
+    /// Reports a score of one run (<paramref name="run"/> tells runs apart); a run reported again keeps its
+    /// best. A facility that keeps each player's best anyway needs nothing more than the plain report.
+    /// </summary>
+    void ReportScore(long score, string leaderboard, object run, Action<bool> done) => ReportScore(score, leaderboard, done);
     void ShowLeaderboard();
 }

@@ -6,8 +6,8 @@ namespace Tova.Platform;
 
 /// <summary>
 /// The desktop leaderboard: the best scores of each board with their dates, kept in a file of the data
-/// directory and written atomically. A file that cannot be read is set aside under a timestamped name, with
-/// one warning, and the boards start empty. Showing the leaderboard raises <see cref="Opened"/> for the game's
+/// directory and written atomically. A file that cannot be read, or is far larger than boards ever are, is set
+/// aside under a timestamped name, with one warning, and the boards start empty. Showing the leaderboard raises <see cref="Opened"/> for the game's
 /// leaderboard screen.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
@@ -15,9 +15,16 @@ public sealed class LocalGameServices : IGameServices
     public const int Kept = 10;
     public const string FileName = "leaderboard.json";
 
+    /// <summary>Boards of <see cref="Kept"/> scores take a few kilobytes; a file beyond this is damaged and left unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     readonly string path;
     readonly Func<DateTime> now;
     Dictionary<string, List<LeaderboardEntry>> boards = new();
+    // The run reported last and its entry: a run ends (and is reported) again only after a revive, before the next one starts.
+    object? lastRun;
+    string? lastRunBoard;
+    LeaderboardEntry lastRunEntry;
 
     public LocalGameServices(string dataDirectory, Func<DateTime>? clock = null)
     {
@@ -44,12 +51,37 @@ public sealed class LocalGameServices : IGameServices
 
     public void ReportScore(long score, string leaderboard, Action<bool> done)
     {
-        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<LeaderboardEntry>();
-        int at = 0;
-        while (at < list.Count && list[at].Score >= score) at++;
-        list.Insert(at, new LeaderboardEntry(score, now()));
-        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
+        Insert(Board(leaderboard), new LeaderboardEntry(score, now()));
         done(Write());
+    }
+
+    /// <summary>One entry per run: a later report of the same run replaces its entry when it scores more.</summary>
+    public void ReportScore(long score, string leaderboard, object run, Action<bool> done)
+    {
+        var list = Board(leaderboard);
+        if (ReferenceEquals(run, lastRun) && lastRunBoard == leaderboard)
+        {
+            if (score <= lastRunEntry.Score) { done(true); return; }
+            list.Remove(lastRunEntry);
+        }
+        var entry = new LeaderboardEntry(score, now());
+        Insert(list, entry);
+        (lastRun, lastRunBoard, lastRunEntry) = (run, leaderboard, entry);
+        done(Write());
+    }
+
+    List<LeaderboardEntry> Board(string leaderboard)
+    {
+        if (!boards.TryGetValue(leaderboard, out var list)) boards[leaderboard] = list = new List<LeaderboardEntry>();
+        return list;
+    }
+
+    static void Insert(List<LeaderboardEntry> list, LeaderboardEntry entry)
+    {
+        int at = 0;
+        while (at < list.Count && list[at].Score >= entry.Score) at++;
+        list.Insert(at, entry);
+        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
     }
 
     public void ShowLeaderboard()
@@ -65,7 +97,10 @@ public sealed class LocalGameServices : IGameServices
         if (!File.Exists(path)) return new();
         try
         {
-            return Parse(File.ReadAllText(path));
+            var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+            if (bytes != null) return Parse(bytes);
+            SetAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than the boards take");
+            return new();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
@@ -75,7 +110,7 @@ public sealed class LocalGameServices : IGameServices
     }
 
     // Boards map to lists of {"score": n, "date": "…"}; a plain number (an older file) is a score without a date.
-    static Dictionary<string, List<LeaderboardEntry>> Parse(string text)
+    static Dictionary<string, List<LeaderboardEntry>> Parse(byte[] text)
     {
         using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object of boards");
@@ -106,17 +141,10 @@ public sealed class LocalGameServices : IGameServices
     void SetAside(string why)
     {
         DamagedData.Report("leaderboard");
-        var aside = AtomicFile.AsidePathFor(path);
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            Log.Warning($"The local leaderboard {path} could not be read ({why}); kept as {aside}, starting empty.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left where it is: the next write replaces it, so say so now.
-            Log.Warning($"The local leaderboard {path} could not be read ({why}) nor set aside ({e.Message}); starting empty.");
-        }
+        var aside = AtomicFile.SetAside(path, out var error);
+        if (aside != null) Log.Warning($"The local leaderboard {path} could not be read ({why}); kept as {aside}, starting empty.");
+        // Left where it is: the next write replaces it, so say so now.
+        else Log.Warning($"The local leaderboard {path} could not be read ({why}) nor set aside ({error}); starting empty.");
     }
 
     bool Write() => AtomicFile.Write(path, WriteBoards, "The local leaderboard");

@@ -10,10 +10,13 @@ namespace Tova.Platform;
 /// </summary>
 public sealed class ClipRecorder : Behaviour, IClipRecorder
 {
+    /// <summary>The replay's pictures: their size and how many a second.</summary>
+    public const int PictureWidth = 320, PictureHeight = 180, PicturesPerSecond = 15;
+
     public float BufferSeconds = 3f;
-    public int FramesPerSecond = 15;
-    public int Width = 320;
-    public int Height = 180;
+    public int FramesPerSecond = PicturesPerSecond;
+    public int Width = PictureWidth;
+    public int Height = PictureHeight;
     /// <summary>Keep the camera off between pictures, so it costs a frame only when it films.</summary>
     public bool DrawOnlyWhenDue = true;
 

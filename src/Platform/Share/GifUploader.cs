@@ -8,10 +8,15 @@ namespace Tova.Platform;
 /// <summary>
 /// Uploads a GIF to the GIF host's upload API as a multipart form (key, file, tags, sources, hidden flag)
 /// and builds the GIF's web address from the id in the reply. Connecting and the whole upload have time
-/// limits; failures are reported in a few words, never with the key.
+/// limits; no redirect is followed (it would carry the form, key included, elsewhere), a reply is read up to
+/// <see cref="MaxReplyBytes"/>, and failures are reported in a few words, never with the key, with the host's
+/// own text escaped.
 /// </summary>
 public sealed partial class GifUploader : IGifUploader
 {
+    /// <summary>Replies are a few hundred bytes; beyond this one is refused.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
     readonly GifUploadSettings settings;
     readonly HttpMessageHandler? handler;
 
@@ -37,7 +42,7 @@ public sealed partial class GifUploader : IGifUploader
             }
             catch (UploadFailed e)
             {
-                string message = e.Message;
+                string message = LogText.Escape(e.Message);
                 if (onFailure != null) mailbox.Post(() => onFailure(message));
             }
             finally
@@ -89,22 +94,28 @@ public sealed partial class GifUploader : IGifUploader
         using var client = new HttpClient(handler ?? new SocketsHttpHandler
         {
             ConnectTimeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.ConnectTimeoutSeconds)),
+            AllowAutoRedirect = false,
         }, disposeHandler: handler == null)
         {
-            Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.TimeoutSeconds)),
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
+        // one limit for sending and for reading the reply
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1f, settings.TimeoutSeconds)));
         string reply;
         try
         {
-            using var response = await client.PostAsync(new Uri(host, GifUploadSettings.UploadPath), content).ConfigureAwait(false);
-            reply = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(host, GifUploadSettings.UploadPath)) { Content = content };
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (code is >= 300 and < 400) throw new UploadFailed($"the host answered HTTP {code} (a redirect), which is not followed");
+            reply = await ReadReply(response.Content, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 string why = MetaMessage(reply);
                 throw new UploadFailed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}{(why.Length > 0 ? ": " + why : "")}");
             }
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             throw new UploadFailed("the upload timed out");
         }
@@ -113,6 +124,18 @@ public sealed partial class GifUploader : IGifUploader
             throw new UploadFailed(e.Message);
         }
         return settings.PageAddress + GifId(reply);
+    }
+
+    static async Task<string> ReadReply(HttpContent content, CancellationToken cancel)
+    {
+        string tooLarge = $"the reply is larger than {MaxReplyBytes / 1024} KB";
+        if (content.Headers.ContentLength > MaxReplyBytes) throw new UploadFailed(tooLarge);
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxReplyBytes + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false)) > 0) total += n;
+        if (total > MaxReplyBytes) throw new UploadFailed(tooLarge);
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     /// <summary>The GIF's id from the reply; only letters, digits, '-' and '_', since it becomes part of an address.</summary>

@@ -36,6 +36,7 @@ internal sealed class ProgressContent : HttpContent
 
     sealed class CountingStream : Stream
     {
+        const int Piece = 16 * 1024;
         readonly Stream target;
         readonly long total;
         readonly Action<long, long> sent;
@@ -59,16 +60,25 @@ internal sealed class ProgressContent : HttpContent
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
 
+        // A big write (the whole file at once) goes out in pieces, so the count follows what the network took.
         public override void Write(byte[] buffer, int offset, int count)
         {
-            target.Write(buffer, offset, count);
-            Count(count);
+            for (int at = 0; at < count; at += Piece)
+            {
+                int n = Math.Min(Piece, count - at);
+                target.Write(buffer, offset + at, n);
+                Count(n);
+            }
         }
 
         public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken ct = default)
         {
-            await target.WriteAsync(buffer, ct).ConfigureAwait(false);
-            Count(buffer.Length);
+            for (int at = 0; at < buffer.Length; at += Piece)
+            {
+                int n = Math.Min(Piece, buffer.Length - at);
+                await target.WriteAsync(buffer.Slice(at, n), ct).ConfigureAwait(false);
+                Count(n);
+            }
         }
 
         public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken ct) =>

@@ -6,14 +6,16 @@ namespace Tova.Engine.Tests.Collisions;
 
 public class ContactTests
 {
+    const int Ground = 8, Ball = 10;
+
     static (Rigidbody ball, EventLog log, Collider ground) BallOnGround()
     {
         Physics.Gravity = new Vector3(0, -9.81f, 0);
-        var g = new SceneObject("ground") { Layer = Layers.BG };
+        var g = new SceneObject("ground") { Layer = Ground };
         g.Transform.Position = new Vector3(0, -0.5f, 0);
         var gc = g.AddComponent<BoxCollider>();
         gc.Size = new Vector3(10, 1, 10);
-        var b = new SceneObject("ball") { Layer = Layers.Eatable };
+        var b = new SceneObject("ball") { Layer = Ball };
         b.Transform.Position = new Vector3(0, 1.5f, 0);
         b.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = b.AddComponent<Rigidbody>();
@@ -21,7 +23,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ABallLandsTouchesAndReportsTheImpact()
+    public void A_ball_lands_touches_and_reports_the_impact()
     {
         using var host = new HeadlessHost();
         var (ball, log, _) = BallOnGround();
@@ -38,14 +40,14 @@ public class ContactTests
     [Theory]
     [InlineData("pair")]
     [InlineData("layers")]
-    public void IgnoringStopsTheTouching(string how)
+    public void Ignoring_stops_the_touching(string how)
     {
         using var host = new HeadlessHost();
         var (ball, log, ground) = BallOnGround();
         host.StepSeconds(1.5f);
         Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
         if (how == "pair") Physics.IgnoreCollision(ball.GetComponent<Collider>()!, ground);
-        else Physics.IgnoreLayerCollision(Layers.Eatable, Layers.BG);
+        else Physics.IgnoreLayerCollision(Ball, Ground);
         if (how == "layers") ball.WakeUp();
         host.StepSeconds(1f);
         Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Engine.Tests.Collisions;
@@ -82,7 +83,7 @@ public class MeshBvhTests
 
     [Theory]
     [MemberData(nameof(RaySets))]
-    public void RaysHitWhatTestingEveryTriangleHits(int subdivisions, string set)
+    public void Rays_hit_what_testing_every_triangle_hits(int subdivisions, string set)
     {
         var (v, tri) = Planets[subdivisions];
         var bvh = new MeshBvh(v, tri);
@@ -113,7 +114,7 @@ public class MeshBvhTests
 
     [Theory]
     [MemberData(nameof(SmallMeshes))]
-    public void SmallMeshesAreHitLikeLargeOnes(string name, int count)
+    public void Small_meshes_are_hit_like_large_ones(string name, int count)
     {
         // Random triangles facing up in a slab, rays from above and below.
         var rng = new Random(count);
@@ -143,14 +144,14 @@ public class MeshBvhTests
     }
 
     [Fact]
-    public void AnEmptyMeshIsNeverHit()
+    public void An_empty_mesh_is_never_hit()
     {
         var bvh = new MeshBvh(ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<int>.Empty);
         Assert.False(bvh.Raycast(Vector3.Zero, Vector3.UnitX, 100f, out _, out _));
     }
 
     [Fact]
-    public void AMovedAndTurnedPlanetIsHitWhereItNowIs()
+    public void A_moved_and_turned_planet_is_hit_where_it_now_is()
     {
         using var host = new HeadlessHost();
         var (v, tri) = Planets[4];

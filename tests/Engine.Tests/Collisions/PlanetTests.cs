@@ -1,17 +1,20 @@
 using System.Numerics;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Engine.Tests.Collisions;
 
 public class PlanetTests
 {
+    const int Ground = 8;
+
     static readonly Mesh Planet5k = TestPlanet.Build(4);
 
     [Fact]
-    public void BodiesDroppedOnTheBumpyPlanetComeToRestOnItsSurface()
+    public void Bodies_dropped_on_the_bumpy_planet_come_to_rest_on_its_surface()
     {
         using var host = new HeadlessHost();
-        TestPlanet.Spawn(Planet5k, Layers.BG);
+        TestPlanet.Spawn(Planet5k, Ground);
         var rng = new Random(7);
         var bodies = new List<(Rigidbody rb, float low, float high)>();
         for (int i = 0; i < 12; i++)
@@ -39,7 +42,7 @@ public class PlanetTests
         {
             var p = rb.Position;
             var dir = Vector3.Normalize(p);
-            Assert.True(Physics.Raycast(dir * 40f, -dir, out var ground, 40f, Layers.Mask(Layers.BG)), $"{rb.Name}: no ground below");
+            Assert.True(Physics.Raycast(dir * 40f, -dir, out var ground, 40f, Layers.Mask(Ground)), $"{rb.Name}: no ground below");
             Assert.IsType<MeshCollider>(ground.Collider);
             float height = p.Length() - ground.Point.Length();
             Assert.InRange(height, low, high);
@@ -48,7 +51,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void RaycastsGiveTheSamePointAndNormalAsTestingEveryTriangle()
+    public void Raycasts_give_the_same_point_and_normal_as_testing_every_triangle()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -77,7 +80,7 @@ public class PlanetTests
 
     [Theory]
     [MemberData(nameof(ExactRays))]
-    public void AxisRaysHitTheSurfaceBelow(string name, Vector3 from, Vector3 dir)
+    public void Axis_rays_hit_the_surface_below(string name, Vector3 from, Vector3 dir)
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -88,7 +91,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void RaysThroughEveryVertexAndEdgeMidpointHit()
+    public void Rays_through_every_vertex_and_edge_midpoint_hit()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -110,7 +113,7 @@ public class PlanetTests
     }
 
     [Fact]
-    public void ARayFromInsideThePlanetDoesNotHitItsBackFaces()
+    public void A_ray_from_inside_the_planet_does_not_hit_its_back_faces()
     {
         using var host = new HeadlessHost();
         TestPlanet.Spawn(Planet5k);
@@ -129,7 +132,7 @@ public class PlanetTests
         var mesh = TestPlanet.Build(3);
         MeshCollider.Prepare(mesh, new Vector3(preparedScale));
         if (grownBy != 1f) mesh.Vertices = Array.ConvertAll(mesh.Vertices, v => v * grownBy);
-        var planet = TestPlanet.Spawn(mesh, Layers.BG);
+        var planet = TestPlanet.Spawn(mesh, Ground);
         var ball = new SceneObject("ball");
         ball.Transform.Position = new Vector3(0f, 20f * grownBy + 3f, 0f);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -138,7 +141,7 @@ public class PlanetTests
         host.StepSeconds(3f);
 
         var from = new Vector3(0.3f, 50f, 0.2f);
-        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, Layers.Mask(Layers.BG)));
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f, Layers.Mask(Ground)));
         Assert.Same(planet, hit.Collider);
         Assert.True(TestPlanet.BruteForceRay(mesh, from, -Vector3.UnitY, out float t, out _));
         Assert.Equal(t, hit.Distance, 3);

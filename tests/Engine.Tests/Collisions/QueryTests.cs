@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Engine.Tests.Collisions;
@@ -19,7 +20,7 @@ public class QueryTests
     [InlineData(~0, "near")]
     [InlineData(1 << 9, "far")]
     [InlineData(1 << 10, null)]
-    public void LayerMasksChooseWhatTheRayHits(int mask, string? expected)
+    public void Layer_masks_choose_what_the_ray_hits(int mask, string? expected)
     {
         using var host = new HeadlessHost();
         Sphere("near", new Vector3(0, 0, 5));
@@ -67,7 +68,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayStartingInsideASphereReportsOnlyWhatLiesBeyond()
+    public void A_ray_starting_inside_a_sphere_reports_only_what_lies_beyond()
     {
         using var host = new HeadlessHost();
         Sphere("around", Vector3.Zero);
@@ -78,7 +79,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void TriggersAreHitOnlyWhenQueriesAskForThem()
+    public void Triggers_are_hit_only_when_queries_ask_for_them()
     {
         using var host = new HeadlessHost();
         Sphere("zone", new Vector3(0, 0, 5), trigger: true);
@@ -88,7 +89,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayRightAfterATeleportSeesTheNewPose()
+    public void A_ray_right_after_a_teleport_sees_the_new_pose()
     {
         using var host = new HeadlessHost();
         var c = Sphere("ball", new Vector3(0, 0, 5));
@@ -107,7 +108,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ACollidersOwnRaycastIgnoresEverythingElse()
+    public void A_colliders_own_raycast_ignores_everything_else()
     {
         using var host = new HeadlessHost();
         Sphere("front", new Vector3(0, 0, 5));
@@ -118,7 +119,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapSphereFindsCollidersInReach()
+    public void Overlap_sphere_finds_colliders_in_reach()
     {
         using var host = new HeadlessHost();
         Sphere("a", new Vector3(2, 0, 0));
@@ -134,7 +135,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayOnOneLayerDoesNotHideMovesOnAnotherFromLaterRays()
+    public void A_ray_on_one_layer_does_not_hide_moves_on_another_from_later_rays()
     {
         using var host = new HeadlessHost();
         var a = Sphere("a", new Vector3(0, 0, 5), layer: 9);

@@ -22,7 +22,7 @@ public class RigidbodyTests
     [InlineData(10f, 0f, 0f)]    // at the radius: nothing
     [InlineData(15f, 0f, 0f)]    // beyond: nothing
     [InlineData(5f, 5f, 5f)]     // the upwards modifier turns the push, not its strength
-    public void ExplosionImpulseFallsOffWithDistance(float distance, float upwards, float expectedSpeed)
+    public void Explosion_impulse_falls_off_with_distance(float distance, float upwards, float expectedSpeed)
     {
         using var host = new HeadlessHost();
         var rb = Ball("ball", new Vector3(distance, 0, 0), mass: 2f);
@@ -36,7 +36,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ExplosionForceModeActsOverOneStep()
+    public void Explosion_force_mode_acts_over_one_step()
     {
         using var host = new HeadlessHost();
         var rb = Ball("ball", new Vector3(5, 0, 0), mass: 2f);
@@ -48,7 +48,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void FreezingAsKinematicAndUnfreezingGivesBackTheExactVelocities()
+    public void Freezing_as_kinematic_and_unfreezing_gives_back_the_exact_velocities()
     {
         using var host = new HeadlessHost();
         var rb = Ball("ball", Vector3.Zero);
@@ -76,7 +76,7 @@ public class RigidbodyTests
     [Theory]
     [InlineData("kinematic body")]
     [InlineData("collider alone")]
-    public void KinematicBodyMovedByItsTransformPushesADynamicBody(string pusherKind)
+    public void Kinematic_body_moved_by_its_transform_pushes_a_dynamic_body(string pusherKind)
     {
         using var host = new HeadlessHost();
         var pusher = new SceneObject("pusher");
@@ -93,7 +93,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void MovePositionCarriesAKinematicBodyThereWithinTheStep()
+    public void Move_position_carries_a_kinematic_body_there_within_the_step()
     {
         using var host = new HeadlessHost();
         var rb = Ball("mover", Vector3.Zero);
@@ -106,7 +106,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void DynamicBodyWritesItsPoseToTheTransform()
+    public void Dynamic_body_writes_its_pose_to_the_transform()
     {
         using var host = new HeadlessHost();
         var rb = Ball("ball", Vector3.Zero);
@@ -137,7 +137,7 @@ public class RigidbodyTests
     [Theory]
     [InlineData("turned dynamic")]
     [InlineData("ground moved under it")]
-    public void ABallFallingOntoGroundLandsOnIt(string how)
+    public void A_ball_falling_onto_ground_lands_on_it(string how)
     {
         using var host = new HeadlessHost();
         Physics.Gravity = new Vector3(0, -9.81f, 0);

@@ -30,7 +30,7 @@ public class TriggerTests
     [InlineData("kinematic")]
     [InlineData("dynamic")]
     [InlineData("static")]
-    public void EnterStayExitAsTheOtherColliderPassesThrough(string kind)
+    public void Enter_stay_exit_as_the_other_collider_passes_through(string kind)
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -54,7 +54,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ASleepingBodyInsideATriggerKeepsStaying()
+    public void A_sleeping_body_inside_a_trigger_keeps_staying()
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -74,7 +74,7 @@ public class TriggerTests
     [InlineData("deactivate object", true)]
     [InlineData("destroy collider", true)]
     [InlineData("destroy object", false)]
-    public void LosingAColliderRaisesExitOnTheSidesStillAlive(string how, bool moverHearsExit)
+    public void Losing_a_collider_raises_exit_on_the_sides_still_alive(string how, bool moverHearsExit)
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -96,7 +96,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EventsReachTheBodyObjectOfAChildTrigger()
+    public void Events_reach_the_body_object_of_a_child_trigger()
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -117,7 +117,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void IgnoredPairsNeitherTriggerNorTouch()
+    public void Ignored_pairs_neither_trigger_nor_touch()
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -136,7 +136,7 @@ public class TriggerTests
     [InlineData("layers no longer ignored")]
     [InlineData("moved to a layer that meets")]
     [InlineData("zone becomes a trigger")]
-    public void TwoCollidersStandingStillEnterOnceTheyMayMeet(string how)
+    public void Two_colliders_standing_still_enter_once_they_may_meet(string how)
     {
         using var host = new HeadlessHost();
         var zone = Zone();
@@ -169,7 +169,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AChildColliderMovedOnABodyStandingStillEntersAndExits()
+    public void A_child_collider_moved_on_a_body_standing_still_enters_and_exits()
     {
         using var host = new HeadlessHost();
         var zone = Zone();

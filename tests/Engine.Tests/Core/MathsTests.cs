@@ -1,13 +1,11 @@
 using System.Numerics;
 using Xunit;
+using static Tova.Tests.Support.Approx;
 
 namespace Tova.Engine.Tests.Core;
 
 public class MathsTests
 {
-    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Positive_turn_about_up_brings_forward_to_right()
     {

@@ -29,6 +29,23 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_a_file_aside_moves_it_beside_itself_or_says_why_it_stayed()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "old");
+
+        var aside = AtomicFile.SetAside(FilePath, out var error);
+        Assert.NotNull(aside);
+        Assert.Equal("", error);
+        Assert.StartsWith(FilePath + ".damaged-", aside);
+        Assert.Equal("old", File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+
+        Assert.Null(AtomicFile.SetAside(FilePath, out error));
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
     public void A_damaged_file_is_set_aside_with_a_warning_and_never_overwritten()
     {
         Directory.CreateDirectory(dir);

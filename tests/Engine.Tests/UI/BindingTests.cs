@@ -52,7 +52,8 @@ public class BindingTests
         var canvas = Canvas();
         var button = Button("b", canvas, new Vector2(0.5f), new Vector2(100, 100));
         var image = button.GetComponent<Image>()!;
-        var icon = new BindableProperty<Icon>(Icon.Note);
+        IIconArt note = new SquareIcon(), noteOff = new SquareIcon();
+        var icon = new BindableProperty<IIconArt?>(note);
         var tint = new BindableProperty<Color>(Color.Red);
         var shown = new BindableProperty<bool>(false);
         var canPress = new BindableProperty<bool>(false);
@@ -61,15 +62,15 @@ public class BindingTests
         using var c = Bind.Active(button.SceneObject, shown);
         using var d = Bind.Interactable(button, canPress);
 
-        Assert.Equal(Icon.Note, image.Icon);
+        Assert.Same(note, image.Icon);
         Assert.Equal(Color.Red, image.Color);
         Assert.False(button.SceneObject.ActiveSelf);
         Assert.False(button.Interactable);
 
-        icon.Value = Icon.NoteOff;
+        icon.Value = noteOff;
         shown.Value = true;
         canPress.Value = true;
-        Assert.Equal(Icon.NoteOff, image.Icon);
+        Assert.Same(noteOff, image.Icon);
         Assert.True(button.SceneObject.ActiveSelf);
         Assert.True(button.Interactable);
     }

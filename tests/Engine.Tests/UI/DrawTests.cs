@@ -19,7 +19,8 @@ public class DrawTests
         img.CornerRadius = 20;
         var icon = Rect("icon", panel, new Vector2(0.5f), new Vector2(50, 50)).SceneObject.AddComponent<Image>();
         icon.Color = Color.Clear;
-        icon.Icon = Icon.Gear;
+        var gear = new SquareIcon();
+        icon.Icon = gear;
         Rect("over", top, new Vector2(0.5f), new Vector2(10, 10)).SceneObject.AddComponent<Image>().Color = Color.Blue;
         Rect("hidden", top, new Vector2(0.5f), new Vector2(10, 10)).SceneObject.SetActive(false);
 
@@ -29,30 +30,9 @@ public class DrawTests
         Assert.Equal(new[] { Kind.RoundedRect, Kind.Icon, Kind.FillRect }, p.Calls.Select(c => c.Kind));
         Assert.Equal(new UiRect(0, 0, 200, 100), p.Calls[0].Rect);    // top left corner, y down
         Assert.Equal(20f, p.Calls[0].Radius);
-        Assert.Equal(Icon.Gear, p.Calls[1].Icon);
+        Assert.Same(gear, p.Calls[1].Icon);
         AssertRect(new UiRect(85, 35, 30, 30), p.Calls[1].Rect);      // 60% of 50, centred
         Assert.Equal(Color.Blue, p.Calls[2].Color);
-    }
-
-    [Fact]
-    public void Every_icon_draws_something_inside_its_square()
-    {
-        var p = new RecordingUiPainter();
-        var box = new UiRect(10, 10, 100, 100);
-        foreach (Icon icon in Enum.GetValues<Icon>())
-        {
-            if (icon == Icon.None) continue;
-            p.Clear();
-            IconShapes.Draw(p, icon, box, Color.White);
-            Assert.True(p.Calls.Count > 0, $"{icon} drew nothing");
-            foreach (var c in p.Calls)
-            {
-                var r = c.Kind == Kind.Line
-                    ? new UiRect(Math.Min(c.Rect.X, c.Rect.XMax), Math.Min(c.Rect.Y, c.Rect.YMax), Math.Abs(c.Rect.Width), Math.Abs(c.Rect.Height))
-                    : c.Rect;
-                Assert.True(r.X >= box.X - 1 && r.Y >= box.Y - 1 && r.XMax <= box.XMax + 1 && r.YMax <= box.YMax + 1, $"{icon}: {c.Kind} {r} leaves the box");
-            }
-        }
     }
 
     [Theory]
@@ -171,10 +151,11 @@ public class DrawTests
     {
         using var host = new HeadlessHost();
         var canvas = Canvas();
+        var star = new SquareIcon();
         for (int i = 0; i < 10; i++)
         {
             var b = Button("b" + i, canvas, new Vector2(0.5f), new Vector2(100, 100), new Vector2(i * 10, 0));
-            b.GetComponent<Image>()!.Icon = Icon.Star;
+            b.GetComponent<Image>()!.Icon = star;
             var t = Rect("t", b, new Vector2(0.5f), new Vector2(100, 30)).SceneObject.AddComponent<Text>();
             t.Value = "<b>Go</b> now";
             t.Shadow = true;
@@ -211,7 +192,6 @@ public class DrawTests
         public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) => Count++;
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Count++;
         public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Count++;
-        public void DrawIcon(Icon icon, UiRect rect, Color color) => IconShapes.Draw(this, icon, rect, color);
         public void DrawText(string text, Vector2 topLeft, float size, Color color, bool bold) => Count++;
         public Vector2 MeasureText(string text, float size, bool bold) => new(text.Length * size * 0.5f, size);
         public void DrawTexture(RenderTexture texture, UiRect rect, Color tint) => Count++;

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tova.Content;
 using Tova.Engine;
 using Xunit;
@@ -131,6 +132,16 @@ public class SoundTests
             Assert.InRange(clip.Length, 0.03f, 2.5f);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Each_effect_gets_the_clip_made_by_its_own_recipe(SoundEffect effect)
+    {
+        string name = Regex.Replace(effect.ToString(), "(?<=.)([A-Z0-9])", "_$1").ToLowerInvariant();
+        Assert.Equal(name, GameSounds.Get(effect).Name);
+    }
+
+    public static TheoryData<SoundEffect> Effects() => new(Enum.GetValues<SoundEffect>());
 
     [Fact]
     public void Often_repeated_sounds_come_in_variants_that_differ()

@@ -34,6 +34,7 @@ public class ListAndLayerTests
         var child = new SceneObject("child", root.Transform);
         var grandchild = new SceneObject("grandchild", child.Transform);
         child.SetActive(false);
+        GameLayers.Define();
 
         root.SetLayerNameRecursively("Eatable");
         Assert.All(new[] { root, child, grandchild }, o => Assert.Equal(10, o.Layer));

@@ -11,6 +11,8 @@ public class ObjTests
     {
         public static SceneObject ToParent(SceneObject p, Transform t) => InstantiateToParent(p, t);
         public static T? Get<T>(T c) where T : Component => InstantiateAndGet(c);
+        public static T? Get<T>(T c, Vector3 p, Quaternion r) where T : Component => InstantiateAndGet(c, p, r);
+        public static T? Get<T>(SceneObject o) where T : class => InstantiateAndGet<T>(o);
         public static T? Get<T>(SceneObject o, Vector3 p, Quaternion r) where T : class => InstantiateAndGet<T>(o, p, r);
     }
 
@@ -90,19 +92,29 @@ public class ObjTests
         Assert.True(Quat.Angle(target.Rotation, clone.Transform.Rotation) < 0.01f);
     }
 
-    [Fact]
-    public void InstantiateAndGet_logs_the_slow_line_for_each_clone()
+    [Theory]
+    [InlineData("component", 1)]
+    [InlineData("component with a pose", 1)]
+    [InlineData("scene object", 1)]
+    [InlineData("scene object with a pose", 2)] // it logs, then calls the plain scene-object overload, which logs again
+    public void InstantiateAndGet_logs_the_slow_line_once_per_overload_and_twice_from_a_scene_object_with_a_pose(string overload, int lines)
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
         var src = new SceneObject("src").AddComponent<Probe>();
+        var at = new Vector3(1, 2, 3);
 
-        var a = Probe.Get(src);
-        var b = Probe.Get<Probe>(src.SceneObject, new Vector3(1, 2, 3), Quaternion.Identity);
+        var clone = overload switch
+        {
+            "component" => Probe.Get(src),
+            "component with a pose" => Probe.Get(src, at, Quaternion.Identity),
+            "scene object" => Probe.Get<Probe>(src.SceneObject),
+            _ => Probe.Get<Probe>(src.SceneObject, at, Quaternion.Identity),
+        };
 
-        Assert.NotNull(a);
-        Assert.NotSame(src, a);
-        Assert.Equal(new Vector3(1, 2, 3), b!.Position);
-        Assert.Equal(2, log.Count("THIS FUNCTION IS REALLY SLOW, DO NOT USE"));
+        Assert.NotNull(clone);
+        Assert.NotSame(src, clone);
+        if (overload.EndsWith("pose")) Assert.Equal(at, clone!.Position);
+        Assert.Equal(lines, log.Count("THIS FUNCTION IS REALLY SLOW, DO NOT USE"));
     }
 }

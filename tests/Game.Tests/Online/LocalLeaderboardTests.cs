@@ -34,6 +34,22 @@ public class LocalLeaderboardTests
         Assert.False(File.Exists(Path.Combine(dir, LocalGameServices.FileName + ".tmp")));
     }
 
+    [Fact]
+    public void A_run_reported_again_keeps_one_entry_its_best_and_other_runs_enter_beside_it()
+    {
+        using var host = new HeadlessHost();
+        var dir = host.Scene.DataDirectory;
+        var board = Open(dir);
+        object revived = new(), next = new();
+        board.ReportScore(5, Board, revived, ok => Assert.True(ok));
+        board.ReportScore(9, Board, revived, ok => Assert.True(ok)); // ended again after a revive
+        board.ReportScore(9, Board, revived, ok => Assert.True(ok));
+        board.ReportScore(4, Board, next, ok => Assert.True(ok));
+        board.ReportScore(4, Board, ok => Assert.True(ok)); // a report of no run is an entry of its own
+
+        Assert.Equal(new long[] { 9, 4, 4 }, Open(dir).Scores(Board).Select(e => e.Score));
+    }
+
     [Theory]
     [InlineData("{\"Sir Globetrot Champion\": null}")]
     [InlineData("{\"Sir Globetrot Champion\": [1, \"x\"]}")]

@@ -48,7 +48,7 @@ public class StatsTests
         Assert.Equal(identify.GetProperty("userId").GetString(), context.GetProperty("userId").GetString());
         Assert.Equal(Stats.PlatformName(), context.GetProperty("Platform").GetString());
         if (OperatingSystem.IsLinux()) Assert.Equal("Linux", context.GetProperty("Platform").GetString());
-        Assert.False(string.IsNullOrEmpty(context.GetProperty("AppVersion").GetString()));
+        Assert.Equal(AppVersion.Current, context.GetProperty("AppVersion").GetString());
         var local = DateTimeOffset.Parse(identify.GetProperty("timestamp").GetString()!, CultureInfo.InvariantCulture);
         Assert.True((DateTimeOffset.Now - local).Duration() < TimeSpan.FromMinutes(5));
     }
@@ -198,8 +198,39 @@ public class StatsTests
 
         Assert.Equal(first, second);
         Assert.Equal(first, File.ReadAllText(Path.Combine(host.Scene.DataDirectory, DeviceId.FileName)));
-        File.WriteAllText(Path.Combine(host.Scene.DataDirectory, DeviceId.FileName), "garbage");
-        Assert.NotEqual(first, Client(host, off).Context.userId);
+    }
+
+    [Fact]
+    public void A_damaged_device_id_is_set_aside_before_a_new_one_replaces_it()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        File.WriteAllText(path, "garbage");
+        using var log = Log.Capture();
+
+        var id = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(id, File.ReadAllText(path));
+        var aside = Assert.Single(Directory.GetFiles(host.Scene.DataDirectory, DeviceId.FileName + ".damaged-*"));
+        Assert.Equal("garbage", File.ReadAllText(aside));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(aside));
+    }
+
+    [Fact]
+    public void A_folder_in_the_device_ids_place_is_reported_once_and_the_id_stays_the_same_across_runs()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Scene.DataDirectory, DeviceId.FileName);
+        Directory.CreateDirectory(path);
+        using var log = Log.Capture();
+
+        var first = DeviceId.Load(host.Scene.DataDirectory);
+        var second = DeviceId.Load(host.Scene.DataDirectory);
+
+        Assert.Equal(first, second);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("is a folder") && l.Text.Contains(path));
+        Assert.True(Directory.Exists(path));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -217,8 +248,11 @@ public class StatsTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("far larger"));
     }
 
+    static string[] Events(IEnumerable<AnalyticsServer.Received> requests) =>
+        requests.Where(r => r.Path == EndPoint.Track).Select(r => Json(r).GetProperty("event").GetString()!).Order(StringComparer.Ordinal).ToArray();
+
     [Fact]
-    public async Task A_hung_service_holds_at_most_a_few_requests_and_the_rest_are_dropped_with_one_warning()
+    public async Task A_slow_service_delays_a_play_through_of_events_but_loses_none()
     {
         await using var server = await AnalyticsServer.Start();
         server.Hold(); // answers nothing until released
@@ -226,21 +260,82 @@ public class StatsTests
         var stats = Client(host, server.Url);
         await server.WaitFor(1);
         using var log = Log.Capture();
+        var sent = new List<string>();
+        for (int i = 0; i < 27; i++) sent.Add($"MeteorDestroyed_{i:00}");
+        sent.AddRange(new[] { "death", "lose", "BoughtHat", "ResumeGame" });
 
-        for (int i = 0; i < 200; i++) stats.LogEvent("PauseGame");
+        foreach (var e in sent) stats.LogEvent(e);
         host.Step(3);
 
         Assert.Equal(Stats.MaxInFlight, stats.InFlight);
+        Assert.Equal(sent.Count - (Stats.MaxInFlight - 1), stats.Waiting);
+        server.Release();
+        var all = await server.WaitFor(1 + sent.Count);
+        await Settled(stats);
+        Assert.Equal(sent.Order(StringComparer.Ordinal), Events(all));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public async Task Beyond_a_thousand_waiting_events_the_oldest_are_dropped_with_one_warning()
+    {
+        await using var server = await AnalyticsServer.Start();
+        server.Hold();
+        using var host = new HeadlessHost();
+        var stats = Client(host, server.Url);
+        await server.WaitFor(1);
+        using var log = Log.Capture();
+        const int logged = Stats.MaxWaiting + 300;
+
+        for (int i = 0; i < logged; i++) stats.LogEvent($"e{i:0000}");
+
+        Assert.Equal((Stats.MaxInFlight, Stats.MaxWaiting), (stats.InFlight, stats.Waiting));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("dropped"));
         server.Release();
-        await server.WaitFor(Stats.MaxInFlight);
+        var all = await server.WaitFor(1 + (Stats.MaxInFlight - 1) + Stats.MaxWaiting);
         await Settled(stats);
-        Assert.Equal(Stats.MaxInFlight, server.Requests.Count);
+        // the first three were on their way; of the rest, the newest thousand were kept
+        var kept = new[] { 0, 1, 2 }.Concat(Enumerable.Range(logged - Stats.MaxWaiting, Stats.MaxWaiting)).Select(i => $"e{i:0000}");
+        Assert.Equal(kept, Events(all));
 
-        stats.LogEvent("ResumeGame"); // the burst is over: events go out again
-        await server.WaitFor(Stats.MaxInFlight + 1);
+        stats.LogEvent("after"); // the queue has emptied: nothing is dropped and no new warning is needed
+        await server.WaitFor(all.Count + 1);
         await Settled(stats);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public async Task A_quit_lets_waiting_events_leave_before_it_returns()
+    {
+        await using var server = await AnalyticsServer.Start();
+        server.Hold();
+        var host = new HeadlessHost();
+        var stats = Client(host, server.Url);
+        for (int i = 0; i < 20; i++) stats.LogEvent($"e{i:00}");
+        _ = Task.Delay(200).ContinueWith(_ => server.Release());
+
+        host.Dispose();
+
+        Assert.Equal(0, stats.InFlight + stats.Waiting);
+        Assert.Equal(21, server.Requests.Count);
+    }
+
+    [Fact]
+    public async Task A_quit_with_the_service_hung_waits_at_most_a_moment()
+    {
+        await using var server = await AnalyticsServer.Start();
+        server.Hold();
+        var host = new HeadlessHost();
+        var stats = Client(host, server.Url);
+        for (int i = 0; i < 20; i++) stats.LogEvent($"e{i:00}");
+        using var log = Log.Capture();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.Dispose();
+        clock.Stop();
+
+        Assert.True(clock.Elapsed < Stats.DrainTime + TimeSpan.FromSeconds(2), $"the quit took {clock.Elapsed}");
+        Assert.Single(log.Lines, l => l.Text.Contains("still unsent at quit"));
     }
 
     [Fact]

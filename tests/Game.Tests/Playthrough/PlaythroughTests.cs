@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tova.Game.Tests.Online;
+using Tova.Verify;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -23,14 +24,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         (1360, "10-final"), (1420, "11-crate"), (1490, "12-crate-open"), (1560, "13-final-new-hat"), (1660, "14-menu-again"),
     };
 
-    [Fact]
+    [WindowFact]
     public async Task A_scripted_run_goes_from_the_menu_through_two_deaths_and_two_crates_back_to_the_menu()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No display: the play-through did not run (CI runs it under xvfb-run).");
-            return;
-        }
         await using var analytics = await AnalyticsServer.Start();
         var dir = Directory.CreateTempSubdirectory("tova-playthrough-").FullName;
         try
@@ -42,7 +38,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                 ["analytics_host"] = analytics.Url,
             }));
             var shots = Environment.GetEnvironmentVariable("TOVA_PLAYTHROUGH_SHOTS") is { Length: > 0 } keep ? Path.GetFullPath(keep) : Path.Combine(dir, "shots");
-            var args = new List<string> { "--seed", "2", "--fixed-dt", "--frames", Frames.ToString(), "--data-dir", dir,
+            var args = new List<string> { "--dev", "--seed", "2", "--fixed-dt", "--frames", Frames.ToString(), "--data-dir", dir,
                 "--input", Path.Combine(BuiltProgram.Repo(), "docs", "input", "playthrough.txt") };
             foreach (var (frame, name) in Steps) { args.Add("--shot"); args.Add($"{frame}:{Path.Combine(shots, name + ".png")}"); }
 
@@ -88,6 +84,13 @@ public class PlaythroughTests(ITestOutputHelper output)
             Assert.True(Index(events, "revive") < Index(events, "lose"));
             Assert.True(Index(events, "BoughtHat") < Index(events, "continue_ad_played"), "the advert did not wait for the Christmas hat's crate");
 
+            // the run was kept as a recording that plays again, headless, to the same score, and carries no secret
+            var run = Assert.Single(RunArchive.List(Path.Combine(dir, RunArchive.FolderName)));
+            Assert.DoesNotContain("analytics_credential", File.ReadAllText(run));
+            var verified = RunVerifier.Verify(run);
+            Assert.True(verified.Verified, verified.Message);
+            Assert.Equal(best, verified.Score);
+
             var lines = File.ReadAllLines(Path.Combine(dir, "tova.log"));
             Assert.Equal(2, lines.Count(l => l.EndsWith("Installing bindings", StringComparison.Ordinal))); // the restart built a fresh field
             Assert.Equal(1, lines.Count(l => l.EndsWith("MAIN MENU LOADED", StringComparison.Ordinal)));
@@ -116,7 +119,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     /// </summary>
     static (int code, string log) RunApp(IEnumerable<string> args)
     {
-        bool own = OnPath("xvfb-run");
+        bool own = BuiltProgram.OnPath("xvfb-run");
         var psi = new ProcessStartInfo(own ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (own) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(AppDll());
@@ -127,10 +130,6 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (!p.WaitForExit(300_000)) { p.Kill(true); throw new TimeoutException("The play-through did not finish in five minutes."); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
-
-    static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     static string AppDll() => BuiltProgram.Dll(Path.Combine("src", "App"), "Tova");
 }

@@ -36,4 +36,20 @@ public class FilmDbTests
         Assert.Equal(damaged, log.Lines.Any(l => l.Text.StartsWith("The replay list could not be read")));
         Assert.Equal(damaged ? stored : "", host.Scene.Settings.GetString(FilmDb.DamagedKey));
     }
+
+    [Fact]
+    public void A_list_shorter_than_the_files_on_disk_never_names_a_replay_after_an_existing_file()
+    {
+        using var host = new HeadlessHost();
+        string dir = FilmDb.ReplayDirectory(host.Scene.DataDirectory);
+        var films = new FilmDb(host.Scene.Settings, dir);
+        films.CreateReplay(); // replay_0 is listed; files 0 to 3 are on disk (a list restored from an older copy)
+        Directory.CreateDirectory(dir);
+        foreach (var n in new[] { 0, 1, 2, 3, 5 }) File.WriteAllBytes(Path.Combine(dir, $"replay_{n}.gif"), new byte[] { 7 });
+
+        Assert.Equal("replay_4", films.CreateReplay());
+        Assert.Equal("replay_6", films.CreateReplay()); // replay_5's file is there too
+        Assert.Equal("replay_7", new FilmDb(host.Scene.Settings, dir).CreateReplay()); // 4 listed, 5 on disk, 6 listed
+        Assert.Equal(new byte[] { 7 }, File.ReadAllBytes(Path.Combine(dir, "replay_1.gif")));
+    }
 }

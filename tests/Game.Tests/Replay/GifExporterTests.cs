@@ -45,7 +45,7 @@ public class GifExporterTests
     }
 
     [Fact]
-    public void A_file_that_cannot_be_written_is_reported_and_never_completes()
+    public void A_file_that_cannot_be_written_is_reported_to_the_log_and_the_caller_and_never_completes()
     {
         using var host = new HeadlessHost();
         // a file stands where the folder should be
@@ -54,9 +54,12 @@ public class GifExporterTests
         var clip = new Clip(2, 2, 15, new[] { new Color32[4] });
         bool completed = false;
         using var log = Log.Capture();
-        new GifExporter().Export(clip, Path.Combine(blocker, "replay_0"), 0, 80, ThreadPriority.Normal, null, (_, _) => completed = true);
+        string? failure = null;
+        new GifExporter().Export(clip, Path.Combine(blocker, "replay_0"), 0, 80, ThreadPriority.Normal, null, (_, _) => completed = true,
+            why => failure = why);
         for (int i = 0; i < 300 && !log.Lines.Any(l => l.Level == LogLevel.Error); i++) { host.Step(); Thread.Sleep(1); }
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("The replay could not be written"));
         Assert.False(completed);
+        Assert.False(string.IsNullOrEmpty(failure)); // and the caller hears why, on the main thread
     }
 }

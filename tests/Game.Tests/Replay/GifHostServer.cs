@@ -18,6 +18,10 @@ sealed class GifHostServer : IAsyncDisposable
     public int Status = 200;
     public string Reply = "{\"data\":{\"id\":\"Xy7_abc-123\"},\"meta\":{\"status\":200,\"msg\":\"OK\"}}";
     public TimeSpan Delay = TimeSpan.Zero;
+    /// <summary>Sent as the Location header when set (with a 3xx status: a redirect).</summary>
+    public string? Location;
+    /// <summary>Answers a body without end, until the client goes away.</summary>
+    public bool Endless;
 
     public string Url { get; private set; } = "";
     public IReadOnlyList<Upload> Uploads => uploads.ToArray();
@@ -59,7 +63,20 @@ sealed class GifHostServer : IAsyncDisposable
         if (Delay > TimeSpan.Zero) await Task.Delay(Delay);
         ctx.Response.StatusCode = Status;
         ctx.Response.ContentType = "application/json";
-        await ctx.Response.WriteAsync(Reply);
+        if (Location != null) ctx.Response.Headers.Location = Location;
+        if (!Endless)
+        {
+            await ctx.Response.WriteAsync(Reply);
+            return;
+        }
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)' ');
+        try
+        {
+            while (!ctx.RequestAborted.IsCancellationRequested) await ctx.Response.Body.WriteAsync(chunk, ctx.RequestAborted);
+        }
+        catch (OperationCanceledException) { }
+        catch (IOException) { }
     }
 
     public async ValueTask DisposeAsync()

@@ -69,6 +69,27 @@ public class GifUploaderTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public async Task Upload_progress_follows_the_bytes_sent_in_small_steps()
+    {
+        await using var server = await GifHostServer.Start();
+        string path = Gif(600_000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Null(outcome.Failure);
+            Assert.True(outcome.Progress.Count >= 10, $"{outcome.Progress.Count} reports");
+            float last = 0f;
+            foreach (var p in outcome.Progress)
+            {
+                Assert.True(p - last <= 0.1f, $"a jump from {last} to {p}");
+                last = p;
+            }
+            Assert.Equal(1f, last);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Theory]
     [InlineData(403, "{\"meta\":{\"status\":403,\"msg\":\"Invalid key\"}}", "HTTP 403 Forbidden: Invalid key")]
     [InlineData(500, "oops", "HTTP 500 Internal Server Error")]
@@ -86,6 +107,65 @@ public class GifUploaderTests
             Assert.Null(outcome.Address);
             Assert.Equal(failure, outcome.Failure);
             Assert.Equal("secret-key-of-this-test", Assert.Single(server.Uploads).Fields["api_key"]);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(302)]
+    public async Task A_redirect_is_not_followed_so_the_form_never_reaches_another_address(int status)
+    {
+        await using var elsewhere = await GifHostServer.Start();
+        await using var server = await GifHostServer.Start();
+        server.Status = status;
+        server.Location = elsewhere.Url + "/v1/gifs";
+        string path = Gif(1000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Null(outcome.Address);
+            Assert.Equal($"the host answered HTTP {status} (a redirect), which is not followed", outcome.Failure);
+            Assert.Single(server.Uploads);
+            Assert.Empty(elsewhere.Uploads);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_reply_beyond_64_KB_fails_the_upload_without_being_read_whole(bool endless)
+    {
+        await using var server = await GifHostServer.Start();
+        server.Endless = endless;
+        server.Reply = "{\"data\":{\"id\":\"abc\"},\"pad\":\"" + new string('x', 200_000) + "\"}";
+        string path = Gif(1000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Null(outcome.Address);
+            Assert.Equal("the reply is larger than 64 KB", outcome.Failure);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("bad\u001b[2J\u001b[31mkey", "bad\\u001b[2J\\u001b[31mkey")]
+    [InlineData("one\r\n[Error] forged line", "one\\u000d\\u000a[Error] forged line")]
+    [InlineData("left\u2028\u202eright", "left\\u2028\\u202eright")]
+    public async Task Text_from_the_host_is_escaped_before_it_is_reported(string hostText, string reported)
+    {
+        await using var server = await GifHostServer.Start();
+        server.Status = 400;
+        server.Reply = System.Text.Json.JsonSerializer.Serialize(new { meta = new { status = 400, msg = hostText } });
+        string path = Gif(1000);
+        try
+        {
+            var outcome = Run(new GifUploadSettings { Host = server.Url }, path);
+            Assert.Equal("HTTP 400 Bad Request: " + reported, outcome.Failure);
+            Assert.DoesNotContain(outcome.Failure!, c => char.IsControl(c) || c is '\u2028' or '\u202e');
         }
         finally { File.Delete(path); }
     }

@@ -44,7 +44,7 @@ public class ReelwrightTests
     [Fact]
     public void The_capture_holds_the_bite_and_what_followed_from_the_rolling_buffer()
     {
-        var source = new FedFrameSource(Tova.Content.ReplayContent.PictureWidth, Tova.Content.ReplayContent.PictureHeight);
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         using var rig = new ReplayRig(source: source);
         // a new colour every frame: the clip shows which frames it kept
         int frame = 0;
@@ -93,6 +93,31 @@ public class ReelwrightTests
         Assert.Equal(1f, rig.Reel.ProcessingGif);
         Assert.Equal(Path.Combine(dir, name + ".gif"), rig.Reel.GifPath);
         Assert.True(File.Exists(rig.Reel.GifPath));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherExecute)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite)]
+    public void Replay_folder_and_files_are_for_the_player_alone_and_a_wider_folder_is_narrowed(UnixFileMode? existingMode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var rig = new ReplayRig(countingRecorder: true);
+        string dir = Path.Combine(rig.Host.Scene.DataDirectory, "replays");
+        if (existingMode is UnixFileMode mode)
+        {
+            Directory.CreateDirectory(dir);
+            File.SetUnixFileMode(dir, mode); // past the umask
+        }
+        rig.Reel.Action(1);
+        rig.Host.StepSeconds(1f);
+
+        rig.Reel.Cut();
+        for (int i = 0; i < 600 && rig.Reel.ProcessingGif < 1f; i++) { rig.Host.Step(); Thread.Sleep(1); }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(rig.Reel.GifPath));
     }
 
     [Fact]
@@ -173,6 +198,46 @@ public class ReelwrightTests
         rig.Host.Step(2);
         Assert.Equal(uploader.Address, url);
         Assert.Equal(2, uploader.Uploads.Count);
+    }
+
+    [Fact]
+    public void The_camera_eases_from_its_first_frame_on_and_the_play_field_makes_it_beside_the_snake()
+    {
+        using var rig = new ReplayRig(countingRecorder: true); // made at the origin, one frame played
+        var body = rig.Player.Transform;
+        float dt = rig.Host.FrameTime;
+        var follow = Reelwright.FollowPoint(body.Position, body.Up, body.Forward, body.Right);
+        var at = rig.Camera.Transform.Position;
+        Assert.True(Vector3.Distance(Vector3.Lerp(Vector3.Zero, follow, 2f * dt), at) < 1e-4f, $"camera at {at}");
+        var turn = Quat.Lerp(Quaternion.Identity, Quat.LookRotation(body.Position - at, Vector3.UnitY), 8f * dt);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, rig.Camera.Transform.Rotation)) > 0.99999f);
+
+        // in the game it starts where it follows the snake from, so the first pictures are of the snake
+        using var host = new HeadlessHost();
+        var play = Tova.Content.PlayFieldTemplate.Build(host.Container);
+        host.Step();
+        var head = play.Player.Head!.Transform;
+        var cam = play.Content.GetComponentInChildren<Reelwright>()!.Transform;
+        Assert.True(Vector3.Distance(cam.Position, head.Position) < 10f, $"camera {cam.Position}, head {head.Position}");
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(head.Position - cam.Position)) > 0.9f, $"camera {cam.Position} {cam.Forward}, head {head.Position}");
+    }
+
+    [Fact]
+    public void A_snake_put_down_on_the_far_side_takes_the_camera_along_instead_of_it_flying_through_the_planet()
+    {
+        using var rig = new ReplayRig(countingRecorder: true);
+        var body = rig.Player.Transform;
+        rig.Host.StepSeconds(5f);
+        var cam = rig.Camera.Transform;
+        float settled = Vector3.Distance(cam.Position, body.Position);
+        var facing = Vector3.Dot(cam.Forward, Vector3.Normalize(body.Position - cam.Position));
+
+        // the next planet: upside down on the other side
+        body.SetPositionAndRotation(new Vector3(0f, -20f, 0f), Quat.AngleAxis(180f, Vector3.UnitX));
+        rig.Host.Step();
+        Assert.InRange(Vector3.Distance(cam.Position, body.Position), settled - 0.5f, settled + 0.5f);
+        Assert.True(cam.Position.Y < -20f, $"camera at {cam.Position}: not on the snake's side of the planet");
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(body.Position - cam.Position)) > facing - 0.05f);
     }
 
     [Theory]

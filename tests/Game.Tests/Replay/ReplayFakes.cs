@@ -31,12 +31,17 @@ sealed class HeldExporter : IGifExporter
     public int Repeat, Quality;
     public Action<Clip, float>? Progress;
     public Action<Clip, string>? Complete;
+    public Action<string>? Failure;
 
     public bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
-        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete)
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete) =>
+        Export(clip, fileName, repeat, quality, priority, onProgress, onComplete, null);
+
+    public bool Export(Clip? clip, string fileName, int repeat, int quality, ThreadPriority priority,
+        Action<Clip, float>? onProgress, Action<Clip, string>? onComplete, Action<string>? onFailure)
     {
         if (clip == null) return false;
-        (Clip, FileName, Repeat, Quality, Progress, Complete) = (clip, fileName, repeat, quality, onProgress, onComplete);
+        (Clip, FileName, Repeat, Quality, Progress, Complete, Failure) = (clip, fileName, repeat, quality, onProgress, onComplete, onFailure);
         return true;
     }
 }
@@ -65,5 +70,8 @@ sealed class WatchedShareSheet
     public readonly List<ProcessStartInfo> Started = new();
     public readonly DesktopShareSheet Sheet;
 
-    public WatchedShareSheet() { Sheet = new DesktopShareSheet(info => { Started.Add(info); return true; }); }
+    /// <summary>Whether the programs "start"; false plays a file manager that cannot be started.</summary>
+    public bool Starts = true;
+
+    public WatchedShareSheet() { Sheet = new DesktopShareSheet(info => { Started.Add(info); return Starts; }); }
 }

@@ -19,6 +19,17 @@ public class ReplayPanelTests
         return (panel.GetComponentInChildren<InstantReplayTV>()!, panel.GetComponentInChildren<InstantReplayShareButton>()!);
     }
 
+    /// <summary>A captured clip being exported (<paramref name="exported"/> may finish it), and the panel's share button.</summary>
+    static (InstantReplayShareButton share, Button button) ExportingPanel(ReplayRig rig, Action? exported = null)
+    {
+        Capture(rig);
+        rig.Reel.Cut();
+        exported?.Invoke();
+        var (_, share) = Panel(rig);
+        rig.Host.Step();
+        return (share, share.GetComponent<Button>()!);
+    }
+
     static void Capture(ReplayRig rig)
     {
         rig.Reel.Action(1);
@@ -38,7 +49,7 @@ public class ReplayPanelTests
     [Fact]
     public void The_panel_plays_the_clip_on_a_loop_in_its_proportions()
     {
-        var source = new FedFrameSource(ReplayContent.PictureWidth, ReplayContent.PictureHeight);
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         using var rig = new ReplayRig(source: source);
         for (int i = 0; i < 120; i++) { source.Feed(new Color32((byte)i, 0, 0, 255)); rig.Host.Step(); }
         Capture(rig);
@@ -68,17 +79,27 @@ public class ReplayPanelTests
         Assert.Equal(clip.FrameCount, seen.Count);
     }
 
-    [Fact]
-    public void Expand_toggles_full_size_and_tells_analytics()
+    [Theory]
+    [InlineData(1280, 720, 0.5f, 0.5f)]
+    [InlineData(1280, 720, 1f, 0.5f)] // beside the lose panel, at the window's right
+    [InlineData(720, 1280, 0.5f, 0f)] // under it, at the window's foot
+    public void Expand_grows_the_panel_inside_the_window_clear_of_the_coin_counter_and_tells_analytics(int width, int height, float x, float y)
     {
         using var rig = new ReplayRig(countingRecorder: true);
+        rig.Host.Scene.ScreenWidth = width;
+        rig.Host.Scene.ScreenHeight = height;
         Capture(rig);
         var (tv, _) = Panel(rig);
+        var root = tv.GetComponent<RectTransform>()!;
+        root.AnchorMin = root.AnchorMax = root.Pivot = new Vector2(x, y);
         rig.Host.Step();
         var card = tv.Transform.Find("Card")!;
         tv.expandButton!.Click();
         rig.Host.StepSeconds(0.5f);
-        Assert.True(card.LocalScale.X > 1.5f);
+        Assert.True(card.LocalScale.X > 1.4f);
+        var r = card.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        float counterFoot = height - (-CurrencyCounterTemplate.Position.Y + CurrencyCounterTemplate.Size.Y / 2f);
+        Assert.True(r.X >= 0f && r.XMax <= width && r.Y >= 0f && r.YMax <= counterFoot, $"expanded to {r.X}..{r.XMax} x {r.Y}..{r.YMax}");
         Assert.Contains("ToggleExpand", rig.Stats.Names);
         tv.Expand();
         rig.Host.StepSeconds(0.5f);
@@ -91,11 +112,7 @@ public class ReplayPanelTests
         var exporter = new HeldExporter();
         var uploader = new ScriptedUploader();
         using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
-        Capture(rig);
-        rig.Reel.Cut();
-        var (_, share) = Panel(rig);
-        rig.Host.Step();
-        var button = share.GetComponent<Button>()!;
+        var (share, button) = ExportingPanel(rig);
         using var log = Log.Capture();
         button.Click();
         Assert.False(button.Interactable);
@@ -126,18 +143,16 @@ public class ReplayPanelTests
         var exporter = new HeldExporter();
         var uploader = new ScriptedUploader { FailWith = "the upload timed out" };
         using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
-        Capture(rig);
-        rig.Reel.Cut();
-        exporter.Complete!(exporter.Clip!, "/x/replay_0.gif");
-        var (_, share) = Panel(rig);
-        rig.Host.Step();
-        var button = share.GetComponent<Button>()!;
+        var (share, button) = ExportingPanel(rig, () => exporter.Complete!(exporter.Clip!, "/x/replay_0.gif"));
         using var log = Log.Capture();
         button.Click();
         rig.Host.Step(3);
         Assert.True(log.Contains("Fail: the upload timed out"));
         Assert.True(button.Interactable);
         Assert.Equal("Upload failed", share.note!.Value);
+        var card = share.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var note = share.note.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(note.X >= card.X && note.XMax <= card.XMax && note.Y >= card.Y && note.YMax <= card.YMax, "the note is outside the card");
         Assert.Null(share.Working);
         Assert.Empty(rig.Share.Started);
 
@@ -146,6 +161,44 @@ public class ReplayPanelTests
         rig.Host.Step(3);
         Assert.Equal(2, uploader.Uploads.Count);
         Assert.Single(rig.Share.Started);
+    }
+
+    [Fact]
+    public void A_replay_that_could_not_be_written_is_told_and_frees_the_share_button()
+    {
+        var exporter = new HeldExporter();
+        var uploader = new ScriptedUploader();
+        using var rig = new ReplayRig(exporter: exporter, uploader: uploader, countingRecorder: true);
+        var (share, button) = ExportingPanel(rig);
+        button.Click();
+        rig.Host.Step();
+        Assert.False(button.Interactable);
+
+        exporter.Failure!("No space left on device");
+        rig.Host.Step(3);
+        Assert.True(button.Interactable);
+        Assert.Null(share.Working);
+        Assert.Equal("Could not save the replay", share.note!.Value);
+        Assert.Equal(InstantReplayShareButton.ShareLabel, share.description!.Value);
+        Assert.Empty(uploader.Uploads);
+    }
+
+    [Fact]
+    public void Show_file_says_what_failed_when_the_file_manager_cannot_be_started()
+    {
+        using var rig = new ReplayRig(countingRecorder: true);
+        Capture(rig);
+        var (_, share) = Panel(rig);
+        rig.Host.Step();
+        share.showFileButton!.Click();
+        Assert.Equal("No replay folder yet", share.note!.Value);
+        Assert.Empty(rig.Share.Started);
+
+        Directory.CreateDirectory(Path.Combine(rig.Host.Scene.DataDirectory, "replays"));
+        rig.Share.Starts = false;
+        share.showFileButton.Click();
+        Assert.Single(rig.Share.Started);
+        Assert.Equal("Could not open the file manager", share.note.Value);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ sealed class ReplayRig : IDisposable
         var content = c.Instantiate(holder);
         Reel = content.GetComponentInChildren<Reelwright>()!;
         var clipRecorder = Reel.GetComponent<ClipRecorder>();
-        if (clipRecorder != null) clipRecorder.Source = source ?? new FedFrameSource(ReplayContent.PictureWidth, ReplayContent.PictureHeight);
+        if (clipRecorder != null) clipRecorder.Source = source ?? new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
         Host.Step();
     }
 

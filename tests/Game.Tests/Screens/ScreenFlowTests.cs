@@ -57,6 +57,40 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void Tapping_the_pause_button_starts_no_joystick_and_leaves_no_ring_over_the_pause_screen()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Scene.Input.MouseIsTouch = false;
+        f.Play();
+        var stick = f.Field.GetComponentInChildren<Joystick>()!;
+        var steer = f.Field.GetComponent<ContainerContext>()!.Container!.Resolve<IControls>().MoveDir;
+        var before = steer.CurrentValue;
+        var pause = f.Field.GetComponentsInChildren<Button>().Single(b => b.Name == "Pause");
+        var at = pause.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        f.Host.Input.PointerDown(at);
+        f.Host.Step(3);
+        Assert.False(stick.m_BG!.Enabled);
+        f.Host.Input.PointerUp();
+        f.Host.Step(2);
+        Assert.Same(f.Game.Pause, f.Top);
+        Assert.False(stick.m_BG.Enabled);
+        Assert.False(stick.m_Nub!.Enabled);
+        Assert.Equal(before, steer.CurrentValue);
+
+        // a drag that starts on the play field still steers, and a cover hides its ring
+        f.Game.Pause.Resume();
+        f.Host.Step();
+        var field = new System.Numerics.Vector2(300f, 300f);
+        f.Host.Input.PointerDown(field);
+        f.Host.Step(2);
+        Assert.True(stick.m_BG.Enabled);
+        f.Game.Game.PauseGame();
+        f.Host.Step();
+        Assert.False(stick.m_BG.Enabled);
+        f.Host.Input.PointerUp();
+    }
+
+    [Fact]
     public void The_level_banner_waits_for_the_run_to_start_and_then_shows_the_level()
     {
         using var f = new ScreenFlow();
@@ -83,6 +117,44 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void A_pause_between_planets_holds_the_snake_and_a_hit_under_a_covering_screen_still_ends_the_run()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        var levels = f.Field.GetComponentInChildren<LevelManager>()!;
+        var portal = levels.Level!.Exit!;
+        var enter = (Action?)typeof(Portal).GetField("OnPlayerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(portal);
+        enter!.Invoke();
+        f.Host.Step();
+        f.Game.Game.PauseGame();
+        var headAt = f.Head.Transform.Position;
+        f.Host.StepSeconds(2f);
+        Assert.True(levels.BetweenLevels); // the wait stands still under the pause
+        Assert.False(f.Mover.Enabled);
+        Assert.Equal(headAt, f.Head.Transform.Position);
+
+        f.Game.Pause.Resume();
+        f.Host.StepSeconds(1.5f);
+        Assert.NotNull(levels.Level);
+        Assert.True(f.Mover.Enabled);
+        Assert.NotEqual(headAt, f.Head.Transform.Position);
+
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
+        f.Game.Game.PauseGame();
+        f.Head.HitSomething(); // in the very step the pause covered the game
+        f.Host.Step();
+        Assert.Same(f.Game.Pause, f.Top);
+        f.Game.Pause.Resume();
+        f.Host.Step(2);
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(1, f.Stats.Count("lose"));
+        Assert.Equal(2, f.Service<ISave>().Data.BestScore);
+        f.Head.HitSomething();
+        f.Host.Step(2);
+        Assert.Equal(new[] { "Game", "Lose" }, f.Root.Stack.Select(s => s.Name));
+    }
+
+    [Fact]
     public void A_first_death_with_an_advert_ready_offers_the_revive_and_reports_the_loss_when_the_countdown_ends()
     {
         using var f = new ScreenFlow(advertReady: true);
@@ -90,6 +162,8 @@ public class ScreenFlowTests
         f.Hit();
         Assert.True(f.Game.Lose.OffersRevive);
         Assert.Equal(0, f.Adverts.Shows);
+        // on the board already: a run quit during the offer is not lost to it
+        Assert.Equal(new long[] { f.Tracker.GrowthPillCount.CurrentValue }, Board(f).Select(e => e.Score));
         f.Host.StepSeconds(4.5f);
         Assert.Equal(0, f.Stats.Count("lose"));
         f.Host.StepSeconds(1f);
@@ -122,6 +196,66 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void The_final_view_adds_up_and_shows_the_best_score_and_a_score_of_nothing_is_never_a_new_best()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
+        f.Tracker.AteGrowthPill(GrowthPillType.Chicken);
+        f.Tracker.AteGrowthPill(GrowthPillType.ChristmasHam);
+        f.Hit();
+        f.Game.Lose.Continue();
+        if (f.Top is Tova.ViewModel.Crate crate) { crate.Exit(); f.Host.Step(); } // the Christmas hat's
+        f.Host.Step(30);
+        var lose = f.Game.Lose;
+        Assert.True(lose.Best);
+        Assert.Equal(4, lose.BestScore);
+        var tiles = lose.Contents!.GetComponentsInChildren<Text>().Where(t => t.Name == "Value" && t.Transform.Parent!.Parent!.Name == "Totals")
+            .ToDictionary(t => t.Transform.Parent!.Name, t => int.Parse(t.Value));
+        Assert.Equal(new[] { "Sheep", "Chickens", "Hams", "Score" }, tiles.Keys);
+        Assert.Equal((2, 1, 1, 4), (tiles["Sheep"], tiles["Chickens"], tiles["Hams"], tiles["Score"]));
+        var lines = Texts(lose.Contents!);
+        Assert.Contains("1 × Sheep", lines);
+        Assert.Contains("1 × Ham", lines);
+        Assert.Contains("Best  4", lines);
+
+        // the next run dies with nothing eaten: no badge of the last run over its revive offer, nor later
+        lose.Restart();
+        f.Host.Step(4);
+        f.Play();
+        f.Hit();
+        Assert.True(lose.OffersRevive);
+        Assert.False(lose.Best);
+        Assert.Equal(4, lose.BestScore);
+        lose.Continue();
+        Assert.False(lose.Best);
+        Assert.Contains("Best  4", Texts(lose.Contents!));
+    }
+
+    [Fact]
+    public void A_run_that_ate_nothing_is_no_new_best_even_over_a_damaged_best_below_zero()
+    {
+        using var f = new ScreenFlow();
+        f.Service<ISave>().Data.BestScore = -3;
+        f.Play();
+        f.Hit();
+        Assert.Equal(-1f, f.Game.Lose.TimeToNext);
+        Assert.False(f.Game.Lose.Best);
+    }
+
+    [Fact]
+    public void Every_screen_names_the_sheep_sheep()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        f.Hit();
+        var words = f.Game.Root.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Text>(true)).Select(t => t.Value);
+        Assert.DoesNotContain(words, w => w.Contains("lamb", StringComparison.OrdinalIgnoreCase));
+    }
+
+    static List<string> Texts(SceneObject o) => o.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+
+    [Fact]
     public void A_revive_gives_a_slow_start_and_a_second_of_grace_and_the_next_death_plays_the_advert()
     {
         using var f = new ScreenFlow(advertReady: true);
@@ -138,6 +272,7 @@ public class ScreenFlowTests
         f.Hit();
         Assert.Same(f.Game.Game, f.Top); // still in its second of grace
         f.Host.StepSeconds(0.6f);
+        f.Tracker.AteGrowthPill(GrowthPillType.Lamb);
         f.Hit();
         Assert.Same(f.Game.Lose, f.Top);
         Assert.Equal(1, f.Adverts.Shows);
@@ -145,9 +280,8 @@ public class ScreenFlowTests
         Assert.Equal(0, f.Stats.Count("continue_ad_played"));
         f.Adverts.Complete();
         Assert.Equal(1, f.Stats.Count("continue_ad_played"));
-        // the run is on the board once, though it ended twice
-        var board = (Tova.Platform.LocalGameServices)((OnlineFun)f.Service<IOnlineFun>()).Services;
-        Assert.Single(board.Scores(OnlineFun.Leaderboard));
+        // the run is on the board once, with its best, though it ended twice
+        Assert.Equal(2, Assert.Single(Board(f)).Score);
     }
 
     [Fact]
@@ -189,6 +323,7 @@ public class ScreenFlowTests
             Assert.NotNull(note);
             Assert.True(note!.IsActiveAndEnabled, "the note is not shown");
             Assert.Contains(named, note.Value);
+            Assert.False(Version(f).IsActiveAndEnabled, "the version stands in the notice's way");
 
             f.Play();
             f.Hit();
@@ -196,8 +331,24 @@ public class ScreenFlowTests
             f.Host.Step(4);
             Assert.Same(f.Game.MainMenu, f.Top);
             Assert.False(note.IsActiveAndEnabled, "the note came back on the next menu");
+            Assert.True(Version(f).IsActiveAndEnabled, "the version did not come back with the notice gone");
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    static Text Version(ScreenFlow f) => f.Game.MainMenu.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Text>(true))
+        .Single(t => t.Transform.Parent?.Name == "Version");
+
+    [Fact]
+    public void The_main_menu_shows_the_version_of_the_build_in_its_corner()
+    {
+        using var f = new ScreenFlow();
+        f.Host.Step(4);
+        Assert.Same(f.Game.MainMenu, f.Top);
+        var version = Version(f);
+        Assert.True(version.IsActiveAndEnabled);
+        Assert.Equal("v" + AppVersion.Current, version.Value);
+        Assert.Matches(@"^v\d+\.\d+\.\d+", version.Value);
     }
 
     [Fact]
@@ -274,15 +425,19 @@ public class ScreenFlowTests
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
-    public void The_crate_button_is_offered_only_when_a_crate_is_affordable(int cash, bool offered)
+    public void The_crate_button_is_offered_only_when_a_crate_is_affordable_and_opens_the_crate_screen_either_way(int cash, bool offered)
     {
         using var f = new ScreenFlow();
         f.Play();
         f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount = cash;
         f.Hit();
         Assert.Equal(offered, f.Game.Lose.CanBuyHat);
-        f.Game.Lose.OpenCrate();
-        Assert.Equal(offered, f.Top is Tova.ViewModel.Crate);
+        f.Game.Lose.OpenCrate(); // too little Cash still opens the crate screen, with no hat in it
+        var crate = Assert.IsType<Tova.ViewModel.Crate>(f.Top);
+        f.Host.Step();
+        Assert.Equal(offered, crate.HatItemId != HatItemId.none);
+        Assert.Equal(offered ? cash - 100 : cash, f.Service<IBankAccount>().GetAmount(CurrencyType.Cash).Amount);
+        Assert.Equal(1, f.Stats.Count("BoughtHat"));
     }
 
     [Fact]
@@ -372,6 +527,9 @@ public class ScreenFlowTests
         Assert.Same(f.Game.Lose, f.Top);
         Assert.Equal(1, f.Adverts.Shows);
     }
+
+    static IReadOnlyList<Tova.Platform.LeaderboardEntry> Board(ScreenFlow f) =>
+        ((Tova.Platform.LocalGameServices)((OnlineFun)f.Service<IOnlineFun>()).Services).Scores(OnlineFun.Leaderboard);
 
     static IConfig ConfigOf(ScreenFlow f) => f.Game.Global.GetComponent<Config>()!;
 

@@ -128,6 +128,22 @@ public class CompositionTests
         };
     }
 
+    [Theory]
+    [InlineData(typeof(HatDb))]
+    [InlineData(typeof(Tova.Service.Shop))]
+    [InlineData(typeof(Config))]
+    [InlineData(typeof(Stats))]
+    public void The_global_services_live_in_the_service_namespace(Type service) =>
+        Assert.Equal("Tova.Service", service.Namespace);
+
+    [Fact]
+    public void The_global_installer_names_its_counter_field_currencyAmount()
+    {
+        var field = typeof(GlobalServiceInstaller).GetField("currencyAmount");
+        Assert.NotNull(field);
+        Assert.Equal(typeof(Tova.ViewModel.CurrencyAmountDisplay), field!.FieldType);
+    }
+
     [Fact]
     public void The_global_composition_runs_first_and_hands_one_instance_per_service_to_everyone()
     {

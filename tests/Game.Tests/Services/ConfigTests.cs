@@ -22,18 +22,18 @@ public class ConfigTests
         Assert.True(config.MusicOn);
         Assert.True(config.SFXEnabled);
         Assert.Equal(CamType.Chaser, config.CamType);
-        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal("{\"analytics\":true,\"houseAdverts\":true}", host.Scene.Settings.GetString(Config.OnlineKey));
     }
 
     [Theory]
-    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0,\"analytics\":true,\"houseAdverts\":true}")]
-    [InlineData("analytics", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":false,\"houseAdverts\":true}")]
+    [InlineData("music", "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}")]
+    [InlineData("sfx", "{\"musicEnabled\":true,\"sfxEnabled\":false,\"camType\":1}")]
+    [InlineData("cam", "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":0}")]
     public void Each_setter_stores_the_whole_record_without_flushing(string setter, string expected)
     {
         using var host = new HeadlessHost();
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":true,\"sfxEnabled\":true,\"camType\":1}");
         host.Scene.Settings.Flush();
         var config = Enable(host);
         Assert.Equal(CamType.Fixed, config.CamType);
@@ -43,11 +43,53 @@ public class ConfigTests
             case "music": config.MusicOn = false; break;
             case "sfx": config.SFXEnabled = false; break;
             case "cam": config.CamType = CamType.Chaser; break;
-            case "analytics": config.Analytics = false; break;
         }
 
         Assert.Equal(expected, host.Scene.Settings.GetString(Config.Key));
         Assert.NotEqual(expected, new SettingsStore(host.Scene.Settings.FilePath).GetString(Config.Key));
+    }
+
+    [Theory]
+    [InlineData("analytics", "{\"analytics\":false,\"houseAdverts\":true}")]
+    [InlineData("adverts", "{\"analytics\":true,\"houseAdverts\":false}")]
+    public void The_online_switches_are_stored_under_their_own_key_and_leave_the_settings_record_alone(string setter, string expected)
+    {
+        using var host = new HeadlessHost();
+        const string record = "{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}";
+        host.Scene.Settings.SetString(Config.Key, record);
+        var config = Enable(host);
+
+        if (setter == "analytics") config.Analytics = false;
+        else config.HouseAdverts = false;
+
+        Assert.Equal(expected, host.Scene.Settings.GetString(Config.OnlineKey));
+        Assert.Equal(record, host.Scene.Settings.GetString(Config.Key));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Switches_kept_in_the_settings_record_by_an_older_game_move_once_to_their_own_key(bool analytics, bool adverts)
+    {
+        using var host = new HeadlessHost();
+        host.Scene.Settings.SetString(Config.Key,
+            $"{{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1,\"analytics\":{(analytics ? "true" : "false")},\"houseAdverts\":{(adverts ? "true" : "false")}}}");
+
+        var config = Enable(host);
+
+        Assert.Equal((analytics, adverts), (config.Analytics, config.HouseAdverts));
+        Assert.Equal((false, CamType.Fixed), (config.MusicOn, config.CamType));
+        Assert.Equal("{\"musicEnabled\":false,\"sfxEnabled\":true,\"camType\":1}", host.Scene.Settings.GetString(Config.Key));
+        Assert.Equal($"{{\"analytics\":{(analytics ? "true" : "false")},\"houseAdverts\":{(adverts ? "true" : "false")}}}",
+            host.Scene.Settings.GetString(Config.OnlineKey));
+
+        // from now on the own key holds them: a later start reads nothing from the old place
+        config.Analytics = true;
+        config.Enabled = false;
+        config.Enabled = true;
+        Assert.True(config.Analytics);
+        Assert.Equal(adverts, config.HouseAdverts);
     }
 
     [Fact]
@@ -55,7 +97,7 @@ public class ConfigTests
     {
         using var host = new HeadlessHost();
         var config = Enable(host);
-        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1,\"analytics\":true,\"houseAdverts\":true}");
+        host.Scene.Settings.SetString(Config.Key, "{\"musicEnabled\":false,\"sfxEnabled\":false,\"camType\":1}");
 
         config.Enabled = false;
         config.Enabled = true;

@@ -9,35 +9,43 @@ namespace Tova.Game.Tests.Shop;
 public class CurrencyCounterTests
 {
     [Fact]
-    public void The_counter_starts_at_zero_eases_up_to_the_balance_and_down_after_a_purchase()
+    public void The_counter_shows_the_balance_from_its_first_frame_and_eases_only_when_the_balance_changes_shown_or_hidden()
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
         var global = host.Container.Instantiate(PlayFieldTemplate.BuildGlobal());
         var counter = global.GetComponentInChildren<CurrencyAmountDisplay>()!;
-        var shop = global.GetComponent<Tova.Shop>()!;
-        Assert.Equal("0", counter.CurrentAmount.Value);
+        var shop = global.GetComponent<Tova.Service.Shop>()!;
+        var bank = global.GetComponentInChildren<ContainerContext>()!.Container!.Resolve<IBankAccount>();
+        host.Step();
+        Assert.False(counter.IsVisible);
+        Assert.Equal("10000", counter.CurrentAmount.Value); // no pay-out of the whole balance on the first screens that show it
+        counter.IsVisible = true;
+        host.StepSeconds(3f);
+        Assert.Equal(10000, counter.ShownAmount);
 
-        var shown = new List<int>();
-        for (int i = 0; i < 20 * 60; i++)
+        // a purchase while hidden counts down, and so does one while shown
+        foreach (bool visible in new[] { false, true })
         {
-            host.Step();
-            shown.Add(int.Parse(counter.CurrentAmount.Value));
+            counter.IsVisible = visible;
+            int from = counter.ShownAmount;
+            Assert.NotEqual(HatItemId.none, shop.BuyRandomHat());
+            var shown = new List<int>();
+            for (int i = 0; i < 20 * 60; i++)
+            {
+                host.Step();
+                shown.Add(int.Parse(counter.CurrentAmount.Value));
+            }
+            Assert.True(shown[30] > from - 100 && shown[30] < from, $"half a second after: {shown[30]}");
+            Assert.Equal(shown.OrderByDescending(n => n), shown);
+            Assert.Equal(from - 100, shown[^1]);
         }
-        Assert.True(shown[30] > 0 && shown[30] < 10000, $"half a second in: {shown[30]}");
-        Assert.Equal(shown.OrderBy(n => n), shown); // never backwards
-        Assert.Equal(10000, shown[^1]);
 
-        Assert.Equal(HatItemId.bunny_ears, shop.BuyRandomHat());
-        shown.Clear();
-        for (int i = 0; i < 20 * 60; i++)
-        {
-            host.Step();
-            shown.Add(int.Parse(counter.CurrentAmount.Value));
-        }
-        Assert.True(shown[30] > 9900 && shown[30] < 10000, $"half a second after: {shown[30]}");
-        Assert.Equal(shown.OrderByDescending(n => n), shown);
-        Assert.Equal(9900, shown[^1]);
+        bank.Deposit(new CurrencyAmount(CurrencyType.Cash, 5)); // a coin: ten times its value
+        host.StepSeconds(0.5f);
+        Assert.InRange(counter.ShownAmount, 9801, 9849);
+        host.StepSeconds(10f);
+        Assert.Equal(9850, counter.ShownAmount);
     }
 
     [Fact]

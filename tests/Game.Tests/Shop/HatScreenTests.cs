@@ -42,6 +42,47 @@ public class HatScreenTests
         Assert.Equal(HatsContents.Unlocked, hats.HatsContents!.UnlockStatus.Value);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_head_and_its_tallest_hats_stay_whole_above_the_strip_in_any_window_with_the_ground_under_them(int width, int height)
+    {
+        using var game = new ShopGame();
+        game.Host.Scene.ScreenWidth = width;
+        game.Host.Scene.ScreenHeight = height;
+        game.Own(HatItemId.magichat, HatItemId.bunny_ears, HatItemId.santa);
+        var head = game.Play.Player.Head!;
+        foreach (var hat in new[] { HatItemId.magichat, HatItemId.bunny_ears, HatItemId.santa })
+        {
+            game.Hats.currentHat = hat;
+            var hats = game.OpenHats();
+            Settle(game);
+            var cam = hats.HatsContents!.GetComponentInChildren<Camera>()!;
+            var model = Card(hats, hat).DisplayHatInstance!;
+            float stripTop = 410f / height; // the strip and the buttons under it, in canvas units of a 1 : 1 canvas
+            var points = new List<Vector3> { head.Transform.Position - head.Transform.Up * 0.35f }; // where it meets the ground
+            foreach (var o in new[] { head.SceneObject, model })
+                foreach (var filter in o.GetComponentsInChildren<MeshFilter>())
+                {
+                    if (filter.Mesh == null || filter.SceneObject.GetComponent<Renderer>() is not { Enabled: true }) continue;
+                    var b = filter.Mesh.Bounds;
+                    for (int c = 0; c < 8; c++)
+                    {
+                        var corner = b.Center + b.Extents * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+                        points.Add(Vector3.Transform(corner, filter.Transform.LocalToWorldMatrix));
+                    }
+                }
+            foreach (var p in points)
+            {
+                var v = cam.WorldToViewportPoint(p);
+                Assert.True(v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y <= 1f && v.Y >= stripTop,
+                    $"{hat} at {width}x{height}: a point at {v} is cut off or under the strip (from {stripTop})");
+            }
+            hats.HatsContents!.GoBack();
+            game.Host.Step(2);
+        }
+    }
+
     public static TheoryData<string> Inputs => new() { "arrow key", "mouse wheel", "gamepad", "stick", "drag" };
 
     [Theory]
@@ -102,6 +143,24 @@ public class HatScreenTests
         game.Host.Step(2);
         var worn = game.Host.Scene.FindObjectOfType<Costume>()!.CurrentHatInstance!;
         Assert.Same(game.Knob, worn.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(HatItemId.armyhat, "In a crate: 100 Cash")]
+    [InlineData(HatItemId.santa, "Eat a Christmas ham")]
+    public void A_locked_hat_says_how_to_get_it_and_the_crate_button_what_it_gives_and_costs(HatItemId hat, string how)
+    {
+        using var game = new ShopGame();
+        var hats = game.OpenHats();
+        var contents = hats.HatsContents!;
+        contents.strip!.JumpTo(Array.FindIndex(contents.cards, c => c.hatItemId == hat));
+        Settle(game);
+        var shown = contents.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains(HatsContents.Locked, shown);
+        Assert.Contains(how, shown);
+        Assert.DoesNotContain(hat == HatItemId.santa ? "In a crate: 100 Cash" : "Eat a Christmas ham", shown);
+        Assert.Contains("New hat", shown);
+        Assert.Contains("100 Cash", shown);
     }
 
     [Fact]

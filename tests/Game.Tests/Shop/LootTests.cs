@@ -94,6 +94,41 @@ public class LootTests
         Assert.Contains(item, dropper.coins.Cached);
     }
 
+    [Theory]
+    [InlineData(0.1f)] // resumed while its jingle still plays
+    [InlineData(2f)] // it went back to its pool under the pause
+    public void A_coin_pays_once_though_the_game_is_covered_and_uncovered_after_it_was_picked_up(float covered)
+    {
+        using var game = new ShopGame();
+        var pool = Dropper(game).coins!;
+        var head = game.Play.Player.Head!.Transform;
+        var item = pool.Take(head.Position, head.Rotation)!;
+        item.GetComponent<LootHop>()!.Rest(head.Position, head.Up);
+        var coin = item.GetComponent<LootObject>()!;
+        int before = game.Cash;
+        game.Host.Step(5);
+        Assert.Equal(before + 10, game.Cash);
+
+        var cover = new SceneObject("Cover").AddComponent<Tova.ViewModel.State>();
+        game.Root.PushState(cover, null);
+        game.Host.StepSeconds(covered);
+        game.Root.PopState();
+        if (item.SceneObject.ActiveSelf) item.Transform.Position = head.Position; // still out: under the head again
+        game.Host.Step(5);
+        Assert.Equal(before + 10, game.Cash);
+        if (item.SceneObject.ActiveSelf) Assert.False(coin.GetComponent<Renderer>()!.Enabled);
+
+        // out of its pool again later, it is whole and pays once more
+        game.Host.StepSeconds(Tova.Content.GameSounds.Coin.Length + 0.1f);
+        Assert.Contains(item, pool.Cached);
+        var again = pool.Take(head.Position, head.Rotation)!;
+        Assert.Same(item, again);
+        again.GetComponent<LootHop>()!.Rest(head.Position, head.Up);
+        Assert.True(coin.GetComponent<Renderer>()!.Enabled);
+        game.Host.Step(5);
+        Assert.Equal(before + 20, game.Cash);
+    }
+
     [Fact]
     public void A_coin_left_lying_blinks_and_goes_back_to_its_pool()
     {

@@ -34,7 +34,7 @@ sealed class ShopGame : IDisposable
     public Container Services => Play.Container;
     public ISave Save => Services.Resolve<ISave>();
     public CustomisationData Hats => Save.Data.customisationData;
-    public Tova.Shop Shop => Play.Global.GetComponent<Tova.Shop>()!;
+    public Tova.Service.Shop Shop => Play.Global.GetComponent<Tova.Service.Shop>()!;
     public CurrencyAmountDisplay Counter => Play.Global.GetComponentInChildren<CurrencyAmountDisplay>()!;
     public Transform Knob => Play.Player.Head!.HatKnob!;
 

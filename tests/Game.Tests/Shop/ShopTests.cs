@@ -58,6 +58,31 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_no_hat_entry_is_sold_like_any_other_when_it_is_the_missing_one()
+    {
+        using var game = new ShopGame();
+        game.Hats.hats.Clear(); // a save that lost its "no hat" entry
+        game.Own(Range(HatItemId.bunny_ears, HatItemId.horns));
+        game.Hats.currentHat = HatItemId.viking;
+        game.Cash = 250;
+        Assert.True(game.Shop.CanPurchaseHat);
+
+        game.Shop.PushHatCrate(HatItemId.none);
+        game.Host.Step(2);
+        var crate = (CrateScreen)game.Root.TopState!;
+        Assert.Equal(150, game.Cash);
+        Assert.True(game.Stored.customisationData.IsHatUnlocked(HatItemId.none));
+        Assert.False(game.Shop.CanPurchaseHat); // the store button no longer offers a crate that never buys
+        crate.egg!.Tap();
+        Assert.Equal(game.Services.Resolve<IHatDb>().GetHat(HatItemId.none)!.Description, crate.Title.Value);
+        crate.Equip();
+        Assert.Equal(HatItemId.none, game.Hats.currentHat);
+
+        Assert.Equal(HatItemId.none, game.Shop.BuyRandomHat()); // now nothing is left: nothing is charged
+        Assert.Equal(150, game.Cash);
+    }
+
+    [Fact]
     public void A_crate_opened_without_enough_cash_shows_no_hat_still_reports_it_and_keeps_the_worn_hat()
     {
         using var game = new ShopGame();

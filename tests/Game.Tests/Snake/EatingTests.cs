@@ -11,7 +11,7 @@ public class EatingTests
     static SceneObject Food(SnakeRig rig, Vector3 localToHead, GrowthPillType? type = GrowthPillType.Chicken)
     {
         var t = SceneObject.CreateTemplate("Food");
-        t.Layer = Layers.Eatable;
+        t.Layer = GameLayers.Eatable;
         var c = t.AddComponent<SphereCollider>();
         c.Radius = 0.3f;
         c.IsTrigger = true;

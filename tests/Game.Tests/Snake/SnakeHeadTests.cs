@@ -64,7 +64,7 @@ public class SnakeHeadTests
 
     [Theory]
     [InlineData("Cat", "PlayerKiller", 0)]
-    [InlineData("Joint0", "Untagged", Layers.Player)]
+    [InlineData("Joint0", "Untagged", GameLayers.Player)]
     public void A_vulnerable_head_dies_on_a_deadly_touch(string name, string tag, int layer)
     {
         using var h = new HeadRig();
@@ -92,7 +92,7 @@ public class SnakeHeadTests
         h.Rig.Host.Step(60);
         h.Rig.Controls.MoveDir.Value = Vector2.Zero;
         h.Rig.Mover.Speed = 0f;
-        h.Touch("Poison", "PlayerKiller", Layers.Eatable, ahead);
+        h.Touch("Poison", "PlayerKiller", GameLayers.Eatable, ahead);
         h.Rig.Host.Step(2);
         Assert.Equal(deaths, h.Rig.Stats.Events.Count);
         Assert.Equal(deaths, h.Receiver.Got.Count);
@@ -151,6 +151,25 @@ public class SnakeHeadTests
         h.Rig.Head.Enabled = false;
         h.Rig.Head.Enabled = true;
         Assert.Single(h.Rig.Explosions.OnExplosion!.GetInvocationList());
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_K_key_ends_the_run_only_with_the_developer_keys_on(bool developer, int deaths)
+    {
+        using var h = new HeadRig();
+        h.Rig.Host.Step(60);
+        DeveloperKeys.Enabled = developer;
+        try
+        {
+            h.Rig.Host.Input.Tap(Key.K);
+            h.Rig.Host.Step(2);
+        }
+        finally { DeveloperKeys.Enabled = false; }
+        Assert.Equal(deaths, h.Rig.Stats.Events.Count);
+        Assert.Equal(deaths, h.Receiver.Got.Count);
+        Assert.Equal(deaths == 1 ? 0f : 5f, h.Rig.Mover.Speed);
     }
 
     [Fact]

@@ -7,8 +7,7 @@ namespace Tova.Game.Tests.Snake;
 
 public class SurfaceTrackerTests
 {
-    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    static void Near(Vector3 expected, Vector3 actual) => Approx.Near(expected, actual, 1e-3f);
 
     [Theory]
     [InlineData(0)]

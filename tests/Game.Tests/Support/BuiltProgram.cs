@@ -21,4 +21,9 @@ static class BuiltProgram
         Assert.True(File.Exists(dll), $"{assembly} is not built at {dll}.");
         return dll;
     }
+
+    /// <summary>Whether a program of that name is on the PATH.</summary>
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 }

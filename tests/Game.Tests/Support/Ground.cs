@@ -9,7 +9,7 @@ static class Ground
 {
     public static SceneObject Plane(float half = 200f, float y = 0f)
     {
-        var o = new SceneObject("Plane") { Layer = Layers.BG };
+        var o = new SceneObject("Plane") { Layer = GameLayers.BG };
         var m = new Mesh();
         m.Vertices = new[] { new Vector3(-half, y, -half), new Vector3(-half, y, half), new Vector3(half, y, half), new Vector3(half, y, -half) };
         m.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
@@ -20,7 +20,7 @@ static class Ground
     public static SceneObject Sphere(float radius)
     {
         var t = SceneObject.CreateTemplate("Sphere");
-        t.Layer = Layers.BG;
+        t.Layer = GameLayers.BG;
         t.AddComponent<SphereCollider>().Radius = radius;
         return SceneObject.Instantiate(t);
     }
@@ -28,7 +28,7 @@ static class Ground
     /// <summary>A round planet of 5,120 triangles; an inactive one is left out of the physics until switched on.</summary>
     public static SceneObject Icosphere(float radius, bool active = true)
     {
-        var o = new SceneObject("Planet") { Layer = Layers.BG };
+        var o = new SceneObject("Planet") { Layer = GameLayers.BG };
         if (!active) o.SetActive(false);
         var (verts, tris) = Tova.Content.Icosphere.Build(4);
         var mesh = new Mesh();

@@ -1,1 +1,2 @@
 global using Tova.Game.Tests.Support;
+global using Tova.Tests.Support;

@@ -36,7 +36,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void FirstDestructionShowsNoBurst_TheRespawnedMeteorsNextOneDoes()
+    public void The_first_destruction_shows_no_burst_and_the_respawned_meteors_next_one_does()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -81,7 +81,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void APlayedOutBurstIsShownAgainInsteadOfCopied_OneStillPlayingIsNot()
+    public void A_played_out_burst_is_shown_again_instead_of_copied_and_one_still_playing_is_not()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, PooledBurst());
@@ -106,7 +106,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void ABlastNearAParkedMeteorLeavesItsFirstDestructionWithoutABurst()
+    public void A_blast_near_a_parked_meteor_leaves_its_first_destruction_without_a_burst()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -128,7 +128,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void FallsFromTwentyToRestInAboutFiftyFrames()
+    public void Falls_from_twenty_to_rest_in_about_fifty_frames()
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -142,7 +142,7 @@ public class HazardTests
     [Theory]
     [InlineData(1.5f, false)]
     [InlineData(1.49f, true)]
-    public void ABlastAtExactlyOnePointFiveLeavesTheMeteorAlone(float distance, bool destroyed)
+    public void A_blast_at_exactly_one_point_five_leaves_the_meteor_alone(float distance, bool destroyed)
     {
         using var w = new WorldFixture();
         var m = Meteor(w, Burst());
@@ -153,15 +153,21 @@ public class HazardTests
         Assert.Equal(destroyed, m.IsDestroyedInLife);
     }
 
-    [Fact]
-    public void TheFourthExplosionReusesTheFirstEffect()
+    /// <summary>A live explosion spawner with a pool of plain effects.</summary>
+    static ExplosionSpawner SpawnerOfEffects()
     {
         var effect = SceneObject.CreateTemplate("Effect");
         effect.AddComponent<BombExplodeEffect>();
-        using var w = new WorldFixture(withExplosions: false);
         var holder = SceneObject.CreateTemplate("Explosions");
         holder.AddComponent<ExplosionSpawner>().BombPrefab = effect.GetComponent<BombExplodeEffect>();
-        var spawner = Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+        return Component.Instantiate(holder).GetComponent<ExplosionSpawner>()!;
+    }
+
+    [Fact]
+    public void The_fourth_explosion_reuses_the_first_effect()
+    {
+        using var w = new WorldFixture(withExplosions: false);
+        var spawner = SpawnerOfEffects();
         var heard = new List<(Vector3, float, float)>();
         spawner.OnExplosion += (p, r, f) => heard.Add((p, r, f));
 
@@ -173,6 +179,28 @@ public class HazardTests
         Assert.Equal(new Vector3(9f, 0f, 0f), first.Transform.Position);
         Assert.Equal(4, heard.Count);
         Assert.Equal((new Vector3(9f, 0f, 0f), 6f, 10f), heard[3]);
+    }
+
+    [Fact]
+    public void An_explosion_at_a_pose_puts_its_effect_under_the_play_field_root()
+    {
+        using var w = new WorldFixture(withExplosions: false);
+        var spawner = SpawnerOfEffects();
+        var content = new SceneObject("Content");
+        content.Transform.Position = new Vector3(0f, 5f, 0f);
+        var before = Tova.ViewModel.GameContent.Me;
+        Tova.ViewModel.GameContent.Me = content.Transform;
+        try
+        {
+            var at = new Vector3(3f, 1f, 2f);
+            spawner.Explode(at, Quaternion.Identity, new Vector3(2f, 2f, 2f));
+
+            var used = spawner.Bombs[^1];
+            Assert.Same(content.Transform, used.Transform.Parent);
+            Assert.True(Vector3.Distance(at, used.Transform.Position) < 1e-4f);
+            Assert.Equal(new Vector3(2f, 2f, 2f), used.Transform.LocalScale);
+        }
+        finally { Tova.ViewModel.GameContent.Me = before; }
     }
 
     [Fact]
@@ -190,7 +218,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void HealthDamageIgnoresABodyOffItsLayersForGood()
+    public void Health_damage_ignores_a_body_off_its_layers_for_good()
     {
         using var w = new WorldFixture();
         w.Scene.Clock.FixedDeltaTime = 0.02f;
@@ -199,9 +227,9 @@ public class HazardTests
         var trigger = spike.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         var damage = spike.AddComponent<HealthDamage>();
-        damage.m_TargetLayers = 1 << Layers.Player;
+        damage.m_TargetLayers = 1 << GameLayers.Player;
 
-        var victim = new SceneObject("Victim") { Layer = Layers.Eatable };
+        var victim = new SceneObject("Victim") { Layer = GameLayers.Eatable };
         victim.Transform.Position = new Vector3(0f, 45f, 0f);
         var body = victim.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -215,7 +243,7 @@ public class HazardTests
         w.Host.Step(3);
         Assert.Equal(5f, health.m_Health);
 
-        damage.m_TargetLayers = (1 << Layers.Player) | (1 << Layers.Eatable);
+        damage.m_TargetLayers = (1 << GameLayers.Player) | (1 << GameLayers.Eatable);
         victim.Transform.Position = new Vector3(0f, 45f, 0f);
         body.Position = victim.Transform.Position;
         w.Host.Step(3);
@@ -227,7 +255,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void OneHitOfTenDestroysAHealthOfFive()
+    public void One_hit_of_ten_destroys_a_health_of_five()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("o");
@@ -240,47 +268,46 @@ public class HazardTests
         Assert.True(o.IsDestroyed);
     }
 
-    [Fact]
-    public void BombGoesOffWithCatAndBlast_SilentlyWhenEffectsAreOff()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bomb_goes_off_with_a_cat_and_a_blast_and_silently_when_effects_are_off(bool sfx)
     {
-        foreach (bool sfx in new[] { true, false })
-        {
-            using var w = new WorldFixture();
-            w.Config.SFXEnabled = sfx;
-            var cat = SceneObject.CreateTemplate("Cat");
-            cat.AddComponent<Spawnable>();
-            var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
-            cats.m_SpawnPrefab = cat.GetComponent<Spawnable>();
-            w.Container.Inject(cats);
-            w.Container.Bind<Tova.Service.ICatSpawner>(cats);
+        using var w = new WorldFixture();
+        w.Config.SFXEnabled = sfx;
+        var cat = SceneObject.CreateTemplate("Cat");
+        cat.AddComponent<Spawnable>();
+        var cats = new SceneObject("Cats").AddComponent<CatSpawner>();
+        cats.m_SpawnPrefab = cat.GetComponent<Spawnable>();
+        w.Container.Inject(cats);
+        w.Container.Bind<Tova.Service.ICatSpawner>(cats);
 
-            var bomb = SceneObject.CreateTemplate("Bomb");
-            var anim = bomb.AddComponent<BombAnim>();
-            anim.m_AudioSource = bomb.AddComponent<AudioSource>();
-            anim.m_ExplodeSFX = AudioClip.Create("bang", new float[44100], 1, 44100);
-            var fuse = bomb.AddComponent<BombFuse>();
-            fuse.FuseTime = 0.5f;
-            bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX);
-            var live = w.Container.Instantiate(bomb);
-            int blasts = 0;
-            w.Explosions.OnExplosion += (_, _, _) => blasts++;
-            w.Player.Away();
-            w.Host.Step(5);
-            Assert.Equal(BombFuse.State.Waiting, live.GetComponent<BombFuse>()!.Current);
+        var bomb = SceneObject.CreateTemplate("Bomb");
+        var anim = bomb.AddComponent<BombAnim>();
+        anim.m_AudioSource = bomb.AddComponent<AudioSource>();
+        anim.m_ExplodeSFX = AudioClip.Create("bang", new float[44100], 1, 44100);
+        var fuse = bomb.AddComponent<BombFuse>();
+        fuse.FuseTime = 0.5f;
+        bomb.Transform.Position = WorldFixture.Ground(Vector3.UnitX);
+        var live = w.Container.Instantiate(bomb);
+        int blasts = 0;
+        w.Explosions.OnExplosion += (_, _, _) => blasts++;
+        w.Player.Away();
+        w.Host.Step(5);
+        Assert.Equal(BombFuse.State.Waiting, live.GetComponent<BombFuse>()!.Current);
 
-            w.Player.Position = live.Transform.Position + new Vector3(0f, 1f, 0f);
-            w.Host.StepSeconds(0.7f);
-            Assert.True(live.IsDestroyed);
-            Assert.Equal(1, blasts);
-            // the one-second bang plays on after the bomb is gone, then its source goes too
-            var bangs = w.Scene.FindObjectsOfType<AudioSource>();
-            Assert.Equal(sfx ? 1 : 0, bangs.Count(s => s.OneShotCount == 1));
-            w.Host.StepSeconds(1f);
-            Assert.Empty(w.Scene.FindObjectsOfType<AudioSource>());
-            var spawned = w.Scene.FindObjectsOfType<Spawnable>();
-            Assert.Single(spawned);
-            Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);
-        }
+        w.Player.Position = live.Transform.Position + new Vector3(0f, 1f, 0f);
+        w.Host.StepSeconds(0.7f);
+        Assert.True(live.IsDestroyed);
+        Assert.Equal(1, blasts);
+        // the one-second bang plays on after the bomb is gone, then its source goes too
+        var bangs = w.Scene.FindObjectsOfType<AudioSource>();
+        Assert.Equal(sfx ? 1 : 0, bangs.Count(s => s.OneShotCount == 1));
+        w.Host.StepSeconds(1f);
+        Assert.Empty(w.Scene.FindObjectsOfType<AudioSource>());
+        var spawned = w.Scene.FindObjectsOfType<Spawnable>();
+        Assert.Single(spawned);
+        Assert.True(Vector3.Distance(spawned[0].Transform.Position, WorldFixture.Ground(Vector3.UnitX)) < 0.01f);
     }
 
     /// <summary>The game's bomb resting on the planet with the snake far away.</summary>
@@ -297,25 +324,21 @@ public class HazardTests
         return live.GetComponent<Rigidbody>()!;
     }
 
-    [Fact]
-    public void TheBlastKeyAndRealBlastsPushTheBomb()
+    // X blasts from 2 above the bomb along its up (radius 10, force 10): 0.8 of 10 downwards; a real blast 3 away
+    // along the surface (radius 6, force 10) pushes it on along the surface at half strength.
+    [Theory]
+    [InlineData(true, 8f)]
+    [InlineData(false, 5f)]
+    public void The_blast_key_and_real_blasts_push_the_bomb(bool byKey, float speed)
     {
-        // X blasts from 2 above the bomb along its up (radius 10, force 10): 0.8 of 10 downwards; a real blast 3 away
-        // along the surface (radius 6, force 10) pushes it on along the surface at half strength.
-        var cases = new (string name, Action<WorldFixture, Rigidbody> blast, Func<Rigidbody, Vector3> along, float speed)[]
-        {
-            ("X key", (w, _) => w.Host.Input.Tap(Key.X), b => -b.Transform.Up, 8f),
-            ("blast", (w, b) => w.Explosions.Explode(b.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity, Vector3.One), _ => Vector3.UnitZ, 5f),
-        };
-        foreach (var (name, blast, along, speed) in cases)
-        {
-            using var w = new WorldFixture();
-            var body = RestingBomb(w);
-            var before = body.Velocity;
-            blast(w, body);
-            w.Host.Step();
-            var kick = body.Velocity - before;
-            Assert.True(MathF.Abs(Vector3.Dot(kick, along(body)) - speed) < 1f, $"{name}: {kick}");
-        }
+        using var w = new WorldFixture();
+        var body = RestingBomb(w);
+        var before = body.Velocity;
+        if (byKey) w.Host.Input.Tap(Key.X);
+        else w.Explosions.Explode(body.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity, Vector3.One);
+        w.Host.Step();
+        var kick = body.Velocity - before;
+        var along = byKey ? -body.Transform.Up : Vector3.UnitZ;
+        Assert.True(MathF.Abs(Vector3.Dot(kick, along) - speed) < 1f, $"{kick}");
     }
 }

@@ -8,7 +8,7 @@ namespace Tova.Game.Tests.World;
 public class LevelContentTests
 {
     [Fact]
-    public void TheLevelRunsAMinuteWithPreyMeteorsAndAClosedPortal_WithoutErrorsOrNewPoolItems()
+    public void The_level_runs_a_minute_with_prey_meteors_and_a_closed_portal_without_errors_or_new_pool_items()
     {
         using var w = new WorldFixture(withPlanet: false);
         var fx = WorldTemplates.Explosion();

@@ -37,7 +37,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void CatsLeaveAfterTheirLifetimeAndWhenTheNextPlanetIsBuilt()
+    public void Cats_leave_after_their_lifetime_and_when_the_next_planet_is_built()
     {
         using var w = new WorldFixture();
         var (m, _) = Build(w);
@@ -64,7 +64,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void BuildsTheLevelAndPutsTheSnakeOnItsStart()
+    public void Builds_the_level_and_puts_the_snake_on_its_start()
     {
         using var w = new WorldFixture();
         var (m, _) = Build(w);
@@ -77,7 +77,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void TwoQuickPortalEntriesGiveOneLevelChange_SnakeFrozenAndNoLevelMeanwhile()
+    public void Two_quick_portal_entries_give_one_level_change_with_the_snake_frozen_and_no_level_meanwhile()
     {
         using var w = new WorldFixture();
         var (m, snake) = Build(w);
@@ -106,7 +106,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void HandlerIsRemovedOnFirstEntry()
+    public void Handler_is_removed_on_first_entry()
     {
         using var w = new WorldFixture();
         var (m, _) = Build(w);
@@ -118,7 +118,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void SnakeThatLeftFromTheFarSideCrawlsForwardOnTheNextLevel()
+    public void Snake_that_left_from_the_far_side_crawls_forward_on_the_next_level()
     {
         // the same world whichever tests ran before: a tree in the way would keep the snake from the far side
         GameRandom.Seed(1);
@@ -217,7 +217,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void CameraRigUnderTheStartViewOutlivesThePortalEntry()
+    public void Camera_rig_under_the_start_view_outlives_the_portal_entry()
     {
         using var w = new WorldFixture();
         var (m, _) = Build(w);

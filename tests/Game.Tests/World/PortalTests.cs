@@ -78,7 +78,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void PortalOpensWithinOnePhysicsStepAfterTheLastGuardGoes()
+    public void Portal_opens_within_one_physics_step_after_the_last_guard_goes()
     {
         using var w = new WorldFixture();
         var (guard, portal) = Level(w);
@@ -95,7 +95,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void DisablingAGuardCountsAsGone_AndEnablingItShutsThePortalAgain()
+    public void Disabling_a_guard_counts_as_gone_and_enabling_it_shuts_the_portal_again()
     {
         using var w = new WorldFixture();
         var (guard, portal) = Level(w);
@@ -109,7 +109,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void LevelWithoutGuardsShowsThePortalFromTheStart()
+    public void Level_without_guards_shows_the_portal_from_the_start()
     {
         using var w = new WorldFixture();
         var (_, portal) = Level(w, guards: 0);
@@ -119,7 +119,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void TrackingTwiceNeedsTwoUntracks()
+    public void Tracking_twice_needs_two_untracks()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("o");

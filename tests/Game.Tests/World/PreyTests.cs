@@ -9,7 +9,7 @@ public class PreyTests
     static PickUpController Animal(WorldFixture w, Vector3 at, Quaternion rotation, bool brain = false)
     {
         var t = SceneObject.CreateTemplate("Sheep");
-        t.Layer = Layers.Eatable;
+        t.Layer = GameLayers.Eatable;
         t.AddComponent<Spawnable>();
         t.AddComponent<SurfaceTracker>().Enabled = false;
         var c = t.AddComponent<PickUpController>();
@@ -20,7 +20,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void AnimalRunningStraightAwayDoesNotTurnButSpeedsUp()
+    public void Animal_running_straight_away_does_not_turn_but_speeds_up()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 100f, -3f);
@@ -35,7 +35,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void AnIdlingAnimalSlowsDownGraduallyAndThenStandsStill()
+    public void An_idling_animal_slows_down_gradually_and_then_stands_still()
     {
         using var w = new WorldFixture();
         w.Player.Away();
@@ -54,7 +54,7 @@ public class PreyTests
     [Theory]
     [InlineData(1.99f, true)]
     [InlineData(2.0f, false)] // exactly 2 away: only the side test can make it turn
-    public void CloseSnakeMakesTheAnimalTurnAway(float distance, bool turns)
+    public void Close_snake_makes_the_animal_turn_away(float distance, bool turns)
     {
         using var w = new WorldFixture();
         // player to the animal's right (+X), looking along +X, so the animal is not on its left
@@ -73,7 +73,7 @@ public class PreyTests
     [InlineData(-1f, 0f, 1f, true)]
     [InlineData(-1f, 0f, -1f, false)] // straight behind
     [InlineData(0.5f, 0f, 1f, true)]
-    public void PlayerInRangeIsACone(float dot, float x, float z, bool expected)
+    public void Player_in_range_is_a_cone(float dot, float x, float z, bool expected)
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(x, 100f, z * 2f);
@@ -82,7 +82,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void PlantSettlesAtFifteenDegreesFromABodyOnePointFiveAway()
+    public void Plant_settles_at_fifteen_degrees_from_a_body_one_point_five_away()
     {
         using var w = new WorldFixture();
         var plant = new SceneObject("Bush");
@@ -90,7 +90,7 @@ public class PreyTests
         var root = new SceneObject("Root", plant.Transform);
         var p = plant.AddComponent<PushAwayer>();
         p.Root = root.Transform;
-        var body = new SceneObject("Body") { Layer = Layers.Eatable };
+        var body = new SceneObject("Body") { Layer = GameLayers.Eatable };
         body.Transform.Position = new Vector3(2f, 100f, 0f);
         var col = body.AddComponent<SphereCollider>();
         col.Radius = 0.5f;
@@ -118,7 +118,7 @@ public class PreyTests
         var p = plant.AddComponent<PushAwayer>();
         p.Root = root.Transform;
         p.MaxDistance = 0f;
-        var body = new SceneObject("Body") { Layer = Layers.Eatable };
+        var body = new SceneObject("Body") { Layer = GameLayers.Eatable };
         body.Transform.Position = new Vector3(bodyAt, 100f, 0f);
         var col = body.AddComponent<SphereCollider>();
         col.Radius = 0.5f;
@@ -132,7 +132,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void AnimalNoticesFleesAndIsEaten_LeavingRemainsAndGoingBackToItsPool()
+    public void An_animal_notices_flees_and_is_eaten_leaving_remains_and_going_back_to_its_pool()
     {
         using var w = new WorldFixture();
         var remains = SceneObject.CreateTemplate("Remains");
@@ -166,7 +166,7 @@ public class PreyTests
     }
 
     [Fact]
-    public void BlastKnocksTheAnimalBack()
+    public void Blast_knocks_the_animal_back()
     {
         using var w = new WorldFixture();
         var start = WorldFixture.Ground(Vector3.UnitY);

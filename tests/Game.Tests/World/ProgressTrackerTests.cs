@@ -10,7 +10,7 @@ public class ProgressTrackerTests
     [InlineData(0, 0, 0, 0)]
     [InlineData(1, 0, 2, 3)]
     [InlineData(0, 4, 1, 9)]
-    public void ScoreIsChickensAndHamsPlusTwiceTheLambs(int chickens, int lambs, int hams, int score)
+    public void Score_is_chickens_and_hams_plus_twice_the_lambs(int chickens, int lambs, int hams, int score)
     {
         var t = new GameProgressTracker();
         var seen = new List<int>();
@@ -27,7 +27,7 @@ public class ProgressTrackerTests
     }
 
     [Fact]
-    public void EveryTypeStartsAtZero()
+    public void Every_type_starts_at_zero()
     {
         var t = new GameProgressTracker();
         foreach (var type in Enum.GetValues<GrowthPillType>()) Assert.Equal(0, t.GetEaten(type));

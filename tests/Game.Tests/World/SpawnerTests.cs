@@ -20,7 +20,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void PrewarmsTenIdleItemsAtTheEndOfTheFirstFrame()
+    public void Prewarms_ten_idle_items_at_the_end_of_the_first_frame()
     {
         using var w = new WorldFixture();
         var s = Spawner(w);
@@ -32,7 +32,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void PoolOrderAfterReturningIntoXY_IsAYX()
+    public void Pool_order_after_returning_into_X_Y_is_A_Y_X()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 20f, 0f);
@@ -52,7 +52,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void EmptyPoolLogsAndStillSpawns_CountNeverBelowZero()
+    public void An_empty_pool_logs_and_still_spawns_and_its_count_never_goes_below_zero()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 20f, 0f);
@@ -70,7 +70,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void SpawnsOnTheSurfaceAboutTenFromTheSource()
+    public void Spawns_on_the_surface_about_ten_from_the_source()
     {
         using var w = new WorldFixture();
         w.Player.Position = new Vector3(0f, 20f, 0f);
@@ -101,7 +101,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void SpawnRateWaitsAtItsCapAndACountdownAtExactlyZeroWaitsOneMoreFrame()
+    public void Spawn_rate_waits_at_its_cap_and_a_countdown_at_exactly_zero_waits_one_more_frame()
     {
         using var w = new WorldFixture();
         w.Host.FrameTime = 0.25f;
@@ -132,7 +132,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void PercentChanceDestroyWithChanceZeroNeverDestroys()
+    public void Percent_chance_destroy_with_chance_zero_never_destroys()
     {
         using var w = new WorldFixture();
         for (int i = 0; i < 20; i++) new SceneObject("p" + i).AddComponent<PercentChanceDestroy>().Chance = 0f;

@@ -10,7 +10,7 @@ public class SurfaceBodyTests
     [InlineData(0f, -1000f, 0f, false)] // the marker: takes the object's up
     [InlineData(0f, 0f, 100f, true)]    // length 100 is a real value
     [InlineData(0f, 0f, 100.01f, false)]
-    public void FallerMarkerRule(float x, float y, float z, bool kept)
+    public void A_locked_faller_keeps_a_set_up_of_length_100_or_less_and_takes_its_own_for_the_marker(float x, float y, float z, bool kept)
     {
         using var w = new WorldFixture();
         var o = new SceneObject("Faller");
@@ -24,7 +24,7 @@ public class SurfaceBodyTests
     }
 
     [Fact]
-    public void FallerFollowsTheSurfaceAndFallsOntoIt()
+    public void Faller_follows_the_surface_and_falls_onto_it()
     {
         using var w = new WorldFixture();
         w.Scene.Clock.FixedDeltaTime = 0.02f;
@@ -42,7 +42,7 @@ public class SurfaceBodyTests
     }
 
     [Fact]
-    public void LockedFallerKeepsItsLastUp()
+    public void Locked_faller_keeps_its_last_up()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("Rock");
@@ -55,7 +55,7 @@ public class SurfaceBodyTests
     }
 
     [Fact]
-    public void CircleRunnerWithTurnRate90AndSpeed3RunsARadiusOfAbout191()
+    public void Circle_runner_with_turn_rate_90_and_speed_3_runs_a_radius_of_about_1_91()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("Cat");
@@ -77,7 +77,7 @@ public class SurfaceBodyTests
     }
 
     [Fact]
-    public void NotifyOnDestroyTellsItsListener()
+    public void Notify_on_destroy_tells_its_listener()
     {
         using var w = new WorldFixture();
         var o = new SceneObject("o");

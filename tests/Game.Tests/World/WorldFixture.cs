@@ -50,7 +50,7 @@ sealed class WorldFixture : IDisposable
 /// <summary>The snake as the world sees it: a head object that can be placed.</summary>
 sealed class FakePlayer : IPlayerProvider
 {
-    public readonly SceneObject HeadObject = new("Head") { Layer = Layers.Player };
+    public readonly SceneObject HeadObject = new("Head") { Layer = GameLayers.Player };
 
     public Vector3 Position { get => HeadObject.Transform.Position; set => HeadObject.Transform.Position = value; }
     public Quaternion Rotation { get => HeadObject.Transform.Rotation; set => HeadObject.Transform.Rotation = value; }

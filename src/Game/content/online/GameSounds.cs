@@ -10,33 +10,33 @@ public static class GameSounds
 {
     const float Rate = Synth.Rate;
 
-    /// <summary>How each effect is made: its name, its maker, its peak level and whether its ends are faded (not for loops).</summary>
-    static readonly (string Name, Func<float[]> Make, float Peak, bool Fade)[] Recipes =
+    /// <summary>How each effect is made: its clip's name, its maker, its peak level and whether its ends are faded (not for loops).</summary>
+    static readonly (SoundEffect Effect, string Name, Func<float[]> Make, float Peak, bool Fade)[] Recipes =
     {
-        ("bite_1", () => Bite(11, 1f), 0.6f, true),
-        ("bite_2", () => Bite(23, 0.92f), 0.6f, true),
-        ("bite_3", () => Bite(37, 1.08f), 0.6f, true),
-        ("click_1", () => Click(1f), 0.45f, true),
-        ("click_2", () => Click(1.12f), 0.45f, true),
-        ("click_3", () => Click(0.9f), 0.45f, true),
-        ("gulp", MakeGulp, 0.6f, true),
-        ("grow", MakeGrow, 0.45f, true),
-        ("meteor_whoosh", () => MakeWhoosh(3200f, 500f, 0.85f, 5), 0.5f, true),
-        ("meteor_boom", () => MakeBoom(0.9f, 70f, 9), 0.8f, true),
-        ("fuse_hiss", MakeFuseHiss, 0.35f, false),
-        ("explosion", () => MakeBoom(1.5f, 55f, 13), 0.9f, true),
-        ("cat_hiss", MakeCatHiss, 0.6f, true),
-        ("portal_hum", MakePortalHum, 0.4f, false),
-        ("portal_whoosh", MakePortalWhoosh, 0.7f, true),
-        ("coin", MakeCoin, 0.5f, true),
-        ("crate_reveal", () => MakeFanfare(new[] { 60, 64, 67, 72 }, new[] { 72, 76, 79, 84 }, 0.11f), 0.75f, true),
-        ("new_best", () => MakeFanfare(new[] { 67, 67, 72 }, new[] { 64, 67, 72, 76 }, 0.14f), 0.75f, true),
-        ("lose_sting", MakeLoseSting, 0.65f, true),
-        ("revive_chime", MakeReviveChime, 0.6f, true),
-        ("coin_drop", MakeCoinDrop, 0.35f, true),
-        ("star_coin", MakeStarCoin, 0.55f, true),
-        ("egg_crack", MakeEggCrack, 0.6f, true),
-        ("hit", () => MakeBoom(0.45f, 120f, 29), 0.85f, true),
+        (SoundEffect.Bite1, "bite_1", () => Bite(11, 1f), 0.6f, true),
+        (SoundEffect.Bite2, "bite_2", () => Bite(23, 0.92f), 0.6f, true),
+        (SoundEffect.Bite3, "bite_3", () => Bite(37, 1.08f), 0.6f, true),
+        (SoundEffect.Click1, "click_1", () => Click(1f), 0.45f, true),
+        (SoundEffect.Click2, "click_2", () => Click(1.12f), 0.45f, true),
+        (SoundEffect.Click3, "click_3", () => Click(0.9f), 0.45f, true),
+        (SoundEffect.Gulp, "gulp", MakeGulp, 0.6f, true),
+        (SoundEffect.Grow, "grow", MakeGrow, 0.45f, true),
+        (SoundEffect.MeteorWhoosh, "meteor_whoosh", () => MakeWhoosh(3200f, 500f, 0.85f, 5), 0.5f, true),
+        (SoundEffect.MeteorBoom, "meteor_boom", () => MakeBoom(0.9f, 70f, 9), 0.8f, true),
+        (SoundEffect.FuseHiss, "fuse_hiss", MakeFuseHiss, 0.35f, false),
+        (SoundEffect.Explosion, "explosion", () => MakeBoom(1.5f, 55f, 13), 0.9f, true),
+        (SoundEffect.CatHiss, "cat_hiss", MakeCatHiss, 0.6f, true),
+        (SoundEffect.PortalHum, "portal_hum", MakePortalHum, 0.4f, false),
+        (SoundEffect.PortalWhoosh, "portal_whoosh", MakePortalWhoosh, 0.7f, true),
+        (SoundEffect.Coin, "coin", MakeCoin, 0.5f, true),
+        (SoundEffect.CrateReveal, "crate_reveal", () => MakeFanfare(new[] { 60, 64, 67, 72 }, new[] { 72, 76, 79, 84 }, 0.11f), 0.75f, true),
+        (SoundEffect.NewBest, "new_best", () => MakeFanfare(new[] { 67, 67, 72 }, new[] { 64, 67, 72, 76 }, 0.14f), 0.75f, true),
+        (SoundEffect.LoseSting, "lose_sting", MakeLoseSting, 0.65f, true),
+        (SoundEffect.ReviveChime, "revive_chime", MakeReviveChime, 0.6f, true),
+        (SoundEffect.CoinDrop, "coin_drop", MakeCoinDrop, 0.35f, true),
+        (SoundEffect.StarCoin, "star_coin", MakeStarCoin, 0.55f, true),
+        (SoundEffect.EggCrack, "egg_crack", MakeEggCrack, 0.6f, true),
+        (SoundEffect.Hit, "hit", () => MakeBoom(0.45f, 120f, 29), 0.85f, true),
     };
 
     static AudioClip[]? clips;
@@ -46,40 +46,47 @@ public static class GameSounds
 
     static AudioClip[] Clips => clips ??= MakeAll();
 
-    public static AudioClip[] Bites => bites ??= new[] { Clips[0], Clips[1], Clips[2] };
-    public static AudioClip[] Clicks => clicks ??= new[] { Clips[3], Clips[4], Clips[5] };
-    public static AudioClip Gulp => Clips[6];
-    public static AudioClip Grow => Clips[7];
-    public static AudioClip MeteorWhoosh => Clips[8];
-    public static AudioClip MeteorBoom => Clips[9];
-    public static AudioClip FuseHiss => Clips[10];
-    public static AudioClip Explosion => Clips[11];
-    public static AudioClip CatHiss => Clips[12];
-    public static AudioClip PortalHum => Clips[13];
-    public static AudioClip PortalWhoosh => Clips[14];
-    public static AudioClip Coin => Clips[15];
-    public static AudioClip CrateReveal => Clips[16];
-    public static AudioClip NewBest => Clips[17];
-    public static AudioClip LoseSting => Clips[18];
-    public static AudioClip ReviveChime => Clips[19];
-    public static AudioClip CoinDrop => Clips[20];
-    public static AudioClip StarCoin => Clips[21];
-    public static AudioClip EggCrack => Clips[22];
-    public static AudioClip Hit => Clips[23];
+    public static AudioClip Get(SoundEffect effect) => Clips[(int)effect];
+
+    public static AudioClip[] Bites => bites ??= new[] { Get(SoundEffect.Bite1), Get(SoundEffect.Bite2), Get(SoundEffect.Bite3) };
+    public static AudioClip[] Clicks => clicks ??= new[] { Get(SoundEffect.Click1), Get(SoundEffect.Click2), Get(SoundEffect.Click3) };
+    public static AudioClip Gulp => Get(SoundEffect.Gulp);
+    public static AudioClip Grow => Get(SoundEffect.Grow);
+    public static AudioClip MeteorWhoosh => Get(SoundEffect.MeteorWhoosh);
+    public static AudioClip MeteorBoom => Get(SoundEffect.MeteorBoom);
+    public static AudioClip FuseHiss => Get(SoundEffect.FuseHiss);
+    public static AudioClip Explosion => Get(SoundEffect.Explosion);
+    public static AudioClip CatHiss => Get(SoundEffect.CatHiss);
+    public static AudioClip PortalHum => Get(SoundEffect.PortalHum);
+    public static AudioClip PortalWhoosh => Get(SoundEffect.PortalWhoosh);
+    public static AudioClip Coin => Get(SoundEffect.Coin);
+    public static AudioClip CrateReveal => Get(SoundEffect.CrateReveal);
+    public static AudioClip NewBest => Get(SoundEffect.NewBest);
+    public static AudioClip LoseSting => Get(SoundEffect.LoseSting);
+    public static AudioClip ReviveChime => Get(SoundEffect.ReviveChime);
+    public static AudioClip CoinDrop => Get(SoundEffect.CoinDrop);
+    public static AudioClip StarCoin => Get(SoundEffect.StarCoin);
+    public static AudioClip EggCrack => Get(SoundEffect.EggCrack);
+    public static AudioClip Hit => Get(SoundEffect.Hit);
 
     static AudioClip[]? bites, clicks;
 
-    /// <summary>Makes them all at once, side by side on the processor's cores, so the game's start hardly waits.</summary>
+    /// <summary>
+    /// Makes them all at once, side by side on the processor's cores, so the game's start hardly waits; each
+    /// goes in its effect's place.
+    /// </summary>
     static AudioClip[] MakeAll()
     {
-        var made = new AudioClip[Recipes.Length];
+        var made = new AudioClip[Enum.GetValues<SoundEffect>().Length];
         Parallel.For(0, Recipes.Length, i =>
         {
-            var (name, make, peak, fade) = Recipes[i];
+            var (effect, name, make, peak, fade) = Recipes[i];
             var s = make();
             if (fade) Synth.Fade(s);
-            made[i] = AudioClip.Create(name, Synth.Normalize(s, peak), 1, Synth.Rate);
+            made[(int)effect] = AudioClip.Create(name, Synth.Normalize(s, peak), 1, Synth.Rate);
         });
+        for (int i = 0; i < made.Length; i++)
+            if (made[i] == null) throw new InvalidOperationException("No recipe for the sound effect " + (SoundEffect)i + ".");
         return made;
     }
 

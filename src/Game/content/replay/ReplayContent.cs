@@ -12,24 +12,31 @@ namespace Tova.Content;
 /// </summary>
 public static class ReplayContent
 {
-    public const int PictureWidth = 320, PictureHeight = 180;
-
-    /// <summary>The object named "ActionCamera": an off-screen camera, its recorder and the reelwright.</summary>
-    public static Reelwright ActionCamera(Transform parent)
+    /// <summary>
+    /// The object named "ActionCamera": an off-screen camera, its recorder and the reelwright. It is made where it
+    /// follows a snake at <paramref name="snakeStart"/> (upright, as the snake starts) from, so its first
+    /// pictures are of the snake rather than of the camera flying in.
+    /// </summary>
+    public static Reelwright ActionCamera(Transform parent, Vector3? snakeStart = null)
     {
         var o = new SceneObject(Reelwright.ObjectName, parent);
+        if (snakeStart is { } start)
+        {
+            var at = Reelwright.FollowPoint(start, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+            o.Transform.SetPositionAndRotation(at, Quat.LookRotation(start - at, Vector3.UnitY));
+        }
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Depth = -1f;
-        cam.TargetTexture = new RenderTexture(PictureWidth, PictureHeight) { Name = "Action camera" };
+        cam.TargetTexture = new RenderTexture(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight) { Name = "Action camera" };
         cam.Enabled = false; // the reelwright switches it on when the game starts
-        var recorder = o.AddComponent<ClipRecorder>();
-        recorder.Width = PictureWidth;
-        recorder.Height = PictureHeight;
-        recorder.FramesPerSecond = 15;
-        recorder.BufferSeconds = 3f;
+        o.AddComponent<ClipRecorder>();
         return o.AddComponent<Reelwright>();
     }
+
+    /// <summary>The keeper of each finished run's recording, watching the levels for the worlds it passes.</summary>
+    public static void AddRunArchive(SceneObject content, LevelManager levels) =>
+        content.AddComponent<RunArchive>().Levels = levels;
 
     /// <summary>
     /// The replay panel, 460 x 330 canvas units, anchored at <paramref name="anchor"/> of its parent. It removes
@@ -44,6 +51,7 @@ public static class ReplayContent
 
         var card = Node(root, "Card", out var cardRect);
         cardRect.Stretch();
+        card.AddComponent<ZoomToWindow>().TopClearance = -CurrencyCounterTemplate.Position.Y + CurrencyCounterTemplate.Size.Y / 2f + 12f;
         Plate(card, Cream.WithAlpha(0.97f), 28f, 5f).RaycastTarget = true;
 
         Label(card, "Title", "Best bite", 30f, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -30f), Ink);
@@ -65,12 +73,12 @@ public static class ReplayContent
         tv.expandButton = RoundButton(card, "Expand", Icon.Camera, Purple, 52f, new Vector2(1f, 1f), new Vector2(-34f, -34f), null);
 
         var share = ShareButton(card.Transform, new Vector2(0.5f, 0f), new Vector2(-82f, 42f));
-        share.showFileButton = PillButton(card, "ShowFile", Icon.None, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
+        share.showFileButton = PillButton(card, "ShowFile", null, "Show file", SoftInk, new Vector2(150f, 52f), new Vector2(0.5f, 0f),
             new Vector2(112f, 42f), null);
         return tv;
     }
 
-    /// <summary>The share button: a pill with a progress bar along its foot and a note beneath for "Link copied".</summary>
+    /// <summary>The share button: a pill with a progress bar along its foot and a note above it for "Link copied".</summary>
     public static InstantReplayShareButton ShareButton(Transform parent, Vector2 anchor, Vector2 position)
     {
         var button = PillButton(parent.SceneObject, "Share", Icon.Share, InstantReplayShareButton.ShareLabel, Blue, new Vector2(210f, 52f),
@@ -91,7 +99,8 @@ public static class ReplayContent
         var animator = o.AddComponent<Animator>();
         animator.Controller = ShareMotions;
 
-        share.note = Label(o, "Note", "", 18f, new Vector2(0.5f, 0f), new Vector2(260f, 24f), new Vector2(0f, -16f), Ink);
+        // above the button, inside the card
+        share.note = Label(o, "Note", "", 18f, new Vector2(0.5f, 1f), new Vector2(260f, 24f), new Vector2(0f, 14f), Ink);
         return share;
     }
 
@@ -106,16 +115,19 @@ public static class ReplayContent
         var c = new AnimatorController().AddBool(InstantReplayTV.FullscreenFlag);
         var layer = c.BaseLayer;
         var small = layer.AddState("Small", 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, 1f, w)));
-        var big = layer.AddState(InstantReplayTV.FullscreenFlag, 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, 1.9f, w)));
+        var big = layer.AddState(InstantReplayTV.FullscreenFlag, 1f, loop: true, new DelegateMotion(static (a, t, w) => ScaleCard(a, null, w)));
         small.AddTransition(big, 0.25f).When(InstantReplayTV.FullscreenFlag, AnimatorConditionMode.If);
         big.AddTransition(small, 0.25f).When(InstantReplayTV.FullscreenFlag, AnimatorConditionMode.IfNot);
         return c;
     }
 
-    static void ScaleCard(Animator a, float scale, float w)
+    /// <summary>To <paramref name="scale"/>, or with none as big as the window lets it (it then moves to the middle).</summary>
+    static void ScaleCard(Animator a, float? scale, float w)
     {
         var card = a.FindChild("Card");
-        if (card != null) a.BlendLocalScale(card, new Vector3(scale, scale, 1f), w);
+        if (card == null) return;
+        float s = scale ?? card.SceneObject.GetComponent<ZoomToWindow>()?.FullScale ?? 1f;
+        a.BlendLocalScale(card, new Vector3(s, s, 1f), w);
     }
 
     /// <summary>"Uploading" shows the progress (its time) as the bar's fill; "Idle" hides the fill.</summary>

@@ -41,6 +41,10 @@ public static class MainMenuLayout
         RoundButton(board, "Trophy", Icon.Trophy, Orange, 104f, new Vector2(0.5f), new Vector2(170f, 0f), nameof(MainMenu.ShowLeaderboard),
             "Scores", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
 
+        // the version in the corner, out of the way of a notice along the bottom
+        Label(ShowWhen(root, "Version", "hasNotice", invert: true), "Text", "v" + AppVersion.Current, 16f, new Vector2(1f, 0f),
+            new Vector2(160f, 24f), new Vector2(-88f, 16f), Color.White.WithAlpha(0.8f), bold: false, align: TextAlign.Right, shadow: true);
+
         var notice = ShowWhen(root, "Notice", "hasNotice");
         var note = Node(notice, "Note", new Vector2(0.5f, 0f), new Vector2(680f, 34f), new Vector2(0f, 21f));
         Plate(note, Color.Hex(0x000000, 0.45f), 17f);

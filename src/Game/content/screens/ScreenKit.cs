@@ -95,7 +95,7 @@ public static class ScreenKit
     /// A big round icon button with a caption under it, calling an operation of its screen by name (with no
     /// name, the code that builds it listens to it).
     /// </summary>
-    public static Button RoundButton(SceneObject parent, string name, Icon icon, Color color, float diameter,
+    public static Button RoundButton(SceneObject parent, string name, Icon? icon, Color color, float diameter,
         Vector2 anchor, Vector2 position, string? method, string caption = "", Color? captionColor = null)
     {
         var o = Node(parent, name, anchor, new Vector2(diameter), position);
@@ -116,7 +116,7 @@ public static class ScreenKit
     }
 
     /// <summary>A wide pill button with an icon and a word, its word in the child "Text"; calls as <see cref="RoundButton"/> does.</summary>
-    public static Button PillButton(SceneObject parent, string name, Icon icon, string text, Color color, Vector2 size,
+    public static Button PillButton(SceneObject parent, string name, Icon? icon, string text, Color color, Vector2 size,
         Vector2 anchor, Vector2 position, string? method)
     {
         var o = Node(parent, name, anchor, size, position);
@@ -128,7 +128,7 @@ public static class ScreenKit
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         if (method != null) Call(o, method);
-        if (icon == Icon.None)
+        if (icon == null)
         {
             Label(o, "Text", text, size.Y * 0.48f, new Vector2(0.5f), new Vector2(size.X - size.Y * 0.5f, size.Y), Vector2.Zero,
                 Color.White, shadow: true);

@@ -38,6 +38,14 @@ public static class ScreensContent
         pause.m_StateContentsPrefab = PauseLayout.Build();
 
         settings.Root = stack;
+        settings.FixedCam = Icon.CameraFixed;
+        settings.DynamicCam = Icon.CameraChase;
+        settings.MusicOn = Icon.Note;
+        settings.MusicOff = Icon.NoteOff;
+        settings.SFXOn = Icon.Speaker;
+        settings.SFXOff = Icon.SpeakerOff;
+        settings.Analytics = Icon.Chart;
+        settings.Adverts = Icon.Advert;
         settings.m_StateContentsPrefab = SettingsLayout.Build();
 
         lose.Root = stack;

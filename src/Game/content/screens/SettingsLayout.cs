@@ -30,7 +30,7 @@ public static class SettingsLayout
     {
         var row = Node(panel, name, new Vector2(0.5f, 1f), new Vector2(500f, 88f), new Vector2(0f, -y));
         y += 96f;
-        var toggle = RoundButton(row, "Toggle", Icon.None, color, 80f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), method);
+        var toggle = RoundButton(row, "Toggle", null, color, 80f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), method);
         BindIcon(toggle.GetComponent<Image>()!, iconPath);
         var label = Label(row, "Label", format, 30f, new Vector2(0f, 0.5f), new Vector2(390f, 60f), new Vector2(300f, 0f), Ink,
             align: TextAlign.Left);

@@ -47,7 +47,23 @@ public static class CrateScreenTemplate
 
         var stage = new SceneObject("Stage", root.Transform);
         stage.Transform.LocalPosition = StagePosition;
-        var camObj = new SceneObject("Camera", stage.Transform);
+        AddCamera(stage.Transform);
+        // its own lights: the sun follows the game's camera and may light the stage from behind
+        StageLight(stage.Transform, "KeyLight", new Vector3(-2.4f, 3.6f, -3.2f), Color.Hex(0xFFF1D6), 1.2f, 10f);
+        StageLight(stage.Transform, "FillLight", new Vector3(2.4f, 1.2f, -2f), Color.Hex(0xBFD8FF), 0.8f, 7f);
+        Prop(stage.Transform, "Pedestal", CrateModels.Pedestal(), Vector3.Zero);
+        Prop(stage.Transform, "Box", CrateModels.Crate(), Vector3.Zero);
+        AddEgg(stage.Transform, crate);
+        AddHat(stage.Transform);
+        crate.revealBurst = RevealBurst(stage.Transform);
+
+        BuildUi(root.Transform, crate);
+        return crate;
+    }
+
+    static void AddCamera(Transform stage)
+    {
+        var camObj = new SceneObject("Camera", stage);
         camObj.Transform.LocalPosition = CameraAtCrate;
         camObj.Transform.LocalRotation = Quat.LookRotation(EggCentre - CameraAtCrate);
         var cam = camObj.AddComponent<Camera>();
@@ -55,33 +71,36 @@ public static class CrateScreenTemplate
         cam.Depth = 30f;
         cam.FarClip = 60f;
         camObj.AddComponent<FitViewToScreen>().MinHorizontalFov = 52f;
+    }
 
-        // its own lights: the sun follows the game's camera and may light the stage from behind
-        StageLight(stage.Transform, "KeyLight", new Vector3(-2.4f, 3.6f, -3.2f), Color.Hex(0xFFF1D6), 1.2f, 10f);
-        StageLight(stage.Transform, "FillLight", new Vector3(2.4f, 1.2f, -2f), Color.Hex(0xBFD8FF), 0.8f, 7f);
-
-        Prop(stage.Transform, "Pedestal", CrateModels.Pedestal(), Vector3.Zero);
-        Prop(stage.Transform, "Box", CrateModels.Crate(), Vector3.Zero);
-
-        var egg = new SceneObject("Egg", stage.Transform);
+    /// <summary>The egg to tap, in two halves that the reveal pulls apart.</summary>
+    static void AddEgg(Transform stage, CrateScreen crate)
+    {
+        var egg = new SceneObject("Egg", stage);
         egg.Transform.LocalPosition = EggCentre;
         crate.egg = egg.AddComponent<Tova.Crate>();
         crate.crackClip = GameSounds.EggCrack;
         crate.revealClip = GameSounds.CrateReveal;
         Prop(egg.Transform, "Bottom", CrateModels.EggBottom(), Vector3.Zero);
         Prop(egg.Transform, "Top", CrateModels.EggTop(), Vector3.Zero);
+    }
 
-        var rays = new SceneObject("Rays", stage.Transform);
+    /// <summary>The fan of light behind the hat and the spot where the crate's hat turns.</summary>
+    static void AddHat(Transform stage)
+    {
+        var rays = new SceneObject("Rays", stage);
         rays.Transform.LocalPosition = HatCentre + new Vector3(0f, 0f, 0.9f);
-        rays.AddComponent<MeshFilter>().Mesh = CrateModels.Rays();
-        rays.AddComponent<MeshRenderer>().Material = RaysLook;
+        Visuals.Hang(rays, CrateModels.Rays(), RaysLook);
 
-        var spot = new SceneObject("HatSpot", stage.Transform);
+        var spot = new SceneObject("HatSpot", stage);
         spot.Transform.LocalPosition = HatCentre;
         spot.Transform.LocalRotation = Quat.AngleAxis(-40f, Vector3.UnitY); // turning, the hat shows its front (−X) to the camera about two seconds in
         spot.AddComponent<DisplayHatBinding>().Path = "hatItemId";
+    }
 
-        var burst = WorldEffects.Burst("RevealBurst", stage.Transform, ParticleBlend.Additive, 60, 1.2f);
+    static ParticleSystem RevealBurst(Transform stage)
+    {
+        var burst = WorldEffects.Burst("RevealBurst", stage, ParticleBlend.Additive, 60, 1.2f);
         burst.Transform.LocalPosition = HatCentre;
         burst.Shape = ParticleShape.Sphere;
         burst.PlayOnAwake = false;
@@ -93,10 +112,7 @@ public static class CrateScreenTemplate
         burst.StartColor = Color.Hex(0xFFE27A);
         burst.StartColor2 = Color.Hex(0x7FD3F0);
         burst.ColorOverLife = ParticleGradient.FadeOut;
-        crate.revealBurst = burst;
-
-        BuildUi(root.Transform, crate);
-        return crate;
+        return burst;
     }
 
     static void StageLight(Transform parent, string name, Vector3 at, Color color, float intensity, float range)
@@ -114,10 +130,7 @@ public static class CrateScreenTemplate
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = Props;
-        r.CastShadow = true;
+        Visuals.Hang(o, mesh, Props).CastShadow = true;
     }
 
     /// <summary>
@@ -151,7 +164,7 @@ public static class CrateScreenTemplate
         Label(hint, "Text", "Tap the egg to open it", 32f, new Vector2(0.5f), new Vector2(420f, 56f), Vector2.Zero, Color.White, bold: false);
         BindActive(hint, "revealed", hint, invert: true);
 
-        var equip = PillButton(ui, "Equip", Icon.None, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
+        var equip = PillButton(ui, "Equip", null, "Wear it", Green, new Vector2(300f, 96f), new Vector2(0.5f, 0f), new Vector2(0f, 84f),
             nameof(CrateScreen.Equip)).SceneObject;
         BindActive(equip, "canEquip", equip);
 

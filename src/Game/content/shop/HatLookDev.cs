@@ -21,8 +21,7 @@ public static class HatLookDev
         var ground = new SceneObject("Ground");
         var gb = new MeshBuilder();
         gb.Cylinder(MeshBuilder.At(new Vector3(0f, -0.12f, 0.6f), new Vector3(9f, 0.12f, 6f)), Color.Hex(0x8FD16A), 48);
-        ground.AddComponent<MeshFilter>().Mesh = gb.ToMesh("HatSheetGround");
-        ground.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground" };
+        Visuals.Hang(ground, gb.ToMesh("HatSheetGround"), new Material { Name = "Ground" });
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)));

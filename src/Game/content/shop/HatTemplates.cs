@@ -70,10 +70,7 @@ public static class HatTemplates
     {
         var v = new SceneObject("Model", parent);
         v.Transform.LocalScale = scale;
-        v.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = v.AddComponent<MeshRenderer>();
-        r.Material = Material;
-        r.CastShadow = true;
+        Visuals.Hang(v, mesh, Material).CastShadow = true;
         return v.Transform;
     }
 }

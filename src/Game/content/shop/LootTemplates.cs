@@ -27,10 +27,7 @@ public static class LootTemplates
     static SceneObject Build(string name, int value, float size, bool star)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.AddComponent<MeshFilter>().Mesh = CoinMesh(star);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Material = Material;
-        renderer.CastShadow = true;
+        Visuals.Hang(o, CoinMesh(star), Material).CastShadow = true;
         o.Transform.LocalScale = new Vector3(size);
         var trigger = o.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

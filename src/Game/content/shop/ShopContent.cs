@@ -14,7 +14,7 @@ public static class ShopContent
         var shop = global.AddComponent<Shop>();
         shop.crateStatePrefab = CrateScreenTemplate.Build();
         installer.shop = shop;
-        installer.currencyAmountDisplay = CurrencyCounterTemplate.Build(global.Transform);
+        installer.currencyAmount = CurrencyCounterTemplate.Build(global.Transform);
     }
 
     /// <summary>The pools of coins and the dropper that throws them out when the snake eats.</summary>

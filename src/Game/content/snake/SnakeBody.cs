@@ -153,10 +153,7 @@ public sealed class SnakeBody : Behaviour
         while (pieces.Count < chunks.Count)
         {
             var o = new SceneObject("BodyPiece" + pieces.Count, Transform) { Layer = SceneObject.Layer };
-            o.AddComponent<MeshFilter>().Mesh = chunks[pieces.Count];
-            var r = o.AddComponent<MeshRenderer>();
-            r.Material = SnakeArt.BodyMaterial;
-            pieces.Add(r);
+            pieces.Add(Visuals.Hang(o, chunks[pieces.Count], SnakeArt.BodyMaterial));
         }
         for (int i = 0; i < pieces.Count; i++)
         {

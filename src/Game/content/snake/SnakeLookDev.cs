@@ -22,8 +22,7 @@ public static class SnakeLookDev
         var ground = new SceneObject("Ground");
         var gb = new MeshBuilder();
         gb.Cylinder(MeshBuilder.At(new Vector3(0f, -0.12f, 0f), new Vector3(14f, 0.12f, 14f)), Color.Hex(0x8FD16A), 48);
-        ground.AddComponent<MeshFilter>().Mesh = gb.ToMesh("LookDevGround");
-        ground.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground" };
+        Visuals.Hang(ground, gb.ToMesh("LookDevGround"), new Material { Name = "Ground" });
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f)));

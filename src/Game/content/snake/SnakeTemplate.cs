@@ -31,14 +31,14 @@ public static class SnakeTemplate
     public static void ConfigurePhysics()
     {
         Layers.Define(ReachLayer, ReachLayerName);
-        int eatable = Layers.NameToLayer("Eatable");
+        int eatable = GameLayers.Eatable;
         for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(ReachLayer, l, l != eatable);
     }
 
     public static SceneObject Build(SceneObject? hitEffect = null)
     {
         Layers.Define(ReachLayer, ReachLayerName);
-        int playerLayer = Layers.NameToLayer("Player");
+        int playerLayer = GameLayers.Player;
 
         var root = SceneObject.CreateTemplate("Snake");
         var placer = root.AddComponent<SegmentPlacer>();

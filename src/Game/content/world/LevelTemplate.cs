@@ -73,8 +73,7 @@ public static class LevelTemplate
     static void AddPortal(Transform root, PlanetShape shape, Vector3 exitDir)
     {
         var portal = Place(new SceneObject("Portal", root), shape, exitDir, 0f, 1.6f);
-        var ring = Visual("Ring", portal.Transform, WorldModels.PortalRing());
-        ring.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
+        var ring = Visual("Ring", portal.Transform, WorldModels.PortalRing(), WorldModels.PortalLook());
         portal.AddComponent<PortalSpin>().Ring = ring.Transform;
         WorldEffects.PortalSparkle(portal.Transform);
         var portalTrigger = portal.AddComponent<SphereCollider>();

@@ -14,9 +14,8 @@ public static class PlanetTemplate
     public static SceneObject Build(PlanetShape shape)
     {
         var planet = SceneObject.CreateTemplate("Planet");
-        planet.Layer = Layers.NameToLayer("BG");
-        planet.AddComponent<MeshFilter>().Mesh = shape.BuildMesh();
-        planet.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+        planet.Layer = GameLayers.BG;
+        Visuals.Hang(planet, shape.BuildMesh(), new Material { Name = "Ground", VertexColors = true });
         planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
         Visual("Tufts", planet.Transform, shape.BuildTuftMesh());
         Visual("Stones", planet.Transform, shape.BuildStoneMesh());

@@ -23,8 +23,6 @@ public class ScorchMarks : Obj
     [Inject] IExplosionSpawner explosions = null!;
 
     const int Points = 16;
-    static int groundMask = -1;
-    static int GroundMask => groundMask >= 0 ? groundMask : groundMask = Layers.Mask(Layers.NameToLayer("BG"));
 
     sealed class Mark
     {
@@ -73,15 +71,14 @@ public class ScorchMarks : Obj
         var up = position - centre;
         if (up.LengthSquared() < 1e-6f) return;
         up = Vector3.Normalize(up);
-        if (!Physics.Raycast(position + up * 3f, -up, out var hit, 8f, GroundMask)) return;
+        if (!Physics.Raycast(position + up * 3f, -up, out var hit, 8f, GameLayers.GroundMask)) return;
 
         var mark = Oldest();
         if (mark.Object == null || mark.Object.IsDestroyed)
         {
             mark.Object = new SceneObject("Scorch");
-            mark.Object.AddComponent<MeshFilter>();
             mark.Material = new Material { Name = "Scorch", VertexColors = true, Transparent = true };
-            mark.Object.AddComponent<MeshRenderer>().Material = mark.Material;
+            Visuals.Hang(mark.Object, null, mark.Material);
         }
         var o = mark.Object;
         // kept under the ground it lies on, with the mesh built in world space on that ground
@@ -153,7 +150,7 @@ public class ScorchMarks : Obj
     {
         var centre = Scene!.RenderSettings.WorldCentre ?? Vector3.Zero;
         var u = Vector3.Normalize(p - centre);
-        return Physics.Raycast(p + u * 2f, -u, out var hit, 5f, GroundMask) ? hit.Point + hit.Normal * Lift : p + up * Lift;
+        return Physics.Raycast(p + u * 2f, -u, out var hit, 5f, GameLayers.GroundMask) ? hit.Point + hit.Normal * Lift : p + up * Lift;
     }
 
     protected override void Update()

@@ -34,21 +34,15 @@ public static class WorldContent
         show.m_Levels = levels;
         show.m_Camera = cam;
 
-        var swirl = new SceneObject("Swirl", o.Transform);
         var glow = new Material { Name = "Swirl", Color = new Color(1f, 1f, 1f, 0.85f), Emission = new Color(0.3f, 0.8f, 1f), Transparent = true, Unlit = true };
-        swirl.AddComponent<MeshFilter>().Mesh = WorldModels.Swirl();
-        swirl.AddComponent<MeshRenderer>().Material = glow;
-        var ring = new SceneObject("Ring", swirl.Transform);
-        ring.AddComponent<MeshFilter>().Mesh = WorldModels.PortalRing();
-        ring.AddComponent<MeshRenderer>().Material = new Material { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
+        var swirl = Visuals.Visual("Swirl", o.Transform, WorldModels.Swirl(), glow);
+        Visuals.Visual("Ring", swirl.Transform, WorldModels.PortalRing(), WorldModels.PortalLook());
         show.m_Swirl = swirl.Transform;
 
         var next = new SceneObject("NextPlanet", o.Transform);
         for (int i = 0; i < 3; i++)
         {
-            var part = new SceneObject("Part" + i, next.Transform);
-            part.AddComponent<MeshFilter>();
-            part.AddComponent<MeshRenderer>().Material = new Material { Name = "Ground", VertexColors = true };
+            Visuals.Visual("Part" + i, next.Transform, null, new Material { Name = "Ground", VertexColors = true });
         }
         show.m_NextPlanet = next.Transform;
 

@@ -34,6 +34,9 @@ public sealed class WorldDeck
 
     public IReadOnlyList<WorldStyle> Worlds => worlds;
 
+    /// <summary>The world a run starts on.</summary>
+    public WorldStyle First => worlds[first];
+
     /// <summary>The world of the level that was built last, if any.</summary>
     public WorldStyle? Current => last >= 0 ? worlds[last] : null;
 

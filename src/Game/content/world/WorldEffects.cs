@@ -117,6 +117,18 @@ public static class WorldEffects
     /// </summary>
     public static ParticleSystem Explosion(Transform effect)
     {
+        var flash = ExplosionFlash(effect);
+        Fireball(flash.Transform);
+        FireRing(flash.Transform);
+        BlastSmoke(flash.Transform);
+        BlastSparks(flash.Transform);
+        Clods(flash.Transform);
+        return flash;
+    }
+
+    /// <summary>The short warm flash that starts the others.</summary>
+    static ParticleSystem ExplosionFlash(Transform effect)
+    {
         var flash = Burst("Flash", effect, ParticleBlend.Additive, 1, 0.3f);
         flash.PlayOnAwake = false;
         flash.StartLifetime = 0.12f;
@@ -125,8 +137,13 @@ public static class WorldEffects
         flash.StartColor = new Color(1f, 0.85f, 0.5f, 0.9f);
         flash.SizeOverLife = new ParticleCurve(0.5f, 1.3f);
         flash.ColorOverLife = new ParticleGradient(Color.White, Color.White.WithAlpha(0f));
+        return flash;
+    }
 
-        var ball = Child(Burst("Fireball", flash.Transform, ParticleBlend.Additive, 34, 1f));
+    /// <summary>A ball of fire rolling out of the flash.</summary>
+    static void Fireball(Transform flash)
+    {
+        var ball = Child(Burst("Fireball", flash, ParticleBlend.Additive, 34, 1f));
         ball.Shape = ParticleShape.Sphere;
         ball.ShapeRadius = 0.35f;
         ball.StartLifetime = new ParticleRange(0.35f, 0.75f);
@@ -137,8 +154,12 @@ public static class WorldEffects
         ball.StartColor = new Color(1f, 0.75f, 0.3f);
         ball.ColorOverLife = new ParticleGradient(new Color(1f, 1f, 0.8f), new Color(1f, 0.45f, 0.1f), new Color(0.6f, 0.1f, 0.02f, 0f), 0.35f);
         ball.SizeOverLife = new ParticleCurve(0.6f, 1.2f, 0.4f, 0.3f);
+    }
 
-        var ring = Child(Burst("Fire Ring", flash.Transform, ParticleBlend.Additive, 28, 1f));
+    /// <summary>Fire thrown out flat along the ground.</summary>
+    static void FireRing(Transform flash)
+    {
+        var ring = Child(Burst("Fire Ring", flash, ParticleBlend.Additive, 28, 1f));
         ring.ConeAngle = 88f;
         ring.StartLifetime = new ParticleRange(0.3f, 0.5f);
         ring.StartSpeed = new ParticleRange(5f, 7f);
@@ -147,8 +168,12 @@ public static class WorldEffects
         ring.StartColor = new Color(1f, 0.55f, 0.15f, 0.85f);
         ring.ColorOverLife = new ParticleGradient(Color.White, Ember, Ember.WithAlpha(0f), 0.4f);
         ring.SizeOverLife = new ParticleCurve(0.7f, 1.3f);
+    }
 
-        var smoke = Child(Burst("Smoke", flash.Transform, ParticleBlend.Alpha, 18, 2.5f));
+    /// <summary>Dark smoke that the fire rolls up into, a moment after the bang.</summary>
+    static void BlastSmoke(Transform flash)
+    {
+        var smoke = Child(Burst("Smoke", flash, ParticleBlend.Alpha, 18, 2.5f));
         smoke.Bursts = new[] { new ParticleBurst(0.06f, 18) };
         smoke.ConeAngle = 35f;
         smoke.ShapeRadius = 0.4f;
@@ -162,8 +187,12 @@ public static class WorldEffects
         smoke.StartColor2 = new Color(0.4f, 0.37f, 0.34f, 0.75f);
         smoke.SizeOverLife = new ParticleCurve(0.6f, 2.6f);
         smoke.ColorOverLife = new ParticleGradient(new Color(1f, 0.7f, 0.45f, 0.9f), Color.White, Color.White.WithAlpha(0f), 0.25f);
+    }
 
-        var sparks = Child(Burst("Sparks", flash.Transform, ParticleBlend.Additive, 30, 1f));
+    /// <summary>Sparks thrown out fast.</summary>
+    static void BlastSparks(Transform flash)
+    {
+        var sparks = Child(Burst("Sparks", flash, ParticleBlend.Additive, 30, 1f));
         sparks.ConeAngle = 55f;
         sparks.StartLifetime = new ParticleRange(0.4f, 0.9f);
         sparks.StartSpeed = new ParticleRange(5f, 10f);
@@ -171,8 +200,12 @@ public static class WorldEffects
         sparks.Drag = 1.8f;
         sparks.StartColor = new Color(1f, 0.9f, 0.5f);
         sparks.ColorOverLife = new ParticleGradient(Color.White, Ember.WithAlpha(0f));
+    }
 
-        var clods = Child(Burst("Clods", flash.Transform, ParticleBlend.Alpha, 14, 1.2f));
+    /// <summary>Clods of earth thrown out.</summary>
+    static void Clods(Transform flash)
+    {
+        var clods = Child(Burst("Clods", flash, ParticleBlend.Alpha, 14, 1.2f));
         clods.ConeAngle = 50f;
         clods.StartLifetime = new ParticleRange(0.5f, 0.9f);
         clods.StartSpeed = new ParticleRange(3f, 6f);
@@ -182,7 +215,6 @@ public static class WorldEffects
         clods.StartColor = new Color(0.3f, 0.22f, 0.16f);
         clods.StartColor2 = new Color(0.16f, 0.14f, 0.13f);
         clods.ColorOverLife = new ParticleGradient(Color.White, Color.White, Color.White.WithAlpha(0f), 0.75f);
-        return flash;
     }
 
     /// <summary>A burst that the parent starts: it plays with it and points the parent's way.</summary>

@@ -113,6 +113,10 @@ public static class WorldModels
         return b.ToMesh("LandingRing");
     }
 
+    /// <summary>The portal ring's glowing cyan, for the ring on the planet and the one in the show between planets.</summary>
+    public static Material PortalLook() =>
+        new() { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };
+
     public static Mesh Tree(bool conical)
     {
         var b = new MeshBuilder();

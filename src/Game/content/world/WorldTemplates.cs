@@ -12,7 +12,7 @@ public static class WorldTemplates
     public static SceneObject Remains(GrowthPillType type)
     {
         var o = SceneObject.CreateTemplate("Remains " + type);
-        o.Layer = Layers.Eatable;
+        o.Layer = GameLayers.Eatable;
         var c = o.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.7f;
@@ -25,7 +25,7 @@ public static class WorldTemplates
     public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees, Color puff, float readScale = 1f)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.Layer = Layers.Eatable;
+        o.Layer = GameLayers.Eatable;
         var tracker = o.AddComponent<SurfaceTracker>();
         tracker.Enabled = false; // walked by its controller
         var sp = o.AddComponent<Spawnable>();

@@ -3,7 +3,7 @@ using Tova.Engine;
 namespace Tova.ViewModel;
 
 /// <summary>Shows the property's icon in the image on its object.</summary>
-public class IconBind : PropertyBinding<Icon>
+public class IconBind : PropertyBinding<IIconArt?>
 {
     Image? image;
 
@@ -14,10 +14,10 @@ public class IconBind : PropertyBinding<Icon>
         return image != null;
     }
 
-    protected override void Apply(Icon value)
+    protected override void Apply(IIconArt? value)
     {
         if (image != null && image.IsAlive) image.Icon = value;
     }
 
-    public override string Description => "Icon=" + (image?.Icon.ToString() ?? "-");
+    public override string Description => "Icon=" + (image?.Icon?.ToString() ?? "-");
 }

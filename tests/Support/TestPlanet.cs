@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tova.Engine;
 
-namespace Tova.Engine.Tests.Collisions;
+namespace Tova.Tests.Support;
 
 /// <summary>A bumpy icosphere with vertices exactly on the poles, wound outwards; for physics tests and benches.</summary>
 public static class TestPlanet
