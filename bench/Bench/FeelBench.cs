@@ -17,8 +17,11 @@ public static class FeelBench
     public static void Run()
     {
         Log.ToConsole = false;
-        Newcomer();
-        DeathToPanel();
+        if (Environment.GetEnvironmentVariable("TOVA_FEEL_SEEDS") == null)
+        {
+            Newcomer();
+            DeathToPanel();
+        }
         AutopilotBites(Environment.GetEnvironmentVariable("TOVA_FEEL_MINUTES") is { } m && int.TryParse(m, out var minutes) ? minutes : 10);
     }
 
@@ -82,15 +85,19 @@ public static class FeelBench
     static void AutopilotBites(int minutes)
     {
         int bites = 0, deaths = 0;
+        var only = Environment.GetEnvironmentVariable("TOVA_FEEL_SEEDS")?.Split(',').Select(int.Parse).ToArray();
+        int count = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
+            if (only != null && Array.IndexOf(only, seed) < 0) continue;
+            count++;
             var (n, d) = AutopilotRun(seed, minutes * 60);
             bites += n;
             deaths += d;
             Console.Error.WriteLine($"autopilot seed {seed}: {n} self-bites, {d} deaths in {minutes} min");
         }
-        BenchRunner.Print("feel.autopilot_self_bites_per_10min", bites * 10.0 / (minutes * Seeds), "bites");
-        BenchRunner.Print("feel.autopilot_deaths_per_10min", deaths * 10.0 / (minutes * Seeds), "deaths");
+        BenchRunner.Print("feel.autopilot_self_bites_per_10min", bites * 10.0 / (minutes * count), "bites");
+        BenchRunner.Print("feel.autopilot_deaths_per_10min", deaths * 10.0 / (minutes * count), "deaths");
     }
 
     static (int bites, int deaths) AutopilotRun(int seed, int seconds)

@@ -70,9 +70,11 @@ public static class Program
             var deck = app.World != null ? WorldDeck.StartingAt(app.World) : null;
             if (host.Recorder != null && app.World != null) host.Recorder.Options = ["--world", app.World];
             // The game proper starts on its screens, the demo too; the staged moments play the field alone.
-            if (app.Stage == null)
+            if (app.Stage == null || app.Stage == BlastStage.StageName)
             {
-                GameTemplate.Build(host.Container, deck).Demo.Always = app.Autopilot;
+                var game = GameTemplate.Build(host.Container, deck);
+                game.Demo.Always = app.Autopilot;
+                if (app.Stage != null) game.Global.AddComponent<BlastStage>().Game = game;
                 return;
             }
             var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, deck);

@@ -146,6 +146,7 @@ public class ScreenFlowTests
         Assert.Same(f.Game.Pause, f.Top);
         f.Game.Pause.Resume();
         f.Host.Step(2);
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds); // the hit is shown before the run ends
         Assert.Same(f.Game.Lose, f.Top);
         Assert.Equal(1, f.Stats.Count("lose"));
         Assert.Equal(2, f.Service<ISave>().Data.BestScore);

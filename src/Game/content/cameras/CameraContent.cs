@@ -18,7 +18,7 @@ public static class CameraContent
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
         chase.LookAhead = 1.5f;
-        chase.ScreenUpShift = 0.2f;
+        chase.ScreenUpShift = 0.12f;
         camObj.AddComponent<CameraShake>();
         var fixedCam = camObj.AddComponent<FixedCamera>();
         fixedCam.Enabled = false;
