@@ -21,6 +21,11 @@ public class SnakeHead : Obj
     /// hears its other triggers (the mouth's wide reach), which must not kill.
     /// </summary>
     public QelParentCollisionInform? m_HeadContacts;
+    /// <summary>
+    /// The body's joints this close behind the head (chase distance) do not count: a sharp turn cannot bite
+    /// the neck that bends with it. 0 lets every joint count.
+    /// </summary>
+    public float HarmlessNeck;
 
     [Inject(Optional = true)] public IGameProgressTracker? progressTracker;
     [Inject(Optional = true)] public IExplosionSpawner? explosionSpawner;
@@ -105,6 +110,7 @@ public class SnakeHead : Obj
     {
         var obj = other.SceneObject;
         if (obj.Layer != playerLayer && !obj.CompareTag("PlayerKiller")) return;
+        if (obj.Layer == playerLayer && HarmlessNeck > 0f && obj.GetComponent<Chaser>() is Chaser joint && joint.Distance < HarmlessNeck) return;
         Log.Info(obj.Name);
         if (InvincibilityTimer < 0f) stats.LogEvent("death", new Properties { hitObjectName = obj.Name });
         HitSomething(other.Transform.Position);
