@@ -22,6 +22,7 @@ public static class FeelBench
             Newcomer();
             DeathToPanel();
         }
+        if (Environment.GetEnvironmentVariable("TOVA_FEEL_NEWCOMER_ONLY") != null) return;
         AutopilotBites(Environment.GetEnvironmentVariable("TOVA_FEEL_MINUTES") is { } m && int.TryParse(m, out var minutes) ? minutes : 10);
     }
 
@@ -56,10 +57,17 @@ public static class FeelBench
         bot.Field = play.Content;
         var head = play.Player.Head!;
         var progress = play.Content.GetComponent<ContainerContext>()!.Container!.Resolve<IGameProgressTracker>();
+        using var log = Log.Capture();
         for (int frame = 0; frame < 60f / FrameTime; frame++)
         {
             host.Step();
-            if (head.IsDown) return (progress.GrowthPillCount.CurrentValue, frame * FrameTime);
+            if (head.IsDown)
+            {
+                if (Environment.GetEnvironmentVariable("TOVA_FEEL_VERBOSE") != null)
+                    Console.Error.WriteLine($"  seed {seed} hit by {(log.Lines.Count > 0 ? log.Lines[^1].Text : "a blast")}");
+                return (progress.GrowthPillCount.CurrentValue, frame * FrameTime);
+            }
+            log.Clear();
         }
         return (progress.GrowthPillCount.CurrentValue, -1f);
     }

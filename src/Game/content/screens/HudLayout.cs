@@ -53,7 +53,7 @@ public static class HudLayout
         cheer.PopPrefab = pop;
     }
 
-    /// <summary>The first runs' hint near the bottom of the screen, and the pointer at the nearest prey.</summary>
+    /// <summary>The first runs' hint under the score, clear of the head and the level banner, and the pointer at the nearest prey.</summary>
     static void AddHints(SceneObject hud, LevelManager levels)
     {
         var pointerNode = Node(hud, "PreyPointer", out var pointerRect);
@@ -61,7 +61,7 @@ public static class HudLayout
         var pointer = pointerNode.AddComponent<PreyPointer>();
         pointer.Color = Gold;
 
-        var hint = Node(hud, "Hint", new Vector2(0.5f, 0f), new Vector2(640f, 84f), new Vector2(0f, 52f));
+        var hint = Node(hud, "Hint", new Vector2(0.5f, 1f), new Vector2(640f, 84f), new Vector2(0f, -285f));
         var group = hint.AddComponent<CanvasGroup>();
         Plate(hint, Color.Hex(0x000000, 0.35f), 42f, 3f, Color.White.WithAlpha(0.6f));
         var text = Label(hint, "Text", "", 40f, new Vector2(0.5f), new Vector2(620f, 80f), Vector2.Zero, Color.White, shadow: true);
