@@ -89,7 +89,8 @@ public class Hints : Obj
 
     protected override void Update()
     {
-        bool playing = m_Content?.Parent == null || m_Content.Parent.IsPlaying;
+        // no hints once the run is over, while its hit is shown
+        bool playing = m_Content?.Parent == null || (m_Content.Parent.IsPlaying && !m_Content.Parent.InHitBeat);
         string wanted = playing && !Demo ? Wanted() : "";
         if (Pointer != null) Pointer.Shown = wanted == Eat;
         Fade(wanted);
