@@ -18,6 +18,7 @@ public static class BenchRunner
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
         ["feel"] = FeelBench.Run,
+        ["server"] = ServerBench.Run,
         ["runs"] = RunsBench.Run,
     };
 

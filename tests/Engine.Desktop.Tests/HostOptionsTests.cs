@@ -25,6 +25,11 @@ public class HostOptionsTests
         Assert.Equal(3, d.ScreenshotFrame);
         Assert.Equal((1280, 720), (d.Width, d.Height));
         Assert.Null(HostOptions.Parse(Array.Empty<string>()).Frames);
+
+        var p = HostOptions.Parse(new[] { "--play-run", "runs/run_3.tovarun", "--play-view", "fixed" });
+        Assert.Equal("runs/run_3.tovarun", p.PlayRun);
+        Assert.True(p.PlayFixedView);
+        Assert.False(HostOptions.Parse(new[] { "--play-run", "a.tovarun", "--play-view", "chase" }).PlayFixedView);
     }
 
     [Theory]
@@ -42,6 +47,8 @@ public class HostOptionsTests
     [InlineData("ending in .png", "--frames", "5", "--screenshot", "a.jpg")]
     [InlineData("--fixed-dt needs a frame time", "--fixed-dt", "0")]
     [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
+    [InlineData("--play-view is chase or fixed", "--play-run", "a.tovarun", "--play-view", "top")]
+    [InlineData("--play-view needs --play-run", "--play-view", "fixed")]
     public void Bad_options_give_a_clear_error(string expected, params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));

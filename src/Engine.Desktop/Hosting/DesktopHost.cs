@@ -49,8 +49,7 @@ public sealed class DesktopHost : IDisposable
     volatile string? quitSignal;
     readonly DataFolderLock folderLock;
     readonly string? playbackDir;
-    int playbackSpeed = 1;
-    bool playbackPaused, playbackReported;
+    bool playbackReported;
 
     public DesktopHost(HostOptions options)
     {
@@ -86,6 +85,7 @@ public sealed class DesktopHost : IDisposable
         {
             Player.Prepare(Scene);
             Scene.Input.Source = Player;
+            Scene.Playback = new Playback(Player) { FixedView = options.PlayFixedView };
             return;
         }
         // Every session is recorded from its first frame, drawing on one seed, so any run in it can be played again.
@@ -271,7 +271,7 @@ public sealed class DesktopHost : IDisposable
                 if (frame == Frame) renderer!.RequestScreenshot(path);
             float dt = Options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (Frame == 1 && Options.FixedDeltaTime == null) dt = 1f / 60f;
-            if (Player != null) PlaybackFrame();
+            if (Player != null) PlaybackFrame(dt);
             else
             {
                 if (Recorder != null) dt = Recorder.BeginFrame(Scene, dt, focused);
@@ -288,14 +288,17 @@ public sealed class DesktopHost : IDisposable
     bool Pressed(Key k) => windowInput != null && windowInput.WasPressed(k);
 
     // One shown frame of a playback: up to four recorded frames at speed, only the last one drawn.
-    void PlaybackFrame()
+    // The keys change only what is shown; the game runs on the recorded input alone.
+    void PlaybackFrame(float realDt)
     {
         var player = Player!;
-        if (Pressed(Key.Space)) playbackPaused = !playbackPaused;
-        if (Pressed(Key.Alpha1)) playbackSpeed = 1;
-        if (Pressed(Key.Alpha2)) playbackSpeed = 2;
-        if (Pressed(Key.Alpha4)) playbackSpeed = 4;
-        int steps = playbackPaused || player.Finished ? 0 : playbackSpeed;
+        var view = Scene.Playback!;
+        if (Pressed(Key.Space)) view.Paused = !view.Paused;
+        if (Pressed(Key.Alpha1)) view.Speed = 1;
+        if (Pressed(Key.Alpha2)) view.Speed = 2;
+        if (Pressed(Key.Alpha4)) view.Speed = 4;
+        if (Pressed(Key.C)) view.FixedView = !view.FixedView;
+        int steps = view.Paused || player.Finished ? 0 : view.Speed;
         for (int i = 0; i < steps; i++)
         {
             if (!player.BeginFrame(Scene, out float dt)) break;
@@ -310,7 +313,11 @@ public sealed class DesktopHost : IDisposable
             else Log.Info($"Playback reached the end of the recording ({player.Played} frames, {player.Seconds:0.0} s).");
         }
         // Paused, finished or between steps: the last picture stays on screen.
-        if (steps == 0 || player.Finished) renderer?.Render(Scene);
+        if (steps == 0 || player.Finished)
+        {
+            view.ShowStill(realDt);
+            renderer?.Render(Scene);
+        }
     }
 
     // Fixed-step runs are for automation: no need to wait for the display.

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>A run recording to play back instead of playing (--play-run FILE).</summary>
     public string? PlayRun;
+    /// <summary>The view a playback starts in: the fixed camera instead of the chasing one (--play-view fixed).</summary>
+    public bool PlayFixedView;
     public bool Help;
     public bool ShowVersion;
 
@@ -55,7 +57,8 @@ public sealed class HostOptions
             .Value("--data-dir", "DIR", "where saves, settings and the log go", v => DataDir = CommandLine.NotEmpty("--data-dir", v))
             .OptionalValue("--fixed-dt", "S", "step every frame by S seconds (default 1/60) for reproducible runs", v => FixedDeltaTime = FrameTime(v))
             .Value("--seed", "N", "seed every source of chance; with --fixed-dt and the same input a run repeats frame for frame", v => Seed = CommandLine.Int("--seed", v))
-            .Value("--play-run", "FILE", "play a run recording back (keys in the window: Space pauses, 1, 2 and 4 set the speed)", v => PlayRun = CommandLine.NotEmpty("--play-run", v));
+            .Value("--play-run", "FILE", "play a run recording back (keys in the window: Space pauses, 1, 2 and 4 set the speed, C switches the view)", v => PlayRun = CommandLine.NotEmpty("--play-run", v))
+            .Value("--play-view", "chase|fixed", "the camera a playback starts with (default chase)", v => PlayFixedView = PlayView(v));
         more?.Invoke(t);
         return t.Flag("--version", "print the version and exit", () => ShowVersion = true)
             .Flag("--help", "show this text", () => Help = true).Short("-h")
@@ -66,6 +69,7 @@ public sealed class HostOptions
     {
         if (PlayRun != null && (InputFile != null || Seed != null || FixedDeltaTime != null))
             throw new ArgumentException("--play-run plays the recording's own input, seed and frame steps; it cannot go with --input, --seed or --fixed-dt.");
+        if (PlayFixedView && PlayRun == null) throw new ArgumentException("--play-view needs --play-run FILE.");
         if (ScreenshotAt != null && ScreenshotPath == null) throw new ArgumentException("--screenshot-at needs --screenshot PATH.");
         if (ScreenshotAt != null && Frames != null && ScreenshotAt > Frames)
             throw new ArgumentException($"--screenshot-at {ScreenshotAt} is after the last frame (--frames {Frames}).");
@@ -97,6 +101,13 @@ public sealed class HostOptions
             throw new ArgumentException($"--fixed-dt needs a frame time in seconds between 0 and 1, got '{CommandLine.Shown(v)}'.");
         return dt;
     }
+
+    static bool PlayView(string v) => v switch
+    {
+        "chase" => false,
+        "fixed" => true,
+        _ => throw new ArgumentException($"--play-view is chase or fixed, got '{CommandLine.Shown(v)}'."),
+    };
 
     static (int, int) Size(string v)
     {

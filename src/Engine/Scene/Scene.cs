@@ -41,6 +41,8 @@ public sealed class Scene
     public SettingsStore Settings { get; }
     /// <summary>The recording of this session, when the host keeps one.</summary>
     public RunRecorder? Recording { get; set; }
+    /// <summary>The recording this scene plays back, when the host plays one.</summary>
+    public Playback? Playback { get; set; }
     /// <summary>Off while frames are run without being shown (a recording played fast).</summary>
     public bool DrawFrames { get; set; } = true;
 

@@ -21,6 +21,7 @@ public static class GameTemplate
         public Pause Pause = null!;
         public Settings Settings = null!;
         public Lose Lose = null!;
+        public Runs Runs = null!;
         public Hats Hats = null!;
         public Ads Ads = null!;
         public HouseAdvertCard AdvertCard = null!;
@@ -41,6 +42,11 @@ public static class GameTemplate
         PlayFieldTemplate.PrepareWorld();
         var global = PlayFieldTemplate.BuildGlobal();
         ScreensContent.AddTo(global, PlayField(deck));
+        if (Scene.Active.Playback != null)
+        {
+            CameraContent.AddPlaybackCamera(global);
+            ReplayContent.AddPlaybackStrip(global);
+        }
         return global;
     }
 
@@ -50,6 +56,7 @@ public static class GameTemplate
         var content = PlayFieldTemplate.BuildContent(false, deck);
         content.AddComponent<GameContent>();
         HudLayout.Build(content, content.GetComponentInChildren<LevelManager>(true)!);
+        CoinFlightsLayout.Build(content);
         return content;
     }
 
@@ -63,6 +70,7 @@ public static class GameTemplate
         Pause = global.GetComponentInChildren<Pause>(true)!,
         Settings = global.GetComponentInChildren<Settings>(true)!,
         Lose = global.GetComponentInChildren<Lose>(true)!,
+        Runs = global.GetComponentInChildren<Runs>(true)!,
         Hats = global.GetComponentInChildren<Hats>(true)!,
         Ads = global.GetComponent<Ads>()!,
         AdvertCard = global.GetComponentInChildren<HouseAdvertCard>(true)!,

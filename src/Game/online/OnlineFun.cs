@@ -3,14 +3,24 @@ using Tova.Platform;
 
 namespace Tova.Service;
 
-/// <summary>The leaderboard: signs in when created, uploads each run's score, opens the leaderboard screen.</summary>
+/// <summary>
+/// The leaderboard: signs in when created, uploads each run's score, opens the leaderboard screen. The scores
+/// are kept on this computer, and also go to the game server when one is set (settings key "server_url").
+/// </summary>
 public class OnlineFun : IOnlineFun
 {
-    public const string Leaderboard = "Sir Globetrot Champion";
+    public const string Leaderboard = OnlineBoards.Leaderboard;
 
     readonly IGameServices m_Services;
 
-    public OnlineFun() : this(new LocalGameServices(Scene.Active.DataDirectory)) { }
+    public OnlineFun() : this(ServicesFor(Scene.Active)) { }
+
+    static IGameServices ServicesFor(Scene scene)
+    {
+        var local = new LocalGameServices(scene.DataDirectory);
+        var server = GameServerSettings.From(scene.Settings);
+        return server.Enabled ? new ServerGameServices(local, server, scene.DataDirectory) : local;
+    }
 
     public OnlineFun(IGameServices services)
     {

@@ -67,7 +67,7 @@ public class Stats : IStats
     public int Waiting { get { lock (m_Gate) return m_Waiting.Count; } }
 
     /// <summary>The client of the running application: settings and device id of the active scene.</summary>
-    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings), Scene.Active.DataDirectory, config: config) { }
+    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory), Scene.Active.DataDirectory, config: config) { }
 
     /// <param name="config">The player's settings; events are sent only while its analytics switch is on.</param>
     public Stats(StatsSettings settings, string dataDirectory, HttpMessageHandler? handler = null, IConfig? config = null)

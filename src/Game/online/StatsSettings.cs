@@ -1,4 +1,5 @@
 using Tova.Engine;
+using Tova.Platform;
 
 namespace Tova.Service;
 
@@ -20,11 +21,23 @@ public class StatsSettings
     /// <summary>A request still unanswered after this long is dropped.</summary>
     public float TimeoutSeconds = 10f;
 
-    /// <summary>The settings stored under <see cref="HostKey"/> and <see cref="CredentialKey"/>, defaults where absent.</summary>
-    public static StatsSettings From(SettingsStore store)
+    /// <summary>
+    /// The settings stored under <see cref="HostKey"/> and <see cref="CredentialKey"/>, defaults where absent.
+    /// With a game server set and no analytics host of its own, events go to the server, with the device's
+    /// token as the user of the Basic credential (none until the device has registered).
+    /// </summary>
+    public static StatsSettings From(SettingsStore store, string? dataDirectory = null)
     {
         var s = new StatsSettings();
         var host = store.GetString(HostKey);
+        var server = GameServerSettings.From(store);
+        if (host.Length == 0 && server.Enabled && dataDirectory != null)
+        {
+            s.Host = server.Url!.AbsoluteUri.TrimEnd('/');
+            var token = ServerDevice.Load(dataDirectory, server.Url)?.Token;
+            s.Credential = token != null ? Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(token + ":")) : "";
+            return s;
+        }
         if (host.Length > 0) s.Host = host;
         s.Credential = store.GetString(CredentialKey).Trim();
         return s;

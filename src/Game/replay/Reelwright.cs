@@ -22,6 +22,7 @@ public class Reelwright : Obj, IReelwright
     [Inject] IPlayerProvider player = null!;
     [Inject(Optional = true)] IGifExporter? exporter = null;
     [Inject(Optional = true)] IGifUploader? uploader = null;
+    [Inject(Optional = true)] IGameProgressTracker? tracker = null;
 
     IClipRecorder? recorder;
     Clip? clip;
@@ -171,6 +172,7 @@ public class Reelwright : Obj, IReelwright
             yield return null;
         }
         uploader ??= new GifUploader();
+        if (uploader is GifUploader withScore && tracker != null) withScore.Score = tracker.GrowthPillCount.CurrentValue;
         uploader.Upload(GifPath, null, Tags, null, false,
             u => UploadingGif = u,
             a =>

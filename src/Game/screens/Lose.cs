@@ -16,6 +16,7 @@ public class Lose : State
 
     public Root Root = null!;
     public Game Game = null!;
+    public State? m_RunsState;
 
     [Inject] IStats m_Stats = null!;
     [Inject] ISave m_Save = null!;
@@ -209,6 +210,12 @@ public class Lose : State
     public void OpenCrate() => shop.PushHatCrate(HatItemId.none);
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();
+
+    /// <summary>The kept runs, the one just ended among them.</summary>
+    public void ShowRuns()
+    {
+        if (m_RunsState != null && !OffersRevive) Root.PushState(m_RunsState, null);
+    }
 
     /// <summary>Esc or B: decline the revive, or, on the final view, play again.</summary>
     public override bool GoBack()

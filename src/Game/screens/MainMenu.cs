@@ -3,13 +3,14 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The main menu over the frozen play field: play, settings, hats, leaderboard, the best score and a note on damaged data.</summary>
+/// <summary>The main menu over the frozen play field: play, settings, hats, leaderboard, the kept runs, the best score and a note on damaged data.</summary>
 public class MainMenu : State
 {
     public Root Root = null!;
     public State? m_GameState;
     public State? m_CustomisationState;
     public State? m_SettingsState;
+    public State? m_RunsState;
 
     [Inject] IStats stats = null!;
     [Inject] IOnlineFun onlineFun = null!;
@@ -62,4 +63,9 @@ public class MainMenu : State
     }
 
     public void ShowLeaderboard() => onlineFun.ShowLeaderboard();
+
+    public void ShowRuns()
+    {
+        if (m_RunsState != null) Root.PushState(m_RunsState, null);
+    }
 }

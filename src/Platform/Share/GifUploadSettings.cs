@@ -26,11 +26,23 @@ public sealed class GifUploadSettings
     /// <summary>Giving up on the whole upload after this long.</summary>
     public float TimeoutSeconds = 60f;
 
-    /// <summary>The settings stored under <see cref="HostKey"/> and <see cref="ApiKeyKey"/>, defaults where absent.</summary>
-    public static GifUploadSettings From(SettingsStore store)
+    /// <summary>
+    /// The settings stored under <see cref="HostKey"/> and <see cref="ApiKeyKey"/>, defaults where absent. With a
+    /// game server set and no upload host of its own, replays go to the server with the device's token, and
+    /// the link shared is the server's page of the replay.
+    /// </summary>
+    public static GifUploadSettings From(SettingsStore store, string? dataDirectory = null)
     {
         var s = new GifUploadSettings();
         var host = store.GetString(HostKey);
+        var server = GameServerSettings.From(store);
+        if (host.Length == 0 && server.Enabled && dataDirectory != null)
+        {
+            s.Host = server.Url!.AbsoluteUri.TrimEnd('/');
+            s.PageAddress = s.Host + "/gifs/";
+            s.ApiKey = ServerDevice.Load(dataDirectory, server.Url)?.Token ?? "";
+            return s;
+        }
         if (host.Length > 0) s.Host = host;
         var key = store.GetString(ApiKeyKey);
         if (key.Length > 0) s.ApiKey = key;

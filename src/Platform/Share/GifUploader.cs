@@ -21,7 +21,10 @@ public sealed partial class GifUploader : IGifUploader
     readonly HttpMessageHandler? handler;
 
     /// <summary>The uploader of the running application, with the active scene's settings.</summary>
-    public GifUploader() : this(GifUploadSettings.From(Scene.Active.Settings)) { }
+    public GifUploader() : this(GifUploadSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory)) { }
+
+    /// <summary>The run's score, sent with the next uploads when set (the game's own server shows it on the replay's page).</summary>
+    public long? Score { get; set; }
 
     public GifUploader(GifUploadSettings settings, HttpMessageHandler? handler = null)
     {
@@ -77,6 +80,7 @@ public sealed partial class GifUploader : IGifUploader
         if (!string.IsNullOrEmpty(sourceImageUrl)) form.Add(new StringContent(sourceImageUrl), "source_image_url");
         if (!string.IsNullOrEmpty(sourcePostUrl)) form.Add(new StringContent(sourcePostUrl), "source_post_url");
         form.Add(new StringContent(hidden ? "true" : "false"), "is_hidden");
+        if (Score is long score) form.Add(new StringContent(score.ToString(System.Globalization.CultureInfo.InvariantCulture)), "score");
         // the length must be known before sending, to report progress against it
         _ = form.Headers.ContentLength;
 

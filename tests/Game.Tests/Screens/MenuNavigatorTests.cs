@@ -38,13 +38,13 @@ public class MenuNavigatorTests
         using var f = new ScreenFlow();
         f.Host.Step(5);
         var seen = new List<string?>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             f.Host.Input.Tap(Key.Tab);
             f.Host.Step(2); // a frame up between two presses
             seen.Add(f.Game.Navigator.Focused?.Name);
         }
-        Assert.Equal(new[] { "Play", "Settings", "Hats", "Trophy", "Play" }, seen);
+        Assert.Equal(new[] { "Play", "Settings", "Hats", "Runs", "Trophy", "Play" }, seen);
     }
 
     [Fact]

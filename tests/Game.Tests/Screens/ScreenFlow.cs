@@ -29,10 +29,12 @@ sealed class ScreenFlow : IDisposable
     public readonly FakeAdverts Adverts = new();
     public readonly GameTemplate.Built Game;
 
-    public ScreenFlow(bool advertReady = false, string? dataDirectory = null, float frameTime = 1f / 60f)
+    /// <param name="bind">Binds further stand-ins before the game is built.</param>
+    public ScreenFlow(bool advertReady = false, string? dataDirectory = null, Action<Container>? bind = null, float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost(dataDirectory, frameTime);
         Host.Container.Bind<IStats>(Stats);
+        bind?.Invoke(Host.Container);
         Adverts.Ready = advertReady;
         var template = GameTemplate.BuildTemplate();
         Game = GameTemplate.From(Host.Container.Instantiate(template));

@@ -31,6 +31,16 @@ public static class CameraContent
         return cam;
     }
 
+    /// <summary>The watcher's own camera of a playback window, on a rig beside the game's.</summary>
+    public static void AddPlaybackCamera(SceneObject global)
+    {
+        var o = new SceneObject("PlaybackCamera", global.Transform) { Tag = Camera.MainCameraTag };
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Enabled = false; // on once the game's camera is there to stand in for
+        o.AddComponent<PlaybackCamera>().Cam = cam;
+    }
+
     /// <summary>The sun: warm light from high on one side, turning with the camera.</summary>
     public static void AddSun(SceneObject content, Camera cam)
     {

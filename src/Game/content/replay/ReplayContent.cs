@@ -38,6 +38,9 @@ public static class ReplayContent
     public static void AddRunArchive(SceneObject content, LevelManager levels) =>
         content.AddComponent<RunArchive>().Levels = levels;
 
+    /// <summary>The strip that tells a playback window's watcher where the recording stands.</summary>
+    public static void AddPlaybackStrip(SceneObject global) => PlaybackStripLayout.Build(global.Transform);
+
     /// <summary>
     /// The replay panel, 460 x 330 canvas units, anchored at <paramref name="anchor"/> of its parent. It removes
     /// itself when the game captured nothing.

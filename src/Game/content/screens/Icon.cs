@@ -33,6 +33,8 @@ public sealed class Icon : IIconArt
     public static readonly Icon Chart = new(nameof(Chart), IconShapes.Chart);
     public static readonly Icon Advert = new(nameof(Advert), IconShapes.Advert);
     public static readonly Icon Pin = new(nameof(Pin), IconShapes.Pin);
+    public static readonly Icon Film = new(nameof(Film), IconShapes.Film);
+    public static readonly Icon Next = new(nameof(Next), IconShapes.Next);
 
     readonly string name;
     readonly Shape shape;

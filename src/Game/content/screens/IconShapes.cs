@@ -173,6 +173,26 @@ public static class IconShapes
         p.FillRect(new UiRect(o.X + 0.44f * s, o.Y + 0.41f * s, 0.42f * s, 0.18f * s), c);
     }
 
+    public static void Next(IUiPainter p, Vector2 o, float s, float w, Color c)
+    {
+        p.FillTriangle(P(o, s, 0.86f, 0.5f), P(o, s, 0.54f, 0.2f), P(o, s, 0.54f, 0.8f), c);
+        p.FillRect(new UiRect(o.X + 0.14f * s, o.Y + 0.41f * s, 0.42f * s, 0.18f * s), c);
+    }
+
+    /// <summary>A strip of film with its sprocket holes and a play mark in the frame.</summary>
+    public static void Film(IUiPainter p, Vector2 o, float s, float w, Color c)
+    {
+        p.RoundedRect(new UiRect(o.X + 0.1f * s, o.Y + 0.18f * s, 0.8f * s, 0.64f * s), 0.07f * s, c, 0f, c);
+        var hole = Color.Black.WithAlpha(0.35f * c.A);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = o.X + (0.17f + i * 0.18f) * s;
+            p.FillRect(new UiRect(x, o.Y + 0.23f * s, 0.1f * s, 0.08f * s), hole);
+            p.FillRect(new UiRect(x, o.Y + 0.69f * s, 0.1f * s, 0.08f * s), hole);
+        }
+        p.FillTriangle(P(o, s, 0.42f, 0.38f), P(o, s, 0.42f, 0.62f), P(o, s, 0.62f, 0.5f), hole);
+    }
+
     public static void Star(IUiPainter p, Vector2 o, float s, float w, Color c)
     {
         var m = P(o, s, 0.5f, 0.53f);

@@ -7,7 +7,7 @@ namespace Tova.Content;
 
 /// <summary>
 /// The lose screen: the run's totals and a "best" badge over two views that its animator switches between,
-/// the revive offer (a countdown ring and a button) and, after the trigger "Final", restart, crate, leaderboard and
+/// the revive offer (a countdown ring and a button) and, after the trigger "Final", restart, crate, leaderboard, runs and
 /// the replay of the run's best bite.
 /// </summary>
 public static class LoseLayout
@@ -94,6 +94,8 @@ public static class LoseLayout
         var board = ShowWhen(final, "Leaderboard", "showAchievements");
         RoundButton(board, "Trophy", Icon.Trophy, Blue, 104f, new Vector2(0.5f, 0f), new Vector2(200f, 180f),
             nameof(Lose.ShowLeaderboard), "Scores");
+        PillButton(final, "Runs", Icon.Film, "Runs", Purple, new Vector2(190f, 56f), new Vector2(0.5f, 0f), new Vector2(0f, 48f),
+            nameof(Lose.ShowRuns));
         return final;
     }
 

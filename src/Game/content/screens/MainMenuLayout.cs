@@ -5,7 +5,7 @@ using static Tova.Content.ScreenKit;
 
 namespace Tova.Content;
 
-/// <summary>The main menu over the frozen planet: the title, the best score, a big play button and a row of round buttons.</summary>
+/// <summary>The main menu over the frozen planet: the title, the best score, a big play button and a row of round buttons (settings, hats, runs, scores).</summary>
 public static class MainMenuLayout
 {
     public static SceneObject Build()
@@ -30,16 +30,18 @@ public static class MainMenuLayout
         play.SceneObject.AddComponent<FocusFirst>();
         play.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
 
-        var row = Node(root, "Row", new Vector2(0.5f, 0f), new Vector2(520f, 140f), new Vector2(0f, 130f));
-        RoundButton(row, "Settings", Icon.Gear, Blue, 104f, new Vector2(0.5f), new Vector2(-170f, 0f), nameof(MainMenu.Settings),
-            "Settings", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
-        var hats = RoundButton(row, "Hats", Icon.Hanger, Purple, 104f, new Vector2(0.5f), Vector2.Zero, nameof(MainMenu.ShowCustomisation),
+        var row = Node(root, "Row", new Vector2(0.5f, 0f), new Vector2(680f, 140f), new Vector2(0f, 130f));
+        Caption(RoundButton(row, "Settings", Icon.Gear, Blue, 104f, new Vector2(0.5f), new Vector2(-255f, 0f), nameof(MainMenu.Settings),
+            "Settings", Color.White));
+        var hats = RoundButton(row, "Hats", Icon.Hanger, Purple, 104f, new Vector2(0.5f), new Vector2(-85f, 0f), nameof(MainMenu.ShowCustomisation),
             "Hats", Color.White);
-        hats.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+        Caption(hats);
         BindInteractable(hats, "canCustomise");
+        Caption(RoundButton(row, "Runs", Icon.Film, Red, 104f, new Vector2(0.5f), new Vector2(85f, 0f), nameof(MainMenu.ShowRuns),
+            "Runs", Color.White));
         var board = ShowWhen(row, "Leaderboard", "showAchievements");
-        RoundButton(board, "Trophy", Icon.Trophy, Orange, 104f, new Vector2(0.5f), new Vector2(170f, 0f), nameof(MainMenu.ShowLeaderboard),
-            "Scores", Color.White).SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
+        Caption(RoundButton(board, "Trophy", Icon.Trophy, Orange, 104f, new Vector2(0.5f), new Vector2(255f, 0f), nameof(MainMenu.ShowLeaderboard),
+            "Scores", Color.White));
 
         // the version in the corner, out of the way of a notice along the bottom
         Label(ShowWhen(root, "Version", "hasNotice", invert: true), "Text", "v" + AppVersion.Current, 16f, new Vector2(1f, 0f),
@@ -51,4 +53,6 @@ public static class MainMenuLayout
         BindText(Label(note, "Text", "", 18f, new Vector2(0.5f), new Vector2(660f, 30f), Vector2.Zero, Color.White, bold: false), "dataNotice");
         return root;
     }
+
+    static void Caption(Button button) => button.SceneObject.GetComponentInChildren<Text>(true)!.Shadow = true;
 }

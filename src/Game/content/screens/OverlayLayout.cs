@@ -66,7 +66,10 @@ public static class OverlayLayout
         var root = Canvas(holder.Transform, "LeaderboardCanvas", 110);
         board.Panel = root;
         Backdrop(root, Night.WithAlpha(0.7f));
-        var panel = Panel(root, "Panel", new Vector2(560f, 680f)).SceneObject;
+        var panelImage = Panel(root, "Panel", new Vector2(560f, 680f));
+        var panel = panelImage.SceneObject;
+        board.PanelRect = panel.GetComponent<RectTransform>();
+        board.OnlineGrowth = new Vector2(240f, 0f);
         Glyph(panel, "Trophy", Icon.Trophy, Orange, 56f, new Vector2(0.5f, 1f), new Vector2(-170f, -56f));
         Label(panel, "Title", "Champions", 50f, new Vector2(0.5f, 1f), new Vector2(300f, 70f), new Vector2(20f, -56f));
         board.CloseButton = RoundButton(panel, "Close", Icon.Close, Red, 72f, new Vector2(1f, 1f), new Vector2(-52f, -52f), nameof(ModalPanel.Close));
@@ -85,7 +88,21 @@ public static class OverlayLayout
         }
         board.Empty = Label(panel, "Empty", "No scores yet.\nGo and catch some sheep!", 32f, new Vector2(0.5f), new Vector2(480f, 100f),
             new Vector2(0f, 20f), SoftInk, bold: false);
-        Label(panel, "Hint", "Esc closes", 22f, new Vector2(0.5f, 0f), new Vector2(300f, 30f), new Vector2(0f, 26f), SoftInk, bold: false);
+        board.OfflineHint = Label(panel, "Hint", "Esc closes", 22f, new Vector2(0.5f, 0f), new Vector2(300f, 30f), new Vector2(0f, 26f), SoftInk,
+            bold: false).SceneObject;
+
+        // with a game server: everyone's boards in tabs along the bottom, and a note while it does not answer
+        var online = Node(panel, "Online", out var onlineRect);
+        onlineRect.Stretch();
+        board.OnlineGroup = online;
+        string[] tabs = ["This computer", "Everyone: this week", "Everyone: all time"];
+        for (int i = 0; i < tabs.Length; i++)
+            board.Tabs.Add(PillButton(online, "Tab" + (i + 1), null, tabs[i], Blue, new Vector2(240f, 46f), new Vector2(0.5f, 0f),
+                new Vector2((i - 1) * 250f, 42f), null));
+        board.TabColor = Blue;
+        board.ChosenTabColor = Orange;
+        board.Note = Label(online, "Note", "", 22f, new Vector2(1f, 1f), new Vector2(320f, 28f), new Vector2(-230f, -100f), Red,
+            bold: false, align: TextAlign.Right);
         return board;
     }
 

@@ -19,6 +19,7 @@ public static class ScreensContent
         var pause = new SceneObject("Pause", screens.Transform).AddComponent<Pause>();
         var settings = new SceneObject("Settings", screens.Transform).AddComponent<Settings>();
         var lose = new SceneObject("Lose", screens.Transform).AddComponent<Lose>();
+        var runs = new SceneObject("Runs", screens.Transform).AddComponent<Runs>();
         stack.EntryState = game;
 
         game.Root = stack;
@@ -30,6 +31,7 @@ public static class ScreensContent
         menu.Root = stack;
         menu.m_GameState = game;
         menu.m_SettingsState = settings;
+        menu.m_RunsState = runs;
         menu.m_CustomisationState = HatsScreenTemplate.Build(screens.Transform, stack);
         menu.m_StateContentsPrefab = MainMenuLayout.Build();
 
@@ -50,7 +52,11 @@ public static class ScreensContent
 
         lose.Root = stack;
         lose.Game = game;
+        lose.m_RunsState = runs;
         lose.m_StateContentsPrefab = LoseLayout.Build();
+
+        runs.Root = stack;
+        runs.m_StateContentsPrefab = RunsLayout.Build();
 
         var overlays = new SceneObject("Overlays", global.Transform);
         var card = OverlayLayout.AdvertCard(overlays);

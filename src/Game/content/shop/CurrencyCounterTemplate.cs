@@ -30,14 +30,31 @@ public static class CurrencyCounterTemplate
 
         var canvas = Canvas(o.Transform, "CounterCanvas", 40);
         var panel = Node(canvas, "Counter", new Vector2(1f, 1f), Size, Position);
-        Plate(panel, Color.Hex(0x1C2438, 0.72f), 42f, 4f, Color.Hex(0xFFFFFF, 0.85f));
-        var coin = Plate(Node(panel, "Coin", new Vector2(0f, 0.5f), new Vector2(64f), new Vector2(44f, 0f)), Color.Hex(0xFFC83A), 32f, 4f, Color.Hex(0xE0921C));
+        BindText(Panel(panel, 64f, 44f, out _), "currentAmount");
+        return display;
+    }
+
+    /// <summary>The counter's look on a node of its size: the dark pill, the coin at its left, the amount (returned) at its right.</summary>
+    public static Text Panel(SceneObject panel, float coinSize, float fontSize, out Image coin)
+    {
+        var size = panel.GetComponent<RectTransform>()!.SizeDelta;
+        Plate(panel, Color.Hex(0x1C2438, 0.72f), size.Y * 0.5f, 4f, Color.Hex(0xFFFFFF, 0.85f));
+        float inset = (size.Y - coinSize) * 0.5f + 2f;
+        coin = Coin(Node(panel, "Coin", new Vector2(0f, 0.5f), new Vector2(coinSize), new Vector2(inset + coinSize * 0.5f, 0f)));
+        float left = inset + coinSize + 2f, right = size.Y * 0.26f;
+        return Label(panel, "Amount", "", fontSize, new Vector2(1f, 0.5f), new Vector2(size.X - left - right, size.Y - 14f),
+            new Vector2(-right - (size.X - left - right) * 0.5f, 0f), Color.Hex(0xFFE27A), align: TextAlign.Right, shadow: true);
+    }
+
+    /// <summary>A gold coin with its rim and stamp, filling the node.</summary>
+    public static Image Coin(SceneObject node)
+    {
+        float size = node.GetComponent<RectTransform>()!.SizeDelta.Y;
+        var coin = Plate(node, Color.Hex(0xFFC83A), size * 0.5f, MathF.Max(3f, size / 16f), Color.Hex(0xE0921C));
         coin.Icon = Icon.Coin;
         coin.IconColor = Color.Hex(0xFFF1A8);
         coin.IconScale = 0.62f;
-        BindText(Label(panel, "Amount", "", 44f, new Vector2(1f, 0.5f), new Vector2(190f, 70f), new Vector2(-117f, 0f), Color.Hex(0xFFE27A),
-            align: TextAlign.Right, shadow: true), "currentAmount");
-        return display;
+        return coin;
     }
 
     static AnimatorController BuildController()
