@@ -94,4 +94,19 @@ public class HintTests
         }
         finally { Directory.Delete(dir, true); }
     }
+    [Fact]
+    public void When_the_portal_opens_the_portal_hint_shows_for_a_while_until_the_snake_has_been_through_one()
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        NoPrey(f);
+        var level = f.Field.GetComponentInChildren<LevelManager>()!.Level!;
+        foreach (var guard in level.GetComponentsInChildren<DestroyBeforePortal>()) guard.GetComponent<CrystalGuard>()?.Shatter();
+        f.Host.StepSeconds(1f);
+        Assert.True(level.Exit!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Hints.Portal, HintsOf(f).Showing); // before the steering hint: the way on matters more now
+        f.Host.StepSeconds(HintsOf(f).PortalSeconds);
+        Assert.Equal(Hints.SteerKeys, HintsOf(f).Showing);
+        Assert.False(HintsOf(f).Progress.portal);
+    }
 }
