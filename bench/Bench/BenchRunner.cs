@@ -12,6 +12,8 @@ public static class BenchRunner
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["snake"] = SnakeBench.Run,
+        ["growth"] = GrowthBench.Run,
+        ["memory"] = MemoryBench.Run,
         ["level"] = LevelBench.Run,
         ["audio"] = AudioBench.Run,
         ["screens"] = ScreensBench.Run,

@@ -25,6 +25,34 @@ public static class RenderBench
         // One window at a time: raylib has a single one.
         Boxes();
         Level();
+        Play1440();
+    }
+
+    /// <summary>
+    /// A minute of the game playing itself in a 2560x1440 window without the frame cap: the 99th percentile of
+    /// whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
+    /// </summary>
+    static void Play1440()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440" })))
+        {
+            host.Open();
+            PlayFieldTemplate.Build(host.Container, autopilot: true);
+            var scene = host.Scene;
+            for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
+            var frames = new double[3600];
+            for (int i = 0; i < frames.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Frame(1f / 60f);
+                frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(frames);
+            BenchRunner.Print("render.play1440_median_ms", frames[frames.Length / 2], "ms");
+            BenchRunner.Print("render.play1440_p99_ms", frames[frames.Length * 99 / 100], "ms");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     static void Boxes()
@@ -95,9 +123,9 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// The game's own level after playing itself for five seconds, held still so that every figure draws the
-    /// same moment: the renderer's share of a frame (the game's update is not counted) with a 60-segment snake,
-    /// then with a 400-segment one, each in turn with the same window and cameras drawing only the sky.
+    /// The game's own level after playing itself for five seconds: the renderer's share of a frame (the game's
+    /// update is not counted) with a 60-, a 400- and an 800-segment snake, each grown into place with time running
+    /// and then held still, each in turn with the same window and cameras drawing only the sky.
     /// </summary>
     static void Level()
     {
@@ -143,15 +171,36 @@ public static class RenderBench
                 return (ms[rounds / 2], ratio[rounds / 2]);
             }
             for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
-            Time.TimeScale = 0f;
             var placer = play.Player.SegmentPlacer!;
+            var head = play.Player.Head!;
             var floors = new List<double>();
-            SnakeGrowth.GrowTo(placer, 60);
-            var level = Measure(floors);
+            // Each body is grown in with time running (undrawn, to be quick) until every joint has reached its
+            // place, then the scene is held still and drawn.
+            void Play(int frames)
+            {
+                scene.Renderer = null;
+                for (int i = 0; i < frames; i++)
+                {
+                    head.InvincibilityTimer = float.PositiveInfinity;
+                    scene.Frame(1f / 60f);
+                }
+                scene.Renderer = timed;
+            }
+            (double ms, double overFloor) Grown(int segments)
+            {
+                Time.TimeScale = 1f;
+                placer.MaxSegments = segments;
+                if (!SnakeGrowth.GrowInPlace(placer, segments, Play))
+                    Console.Error.WriteLine($"render bench: the {segments}-segment body never reached its place");
+                Time.TimeScale = 0f;
+                return Measure(floors);
+            }
+            var level = Grown(60);
             int levelTriangles = host.Renderer.Triangles, levelCalls = host.Renderer.DrawCalls;
-            SnakeGrowth.GrowTo(placer, 400);
-            var longSnake = Measure(floors);
+            var longSnake = Grown(400);
             int longTriangles = host.Renderer.Triangles;
+            var snake800 = Grown(800);
+            int triangles800 = host.Renderer.Triangles;
             Time.TimeScale = 1f;
             floors.Sort();
             BenchRunner.Print("render.level_ms", level.ms, "ms");
@@ -161,6 +210,9 @@ public static class RenderBench
             BenchRunner.Print("render.snake_long_ms", longSnake.ms, "ms");
             // Both against the floor drawn in the same rounds: steadier than the two medians on a busy machine.
             BenchRunner.Print("render.snake_long_over_level", longSnake.overFloor / level.overFloor, "x");
+            BenchRunner.Print("render.snake_800_triangles", triangles800, "triangles");
+            BenchRunner.Print("render.snake_800_ms", snake800.ms, "ms");
+            BenchRunner.Print("render.snake_800_over_level", snake800.overFloor / level.overFloor, "x");
             BenchRunner.Print("render.floor_ms", floors[floors.Count / 2], "ms");
             BenchRunner.Print("render.level_over_floor", level.overFloor, "x");
         }

@@ -13,14 +13,22 @@ public static class ScreensBench
 {
     /// <summary>
     /// From process start to the first drawn frame of the main menu (the game run for four frames and
-    /// left, so the figure holds the quit too), and the in-process share of it: an empty scene to the menu.
+    /// left, so the figure holds the quit too): a returning player's start, in a data folder the runs before
+    /// used (with the start profile they left), and the first start in an empty one; and the in-process share
+    /// of it: an empty scene to the menu.
     /// </summary>
     public static void RunStart()
     {
         Log.ToConsole = false;
         var app = AppDll();
         if (app == null) Console.Error.WriteLine("start bench: build src/App in Release first (dotnet build -c Release src/App)");
-        else BenchRunner.Print("start.menu_ms", BenchRunner.Median(1, 5, () => LaunchToMenu(app)), "ms");
+        else
+        {
+            var data = Directory.CreateTempSubdirectory("tova-start-");
+            try { BenchRunner.Print("start.menu_ms", BenchRunner.Median(1, 5, () => LaunchToMenu(app, data.FullName)), "ms"); }
+            finally { data.Delete(true); }
+            BenchRunner.Print("start.first_menu_ms", BenchRunner.Median(1, 5, () => LaunchToMenu(app, null)), "ms");
+        }
         double start = BenchRunner.Median(1, 5, () =>
         {
             using var host = new HeadlessHost();
@@ -32,13 +40,14 @@ public static class ScreensBench
         BenchRunner.Print("start.menu_scene_ms", start, "ms");
     }
 
-    static double LaunchToMenu(string app)
+    /// <param name="dataDir">The data folder to start in; null for a new, empty one.</param>
+    static double LaunchToMenu(string app, string? dataDir)
     {
-        var data = Directory.CreateTempSubdirectory("tova-start-");
+        var data = dataDir == null ? Directory.CreateTempSubdirectory("tova-start-") : null;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { app, "--frames", "4", "--fixed-dt", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { app, "--frames", "4", "--fixed-dt", "--data-dir", dataDir ?? data!.FullName }) psi.ArgumentList.Add(a);
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             p.StandardOutput.ReadToEnd();
@@ -47,11 +56,11 @@ public static class ScreensBench
             if (p.ExitCode != 0) throw new InvalidOperationException($"The game exited with {p.ExitCode}; is there a display?");
             return BenchRunner.Ms(sw);
         }
-        finally { data.Delete(true); }
+        finally { data?.Delete(true); }
     }
 
     /// <summary>The game's Release build beside this bench's: src/App/bin/Release/&lt;tfm&gt;/Tova.dll.</summary>
-    static string? AppDll()
+    internal static string? AppDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string tfm = here.Name, config = here.Parent!.Name;

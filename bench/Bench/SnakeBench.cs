@@ -34,7 +34,7 @@ public static class SnakeBench
             }
         }
         var mover = head.GetComponent<Tova.SnakeMover>()!;
-        while (mover.Waypoints == null || mover.Waypoints.Count < Tova.SnakeMover.MaxWaypoints) Drive(60);
+        while (mover.Waypoints == null || mover.Waypoints.Count < SnakeMover.MaxWaypoints) Drive(60);
         Drive(600);
 
         var (ms, gc) = BenchRunner.PerFrame(Drive);

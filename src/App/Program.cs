@@ -51,6 +51,8 @@ public static class Program
             if (app.WriteAudio != null) return WriteAudio(app.WriteAudio);
             if (app.WriteIcon != null) return WriteIcon(app.WriteIcon);
         }
+        // the effects are made on spare cores while the window opens
+        GameSounds.MakeSoon();
         return DesktopHost.Run(args, app.AddTo, host =>
         {
             host.Title = "Tova";

@@ -328,4 +328,30 @@ public class AppSmokeTests(ITestOutputHelper output)
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [DisplayFact]
+    public void The_start_leaves_a_profile_for_the_next_one_which_starts_also_past_a_damaged_profile()
+    {
+        var dir = TempDir();
+        try
+        {
+            var profile = Path.Combine(dir, "start.jitprofile");
+            var (code, stdout, stderr) = RunApp(new[] { "--frames", "10", "--fixed-dt", "--data-dir", dir });
+            output.WriteLine(stdout + stderr);
+            Assert.Equal(0, code);
+            Assert.True(new FileInfo(profile).Length > 1000, "No start profile was kept.");
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profile));
+
+            var garbage = new byte[4096];
+            new Random(7).NextBytes(garbage);
+            File.WriteAllBytes(profile, garbage);
+            (code, stdout, stderr) = RunApp(new[] { "--frames", "10", "--fixed-dt", "--data-dir", dir });
+            output.WriteLine(stdout + stderr);
+            Assert.Equal(0, code);
+            Assert.Contains("[Info] MAIN MENU LOADED", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+            Assert.NotEqual(garbage, File.ReadAllBytes(profile));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable
             throw new IOException($"{named} {CommandLine.Shown(dataDir)}: the folder cannot be made or used ({e.Message})", e);
         }
         folderLock = DataFolderLock.Take(dataDir);
+        if (playbackDir == null) StartProfile.Begin(dataDir);
         Log.ToFile(Path.Combine(dataDir, "tova.log"), Header(options));
         if (options.InputFile != null)
         {

@@ -8,9 +8,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Tova.Engine.Desktop;
 
 /// <summary>
-/// The lit meshes of a camera: opaque ones near to far without blending (instanced where many share a mesh
-/// and material), the ones drawn over the blob shadows, then the transparent ones far to near. Objects and
-/// pieces of big meshes out of view, turned away or behind a big body's inner ball are not sent.
+/// The lit meshes of a camera, gathered once by <see cref="Collect"/> and drawn in three passes: opaque ones near
+/// to far without blending (instanced where many share a mesh and material), the ones drawn over the blob
+/// shadows, then the transparent ones far to near. Objects and pieces of big meshes out of view, turned away or
+/// behind a big body's inner ball are not sent.
 /// </summary>
 internal sealed class MeshPass
 {
@@ -21,12 +22,7 @@ internal sealed class MeshPass
     readonly EMaterial fallbackMaterial = new(Color.Hex(0xFF00FF));
     readonly Dictionary<(Mesh, EMaterial), Batch> batches = new();
     readonly List<Batch> activeBatches = new();
-    DrawItem[] transparents = new DrawItem[64];
-    int transparentCount;
-    DrawItem[] opaques = new DrawItem[64];
-    int opaqueCount;
-    DrawItem[] overShadows = new DrawItem[16];
-    int overShadowCount;
+    readonly DrawList opaques = new(64), instanced = new(64), overShadows = new(16), transparents = new(64);
     bool culling;
 
     sealed class Batch
@@ -36,29 +32,6 @@ internal sealed class MeshPass
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public float[] Distances = new float[16];
         public int Count;
-    }
-
-    /// <summary>A mesh renderer to draw later in the pass, with its world matrix and squared distance from the eye.</summary>
-    struct DrawItem
-    {
-        public MeshRenderer Renderer;
-        public Matrix4x4 World;
-        public float Distance;
-    }
-
-    sealed class NearFirst : IComparer<DrawItem>
-    {
-        public static readonly NearFirst Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
-        // Sorting a span with a cached comparison allocates nothing; Array.Sort with a comparer wraps it anew each call.
-        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
-    }
-
-    sealed class FarFirst : IComparer<DrawItem>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
     }
 
     public MeshPass(LitShader lit, GpuMeshes meshes, GpuTextures textures)
@@ -86,52 +59,54 @@ internal sealed class MeshPass
         culling = false;
     }
 
-    public void DrawOpaque(in CameraView view)
+    /// <summary>
+    /// One walk over the scene's meshes: what the camera sees goes to the list of its pass, and the big closed
+    /// bodies in view become occluders; then the opaque ones wholly behind an occluder are dropped.
+    /// </summary>
+    public void Collect(in CameraView view)
     {
-        transparentCount = 0;
-        opaqueCount = 0;
-        overShadowCount = 0;
+        opaques.Clear();
+        instanced.Clear();
+        overShadows.Clear();
+        transparents.Clear();
         var eye = view.Eye;
-        FindOccluders(view);
+        view.Occluders.Reset(eye, view.Camera.NearClip);
         foreach (var mr in view.Scene.Rendering.Meshes)
         {
-            if (!view.Draws(mr)) continue;
             var mesh = mr.Mesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var t = mr.Transform;
-            var world = t.LocalToWorldMatrix;
+            if (mesh == null || mesh.VertexCount == 0 || !view.Draws(mr)) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            var mat = mr.Material ?? fallbackMaterial;
+            if (!mat.Transparent && mesh.Triangles.Length >= GpuMeshes.OccludersFrom * 3) AddOccluder(view, mesh, mat, world);
             float radius = Frustum.WorldSphere(mesh.Bounds, world, out var centre);
             if (!view.Frustum.SeesSphere(centre, radius)) continue;
-            var mat = mr.Material ?? fallbackMaterial;
-            if (!mat.Transparent && view.Occluders.Hides(centre, radius)) continue;
             float distance = Vector3.DistanceSquared(eye, world.Translation);
-            if (mat.Transparent)
-            {
-                if (transparentCount == transparents.Length) Array.Resize(ref transparents, transparents.Length * 2);
-                transparents[transparentCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
-                continue;
-            }
-            if (mat.OverShadows)
-            {
-                if (overShadowCount == overShadows.Length) Array.Resize(ref overShadows, overShadows.Length * 2);
-                overShadows[overShadowCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
-            }
-            else if (mr.Instanced) AddToBatch(mesh, mat, world, distance);
-            else
-            {
-                if (opaqueCount == opaques.Length) Array.Resize(ref opaques, opaques.Length * 2);
-                opaques[opaqueCount++] = new DrawItem { Renderer = mr, World = world, Distance = distance };
-            }
+            var list = mat.Transparent ? transparents : mat.OverShadows ? overShadows : mr.Instanced ? instanced : opaques;
+            list.Add(mr, world, distance, centre, radius);
         }
-        opaques.AsSpan(0, opaqueCount).Sort(NearFirst.Comparison);
+        opaques.RemoveHidden(view.Occluders);
+        overShadows.RemoveHidden(view.Occluders);
+        instanced.RemoveHidden(view.Occluders);
+        for (int i = 0; i < instanced.Count; i++)
+        {
+            ref var item = ref instanced[i];
+            AddToBatch(item.Renderer.Mesh!, item.Renderer.Material ?? fallbackMaterial, item.World, item.Distance);
+        }
+        instanced.Clear();
+    }
+
+    /// <summary>The opaque meshes near to far, then the instanced batches.</summary>
+    public void DrawOpaque(in CameraView view)
+    {
+        opaques.Sort(DrawList.NearFirst);
         // Opaque pixels replace what is under them: blending would only make each one read the target.
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < opaqueCount; i++)
+        for (int i = 0; i < opaques.Count; i++)
         {
-            var mr = opaques[i].Renderer;
-            DrawOne(view, mr.Mesh!, mr.Material ?? fallbackMaterial, opaques[i].World, true);
-            opaques[i].Renderer = null!;
+            ref var item = ref opaques[i];
+            DrawOne(view, item.Renderer.Mesh!, item.Renderer.Material ?? fallbackMaterial, item.World, true);
         }
+        opaques.Clear();
         foreach (var b in activeBatches)
         {
             if (b.Count == 1) DrawOne(view, b.Mesh, b.Material, Matrix4x4.Transpose(b.Transforms[0]), true);
@@ -148,24 +123,14 @@ internal sealed class MeshPass
         if (batches.Count > 512) batches.Clear();
     }
 
-    /// <summary>The inner balls of the big closed opaque meshes in view: what lies wholly behind them is skipped.</summary>
-    void FindOccluders(in CameraView view)
+    /// <summary>The inner ball of a big closed opaque mesh in view: what lies wholly behind it is skipped.</summary>
+    void AddOccluder(in CameraView view, Mesh mesh, EMaterial mat, in Matrix4x4 world)
     {
-        var occluders = view.Occluders;
-        occluders.Reset(view.Eye, view.Camera.NearClip);
-        foreach (var mr in view.Scene.Rendering.Meshes)
-        {
-            var mesh = mr.Mesh;
-            if (mesh == null || mesh.Triangles.Length < GpuMeshes.OccludersFrom * 3) continue;
-            if (!view.Draws(mr)) continue;
-            var mat = mr.Material ?? fallbackMaterial;
-            if (mat.Transparent || !meshes.TryGet(mesh, mat.Texture != null, out var gpu) || gpu.InnerRadius <= 0f) continue;
-            var world = mr.Transform.LocalToWorldMatrix;
-            if (!view.Frustum.SeesBounds(mesh.Bounds, world)) continue;
-            float scale = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Min(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            occluders.Add(Vector3.Transform(gpu.InnerCentre, world), gpu.InnerRadius * scale);
-        }
+        if (!meshes.TryGet(mesh, mat.Texture != null, out var gpu) || gpu.InnerRadius <= 0f) return;
+        if (!view.Frustum.SeesBounds(mesh.Bounds, world)) return;
+        float scale = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Min(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        view.Occluders.Add(Vector3.Transform(gpu.InnerCentre, world), gpu.InnerRadius * scale);
     }
 
     void AddToBatch(Mesh mesh, EMaterial mat, Matrix4x4 world, float distance)
@@ -255,16 +220,16 @@ internal sealed class MeshPass
     /// <summary>The opaque meshes that lie over the blob shadows, near to far.</summary>
     public void DrawOverShadows(in CameraView view)
     {
-        if (overShadowCount == 0) return;
-        overShadows.AsSpan(0, overShadowCount).Sort(NearFirst.Comparison);
+        if (overShadows.Count == 0) return;
+        overShadows.Sort(DrawList.NearFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < overShadowCount; i++)
+        for (int i = 0; i < overShadows.Count; i++)
         {
-            var mr = overShadows[i].Renderer;
-            DrawOne(view, mr.Mesh!, mr.Material!, overShadows[i].World, true);
-            overShadows[i].Renderer = null!;
+            ref var item = ref overShadows[i];
+            DrawOne(view, item.Renderer.Mesh!, item.Renderer.Material!, item.World, true);
         }
+        overShadows.Clear();
         SetCulling(false);
         Rlgl.EnableColorBlend();
     }
@@ -272,16 +237,16 @@ internal sealed class MeshPass
     /// <summary>The see-through meshes, far to near, without writing depth.</summary>
     public void DrawTransparent(in CameraView view)
     {
-        if (transparentCount == 0) return;
-        transparents.AsSpan(0, transparentCount).Sort(FarFirst.Comparison);
+        if (transparents.Count == 0) return;
+        transparents.Sort(DrawList.FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparentCount; i++)
+        for (int i = 0; i < transparents.Count; i++)
         {
-            var mr = transparents[i].Renderer;
-            DrawOne(view, mr.Mesh!, mr.Material!, transparents[i].World, false);
-            transparents[i].Renderer = null!;
+            ref var item = ref transparents[i];
+            DrawOne(view, item.Renderer.Mesh!, item.Renderer.Material!, item.World, false);
         }
+        transparents.Clear();
         Rlgl.EnableDepthMask();
     }
 }

@@ -79,16 +79,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
             foreach (var cam in cameras)
             {
-                if (cam.TargetTexture is { } rt)
-                {
-                    var target = TargetOf(rt);
-                    Raylib.BeginTextureMode(target.Target);
-                    DrawCamera(scene, cam, rt.Width, rt.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), true);
-                    Raylib.EndTextureMode();
-                    rt.FramesDrawn++;
-                }
-                else DrawCamera(scene, cam, scene.ScreenWidth, scene.ScreenHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), false);
+                if (cam.TargetTexture is not { } rt) continue;
+                var target = TargetOf(rt);
+                Raylib.BeginTextureMode(target.Target);
+                DrawCamera(scene, cam, rt.Width, rt.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), true, 1f);
+                Raylib.EndTextureMode();
+                rt.FramesDrawn++;
             }
+            float scale = scene.RenderSettings.SceneScale(scene.ScreenWidth, scene.ScreenHeight);
+            if (scale < 1f) DrawScreenScaled(scene, scale, screenCovered);
+            else
+                foreach (var cam in cameras)
+                    if (cam.TargetTexture == null) DrawCamera(scene, cam, scene.ScreenWidth, scene.ScreenHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), false, 1f);
 
             DrawOverlay?.Invoke(scene);
             if (screenshotPath != null) WriteScreenshot();
@@ -98,6 +100,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             meshes.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// The screen's cameras drawn into a smaller picture and scaled up to the window; their floating texts are
+    /// written afterwards at full size, as the UI is.
+    /// </summary>
+    void DrawScreenScaled(Scene scene, float scale, bool screenCovered)
+    {
+        int w = Math.Max(1, (int)(scene.ScreenWidth * scale)), h = Math.Max(1, (int)(scene.ScreenHeight * scale));
+        var target = SceneTarget(w, h);
+        Raylib.BeginTextureMode(target);
+        if (!screenCovered) Raylib.ClearBackground(RlColor.Black);
+        foreach (var cam in cameras)
+            if (cam.TargetTexture == null) DrawCamera(scene, cam, w, h, w, h, true, (float)w / scene.ScreenWidth, drawTexts: false);
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, scene.ScreenWidth, scene.ScreenHeight), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            var r = cam.PixelRect;
+            Raylib.BeginScissorMode((int)r.X, scene.ScreenHeight - (int)(r.Y + r.W), (int)r.Z, (int)r.W);
+            texts.Draw(new CameraView(scene, cam, occluders, scene.ScreenHeight));
+            Raylib.EndScissorMode();
+        }
+    }
+
+    RenderTexture2D sceneTarget;
+
+    /// <summary>The picture the scaled scene is drawn into, made anew when the size changes.</summary>
+    RenderTexture2D SceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return sceneTarget;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        return sceneTarget;
     }
 
     void WriteScreenshot()
@@ -129,48 +170,59 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     // ---- one camera ----
-    void DrawCamera(Scene scene, Camera cam, int targetW, int targetH, int screenRenderW, int screenRenderH, bool offscreen)
+    void DrawCamera(Scene scene, Camera cam, int targetW, int targetH, int screenRenderW, int screenRenderH, bool offscreen, float scale, bool drawTexts = true)
     {
-        var r = cam.PixelRect;
+        var r = cam.PixelRect * scale;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Z, h = (int)r.W;
         int top = targetH - (y + h);
         Raylib.BeginScissorMode(x, top, w, h);
         sky.Draw(scene.RenderSettings, cam, x, top, w, h);
 
-        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
-        Rlgl.DrawRenderBatchActive();
-        GlCalls.Flush();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.Viewport(x, y, w, h);
-        var viewMatrix = cam.GpuViewMatrix;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GpuProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
-        Rlgl.EnableDepthTest();
-        // Our meshes face outwards in a left-handed world; the mirrored view makes them clockwise for GL.
-        Rlgl.SetCullFace(0);
-        meshPass.BeginCamera();
-
-        SetLights(scene, cam);
+        Begin3D(scene, cam, x, y, w, h);
         var view = new CameraView(scene, cam, occluders, targetH);
+        meshPass.Collect(view);
         meshPass.DrawOpaque(view);
         GlCalls.Flush();
         shadows.Draw(view);
         meshPass.DrawOverShadows(view);
         meshPass.DrawTransparent(view);
         particles.Draw(view);
+        End3D(offscreen ? targetW : screenRenderW, offscreen ? targetH : screenRenderH);
 
+        if (drawTexts) texts.Draw(view);
+        Raylib.EndScissorMode();
+    }
+
+    Matrix4x4 savedProjection, savedView;
+
+    /// <summary>The camera's matrices, viewport, depth test and lights for the 3D passes.</summary>
+    void Begin3D(Scene scene, Camera cam, int x, int y, int w, int h)
+    {
+        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.GpuProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.GpuViewMatrix));
+        Rlgl.EnableDepthTest();
+        // Our meshes face outwards in a left-handed world; the mirrored view makes them clockwise for GL.
+        Rlgl.SetCullFace(0);
+        meshPass.BeginCamera();
+        SetLights(scene, cam);
+    }
+
+    /// <summary>Back to flat drawing over the whole target, for the texts and the UI.</summary>
+    void End3D(int targetW, int targetH)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
-        if (offscreen) Rlgl.Viewport(0, 0, targetW, targetH);
-        else Rlgl.Viewport(0, 0, screenRenderW, screenRenderH);
-
-        texts.Draw(view);
-        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
     void SetLights(Scene scene, Camera cam)
@@ -184,6 +236,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         meshes.Dispose();
         textures.Dispose();
         lit.Dispose();

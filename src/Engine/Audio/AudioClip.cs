@@ -1,35 +1,75 @@
 namespace Tova.Engine;
 
-/// <summary>Sampled sound in memory: interleaved float samples in [-1, 1], one or two channels.</summary>
+/// <summary>
+/// Sampled sound in memory: interleaved samples in [-1, 1], one or two channels, kept as floats or, for long
+/// clips such as music, as 16-bit numbers in half the memory.
+/// </summary>
 [Asset]
 public sealed class AudioClip
 {
     public string Name { get; }
-    /// <summary>Interleaved samples; shared, not copied.</summary>
-    public float[] Samples { get; }
     public int Channels { get; }
     public int Frequency { get; }
     /// <summary>Length in sample frames (one frame holds a sample per channel).</summary>
     public int SampleFrames { get; }
     public float Length => (float)SampleFrames / Frequency;
 
-    AudioClip(string name, float[] samples, int channels, int frequency)
+    /// <summary>The float samples (shared, not copied); null for a 16-bit clip.</summary>
+    internal readonly float[]? Floats;
+    /// <summary>The 16-bit samples, full scale at 32767; null for a float clip.</summary>
+    internal readonly short[]? Pcm16;
+
+    AudioClip(string name, float[]? floats, short[]? pcm16, int length, int channels, int frequency)
     {
         Name = name;
-        Samples = samples;
+        Floats = floats;
+        Pcm16 = pcm16;
         Channels = channels;
         Frequency = frequency;
-        SampleFrames = samples.Length / channels;
+        SampleFrames = length / channels;
+    }
+
+    /// <summary>
+    /// Interleaved samples: a float clip's own array, shared, not copied; a 16-bit clip's made afresh on each
+    /// call (for checks and export, not for playing).
+    /// </summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (Floats != null) return Floats;
+            var pcm = Pcm16!;
+            var s = new float[pcm.Length];
+            for (int i = 0; i < pcm.Length; i++) s[i] = pcm[i] * (1f / 32767f);
+            return s;
+        }
     }
 
     public static AudioClip Create(string name, float[] samples, int channels, int sampleRate)
+    {
+        Check(samples, channels, sampleRate);
+        return new AudioClip(name ?? "clip", samples, null, samples.Length, channels, sampleRate);
+    }
+
+    /// <summary>A clip kept as 16-bit samples, rounded from the given ones (clamped to [-1, 1]); the floats are not kept.</summary>
+    public static AudioClip CreatePcm16(string name, float[] samples, int channels, int sampleRate)
+    {
+        Check(samples, channels, sampleRate);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        return new AudioClip(name ?? "clip", null, pcm, samples.Length, channels, sampleRate);
+    }
+
+    /// <summary>A sample as a 16-bit number: rounded, clamped to full scale, and silence where it is not a number.</summary>
+    public static short ToPcm16(float v) => (short)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, -1f, 1f) * 32767f);
+
+    static void Check(float[] samples, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
         if (sampleRate < 1000 || sampleRate > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate out of range.");
         if (samples.Length % channels != 0) throw new ArgumentException("Sample count is not a multiple of the channel count.", nameof(samples));
-        return new AudioClip(name ?? "clip", samples, channels, sampleRate);
     }
 
-    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz{(Pcm16 != null ? ", 16-bit" : "")})";
 }

@@ -19,7 +19,14 @@ internal struct AudioVoice
     {
         var clip = Clip;
         if (clip == null || clip.SampleFrames == 0) return false;
-        var data = clip.Samples;
+        return clip.Pcm16 != null
+            ? Render(new Pcm16Samples(clip.Pcm16), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop)
+            : Render(new FloatSamples(clip.Floats!), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop);
+    }
+
+    bool Render<T>(T data, AudioClip clip, Span<float> stereo, Span<float> mono, ref bool monoUsed, int frames, int outputRate, float pitch, bool loop)
+        where T : struct, ISampleSource
+    {
         int n = clip.SampleFrames;
         int ch = clip.Channels;
         double step = (double)clip.Frequency * pitch / outputRate;
@@ -76,7 +83,8 @@ internal struct AudioVoice
     }
 
     /// <summary>The common case of a clip at the output's rate and normal pitch: whole samples, no interpolation.</summary>
-    bool RenderAtClipRate(Span<float> output, int frames, float[] data, int n, int ch, double position, float g, bool loop, bool monoOut)
+    bool RenderAtClipRate<T>(Span<float> output, int frames, T data, int n, int ch, double position, float g, bool loop, bool monoOut)
+        where T : struct, ISampleSource
     {
         int p = (int)position;
         int i = 0;
@@ -88,8 +96,8 @@ internal struct AudioVoice
                 p %= n;
             }
             int run = Math.Min(frames - i, n - p);
-            if (monoOut) AudioMath.AddScaled(output.Slice(i, run), data.AsSpan(p, run), g);
-            else if (ch == 2) AudioMath.AddScaled(output.Slice(i * 2, run * 2), data.AsSpan(p * 2, run * 2), g);
+            if (monoOut) data.AddScaled(output.Slice(i, run), p, g);
+            else if (ch == 2) data.AddScaled(output.Slice(i * 2, run * 2), p * 2, g);
             else
                 for (int k = 0; k < run; k++)
                 {

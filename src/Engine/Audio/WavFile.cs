@@ -11,8 +11,10 @@ public static class WavFile
 
     public static void Write(Stream stream, AudioClip clip)
     {
-        var samples = clip.Samples;
-        int dataBytes = samples.Length * 2;
+        var floats = clip.Floats;
+        var pcm = clip.Pcm16;
+        int length = clip.SampleFrames * clip.Channels;
+        int dataBytes = length * 2;
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
@@ -29,10 +31,9 @@ public static class WavFile
         w.Write(dataBytes);
         var buffer = new byte[8192];
         int n = 0;
-        for (int i = 0; i < samples.Length; i++)
+        for (int i = 0; i < length; i++)
         {
-            float v = samples[i];
-            short q = (short)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, -1f, 1f) * 32767f);
+            short q = pcm != null ? pcm[i] : AudioClip.ToPcm16(floats![i]);
             buffer[n++] = (byte)q;
             buffer[n++] = (byte)(q >> 8);
             if (n == buffer.Length) { w.Write(buffer, 0, n); n = 0; }

@@ -110,11 +110,7 @@ public sealed class ParticleSystem : Component
     public void Simulate(float t, bool withChildren = true, bool restart = true)
     {
         SimulateSelf(t, restart);
-        if (withChildren)
-        {
-            var stack = ChildSystems();
-            foreach (var p in stack) p.SimulateSelf(t, restart);
-        }
+        if (withChildren) Visit(Transform, (t, restart), static (p, s) => p.SimulateSelf(s.t, s.restart));
     }
 
     /// <summary>Emits n particles at once, whatever the state.</summary>
@@ -326,26 +322,19 @@ public sealed class ParticleSystem : Component
     }
 
     // ---- children ----
-    void ForChildren(Action<ParticleSystem> action)
-    {
-        foreach (var p in ChildSystems()) action(p);
-    }
+    void ForChildren(Action<ParticleSystem> action) => Visit(Transform, action, static (p, a) => a(p));
 
-    List<ParticleSystem> ChildSystems()
+    // The systems below, parents before children, skipping switched-off branches; allocates nothing.
+    static void Visit<TState>(Transform t, TState state, Action<ParticleSystem, TState> action)
     {
-        var list = new List<ParticleSystem>();
-        Collect(Transform, list);
-        return list;
-    }
-
-    static void Collect(Transform t, List<ParticleSystem> into)
-    {
-        foreach (var ch in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var ch = children[i];
             if (!ch.SceneObject.ActiveSelf) continue;
             var p = ch.SceneObject.GetComponent<ParticleSystem>();
-            if (p != null) into.Add(p);
-            Collect(ch, into);
+            if (p != null) action(p, state);
+            Visit(ch, state, action);
         }
     }
 

@@ -30,6 +30,16 @@ public abstract class Collider : Component
 
     internal bool IsRegistered => world != null;
 
+    /// <summary>The last shape made for this collider, taken again while its size and scale stay the same.</summary>
+    internal struct KeptShape
+    {
+        public RigidBodyShape? Shape;
+        public Vector3 Scale, Offset;
+        public Quaternion Rotation;
+    }
+
+    internal KeptShape keptShape;
+
     /// <summary>The collision shape while registered.</summary>
     internal RigidBodyShape? Shape => world != null ? world.RecordOf(this).Shape : null;
 
@@ -79,7 +89,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Rebuilds the shape after a size or offset change.</summary>
-    protected void ShapeChanged() => world?.Rebuild(this);
+    protected void ShapeChanged()
+    {
+        keptShape = default;
+        world?.Rebuild(this);
+    }
 
     /// <summary>The collision shape in collider space, sized by the world scale, with its offset and turn.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        var shape = c.CreateShape(scale, out var offset, out var rot);
+        var shape = ShapeFor(c, scale, out var offset, out var rot);
         if (shape == null) return;
         r.LocalOffset = offset;
         r.LocalRotation = rot;
@@ -86,6 +86,21 @@ public sealed partial class PhysicsWorld
         byShape[r.Shape.ShapeId] = c;
     }
 
+    /// <summary>The collider's shape at this scale: the one it had last time when nothing about it changed.</summary>
+    static RigidBodyShape? ShapeFor(Collider c, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        ref var kept = ref c.keptShape;
+        if (kept.Shape != null && kept.Scale == scale && kept.Shape.RigidBody == null)
+        {
+            offset = kept.Offset;
+            rotation = kept.Rotation;
+            return kept.Shape;
+        }
+        var shape = c.CreateShape(scale, out offset, out rotation);
+        kept = new Collider.KeptShape { Shape = shape, Scale = scale, Offset = offset, Rotation = rotation };
+        return shape;
+    }
+
     JBody NewStaticBody(Collider c, ref ColliderRecord r, Vector3 position, Quaternion rotation)
     {
         var body = world.CreateRigidBody();
@@ -100,6 +115,7 @@ public sealed partial class PhysicsWorld
 
     internal void Rebuild(Collider c)
     {
+        c.keptShape = default;
         if (disposed || c.world != this) return;
         Detach(c);
         Attach(c);
@@ -183,7 +199,9 @@ public sealed partial class PhysicsWorld
         rb.worldIndex = index;
         bodies.Add(rb);
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
+        // a body that was switched off before comes back with the one it parked
+        var body = rb.parked ?? world.CreateRigidBody();
+        rb.parked = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -226,7 +244,7 @@ public sealed partial class PhysicsWorld
         if (!disposed)
         {
             foreach (var c in scratchColliders) Detach(c);
-            if (rb.body != null) world.Remove(rb.body);
+            if (rb.body != null) Park(rb, rb.body);
         }
         rb.body = null;
         int i = rb.worldIndex, last = bodies.Count - 1;
@@ -238,10 +256,46 @@ public sealed partial class PhysicsWorld
         bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
+        // Colliders that stay live move to bodies of their own; those going off with it need none.
         if (!disposed)
             foreach (var c in scratchColliders)
-                if (c.world == this) Attach(c);
+                if (c.world == this && StaysActive(c)) Attach(c);
         scratchColliders.Clear();
+    }
+
+    /// <summary>Whether the collider's object and all above it stay switched on (rather than going off together).</summary>
+    static bool StaysActive(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps a switched-off body's simulation body for when it comes back (pooled objects go off and on all
+    /// the time): without shapes and at rest it touches nothing. One still tied to others by constraints leaves.
+    /// </summary>
+    void Park(Rigidbody rb, JBody body)
+    {
+        if (body.Shapes.Count > 0 || body.Constraints.Count > 0 || body.Connections.Count > 0)
+        {
+            world.Remove(body);
+            return;
+        }
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        body.EnableCcd = false;
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        rb.parked = body;
+    }
+
+    /// <summary>Lets go of the body a destroyed rigid body kept parked.</summary>
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        var body = rb.parked;
+        rb.parked = null;
+        if (body != null && !disposed && body.World == world) world.Remove(body);
     }
 
     internal void OnKinematicChanged(Rigidbody rb)

@@ -26,6 +26,9 @@ public sealed class Rigidbody : Component
     // ---- the body's place in its world ----
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
+    /// <summary>The simulation body kept while switched off, and the world it waits in.</summary>
+    internal Jitter2.Dynamics.RigidBody? parked;
+    internal PhysicsWorld? parkedIn;
     internal JBody? body;
 
     /// <summary>Forces and torques gathered for the next step.</summary>
@@ -179,8 +182,11 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisable()
     {
         if (body != null) { velocity = Velocity; angularVelocity = AngularVelocity; }
+        parkedIn = world;
         world?.RemoveBody(this);
     }
+
+    protected internal override void OnDestroy() => parkedIn?.ReleaseParked(this);
 
     internal void ApplyStoredVelocity()
     {

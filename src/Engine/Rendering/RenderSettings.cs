@@ -5,6 +5,22 @@ namespace Tova.Engine;
 /// <summary>A scene's look (<see cref="Scene.RenderSettings"/>): hemisphere ambient, rim light, fog, sky and the ground that blob shadows fall on.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>The pixels a scene is drawn with at most under <see cref="RenderScale.Auto"/>: 1920x1080 worth.</summary>
+    public const int MostScenePixels = 1920 * 1080;
+
+    public RenderScale RenderScale = RenderScale.Auto;
+
+    /// <summary>
+    /// The share of a window's width and height the 3D scene is drawn at: 1 for windows up to
+    /// <see cref="MostScenePixels"/> (or with <see cref="RenderScale.Full"/>), less for larger ones.
+    /// </summary>
+    public float SceneScale(int width, int height)
+    {
+        long pixels = (long)width * height;
+        if (RenderScale == RenderScale.Full || pixels <= MostScenePixels) return 1f;
+        return MathF.Sqrt(MostScenePixels / (float)pixels);
+    }
+
     /// <summary>Centre of a round world: "up" for the ambient light points away from it. Null: up is +Y.</summary>
     public Vector3? WorldCentre;
 

@@ -40,6 +40,8 @@ public class OnlineFun : IOnlineFun
     public void UploadScore(int score, object run) =>
         m_Services.ReportScore(score, Leaderboard, run, ok => Log.Warning("Succeeded? " + ok));
 
+    public void UploadRun(int score, string recording) => m_Services.ReportRun(score, Leaderboard, recording);
+
     public void ShowLeaderboard()
     {
         Log.Warning(new string('#', 38) + " START ShowLeaderboardUI");

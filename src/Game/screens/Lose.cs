@@ -160,7 +160,8 @@ public class Lose : State
         // a damaged record may hold a best below zero: nothing eaten is never a new best
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker) && m_Tracker.GrowthPillCount.CurrentValue > 0;
         bestScore.Value = m_Save.Data.BestScore;
-        if (m_Tracker != null) Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value);
+        var kept = m_Tracker != null ? Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value) : null;
+        if (kept != null) onlineFun.UploadRun(m_Tracker!.GrowthPillCount.CurrentValue, kept);
         if (m_Tracker != null && best.Value)
         {
             m_Fanfare = true;

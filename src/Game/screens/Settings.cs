@@ -3,7 +3,7 @@ using Tova.Service;
 
 namespace Tova.ViewModel;
 
-/// <summary>The settings screen: camera mode, music, sound effects, analytics and house adverts, each stored at once.</summary>
+/// <summary>The settings screen: camera mode, music, sound effects, analytics, house adverts and the render scale, each stored at once.</summary>
 public class Settings : State
 {
     public IIconArt? FixedCam;
@@ -14,6 +14,7 @@ public class Settings : State
     public IIconArt? SFXOff;
     public IIconArt? Analytics;
     public IIconArt? Adverts;
+    public IIconArt? RenderScaleArt;
 
     public Root Root = null!;
     [Inject] IConfig config = null!;
@@ -26,6 +27,8 @@ public class Settings : State
     readonly BindableProperty<string> analyticsName = new("");
     readonly BindableProperty<IIconArt?> advertsIcon = new(null);
     readonly BindableProperty<string> advertsName = new("");
+    readonly BindableProperty<IIconArt?> renderScaleIcon = new(null);
+    readonly BindableProperty<string> renderScaleName = new("");
 
     public BindableProperty<IIconArt?> CamTypeIcon => camType;
     public BindableProperty<IIconArt?> MusicIcon => musicEnabled;
@@ -35,6 +38,8 @@ public class Settings : State
     public string CameraName => camName.Value;
     public string AnalyticsName => analyticsName.Value;
     public string AdvertsName => advertsName.Value;
+    public BindableProperty<IIconArt?> RenderScaleIcon => renderScaleIcon;
+    public string RenderScaleName => renderScaleName.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
@@ -74,8 +79,10 @@ public class Settings : State
     {
         analyticsIcon.Value = Analytics;
         advertsIcon.Value = Adverts;
+        renderScaleIcon.Value = RenderScaleArt;
         analyticsName.Value = config.Analytics ? "On" : "Off";
         advertsName.Value = config.HouseAdverts ? "On" : "Off";
+        renderScaleName.Value = config.RenderScale == RenderScale.Full ? "100 %" : "Auto";
     }
 
     public void ToggleCamera()
@@ -105,6 +112,12 @@ public class Settings : State
     public void ToggleAdverts()
     {
         config.HouseAdverts = !config.HouseAdverts;
+        SetPrivacy();
+    }
+
+    public void ToggleRenderScale()
+    {
+        config.RenderScale = config.RenderScale == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
         SetPrivacy();
     }
 

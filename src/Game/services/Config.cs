@@ -5,15 +5,18 @@ namespace Tova.Service;
 
 /// <summary>
 /// The player's settings, stored as JSON under "config_save" on every change; the analytics and house advert
-/// switches are stored under "config_online" (older installations kept them in "config_save": they are moved once).
+/// switches are stored under "config_online" (older installations kept them in "config_save": they are moved once),
+/// the render scale under "config_display"; the render scale is handed to the scene as it loads and changes.
 /// </summary>
 public class Config : Obj, IConfig
 {
     public const string Key = "config_save";
     public const string OnlineKey = "config_online";
+    public const string DisplayKey = "config_display";
 
     ConfigData? m_Data;
     OnlineConfigData? m_Online;
+    DisplayConfigData? m_Display;
 
     ConfigData Data
     {
@@ -63,7 +66,32 @@ public class Config : Obj, IConfig
         }
     }
 
+    public RenderScale RenderScale
+    {
+        get => Display.renderScale;
+        set
+        {
+            Display.renderScale = value;
+            StoreDisplay();
+            Apply();
+        }
+    }
+
+    DisplayConfigData Display
+    {
+        get
+        {
+            if (m_Display == null) Load();
+            return m_Display!;
+        }
+    }
+
     protected override void OnEnable() => Load();
+
+    void Apply()
+    {
+        if (Scene.HasActive && m_Display != null) Scene.Active.RenderSettings.RenderScale = m_Display.renderScale;
+    }
 
     void Load()
     {
@@ -80,6 +108,20 @@ public class Config : Obj, IConfig
         m_Online = online ?? new OnlineConfigData();
         if (data == null || moved) Store();
         if (!Scene.Active.Settings.HasKey(OnlineKey) || online == null) StoreOnline();
+        LoadDisplay();
+    }
+
+    void LoadDisplay()
+    {
+        var display = Read<DisplayConfigData>(DisplayKey, Scene.Active.Settings.GetString(DisplayKey));
+        m_Display = display ?? new DisplayConfigData();
+        if (!Enum.IsDefined(m_Display.renderScale))
+        {
+            Log.Warning($"The stored render scale {(int)m_Display.renderScale} is not one of this game; using {RenderScale.Auto}.");
+            m_Display.renderScale = RenderScale.Auto;
+        }
+        if (display == null) StoreDisplay();
+        Apply();
     }
 
     // The switches stood in "config_save" before they had a key of their own.
@@ -118,4 +160,6 @@ public class Config : Obj, IConfig
     void Store() => Scene.Active.Settings.SetString(Key, RecordJson.Write(m_Data));
 
     void StoreOnline() => Scene.Active.Settings.SetString(OnlineKey, RecordJson.Write(m_Online));
+
+    void StoreDisplay() => Scene.Active.Settings.SetString(DisplayKey, RecordJson.Write(m_Display));
 }

@@ -1,3 +1,5 @@
+using Tova.Engine;
+
 namespace Tova.Service;
 
 /// <summary>The player's settings; every set is stored at once.</summary>
@@ -12,4 +14,7 @@ public interface IConfig
 
     /// <summary>Whether the game's own adverts (and with them the revive offer) are shown.</summary>
     bool HouseAdverts { get; set; }
+
+    /// <summary>Whether a large window draws the planet with fewer pixels, scaled up (the UI stays sharp), or with all of them.</summary>
+    RenderScale RenderScale { get; set; }
 }

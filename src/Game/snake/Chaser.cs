@@ -32,11 +32,6 @@ public class Chaser : Obj
     Vector3 m_TurnAngles;
     Quaternion m_Turn = Quaternion.Identity;
 
-    // A trail index worked out ahead for this chase distance on this trail (see SegmentPlacer).
-    List<SnakeMover.Waypoint>? m_HintTrail;
-    int m_HintCount, m_HintIndex;
-    float m_HintDistance;
-
     public float CurrentDistance
     {
         get => m_CurrentDistance;
@@ -70,7 +65,7 @@ public class Chaser : Obj
     }
 
     /// <summary>The chase distance after this frame's growth towards Distance.</summary>
-    internal float GrownDistance()
+    float GrownDistance()
     {
         float d = m_CurrentDistance;
         var target = ChasingTarget;
@@ -84,22 +79,8 @@ public class Chaser : Obj
         return d;
     }
 
-    /// <summary>Whether this frame's update walks the trail (rather than snapping to another joint).</summary>
-    internal bool FollowsTrail => ChasingTarget != null && SnapTransformTo == null;
-
-    /// <summary>Hands over the trail index for a chase distance, found ahead together with other joints.</summary>
-    internal void SetWaypointHint(List<SnakeMover.Waypoint> trail, float distance, int index)
-    {
-        m_HintTrail = trail;
-        m_HintCount = trail.Count;
-        m_HintDistance = distance;
-        m_HintIndex = index;
-    }
-
     public virtual void UpdatePositions()
     {
-        var hintTrail = m_HintTrail;
-        m_HintTrail = null;
         var target = ChasingTarget;
         m_CurrentDistance = GrownDistance();
 
@@ -121,8 +102,7 @@ public class Chaser : Obj
         var trail = target.Waypoints;
         if (trail != null && trail.Count > 0)
         {
-            bool hinted = hintTrail == trail && m_HintCount == trail.Count && m_HintDistance == m_CurrentDistance;
-            var w = trail[hinted ? m_HintIndex : WaypointIndex(trail, m_CurrentDistance)];
+            var w = trail[trail.IndexAt(m_CurrentDistance)];
             Position = w.Position;
             t.Rotation = w.Rotation;
             t.Rotate(AdditionalTurn());
@@ -152,49 +132,6 @@ public class Chaser : Obj
 
         if (m_Collider != null) m_Collider.Enabled = !(s != baseScale && Distance < 3f);
         t.LocalScale = new Vector3(baseScale, s, s);
-    }
-
-    /// <summary>The trail index for a chase distance: no interpolation, clamped to the oldest waypoint.</summary>
-    public static int WaypointIndex(List<SnakeMover.Waypoint> trail, float distance)
-    {
-        int k = 0;
-        float d = distance;
-        int count = trail.Count;
-        while (d >= 0f && k + 1 < count)
-        {
-            d -= trail[k].DistanceToPrevious;
-            k++;
-        }
-        return k;
-    }
-
-    /// <summary>
-    /// WaypointIndex for many chase distances on one trail, several at a time: the same float steps per
-    /// distance, so the same indices. Distances close together walk the trail together at no extra cost.
-    /// </summary>
-    public static void WaypointIndices(List<SnakeMover.Waypoint> trail, ReadOnlySpan<float> distances, Span<int> indices)
-    {
-        int count = trail.Count;
-        int lanes = Vector<float>.Count;
-        Span<float> lane = stackalloc float[lanes];
-        Span<int> result = stackalloc int[lanes];
-        for (int start = 0; start < distances.Length; start += lanes)
-        {
-            int n = Math.Min(lanes, distances.Length - start);
-            lane.Fill(-1f); // spare lanes are done from the start
-            distances.Slice(start, n).CopyTo(lane);
-            var d = new Vector<float>(lane);
-            var k = Vector<int>.Zero;
-            for (int i = 0; i + 1 < count; i++)
-            {
-                var walking = Vector.GreaterThanOrEqual(d, Vector<float>.Zero);
-                if (walking == Vector<int>.Zero) break;
-                d = Vector.ConditionalSelect(walking, d - new Vector<float>(trail[i].DistanceToPrevious), d);
-                k -= walking; // a walking lane is all ones: -1
-            }
-            k.CopyTo(result);
-            result.Slice(0, n).CopyTo(indices.Slice(start, n));
-        }
     }
 
     // Same world pose and scale as the other transform, without re-parenting.

@@ -11,6 +11,7 @@ namespace Tova;
 public class SegmentPlacer : Obj
 {
     const float MaxSpeedForIncrement = 4f;
+    const float TrailMargin = 1f;
 
     public Segment? m_SegmentPrefab;
     public Transform? Root;
@@ -22,9 +23,6 @@ public class SegmentPlacer : Obj
     readonly List<Chaser> allJoints = new();
     readonly List<Segment> segments = new();
     int m_TotalToAdd;
-    Chaser[] m_HintJoints = new Chaser[64];
-    float[] m_HintDistances = new float[64];
-    int[] m_HintIndices = new int[64];
     SnakeMover? m_Mover;
 
     public List<Chaser> AllJoints => allJoints;
@@ -93,6 +91,8 @@ public class SegmentPlacer : Obj
             }
             else snap = joint.Transform;
         }
+        // the trail keeps room for the tail, with a margin for its growth into place
+        if (mover != null) mover.TrailLengthNeeded = chase + TrailMargin;
     }
 
     // A joint linked to a body by a character joint begins a new group on the trail.
@@ -115,7 +115,6 @@ public class SegmentPlacer : Obj
 
     protected override void LateUpdate()
     {
-        FindTrailIndices();
         for (int i = 0; i < allJoints.Count; i++) allJoints[i].UpdatePositions();
 
         if (segments.Count > 0 && m_TotalToAdd > 0)
@@ -126,30 +125,6 @@ public class SegmentPlacer : Obj
                 m_TotalToAdd--;
                 StartCoroutine(AddAtEndOfFrame());
             }
-        }
-    }
-
-    /// <summary>Works out the trail index of every joint that follows the trail this frame, all in one go.</summary>
-    void FindTrailIndices()
-    {
-        var trail = Mover?.Waypoints;
-        if (trail == null || trail.Count == 0) return;
-        int n = 0;
-        for (int i = 0; i < allJoints.Count; i++)
-        {
-            var j = allJoints[i];
-            if (!j.FollowsTrail || j.ChasingTarget!.Waypoints != trail) continue;
-            if (n == m_HintJoints.Length) Array.Resize(ref m_HintJoints, n * 2);
-            if (n == m_HintDistances.Length) Array.Resize(ref m_HintDistances, n * 2);
-            m_HintJoints[n] = j;
-            m_HintDistances[n++] = j.GrownDistance();
-        }
-        if (m_HintIndices.Length < n) m_HintIndices = new int[m_HintDistances.Length];
-        Chaser.WaypointIndices(trail, m_HintDistances.AsSpan(0, n), m_HintIndices);
-        for (int i = 0; i < n; i++)
-        {
-            m_HintJoints[i].SetWaypointHint(trail, m_HintDistances[i], m_HintIndices[i]);
-            m_HintJoints[i] = null!;
         }
     }
 

@@ -20,9 +20,10 @@ public class SnakeMover : Obj
         public Vector3 Position;
         public Quaternion Rotation;
         /// <summary>Trail length this waypoint adds behind the one recorded before it.</summary>
-        public float DistanceToPrevious;
+        public float DistanceToPrevious { get; internal set; }
     }
 
+    /// <summary>The trail's length in points while the body fits on it; a longer body keeps a longer trail.</summary>
     public const int MaxWaypoints = 5000;
     const int StartupWaypoints = 1000;
     const float TurnDegreesPerSecond = 500f;
@@ -35,13 +36,19 @@ public class SnakeMover : Obj
     public float Speed = 5f;
     public Rigidbody? m_Body;
 
-    readonly List<Waypoint> m_Waypoints = new();
+    readonly WaypointTrail m_Waypoints = new(MaxWaypoints);
     readonly List<IDisposable> m_Disposers = new();
     SurfaceTracker? m_SurfaceOrienter;
     float m_CurrentSpeed;
 
     /// <summary>The trail, newest first; none until the first physics step.</summary>
-    public List<Waypoint>? Waypoints { get; private set; }
+    public WaypointTrail? Waypoints { get; private set; }
+
+    /// <summary>
+    /// How much trail the body needs behind the head (its longest chase distance): the oldest points drop off
+    /// only while the rest still covers it.
+    /// </summary>
+    public float TrailLengthNeeded { get; set; }
 
     /// <summary>Ground covered in the last physics step (not per second).</summary>
     public float GroundSpeed { get; private set; }
@@ -65,12 +72,7 @@ public class SnakeMover : Obj
         {
             orienter.Transform.SetPositionAndRotation(headPos + back * (i * 0.1f), headRot);
             orienter.OrientOnSurface();
-            m_Waypoints.Add(new Waypoint
-            {
-                Position = orienter.Transform.Position,
-                Rotation = orienter.Transform.Rotation,
-                DistanceToPrevious = 0.5f,
-            });
+            m_Waypoints.AddOldest(orienter.Transform.Position, orienter.Transform.Rotation, 0.5f);
         }
     }
 
@@ -159,19 +161,12 @@ public class SnakeMover : Obj
 
     void Record(Vector3 position, Quaternion rotation, float distance)
     {
-        Waypoint w;
-        if (m_Waypoints.Count >= MaxWaypoints)
-        {
-            // The oldest point drops off the end; its record is reused at the front.
-            int last = m_Waypoints.Count - 1;
-            w = m_Waypoints[last];
-            m_Waypoints.RemoveAt(last);
-        }
-        else w = new Waypoint();
-        w.Position = position;
-        w.Rotation = rotation;
-        w.DistanceToPrevious = distance;
-        m_Waypoints.Insert(0, w);
+        var trail = m_Waypoints;
+        int n = trail.Count;
+        // The oldest point drops off the end (its record reused at the front) once the trail is full and the
+        // rest of it still reaches past the tail.
+        bool dropOldest = n >= MaxWaypoints && trail.LengthTo(n - 2) > TrailLengthNeeded;
+        trail.Add(position, rotation, distance, dropOldest);
     }
 
     protected override void OnDestroy()

@@ -12,5 +12,10 @@ public interface IGameServices
     /// best. A facility that keeps each player's best anyway needs nothing more than the plain report.
     /// </summary>
     void ReportScore(long score, string leaderboard, object run, Action<bool> done) => ReportScore(score, leaderboard, done);
+    /// <summary>
+    /// Sends a run's recording with its score, for a facility that plays runs again to prove their scores; the
+    /// plain report still stands whatever becomes of it. Nothing to do where no one checks runs.
+    /// </summary>
+    void ReportRun(long score, string leaderboard, string recording) { }
     void ShowLeaderboard();
 }

@@ -219,5 +219,58 @@ public class MixerTests
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 3, Rate));
         Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[3], 2, Rate));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 1, 0));
+        Assert.Throws<ArgumentException>(() => AudioClip.CreatePcm16("x", new float[3], 2, Rate));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.CreatePcm16("x", new float[4], 3, Rate));
+    }
+
+    /// <summary>Two voices of a tone, the right one a fifth above and quieter, with a few samples out of range.</summary>
+    static float[] Tones(int frames, int channels, int rate)
+    {
+        var s = new float[frames * channels];
+        for (int i = 0; i < frames; i++)
+        {
+            s[i * channels] = 1.2f * MathF.Sin(2 * MathF.PI * 440f * i / rate);
+            if (channels == 2) s[i * 2 + 1] = 0.4f * MathF.Sin(2 * MathF.PI * 660f * i / rate);
+        }
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1, Rate, 1f, false)]
+    [InlineData(2, Rate, 1f, true)]
+    [InlineData(1, 44100, 1f, true)]   // resampled
+    [InlineData(2, Rate, 1.3f, false)] // another pitch
+    public void A_16_bit_clip_plays_as_its_samples_clamped_within_one_step(int channels, int rate, float pitch, bool loop)
+    {
+        var samples = Tones(3000, channels, rate);
+        var clamped = (float[])samples.Clone();
+        for (int i = 0; i < clamped.Length; i++) clamped[i] = Math.Clamp(clamped[i], -1f, 1f);
+        var outputs = new float[2][];
+        var clips = new[] { AudioClip.Create("float", clamped, channels, rate), AudioClip.CreatePcm16("pcm", samples, channels, rate) };
+        for (int c = 0; c < 2; c++)
+        {
+            var (host, source) = Setup(clips[c], loop);
+            using var _ = host;
+            source.Volume = 0.5f;
+            source.Pitch = pitch;
+            source.Play();
+            outputs[c] = Render(host, 4000);
+        }
+        Assert.Equal(clips[0].SampleFrames, clips[1].SampleFrames);
+        Assert.Contains(outputs[0], v => MathF.Abs(v) > 0.3f);
+        for (int i = 0; i < outputs[0].Length; i++) Assert.Equal(outputs[0][i], outputs[1][i], 1f / 32767f);
+        Assert.Equal(clamped, clips[1].Samples, (a, b) => MathF.Abs(a - b) <= 0.5f / 32767f + 1e-7f);
+    }
+
+    [Fact]
+    public void A_16_bit_clip_is_written_as_the_same_wav_file_as_its_float_samples()
+    {
+        var samples = Tones(1000, 2, Rate);
+        using var a = new MemoryStream();
+        using var b = new MemoryStream();
+        WavFile.Write(a, AudioClip.Create("float", samples, 2, Rate));
+        WavFile.Write(b, AudioClip.CreatePcm16("pcm", samples, 2, Rate));
+        Assert.Equal(44 + samples.Length * 2, a.Length);
+        Assert.Equal(a.ToArray(), b.ToArray());
     }
 }

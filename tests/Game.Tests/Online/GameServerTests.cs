@@ -35,6 +35,38 @@ public class GameServerTests
     }
 
     [Fact]
+    public async Task A_finished_run_goes_up_with_its_recording_and_the_server_marks_its_score_verified()
+    {
+        var dir = Directory.CreateTempSubdirectory("tova-run-up").FullName;
+        try
+        {
+            var (recording, score) = Replay.RunRecordingTests.Record(dir, _ => 1f / 60f);
+            using var server = new RealServer("--Tova:Verifier:Path=" + Support.BuiltProgram.Dll("src/Verify", "tova-verify"));
+            await server.StartAsync();
+            using var host = new HeadlessHost();
+            var services = Services(host, server.Url);
+            services.Initialize();
+            Until(host, () => services.IsInitialized, "the registration");
+
+            services.ReportRun(score, Board, recording);
+            using var browser = new HttpClient();
+            JsonElement entry = default;
+            Until(host, () =>
+            {
+                var top = JsonDocument.Parse(browser.GetStringAsync(server.Url + "/v1/leaderboards/" + Uri.EscapeDataString(Board) + "/top").Result).RootElement;
+                var entries = top.GetProperty("entries");
+                if (entries.GetArrayLength() == 0) return false;
+                entry = entries[0].Clone();
+                return true;
+            }, "the run to be verified", seconds: 60);
+            Assert.Equal(score, entry.GetProperty("score").GetInt32());
+            Assert.True(entry.GetProperty("verified").GetBoolean());
+            Until(host, () => server.Logged("verified: score") == 1, "the server's log of the verdict");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public async Task The_game_registers_submits_reads_its_boards_shares_and_sends_events_and_queues_scores_while_the_server_is_away()
     {
         using var server = new RealServer();

@@ -15,8 +15,12 @@ sealed class RealServer : IDisposable
     readonly string data = Directory.CreateTempSubdirectory("tova-real-server").FullName;
     Process? process;
 
-    public RealServer()
+    readonly string[] extra;
+
+    /// <param name="settings">More of the server's settings, as "--Tova:Key=value".</param>
+    public RealServer(params string[] settings)
     {
+        extra = settings;
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -28,6 +32,7 @@ sealed class RealServer : IDisposable
         var dll = BuiltProgram.Dll("src/Server", "Tova.Server");
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = Path.GetDirectoryName(dll)!, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--urls", Url, "--Tova:Data=" + data, "--Tova:Limits:RequestsPerMinute=0" }) info.ArgumentList.Add(a);
+        foreach (var a in extra) info.ArgumentList.Add(a);
         process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) Output.Enqueue(e.Data); };

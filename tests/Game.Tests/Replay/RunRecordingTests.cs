@@ -10,7 +10,7 @@ public class RunRecordingTests
     const string Script = "screens.txt"; // menu, play, pause, settings, a hit, the revive, a second hit, the crate, the final view
 
     /// <summary>Plays the scripted session in the headless game under a recorder; returns the run kept at its final view and the score the lose screen showed.</summary>
-    static (string path, int score) Record(string dir, Func<int, float> step, int frames = 1400, int fps = 60)
+    internal static (string path, int score) Record(string dir, Func<int, float> step, int frames = 1400, int fps = 60)
     {
         GameRandom.Seed(2);
         using var host = new HeadlessHost(dir);

@@ -138,4 +138,23 @@ public class ConfigTests
         Assert.False(config.MusicOn);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("camera mode 7"));
     }
+
+    [Theory]
+    [InlineData(null, RenderScale.Auto)]
+    [InlineData("{\"renderScale\":1}", RenderScale.Full)]
+    [InlineData("{\"renderScale\":7}", RenderScale.Auto)]   // not one of ours: the default, with a warning
+    [InlineData("{\"renderScale\":", RenderScale.Auto)]     // damaged: kept aside, the default
+    public void The_stored_render_scale_reaches_the_scene_and_a_change_is_stored_under_its_own_key(string? stored, RenderScale expected)
+    {
+        using var host = new HeadlessHost();
+        if (stored != null) host.Scene.Settings.SetString(Config.DisplayKey, stored);
+        var config = Enable(host);
+        Assert.Equal(expected, config.RenderScale);
+        Assert.Equal(expected, host.Scene.RenderSettings.RenderScale);
+
+        var other = expected == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
+        config.RenderScale = other;
+        Assert.Equal(other, host.Scene.RenderSettings.RenderScale);
+        Assert.Equal($"{{\"renderScale\":{(int)other}}}", host.Scene.Settings.GetString(Config.DisplayKey));
+    }
 }

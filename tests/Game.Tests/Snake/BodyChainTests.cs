@@ -6,13 +6,6 @@ namespace Tova.Game.Tests.Snake;
 
 public class BodyChainTests
 {
-    static List<SnakeMover.Waypoint> Trail(int count, float step)
-    {
-        var list = new List<SnakeMover.Waypoint>();
-        for (int i = 0; i < count; i++) list.Add(new SnakeMover.Waypoint { Position = new Vector3(i, 0f, 0f), DistanceToPrevious = step });
-        return list;
-    }
-
     [Theory]
     [InlineData(0.25f, 0.5f, 3)]
     [InlineData(0.25f, 0.4f, 2)]
@@ -22,33 +15,9 @@ public class BodyChainTests
     [InlineData(0.5f, 1.0f, 3)]     // the start-up trail: 0.5 recorded per point
     public void A_joint_takes_the_first_waypoint_past_its_chase_distance(float recorded, float distance, int index)
     {
-        Assert.Equal(index, Chaser.WaypointIndex(Trail(20, recorded), distance));
-    }
-
-    [Fact]
-    public void Many_distances_at_once_give_the_same_indices_as_one_at_a_time()
-    {
-        // Steps of 0.05 after a start-up stretch of 0.5, with a zero and a negative step in between; the
-        // distances sit on, just off and between step boundaries, before and beyond the trail.
-        var trail = Trail(700, 0.05f);
-        for (int i = 600; i < 700; i++) trail[i].DistanceToPrevious = 0.5f;
-        trail[10].DistanceToPrevious = 0f;
-        trail[11].DistanceToPrevious = -1f;
-        var distances = new List<float> { -1f, -0f, 0f, float.NaN, 1e6f, float.PositiveInfinity };
-        for (int i = 1; i < 300; i++)
-        {
-            float d = i * 0.15f;
-            distances.Add(d);
-            distances.Add(MathF.BitIncrement(d));
-            distances.Add(MathF.BitDecrement(d));
-            distances.Add(d * 0.999f);
-        }
-        var indices = new int[distances.Count];
-        Chaser.WaypointIndices(trail, distances.ToArray(), indices);
-        for (int i = 0; i < distances.Count; i++)
-            Assert.True(Chaser.WaypointIndex(trail, distances[i]) == indices[i], $"distance {distances[i]:R}: {indices[i]}");
-        Chaser.WaypointIndices(Trail(1, 0.05f), new[] { 3f }, indices);
-        Assert.Equal(0, indices[0]);
+        var trail = TrailWalk.Steps(20, _ => recorded);
+        Assert.Equal(index, trail.IndexAt(distance));
+        Assert.Equal(index, TrailWalk.Index(trail, distance));
     }
 
     [Fact]
@@ -59,7 +28,7 @@ public class BodyChainTests
         rig.Host.Step(1);
         var trail = rig.Mover.Waypoints!;
         var head = rig.Mover.Transform;
-        int k = Chaser.WaypointIndex(trail, 1.0f);
+        int k = trail.IndexAt(1.0f);
         Assert.Equal(3, k);
         Assert.Equal(0.3f, Vector3.Dot(trail[k].Position - head.Position, head.Right), 3);
     }

@@ -119,6 +119,24 @@ public class SnakeMoverTests
         Assert.Equal(thirdOldest, trail[^1].Position);
     }
 
+    [Fact]
+    public void A_body_longer_than_five_thousand_points_keeps_its_trail_behind_the_tail()
+    {
+        using var rig = new Rig();
+        // 0.05 a point at full speed: five thousand points hold 250 units at most, and the body needs 300
+        rig.Mover.TrailLengthNeeded = 300f;
+        rig.Host.Step(4000);
+        var trail = rig.Mover.Waypoints!;
+        Assert.True(trail.Count > SnakeMover.MaxWaypoints, $"{trail.Count} points");
+        double length = trail.LengthTo(trail.Count - 1);
+        Assert.True(length >= 300.0, $"{length} units of trail");
+        // once it covers the body, it grows no more
+        int count = trail.Count;
+        rig.Host.Step(100);
+        Assert.Equal(count, trail.Count);
+        Assert.True(length < 310.0, $"{length} units of trail");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]
@@ -162,8 +180,9 @@ public class SnakeMoverTests
         using var rig = new Rig(sphere: true);
         rig.Host.Step(300);
         Assert.Equal(20f, rig.Mover.Transform.Position.Length(), 2);
-        foreach (var w in rig.Mover.Waypoints!.GetRange(0, 400))
-            Assert.Equal(20f, w.Position.Length(), 2);
+        var trail = rig.Mover.Waypoints!;
+        for (int i = 0; i < 400; i++)
+            Assert.Equal(20f, trail[i].Position.Length(), 2);
         Assert.True(Vector3.Dot(rig.Mover.Transform.Up, Vector3.Normalize(rig.Mover.Transform.Position)) > 0.99f);
     }
 

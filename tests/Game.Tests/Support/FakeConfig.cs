@@ -1,3 +1,4 @@
+using Tova.Engine;
 using Tova.Service;
 
 namespace Tova.Game.Tests.Support;
@@ -10,4 +11,5 @@ sealed class FakeConfig : IConfig
     public bool SFXEnabled { get; set; } = true;
     public bool Analytics { get; set; } = true;
     public bool HouseAdverts { get; set; } = true;
+    public RenderScale RenderScale { get; set; }
 }

@@ -40,11 +40,18 @@ public static class GameSounds
     };
 
     static AudioClip[]? clips;
+    static Task<AudioClip[]>? making;
 
     /// <summary>Every effect clip once, for checks and for writing them out.</summary>
     public static IReadOnlyList<AudioClip> All() => Clips;
 
-    static AudioClip[] Clips => clips ??= MakeAll();
+    static AudioClip[] Clips => clips ??= (making ??= Task.FromResult(MakeAll())).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts making the effects on a worker while the window opens; the first one asked for waits for the rest.
+    /// Call it from the main thread, before any effect is asked for.
+    /// </summary>
+    public static void MakeSoon() => making ??= Task.Run(MakeAll);
 
     public static AudioClip Get(SoundEffect effect) => Clips[(int)effect];
 

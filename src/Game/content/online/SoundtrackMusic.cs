@@ -6,7 +6,7 @@ namespace Tova.Content;
 /// Renders the tune of <see cref="SongScore"/> as four arrangements of the same length, each the one before
 /// plus more players: bass and drums; + keys; + the tune; + the bells' counter-line and hand percussion.
 /// Every arrangement is the sum of the same parts at the same levels, so a switch keeps the beat and the
-/// loudness of what already plays.
+/// loudness of what already plays. They are kept as 16-bit samples, in half the memory of floats.
 /// </summary>
 public static class SoundtrackMusic
 {
@@ -18,7 +18,16 @@ public static class SoundtrackMusic
     static Task<AudioClip[]>? shared;
 
     /// <summary>The arrangements, rendered once per run on a worker thread; the game starts while it works.</summary>
-    public static Task<AudioClip[]> Shared => shared ??= Task.Run(Render);
+    public static Task<AudioClip[]> Shared => shared ??= Task.Run(RenderAndLetGo);
+
+    static AudioClip[] RenderAndLetGo()
+    {
+        var clips = Render();
+        // The float mixes were three times the size of what stays: a full collection gives their memory (and the
+        // start's garbage) back to the system now, where the game's little garbage would leave it with the process.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return clips;
+    }
 
     public static AudioClip[] Render()
     {
@@ -41,7 +50,7 @@ public static class SoundtrackMusic
         {
             var m = mixes[a];
             for (int i = 0; i < m.Length; i++) m[i] *= k;
-            clips[a] = AudioClip.Create(Names[a], m, 2, Synth.Rate);
+            clips[a] = AudioClip.CreatePcm16(Names[a], m, 2, Synth.Rate);
         }
         return clips;
     }

@@ -48,6 +48,7 @@ public static class ScreensContent
         settings.SFXOff = Icon.SpeakerOff;
         settings.Analytics = Icon.Chart;
         settings.Adverts = Icon.Advert;
+        settings.RenderScaleArt = Icon.Camera;
         settings.m_StateContentsPrefab = SettingsLayout.Build();
 
         lose.Root = stack;

@@ -35,6 +35,13 @@ public sealed class SnakeTube
     float[] ringRadius = Array.Empty<float>(), ringLength = Array.Empty<float>();
     int rings;
 
+    // The rings the meshes were last written from: a chunk whose rings all stayed put is left as it is, so
+    // nothing is written or uploaded for it.
+    Vector3[] writtenCentre = Array.Empty<Vector3>(), writtenAlong = Array.Empty<Vector3>(), writtenUp = Array.Empty<Vector3>(), writtenSide = Array.Empty<Vector3>();
+    float[] writtenRadius = Array.Empty<float>(), writtenLength = Array.Empty<float>();
+    int writtenRings;
+    Matrix4x4 writtenSpace;
+
     readonly List<Mesh> chunks = new();
     static readonly float[] cos = new float[RingVertices], sin = new float[RingVertices];
     static ushort[]? sharedTriangles;
@@ -56,6 +63,8 @@ public sealed class SnakeTube
     public int RingCount => rings;
     /// <summary>Meshes in use after the last <see cref="Build"/>; the rest of <see cref="Chunks"/> is spare.</summary>
     public int ChunkCount { get; private set; }
+    /// <summary>Meshes the last <see cref="Build"/> rewrote (the others kept what they held).</summary>
+    public int ChunksWritten { get; private set; }
     public IReadOnlyList<Mesh> Chunks => chunks;
 
     public Vector3 RingCentre(int ring) => ringCentre[ring];
@@ -215,8 +224,12 @@ public sealed class SnakeTube
         while (chunks.Count < ChunkCount) chunks.Add(NewChunk(chunks.Count));
         var normalTo = toSpace;
         normalTo.Translation = Vector3.Zero;
+        bool sameSpace = toSpace == writtenSpace;
+        ChunksWritten = 0;
         for (int c = 0; c < ChunkCount; c++)
         {
+            if (sameSpace && Unchanged(c)) continue;
+            ChunksWritten++;
             var mesh = chunks[c];
             var pos = mesh.Vertices;
             var nor = mesh.Normals;
@@ -244,6 +257,42 @@ public sealed class SnakeTube
             }
             mesh.RecalculateBounds();
         }
+        KeepWritten(toSpace);
+    }
+
+    /// <summary>Whether chunk c would be written from the same rings as last time (slopes look one ring beyond).</summary>
+    bool Unchanged(int c)
+    {
+        int from = Math.Max(c * RingsPerChunk - 1, 0);
+        int to = Math.Min((c + 1) * RingsPerChunk + 1, rings - 1);
+        // past the end every ring repeats the tip's point: a change in the count changes the chunks it reaches
+        if (rings != writtenRings && to >= Math.Min(rings, writtenRings) - 2) return false;
+        for (int r = from; r <= to; r++)
+            if (ringCentre[r] != writtenCentre[r] || ringRadius[r] != writtenRadius[r] || ringLength[r] != writtenLength[r]
+                || ringUp[r] != writtenUp[r] || ringSide[r] != writtenSide[r] || ringAlong[r] != writtenAlong[r]) return false;
+        return true;
+    }
+
+    void KeepWritten(Matrix4x4 toSpace)
+    {
+        if (writtenCentre.Length < rings)
+        {
+            int n = ringCentre.Length;
+            writtenCentre = new Vector3[n];
+            writtenAlong = new Vector3[n];
+            writtenUp = new Vector3[n];
+            writtenSide = new Vector3[n];
+            writtenRadius = new float[n];
+            writtenLength = new float[n];
+        }
+        Array.Copy(ringCentre, writtenCentre, rings);
+        Array.Copy(ringAlong, writtenAlong, rings);
+        Array.Copy(ringUp, writtenUp, rings);
+        Array.Copy(ringSide, writtenSide, rings);
+        Array.Copy(ringRadius, writtenRadius, rings);
+        Array.Copy(ringLength, writtenLength, rings);
+        writtenRings = rings;
+        writtenSpace = toSpace;
     }
 
     /// <summary>How fast the radius changes along the body at a ring: tilts the normals on a swelling.</summary>

@@ -40,7 +40,10 @@ public static class LevelTemplate
     {
         var level = SceneObject.CreateTemplate("Level");
         var asteroid = level.AddComponent<Asteroid>();
-        level.AddComponent<WorldPicker>().Deck = deck ?? new WorldDeck();
+        deck ??= new WorldDeck();
+        level.AddComponent<WorldPicker>().Deck = deck;
+        // the first world is made now, so that its collision tree grows on a worker while the rest of the game is built
+        deck.TemplateOf(deck.PeekNext());
         return asteroid;
     }
 

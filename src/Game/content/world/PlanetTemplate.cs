@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tova.Engine;
 using static Tova.Content.Visuals;
 
@@ -16,7 +17,10 @@ public static class PlanetTemplate
         var planet = SceneObject.CreateTemplate("Planet");
         planet.Layer = GameLayers.BG;
         Visuals.Hang(planet, shape.BuildMesh(), new Material { Name = "Ground", VertexColors = true });
-        planet.AddComponent<MeshCollider>().SharedMesh = shape.BuildColliderMesh();
+        var ground = shape.BuildColliderMesh();
+        // its collision tree grows on a worker while the rest of the level is made
+        MeshCollider.Prepare(ground, Vector3.One);
+        planet.AddComponent<MeshCollider>().SharedMesh = ground;
         Visual("Tufts", planet.Transform, shape.BuildTuftMesh());
         Visual("Stones", planet.Transform, shape.BuildStoneMesh());
         return planet;

@@ -34,13 +34,17 @@ public sealed class GameServerClient
         client = new HttpClient(handler ?? sharedHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
     }
 
-    public async Task<Reply> SendAsync(HttpMethod method, string path, string? token, string? json)
+    public Task<Reply> SendAsync(HttpMethod method, string path, string? token, string? json) =>
+        SendContentAsync(method, path, token, json != null ? new StringContent(json, Encoding.UTF8, "application/json") : null);
+
+    /// <summary>Sends any body (a multipart form); the request owns and disposes it.</summary>
+    public async Task<Reply> SendContentAsync(HttpMethod method, string path, string? token, HttpContent? content)
     {
         try
         {
             using var request = new HttpRequestMessage(method, settings.Address(path));
             if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            if (json != null) request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+            request.Content = content;
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             var body = await ReadCapped(response).ConfigureAwait(false);
             if (body == null) return new Reply((int)response.StatusCode, default, $"the server's reply is larger than {MaxReplyBytes} bytes");

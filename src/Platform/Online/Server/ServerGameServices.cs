@@ -78,9 +78,15 @@ public sealed class ServerGameServices : IGameServices
         Kick();
     }
 
-    public void ReportScore(long score, string leaderboard, Action<bool> done)
+    public void ReportScore(long score, string leaderboard, Action<bool> done) => Report(score, leaderboard, null, done);
+
+    /// <summary>This computer's board keeps one line per run; the server keeps each device's best anyway.</summary>
+    public void ReportScore(long score, string leaderboard, object run, Action<bool> done) => Report(score, leaderboard, run, done);
+
+    void Report(long score, string leaderboard, object? run, Action<bool> done)
     {
-        local.ReportScore(score, leaderboard, static _ => { });
+        if (run != null) local.ReportScore(score, leaderboard, run, static _ => { });
+        else local.ReportScore(score, leaderboard, static _ => { });
         int dropped = queue.Add(leaderboard, score, DateTime.UtcNow);
         reported.Add(done);
         if (dropped >= 0)
@@ -89,6 +95,48 @@ public sealed class ServerGameServices : IGameServices
             reported.RemoveAt(dropped);
         }
         Kick();
+    }
+
+    /// <summary>The largest recording the server takes with a score.</summary>
+    public const int MaxRunBytes = 256 * 1024;
+
+    /// <summary>
+    /// Sends a finished run's recording with its score, once, in the background; the server plays it again and
+    /// marks the score verified if the run makes it. A server that is away just misses this proof: the plain
+    /// report waits in the queue as before.
+    /// </summary>
+    public void ReportRun(long score, string leaderboard, string recording)
+    {
+        if (device == null) { Log.Info("The run's recording is not sent: this computer is not registered with the game server yet."); return; }
+        string token = device.Token;
+        string path = "/v1/leaderboards/" + Uri.EscapeDataString(leaderboard) + "/scores";
+        _ = Task.Run(async () =>
+        {
+            GameServerClient.Reply reply;
+            try
+            {
+                var bytes = BoundedFile.ReadAll(recording, MaxRunBytes);
+                if (bytes == null) reply = new GameServerClient.Reply(0, default, $"the recording is larger than {MaxRunBytes / 1024} KB");
+                else
+                {
+                    var form = new MultipartFormDataContent
+                    {
+                        { new StringContent(score.ToString(CultureInfo.InvariantCulture)), "score" },
+                        { new ByteArrayContent(bytes), "run", Path.GetFileName(recording) },
+                    };
+                    reply = await client.SendContentAsync(HttpMethod.Post, path, token, form).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reply = new GameServerClient.Reply(0, default, "the recording could not be read (" + e.Message + ")");
+            }
+            mailbox.Post(() =>
+            {
+                if (reply.Ok) Log.Info($"Game server {settings.Url}: the run of score {score} was sent to be verified.");
+                else Log.Warning($"Game server {settings.Url}: the run's recording was not taken ({LogText.Escape(GameServerClient.Why(reply))}).");
+            });
+        });
     }
 
     public void ShowLeaderboard()

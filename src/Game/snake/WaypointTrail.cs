@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Tova;
+
+/// <summary>
+/// The head's trail, newest first, in a ring that grows when full: recording a point moves nothing. Each point
+/// also keeps the trail length recorded up to it, so the point at a chase distance is a binary search, however
+/// long the trail.
+/// </summary>
+public sealed class WaypointTrail
+{
+    SnakeMover.Waypoint[] m_Points;
+    // Trail length recorded up to and including each point, in double: sums of thousands of float steps
+    // stay exact to far below a step.
+    double[] m_Along;
+    int m_Newest = -1;
+    int m_Count;
+
+    public WaypointTrail(int capacity = 16)
+    {
+        capacity = Math.Max(capacity, 2);
+        m_Points = new SnakeMover.Waypoint[capacity];
+        m_Along = new double[capacity];
+    }
+
+    public int Count => m_Count;
+
+    public int Capacity => m_Points.Length;
+
+    /// <summary>The i-th newest point: 0 is the newest, Count − 1 the oldest.</summary>
+    public SnakeMover.Waypoint this[int i]
+    {
+        get
+        {
+            if ((uint)i >= (uint)m_Count) throw new ArgumentOutOfRangeException(nameof(i));
+            return m_Points[Slot(i)];
+        }
+    }
+
+    /// <summary>The trail length from the newest point back to the i-th newest.</summary>
+    public double LengthTo(int i) => m_Along[m_Newest] - m_Along[Slot(i)];
+
+    int Slot(int i)
+    {
+        int s = m_Newest - i;
+        return s < 0 ? s + m_Points.Length : s;
+    }
+
+    /// <summary>
+    /// Records a new newest point. When <paramref name="reuseOldest"/> is set and the trail holds more than
+    /// one point, the oldest drops off and its record comes back as the new one; otherwise a record is made
+    /// and the ring grows when full. A negative or undefined step counts as none.
+    /// </summary>
+    public SnakeMover.Waypoint Add(Vector3 position, Quaternion rotation, float distanceToPrevious, bool reuseOldest = false)
+    {
+        if (!(distanceToPrevious > 0f)) distanceToPrevious = 0f;
+        SnakeMover.Waypoint w;
+        if (reuseOldest && m_Count > 1)
+        {
+            w = m_Points[Slot(m_Count - 1)];
+            m_Count--;
+        }
+        else
+        {
+            if (m_Count == m_Points.Length) Grow();
+            w = new SnakeMover.Waypoint();
+        }
+        double along = m_Count > 0 ? m_Along[m_Newest] : 0.0;
+        m_Newest = m_Newest + 1 == m_Points.Length ? 0 : m_Newest + 1;
+        m_Points[m_Newest] = w;
+        m_Along[m_Newest] = along + distanceToPrevious;
+        m_Count++;
+        w.Position = position;
+        w.Rotation = rotation;
+        w.DistanceToPrevious = distanceToPrevious;
+        return w;
+    }
+
+    /// <summary>Puts a point behind the oldest one, as the start-up trail is laid from the head backwards.</summary>
+    public SnakeMover.Waypoint AddOldest(Vector3 position, Quaternion rotation, float distanceToPrevious)
+    {
+        if (m_Count == 0) return Add(position, rotation, distanceToPrevious);
+        if (!(distanceToPrevious > 0f)) distanceToPrevious = 0f;
+        if (m_Count == m_Points.Length) Grow();
+        var oldest = m_Points[Slot(m_Count - 1)];
+        double along = m_Along[Slot(m_Count - 1)] - oldest.DistanceToPrevious;
+        var w = new SnakeMover.Waypoint { Position = position, Rotation = rotation, DistanceToPrevious = distanceToPrevious };
+        int slot = Slot(m_Count);
+        m_Points[slot] = w;
+        m_Along[slot] = along;
+        m_Count++;
+        return w;
+    }
+
+    void Grow()
+    {
+        int n = m_Points.Length;
+        var points = new SnakeMover.Waypoint[n * 2];
+        var along = new double[n * 2];
+        // oldest first from slot 0, so the newest ends at m_Count − 1
+        for (int i = 0; i < m_Count; i++)
+        {
+            int from = Slot(m_Count - 1 - i);
+            points[i] = m_Points[from];
+            along[i] = m_Along[from];
+        }
+        m_Points = points;
+        m_Along = along;
+        m_Newest = m_Count - 1;
+    }
+
+    /// <summary>
+    /// The index a joint at this chase distance takes: the first point whose trail length from the newest
+    /// exceeds the distance (no interpolation), 0 for a distance below zero, the oldest point when the trail
+    /// is too short.
+    /// </summary>
+    public int IndexAt(float distance)
+    {
+        if (m_Count == 0) return 0;
+        if (!(distance >= 0f)) return 0;
+        double d = distance;
+        double newest = m_Along[m_Newest];
+        int lo = 0, hi = m_Count - 1;
+        if (newest - m_Along[Slot(hi)] <= d) return hi;
+        // the length rises with the index: find the first index past d in (lo, hi]
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (newest - m_Along[Slot(mid)] > d) hi = mid;
+            else lo = mid;
+        }
+        return hi;
+    }
+}
