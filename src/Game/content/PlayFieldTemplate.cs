@@ -94,7 +94,7 @@ public static class PlayFieldTemplate
         pilot.m_Controls = installer.controls;
         pilot.m_Levels = levels;
         pilot.m_PreyRoot = spawning.Transform;
-        pilot.BodyLookAhead = 10f; // a long body is seen coming round in time to turn away
+        pilot.BodyLookAhead = 12f; // a long body is seen coming round in time to turn away
         pilot.Enabled = autopilot;
         return content;
     }
