@@ -20,6 +20,7 @@ public static class BenchRunner
         ["screens"] = ScreensBench.Run,
         ["start"] = ScreensBench.RunStart,
         ["replay"] = ReplayBench.Run,
+        ["feel"] = FeelBench.Run,
         ["server"] = ServerBench.Run,
         ["runs"] = RunsBench.Run,
     };

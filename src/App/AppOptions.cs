@@ -25,11 +25,11 @@ public sealed class AppOptions
     static readonly string[] WorldNames = Array.ConvertAll(WorldStyle.All, w => w.Name.ToLowerInvariant());
 
     /// <summary>The moments of play, and the replay of the first filmed bite.</summary>
-    public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName];
+    public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName, BlastStage.StageName];
 
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
-        .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt: {string.Join(", ", Stages)}",
+        .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt (but for a blast in the real game): {string.Join(", ", Stages)}",
             v => Stage = CommandLine.OneOf("--stage", v, Stages))
         .Value("--lookdev", "NAME", $"show a model sheet instead of the game: {string.Join(", ", LookDevShots)}",
             v => LookDev = CommandLine.OneOf("--lookdev", v, LookDevShots))

@@ -71,10 +71,12 @@ public static class Program
             }
             var worlds = app.World != null ? WorldChoice.StartingAt(app.World) : null;
             if (host.Recorder != null && app.World != null) host.Recorder.Options = ["--world", app.World];
-            // The game proper starts on its screens; the autopilot and the staged moments play the field alone.
-            if (app.Stage == null && !app.Autopilot)
+            // The game proper starts on its screens, the demo too; the staged moments play the field alone.
+            if (app.Stage == null || app.Stage == BlastStage.StageName)
             {
-                GameTemplate.Build(host.Container, worlds);
+                var game = GameTemplate.Build(host.Container, worlds);
+                game.Demo.Always = app.Autopilot;
+                if (app.Stage != null) game.Global.AddComponent<BlastStage>().Game = game;
                 return;
             }
             var play = PlayFieldTemplate.Build(host.Container, app.Autopilot, worlds);

@@ -19,12 +19,15 @@ public class CameraShake : Obj
     public float Reach = 14f;
     public float Duration = 0.45f;
     public float Frequency = 24f;
+    /// <summary>The shake of the snake's own fatal hit, 0..1.</summary>
+    public float HitKick = 0.5f;
 
     [Inject] IExplosionSpawner explosions = null!;
     [Inject] IPlayerProvider player = null!;
 
     readonly Action<Vector3, float, float> m_OnExplosion;
     float m_Left, m_Amount, m_Phase;
+    int m_HitsSeen;
     Vector3 m_Applied;
     bool m_Registered;
 
@@ -55,14 +58,24 @@ public class CameraShake : Obj
     {
         float d = Vector3.Distance(position, player.Position);
         float k = 1f - d / Reach;
-        if (k <= 0f) return;
-        m_Amount = MathF.Max(Amount, k * k);
+        if (k > 0f) Kick(k * k);
+    }
+
+    void Kick(float amount)
+    {
+        m_Amount = MathF.Max(Amount, amount);
         m_Left = Duration;
         m_Phase = GameRandom.Shared.NextSingle() * 10f;
     }
 
     protected override void LateUpdate()
     {
+        var head = player.Head;
+        if (head != null && head.Hits != m_HitsSeen)
+        {
+            if (head.Hits > m_HitsSeen) Kick(HitKick);
+            m_HitsSeen = head.Hits;
+        }
         if (m_Left <= 0f) return;
         m_Left -= Time.DeltaTime;
         float a = Amount * Strength;

@@ -27,6 +27,18 @@ public class ThirdPersonCam : Obj
     public float LookAhead;
     /// <summary>How quickly the heading used for the look-ahead follows a turn, per second.</summary>
     public float HeadingFollow = 2.5f;
+    /// <summary>
+    /// How far up the screen from the target the overhead view centres, as a share of the height: the head sits
+    /// in the lower part of the picture with more ground above it. Along the screen's own up, so steering never turns the view.
+    /// </summary>
+    public float ScreenUpShift;
+    /// <summary>The target nearer the screen's edge than this share is caught up with faster, so it never leaves the picture.</summary>
+    public float KeepInFrame = 0.1f;
+    public float CatchUpSpeed = 30f;
+    /// <summary>After a fatal hit: the share of the height the camera comes down to, framing the head and what hit it.</summary>
+    public float HitHeightScale = 0.7f;
+    /// <summary>After a fatal hit: how far from the head the view's centre may move towards what hit it.</summary>
+    public float HitReach = 3f;
 
     Vector3 m_LastTarget, m_Heading;
     bool m_HasLast;
@@ -56,11 +68,19 @@ public class ThirdPersonCam : Obj
         Quaternion camRot = cam.Rotation;
         Vector3 goal;
         Quaternion goalRot;
+        var head = player?.Head; // a camera set up by hand may have no player
+        bool framingHit = head != null && head.IsDown && m_Target == head.Transform;
         if (!ActionCam)
         {
-            if (LookAhead > 0f) p += Ahead(p, u, dt);
+            float height = HeightOffset;
+            if (framingHit) { p += TowardsHit(p, u, head!.HitFrom); height *= HitHeightScale; }
+            else
+            {
+                if (LookAhead > 0f) p += Ahead(p, u, dt);
+                if (ScreenUpShift > 0f) p += Flat(cam.Up, u) * (ScreenUpShift * height);
+            }
             SurfaceTracker.GetSmoothTransform(ref p, ref u, SmoothingRadius, InnerRadiusScale, RayCount);
-            goal = p + u * HeightOffset;
+            goal = p + u * height;
             goalRot = Quat.FromToRotation(cam.Forward, (p - camPos).Normalized()) * camRot;
         }
         else
@@ -70,8 +90,28 @@ public class ThirdPersonCam : Obj
             goalRot = Quat.FromToRotation(cam.Up, u) * look;
         }
 
-        cam.Position = Vector3.Lerp(camPos, goal, Mathf.Clamp01(dt * ChaseSpeed));
+        float chase = ChaseSpeed;
+        if (Cam != null && !InFrame(Cam.WorldToViewportPoint(m_Target.Position))) chase = MathF.Max(chase, CatchUpSpeed);
+        cam.Position = Vector3.Lerp(camPos, goal, Mathf.Clamp01(dt * chase));
         cam.Rotation = Quat.Lerp(camRot, goalRot, dt * RotSpeed);
+    }
+
+    bool InFrame(Vector3 v) => v.Z > 0f && v.X > KeepInFrame && v.X < 1f - KeepInFrame && v.Y > KeepInFrame && v.Y < 1f - KeepInFrame;
+
+    static Vector3 Flat(Vector3 v, Vector3 u)
+    {
+        var f = v - u * Vector3.Dot(v, u);
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.Zero;
+    }
+
+    /// <summary>Half the way over the ground from the head to what hit it, no farther than the reach.</summary>
+    Vector3 TowardsHit(Vector3 p, Vector3 u, Vector3 from)
+    {
+        var d = from - p;
+        d -= u * Vector3.Dot(d, u);
+        d *= 0.5f;
+        float len = d.Length();
+        return len > HitReach ? d * (HitReach / len) : d;
     }
 
     /// <summary>The look-ahead offset: the target's smoothed heading over the ground, times the distance.</summary>

@@ -27,6 +27,7 @@ public static class GameTemplate
         public HouseAdvertCard AdvertCard = null!;
         public LeaderboardBoard Leaderboard = null!;
         public MenuNavigator Navigator = null!;
+        public DemoDirector Demo = null!;
 
         /// <summary>The live play field, once the in-game screen has entered.</summary>
         public SceneObject? Content => Game.Contents;
@@ -75,5 +76,6 @@ public static class GameTemplate
         AdvertCard = global.GetComponentInChildren<HouseAdvertCard>(true)!,
         Leaderboard = global.GetComponentInChildren<LeaderboardBoard>(true)!,
         Navigator = global.GetComponentInChildren<MenuNavigator>(true)!,
+        Demo = global.GetComponentInChildren<DemoDirector>(true)!,
     };
 }

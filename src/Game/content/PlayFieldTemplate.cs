@@ -26,7 +26,7 @@ public static class PlayFieldTemplate
         public Container Container => Global.GetComponent<ContainerContext>()!.Container!;
     }
 
-    /// <param name="autopilot">Whether the game plays itself (demos, long runs).</param>
+    /// <param name="autopilot">Whether the game plays itself from the start (long runs, staged moments).</param>
     /// <param name="worlds">The worlds the run travels through; by default all, the first drawn from the run's seed.</param>
     public static Built Build(Container root, bool autopilot = false, WorldChoice? worlds = null)
     {
@@ -90,13 +90,13 @@ public static class PlayFieldTemplate
         WorldContent.AddWeather(content, levels, player.GetComponent<PlayerProvider>()!);
         ReplayContent.AddRunArchive(content, levels);
 
-        if (autopilot)
-        {
-            var pilot = content.AddComponent<Autopilot>();
-            pilot.m_Controls = installer.controls;
-            pilot.m_Levels = levels;
-            pilot.m_PreyRoot = spawning.Transform;
-        }
+        // idle unless asked for: the screens' demo switches it on and off
+        var pilot = content.AddComponent<Autopilot>();
+        pilot.m_Controls = installer.controls;
+        pilot.m_Levels = levels;
+        pilot.m_PreyRoot = spawning.Transform;
+        pilot.BodyLookAhead = 12f; // a long body is seen coming round in time to turn away
+        pilot.Enabled = autopilot;
         return content;
     }
 }

@@ -7,4 +7,6 @@ public enum SoundCue
     NewBest,
     Lose,
     Revive,
+    /// <summary>The snake's fatal hit.</summary>
+    Hit,
 }

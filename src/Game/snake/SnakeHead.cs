@@ -21,6 +21,11 @@ public class SnakeHead : Obj
     /// hears its other triggers (the mouth's wide reach), which must not kill.
     /// </summary>
     public QelParentCollisionInform? m_HeadContacts;
+    /// <summary>
+    /// The body's joints this close behind the head (chase distance) do not count: a sharp turn cannot bite
+    /// the neck that bends with it. 0 lets every joint count.
+    /// </summary>
+    public float HarmlessNeck;
 
     [Inject(Optional = true)] public IGameProgressTracker? progressTracker;
     [Inject(Optional = true)] public IExplosionSpawner? explosionSpawner;
@@ -31,8 +36,23 @@ public class SnakeHead : Obj
     QelParentCollisionInform.TriggerEvent? m_OnHeadContact;
     int playerLayer = -1;
 
-    /// <summary>Seconds of invincibility left; keeps counting below zero.</summary>
-    public float InvincibilityTimer { get; set; }
+    float m_Invincibility;
+
+    /// <summary>Seconds of invincibility left; keeps counting below zero. A new grace (a revive) gets the head up again.</summary>
+    public float InvincibilityTimer
+    {
+        get => m_Invincibility;
+        set { m_Invincibility = value; if (value > 0f) IsDown = false; }
+    }
+
+    /// <summary>Whether the head has been stopped by a fatal hit and not revived since.</summary>
+    public bool IsDown { get; private set; }
+
+    /// <summary>Where the thing that stopped the head was: the blast, the meteor, the bitten body.</summary>
+    public Vector3 HitFrom { get; private set; }
+
+    /// <summary>Fatal hits so far, so watchers can tell a new one.</summary>
+    public int Hits { get; private set; }
 
     SnakeMover? Mover => m_Mover ??= GetComponent<SnakeMover>();
 
@@ -75,7 +95,7 @@ public class SnakeHead : Obj
         if (DeveloperKeys.Enabled && Input.GetKeyDown(Key.K) && InvincibilityTimer < 0f)
         {
             stats.LogEvent("death");
-            HitSomething();
+            HitSomething(Transform.Position);
         }
     }
 
@@ -90,22 +110,28 @@ public class SnakeHead : Obj
     {
         var obj = other.SceneObject;
         if (obj.Layer != playerLayer && !obj.CompareTag("PlayerKiller")) return;
+        if (obj.Layer == playerLayer && HarmlessNeck > 0f && obj.GetComponent<Chaser>() is Chaser joint && joint.Distance < HarmlessNeck) return;
         Log.Info(obj.Name);
         if (InvincibilityTimer < 0f) stats.LogEvent("death", new Properties { hitObjectName = obj.Name });
-        HitSomething();
+        HitSomething(other.Transform.Position);
     }
 
     void OnExplosion(Vector3 position, float radius, float force)
     {
         if (Vector3.DistanceSquared(Transform.Position, position) >= ExplosionKillRadiusSq) return;
         stats.LogEvent("death");
-        HitSomething();
+        HitSomething(position);
     }
 
     /// <summary>Stops the head, leaves the hit effect and reports the hit up the hierarchy.</summary>
-    public void HitSomething()
+    public void HitSomething() => HitSomething(Transform.Position);
+
+    void HitSomething(Vector3 from)
     {
         if (InvincibilityTimer > 0f) return;
+        if (!IsDown) HitFrom = from;
+        IsDown = true;
+        Hits++;
         var mover = Mover;
         if (mover != null) mover.Speed = 0f;
         if (m_SnakeHitEffectPrefab != null) Instantiate(m_SnakeHitEffectPrefab, Transform.Position, Transform.Rotation);

@@ -112,9 +112,22 @@ public class Autopilot : Obj
         if (forward.LengthSquared() < 1e-8f) return flat;
         forward = Vector3.Normalize(forward);
         var from = head.Position;
-        // the heading nearest the wanted way among those with room; with none, the roomiest
+        var best = BestHeading(from, forward, up, flat, out float bestScore);
+        // hemmed in by its own coils: the way out is where the tail is, which moves on ahead of it
+        if (bestScore < 1f && TailWay(from, up) is Vector3 toTail) best = BestHeading(from, forward, up, toTail, out _);
+        // a gentle turn: the head could turn on the spot and bite its own neck
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, best), -1f, 1f));
+        float most = TurnDegreesPerSecond * Quat.Deg2Rad * Time.DeltaTime;
+        if (angle <= most) return best;
+        var side = Vector3.Dot(Vector3.Cross(forward, best), up) >= 0f ? 1f : -1f;
+        return Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, side * most));
+    }
+
+    /// <summary>The heading nearest the wanted way among those with room; with none, the roomiest (its score below 1).</summary>
+    Vector3 BestHeading(Vector3 from, Vector3 forward, Vector3 up, Vector3 flat, out float bestScore)
+    {
         var best = flat;
-        float bestScore = float.MinValue;
+        bestScore = float.MinValue;
         for (int i = 0; i < s_Swerves.Length; i++)
         {
             var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, s_Swerves[i] * Quat.Deg2Rad));
@@ -122,12 +135,17 @@ public class Autopilot : Obj
             float score = room >= 1f ? 2f + Vector3.Dot(dir, flat) : room;
             if (score > bestScore) { bestScore = score; best = dir; }
         }
-        // a gentle turn: the head could turn on the spot and bite its own neck
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, best), -1f, 1f));
-        float most = TurnDegreesPerSecond * Quat.Deg2Rad * Time.DeltaTime;
-        if (angle <= most) return best;
-        var side = Vector3.Dot(Vector3.Cross(forward, best), up) >= 0f ? 1f : -1f;
-        return Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, side * most));
+        return best;
+    }
+
+    /// <summary>The way over the ground to the tail's tip, if there is a body.</summary>
+    Vector3? TailWay(Vector3 from, Vector3 up)
+    {
+        var joints = m_Player.SegmentPlacer?.AllJoints;
+        if (joints == null || joints.Count == 0) return null;
+        var v = joints[^1].Transform.Position - from;
+        v -= Vector3.Dot(v, up) * up;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : null;
     }
 
     /// <summary>

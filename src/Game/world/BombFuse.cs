@@ -27,6 +27,8 @@ public class BombFuse : Obj
     public MeshRenderer? Body;
     public Color BodyColor = new(0.12f, 0.12f, 0.14f, 1f);
     public Color FlashColor = new(1f, 0.15f, 0.1f, 1f);
+    /// <summary>Flashes a second when the fuse is lit and at its end.</summary>
+    public float FlashRateLit = 2f, FlashRateEnd = 16f;
 
     [Inject] IPlayerProvider m_PlayerProvider = null!;
     [Inject] IExplosionSpawner m_ExplosionSpawner = null!;
@@ -100,8 +102,8 @@ public class BombFuse : Obj
         if (FuseCord != null) FuseCord.LocalScale = new Vector3(m_CordScale.X, m_CordScale.Y * (1f - p), m_CordScale.Z);
         if (Spark != null && FuseCord != null) Spark.Position = FuseCord.TransformPoint(new Vector3(0f, 1f, 0f));
         if (Body?.Material == null) return;
-        // flashes 2 times a second when lit, 12 at the end
-        m_FlashPhase += Time.DeltaTime * Mathf.Lerp(2f, 12f, p);
+        // flashes twice a second when lit, ever faster towards 16 at the end
+        m_FlashPhase += Time.DeltaTime * Mathf.Lerp(FlashRateLit, FlashRateEnd, p * p);
         bool red = (m_FlashPhase - MathF.Floor(m_FlashPhase)) < 0.5f;
         Body.Material.Color = red ? FlashColor : BodyColor;
         Body.Material.Emission = red ? FlashColor * 0.6f : Color.Black;

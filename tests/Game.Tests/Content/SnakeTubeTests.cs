@@ -40,12 +40,17 @@ public class SnakeTubeTests
         // every joint is drawn; the anchor in the skull stands in for the head's own joint
         Assert.Equal(joints.Count, tube.JointCount);
         int tail = joints.FindIndex(j => j is TailChaser), swollen = 0;
+        float mostRaw = 1f;
         for (int i = 1; i < joints.Count; i++)
         {
             var t = joints[i].Transform;
             Assert.Equal(i, body.TubeJoint(i));
             int ring = tube.RingOfJoint(i);
-            float swell = t.LocalScale.Y / t.LocalScale.X;
+            // the joints keep their own swelling (up to three times); the drawn body eases it under 1.6 times
+            float raw = t.LocalScale.Y / t.LocalScale.X;
+            mostRaw = MathF.Max(mostRaw, raw);
+            float swell = SnakeBody.Swelling(t);
+            Assert.InRange(swell, raw > 1.001f ? 1.0001f : raw - 1e-4f, MathF.Min(raw, SnakeBody.MaxSwelling) + 1e-4f);
             if (swell > 1.01f) swollen++;
             float width = SnakeBody.BaseRadius(i, tail, tail - 2);
             Assert.Equal(width * swell, tube.RingRadius(ring), 3);
@@ -54,6 +59,7 @@ public class SnakeTubeTests
             Assert.True(Vector3.Distance(centre, tube.RingCentre(ring)) < 0.021f, $"joint {i} is off the tube");
         }
         Assert.True(swollen >= 6, $"only {swollen} joints bulge");
+        Assert.True(mostRaw > 2.5f, $"the joints' own swelling peaks at {mostRaw}");
 
         // the swelling is smooth: between two joints the tube is never wider than the wider of them
         for (int i = 1; i + 1 < joints.Count; i++)

@@ -15,13 +15,13 @@ namespace Tova.Game.Tests.Playthrough;
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {
-    const int Frames = 1550;
+    const int Frames = 1670;
 
     static readonly (int frame, string name)[] Steps =
     {
         (70, "01-menu"), (130, "02-play"), (240, "03-pause"), (285, "04-settings"), (660, "05-eating"),
-        (760, "06-lose-revive"), (850, "07-revived"), (1000, "08-christmas-crate"), (1060, "09-advert"),
-        (1240, "10-final"), (1300, "11-crate"), (1370, "12-crate-open"), (1440, "13-final-new-hat"), (1540, "14-menu-again"),
+        (820, "06-lose-revive"), (910, "07-revived"), (1120, "08-christmas-crate"), (1180, "09-advert"),
+        (1360, "10-final"), (1420, "11-crate"), (1490, "12-crate-open"), (1560, "13-final-new-hat"), (1660, "14-menu-again"),
     };
 
     [WindowFact]

@@ -30,9 +30,9 @@ sealed class ScreenFlow : IDisposable
     public readonly GameTemplate.Built Game;
 
     /// <param name="bind">Binds further stand-ins before the game is built.</param>
-    public ScreenFlow(bool advertReady = false, string? dataDirectory = null, Action<Container>? bind = null)
+    public ScreenFlow(bool advertReady = false, string? dataDirectory = null, Action<Container>? bind = null, float frameTime = 1f / 60f)
     {
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, frameTime);
         Host.Container.Bind<IStats>(Stats);
         bind?.Invoke(Host.Container);
         Adverts.Ready = advertReady;
@@ -58,10 +58,12 @@ sealed class ScreenFlow : IDisposable
         Host.StepSeconds(1.2f);
     }
 
-    /// <summary>The snake runs into something deadly.</summary>
+    /// <summary>The snake runs into something deadly, and the world plays on through the hit's beat.</summary>
     public void Hit()
     {
         Head.HitSomething();
+        Host.Step();
+        if (Game.Game.InHitBeat) Host.StepSeconds(Game.Game.HitBeatSeconds);
         Host.Step();
     }
 

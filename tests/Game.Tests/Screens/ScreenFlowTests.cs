@@ -146,6 +146,7 @@ public class ScreenFlowTests
         Assert.Same(f.Game.Pause, f.Top);
         f.Game.Pause.Resume();
         f.Host.Step(2);
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds); // the hit is shown before the run ends
         Assert.Same(f.Game.Lose, f.Top);
         Assert.Equal(1, f.Stats.Count("lose"));
         Assert.Equal(2, f.Service<ISave>().Data.BestScore);
@@ -505,6 +506,61 @@ public class ScreenFlowTests
         Assert.Equal(0f, f.Host.Scene.Audio.GroupVolume(SoundVolumes.EffectsGroup));
         Assert.Equal(0.8f, f.Host.Scene.Audio.GroupVolume(SoundVolumes.MusicGroup), 3);
         Assert.Equal(SoundVolumes.MusicGroup, f.Game.Global.GetComponentInChildren<Orchestra>()!.m_Source!.Group);
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a second hit")]
+    [InlineData("a pause")]
+    [InlineData("a lost focus")]
+    public void A_fatal_hit_plays_on_for_a_beat_and_whatever_comes_during_it_the_run_ends_on_the_lose_screen_with_its_score(string during)
+    {
+        using var f = new ScreenFlow();
+        f.Play();
+        for (int i = 0; i < 3; i++) f.Tracker.AteGrowthPill(GrowthPillType.Chicken);
+        f.Head.HitSomething();
+        f.Host.Step();
+        Assert.True(f.Game.Game.InHitBeat);
+        Assert.Same(f.Game.Game, f.Top);
+        Assert.True(f.Head.IsDown);
+        f.Host.StepSeconds(0.4f);
+        Assert.Same(f.Game.Game, f.Top); // the world still plays
+        Assert.Equal(0, f.Stats.Count("lose"));
+        switch (during)
+        {
+            case "a second hit": f.Head.HitSomething(); break;
+            case "a pause": f.Host.Input.Tap(Key.Escape); break;
+            case "a lost focus": f.Host.Scene.SetFocus(false); break;
+        }
+        f.Host.Step();
+        if (during == "a lost focus") f.Host.Scene.SetFocus(true);
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds);
+        Assert.Equal(new[] { "Game", "Lose" }, f.Root.Stack.Select(s => s.Name));
+        Assert.Equal(3, f.Game.Lose.Total);
+        Assert.Equal(1, f.Stats.Count("lose"));
+        Assert.Equal(3, f.Service<ISave>().Data.BestScore);
+    }
+
+    [Fact]
+    public void The_lose_screen_comes_a_beat_after_the_hit_and_a_revived_runs_second_hit_gets_the_beat_before_its_advert()
+    {
+        using var f = new ScreenFlow(advertReady: true);
+        f.Play();
+        f.Head.HitSomething();
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds * 0.8f);
+        Assert.Same(f.Game.Game, f.Top);
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds * 0.3f);
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.InRange(f.Game.Lose.TimeToNext, Lose.ReviveSeconds - 0.35f, Lose.ReviveSeconds); // its countdown starts when it shows
+        f.Game.Lose.Revive();
+        Assert.False(f.Head.IsDown);
+        f.Host.StepSeconds(1.1f);
+        f.Head.HitSomething();
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds * 0.8f);
+        Assert.Equal(0, f.Adverts.Shows);
+        f.Host.StepSeconds(f.Game.Game.HitBeatSeconds * 0.3f);
+        Assert.Same(f.Game.Lose, f.Top);
+        Assert.Equal(1, f.Adverts.Shows);
     }
 
     static IReadOnlyList<Tova.Platform.LeaderboardEntry> Board(ScreenFlow f) =>

@@ -84,6 +84,21 @@ public class SnakeHeadTests
     }
 
     [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(3.7f, 0)]
+    [InlineData(4f, 1)]
+    public void The_neck_that_bends_with_a_sharp_turn_is_never_bitten_but_the_body_farther_back_is(float chaseDistance, int deaths)
+    {
+        using var h = new HeadRig();
+        h.Rig.Head.HarmlessNeck = 3.8f;
+        h.Rig.Host.Step(60);
+        var joint = h.Touch("Joint0", "Untagged", GameLayers.Player);
+        joint.AddComponent<Chaser>().Distance = chaseDistance;
+        h.Rig.Host.Step(2);
+        Assert.Equal(deaths, h.Receiver.Got.Count);
+    }
+
+    [Theory]
     [InlineData(0.5f, 1)]
     [InlineData(2.5f, 0)]
     public void Only_the_heads_own_collider_feels_deadly_food_not_the_mouths_reach(float ahead, int deaths)

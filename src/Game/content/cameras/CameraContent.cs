@@ -17,7 +17,8 @@ public static class CameraContent
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
-        chase.LookAhead = 3f;
+        chase.LookAhead = 1.2f;
+        chase.ScreenUpShift = 0.03f;
         camObj.AddComponent<CameraShake>();
         var fixedCam = camObj.AddComponent<FixedCamera>();
         fixedCam.Enabled = false;

@@ -36,6 +36,7 @@ public static class GameSounds
         (SoundEffect.CoinDrop, "coin_drop", MakeCoinDrop, 0.35f, true),
         (SoundEffect.StarCoin, "star_coin", MakeStarCoin, 0.55f, true),
         (SoundEffect.EggCrack, "egg_crack", MakeEggCrack, 0.6f, true),
+        (SoundEffect.Hit, "hit", () => MakeBoom(0.45f, 120f, 29), 0.85f, true),
     };
 
     static AudioClip[]? clips;
@@ -73,6 +74,7 @@ public static class GameSounds
     public static AudioClip CoinDrop => Get(SoundEffect.CoinDrop);
     public static AudioClip StarCoin => Get(SoundEffect.StarCoin);
     public static AudioClip EggCrack => Get(SoundEffect.EggCrack);
+    public static AudioClip Hit => Get(SoundEffect.Hit);
 
     static AudioClip[]? bites, clicks;
 
@@ -240,6 +242,26 @@ public static class GameSounds
             float pop = (crackle >> 24) < 2 ? 1f : 0f;
             float tail = (hiss.High * 0.6f + pop * n * 3f) * Synth.Pluck(t, 0.02f, seconds * 0.3f);
             s[i] = crack * 0.5f + body * 1.1f + blast * 1.6f + tail * 0.18f;
+        }
+        return s;
+    }
+
+    /// <summary>An impact: a crack, a deep thump that drops in pitch, and a rumble that darkens as it fades.</summary>
+    static float[] MakeBoom(float seconds, float thumpHz, uint seed)
+    {
+        var s = Buffer(seconds);
+        var noise = new WhiteNoise(seed);
+        var f = new Svf();
+        float phase = 0f, rumble = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Rate;
+            phase += (thumpHz * 0.6f + thumpHz * 1.4f * MathF.Exp(-t / 0.06f)) / Rate;
+            float thump = MathF.Sin(Synth.Tau * phase) * Synth.Pluck(t, 0.002f, seconds * 0.22f);
+            f.Process(noise.Next(), 150f + 5500f * MathF.Exp(-t / (seconds * 0.12f)), 0.7f);
+            rumble = rumble * 0.995f + noise.Next() * 0.005f;
+            float crack = noise.Next() * Synth.Pluck(t, 0.0005f, 0.012f);
+            s[i] = thump * 0.9f + f.Low * Synth.Pluck(t, 0.003f, seconds * 0.3f) * 0.9f + rumble * 8f * Synth.Pluck(t, 0.02f, seconds * 0.4f) + crack * 0.5f;
         }
         return s;
     }

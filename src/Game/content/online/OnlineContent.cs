@@ -44,6 +44,7 @@ public static class OnlineContent
         cues[(int)SoundCue.NewBest] = SoundRig.Random(o, source, new[] { GameSounds.NewBest }, 1f, playOnEnable: false);
         cues[(int)SoundCue.Lose] = SoundRig.Random(o, source, new[] { GameSounds.LoseSting }, 1f, playOnEnable: false);
         cues[(int)SoundCue.Revive] = SoundRig.Random(o, source, new[] { GameSounds.ReviveChime }, 1f, playOnEnable: false);
+        cues[(int)SoundCue.Hit] = SoundRig.Random(o, source, new[] { GameSounds.Hit }, 1f, playOnEnable: false);
         effects.Cues = cues;
         return effects;
     }

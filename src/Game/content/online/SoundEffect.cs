@@ -9,4 +9,5 @@ public enum SoundEffect
     MeteorWhoosh, MeteorBoom, FuseHiss, Explosion, CatHiss,
     PortalHum, PortalWhoosh,
     Coin, CrateReveal, NewBest, LoseSting, ReviveChime, CoinDrop, StarCoin, EggCrack,
+    Hit,
 }

@@ -30,5 +30,45 @@ public static class HudLayout
         levelBanner.Levels = levels;
         levelBanner.Label = text;
         levelBanner.Group = group;
+
+        AddHints(hud, levels);
+        AddCheer(hud);
+    }
+
+    /// <summary>"+1" rising from each bite, and a word on the run's first bite and a new best.</summary>
+    static void AddCheer(SceneObject hud)
+    {
+        var toast = Node(hud, "Cheer", new Vector2(0.5f, 1f), new Vector2(420f, 80f), new Vector2(0f, -150f));
+        var group = toast.AddComponent<CanvasGroup>();
+        var text = Label(toast, "Text", "", 50f, new Vector2(0.5f), new Vector2(420f, 80f), Vector2.Zero, Gold, shadow: true);
+        var cheer = toast.AddComponent<BiteCheer>();
+        cheer.Label = text;
+        cheer.Group = group;
+        var pop = SceneObject.CreateTemplate("Bite Pop");
+        var mesh = pop.AddComponent<TextMesh>();
+        mesh.CharacterSize = 0.7f;
+        mesh.Color = Color.White;
+        mesh.Outline = true;
+        pop.AddComponent<FloatingText>().Lifetime = 0.9f;
+        cheer.PopPrefab = pop;
+    }
+
+    /// <summary>The first runs' hint under the score, clear of the head and the level banner, and the pointer at the nearest prey.</summary>
+    static void AddHints(SceneObject hud, LevelManager levels)
+    {
+        var pointerNode = Node(hud, "PreyPointer", out var pointerRect);
+        pointerRect.Stretch();
+        var pointer = pointerNode.AddComponent<PreyPointer>();
+        pointer.Color = Gold;
+
+        var hint = Node(hud, "Hint", new Vector2(0.5f, 1f), new Vector2(640f, 84f), new Vector2(0f, -285f));
+        var group = hint.AddComponent<CanvasGroup>();
+        Plate(hint, Color.Hex(0x000000, 0.35f), 42f, 3f, Color.White.WithAlpha(0.6f));
+        var text = Label(hint, "Text", "", 40f, new Vector2(0.5f), new Vector2(620f, 80f), Vector2.Zero, Color.White, shadow: true);
+        var hints = hint.AddComponent<Hints>();
+        hints.Label = text;
+        hints.Group = group;
+        hints.Pointer = pointer;
+        hints.Levels = levels;
     }
 }

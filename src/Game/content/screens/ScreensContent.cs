@@ -65,5 +65,13 @@ public static class ScreensContent
         var nav = OverlayLayout.Navigator(overlays, stack);
         nav.Modals.Add(board);
         nav.Modals.Add(card);
+
+        var demo = screens.AddComponent<DemoDirector>();
+        demo.Root = stack;
+        demo.Game = game;
+        demo.MainMenu = menu;
+        demo.Lose = lose;
+        demo.Panels.Add(card);
+        demo.Panels.Add(board);
     }
 }

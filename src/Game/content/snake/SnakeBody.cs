@@ -29,6 +29,10 @@ public sealed class SnakeBody : Behaviour
 
     /// <summary>How far short of the joint before it a joint may lie and still be drawn.</summary>
     const float Behind = 0.05f;
+    /// <summary>How much farther than the trail between them a joint may lie from the one before it and still be drawn.</summary>
+    const float JumpSlack = 0.45f;
+    /// <summary>The body length a run starts with, give or take, where the trail may not have caught up yet.</summary>
+    const float FirstMomentsLength = 4f;
 
     SegmentPlacer? placer;
     int[] tubeJoint = new int[64];
@@ -79,15 +83,24 @@ public sealed class SnakeBody : Behaviour
         if (tubeJoint.Length < joints.Count) tubeJoint = new int[Math.Max(joints.Count, tubeJoint.Length * 2)];
         tubeJoint[0] = 0;
         float reach = float.MinValue;
+        // where the last drawn joint lies and how far down the body: near the head a joint cannot lie farther
+        // from it in a straight line than along the trail, unless the trail under it has not caught up yet (the
+        // first moments of a run), and then it would stretch the short body into a long flat slab
+        var last = Head != null ? Head.TransformPoint(StartAt) : joints[0].Transform.Position;
+        float lastAlong = 0f;
         for (int i = 1; i < joints.Count; i++)
         {
             var j = joints[i];
             float along = j.CurrentDistance;
-            if (along < reach - Behind)
+            var at = j.Transform.Position;
+            bool ahead = along < FirstMomentsLength && Vector3.Distance(at, last) > along - lastAlong + JumpSlack;
+            if (along < reach - Behind || ahead)
             {
                 tubeJoint[i] = -1;
                 continue;
             }
+            last = at;
+            lastAlong = along;
             reach = MathF.Max(reach, along);
             tubeJoint[i] = tube.JointCount;
             AddJoint(j.Transform, BaseRadius(i, tail, body), along, j.HeightOffset);
@@ -132,12 +145,20 @@ public sealed class SnakeBody : Behaviour
         return SnakeArt.SegmentRadius(i - 2, body);
     }
 
-    /// <summary>How much a bulge widens the joint: its width across the body over its length.</summary>
-    static float Swelling(Transform joint)
+    /// <summary>
+    /// How much a bulge widens the drawn body: the joint's own swelling (its width across the body over its
+    /// length, up to three times) eased onto a softer curve that never passes <see cref="MaxSwelling"/>, so food
+    /// going down reads as a smooth swelling of the body rather than a lump.
+    /// </summary>
+    internal static float Swelling(Transform joint)
     {
         var s = joint.LocalScale;
-        return MathF.Abs(s.X) > 1e-6f && float.IsFinite(s.Y / s.X) ? MathF.Abs(s.Y / s.X) : 1f;
+        float raw = MathF.Abs(s.X) > 1e-6f && float.IsFinite(s.Y / s.X) ? MathF.Abs(s.Y / s.X) : 1f;
+        return raw <= 1f ? raw : 1f + (MaxSwelling - 1f) * MathF.Tanh((raw - 1f) * 0.9f);
     }
+
+    /// <summary>The widest a bulge draws the body, as a share of its own width.</summary>
+    public const float MaxSwelling = 1.6f;
 
     void ShowPieces()
     {

@@ -10,6 +10,9 @@ namespace Tova.Content;
 /// </summary>
 public static class SnakeTemplate
 {
+    /// <summary>Body length behind the head that a tight circle at full turn cannot bite: a little over one turn's round.</summary>
+    public const float HarmlessNeck = 3.8f;
+
     public const float BodyRadius = 0.3f;
     public const float JointColliderRadius = 0.24f;
     public const int MiddleSegmentJoints = 2;
@@ -50,6 +53,9 @@ public static class SnakeTemplate
         placer.m_SegmentPrefab = BuildMiddleSegment(root.Transform, body, playerLayer);
         placer.m_Tail = BuildTail(placer.Root, body, playerLayer);
         root.AddComponent<SnakeBody>().Head = head.Transform;
+        var flash = root.AddComponent<TailFlash>();
+        flash.Placer = placer;
+        flash.Sparkle = WorldEffects.GrowthSparkle(root.Transform);
         return root;
     }
 
@@ -69,6 +75,7 @@ public static class SnakeTemplate
         mover.m_Body = body;
         var snakeHead = head.AddComponent<SnakeHead>();
         snakeHead.m_SnakeHitEffectPrefab = hitEffect;
+        snakeHead.HarmlessNeck = HarmlessNeck;
         var mouth = head.AddComponent<SnakeHeadAnimControl>();
         head.AddComponent<SnakeEatenPillTracker>();
         // the game is heard from the head: things near the snake sound loudest

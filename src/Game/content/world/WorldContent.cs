@@ -17,6 +17,7 @@ public static class WorldContent
         (worlds ?? new WorldChoice()).Deal(deck);
         levels.m_Deck = deck;
         levels.m_Workshop = Workshop;
+        levels.SceneObject.AddComponent<BombFreeStart>().Levels = levels;
         var spawning = LevelTemplate.BuildSpawning(content.Transform, levels);
 
         var cats = new SceneObject("Cats", content.Transform).AddComponent<CatSpawner>();

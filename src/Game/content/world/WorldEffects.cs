@@ -36,6 +36,23 @@ public static class WorldEffects
         return ps;
     }
 
+    /// <summary>A quick ring of golden sparks, waiting to be played where the snake's tail grew.</summary>
+    public static ParticleSystem GrowthSparkle(Transform parent)
+    {
+        var ps = Burst("Growth Sparkle", parent, ParticleBlend.Additive, 16, 0.5f);
+        ps.PlayOnAwake = false;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.2f;
+        ps.StartLifetime = new ParticleRange(0.3f, 0.55f);
+        ps.StartSpeed = new ParticleRange(1.5f, 3f);
+        ps.StartSize = new ParticleRange(0.12f, 0.22f);
+        ps.Drag = 3f;
+        ps.StartColor = Color.Hex(0xFFE27A);
+        ps.SizeOverLife = new ParticleCurve(1f, 0.2f);
+        ps.ColorOverLife = ParticleGradient.FadeOut;
+        return ps;
+    }
+
     /// <summary>Fire and smoke streaming behind a falling meteor: it falls down, so the trail goes up.</summary>
     public static void MeteorTrail(Transform meteor)
     {

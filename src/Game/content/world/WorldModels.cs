@@ -105,6 +105,14 @@ public static class WorldModels
         return b.ToMesh("PortalRing");
     }
 
+    /// <summary>A flat ring on the ground, one unit across, where a meteor will land.</summary>
+    public static Mesh LandingRing()
+    {
+        var b = new MeshBuilder();
+        b.Torus(MeshBuilder.At(Vector3.Zero, Quaternion.Identity, new Vector3(0.5f, 0.2f, 0.5f)), new Color(1f, 0.25f, 0.15f), 0.16f, 24, 4);
+        return b.ToMesh("LandingRing");
+    }
+
     /// <summary>The portal ring's glowing cyan, for the ring on the planet and the one in the show between planets.</summary>
     public static Material PortalLook() =>
         new() { Name = "Portal", Color = new Color(0.5f, 1f, 1f), Emission = new Color(0.2f, 0.8f, 1f), VertexColors = true };

@@ -21,7 +21,8 @@ public static class WorldTemplates
         return o;
     }
 
-    public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees, Color puff)
+    /// <param name="readScale">How much larger than life the model is drawn, so it reads from the camera's height.</param>
+    public static SceneObject Prey(string name, Mesh mesh, GrowthPillType type, float runSpeed, bool flees, Color puff, float readScale = 1f)
     {
         var o = SceneObject.CreateTemplate(name);
         o.Layer = GameLayers.Eatable;
@@ -34,7 +35,8 @@ public static class WorldTemplates
         trigger.Radius = 0.4f;
         // the brain moves and shrinks the model; the animator bobs and hops the body inside it
         var model = new SceneObject("Model", o.Transform);
-        Visual("Body", model.Transform, mesh);
+        model.Transform.LocalScale = new Vector3(readScale);
+        Visual("Body", model.Transform, mesh).GetComponent<MeshRenderer>()!.CastShadow = true;
         var animator = o.AddComponent<Animator>();
         animator.Controller = PreyMotions.Controller;
         var c = o.AddComponent<PickUpController>();
@@ -48,9 +50,9 @@ public static class WorldTemplates
         return o;
     }
 
-    public static SceneObject Sheep() => Prey("Sheep", WorldModels.Sheep(), GrowthPillType.Lamb, 2.6f, true, new Color(0.96f, 0.95f, 0.9f));
-    public static SceneObject Chicken() => Prey("Chicken", WorldModels.Chicken(), GrowthPillType.Chicken, 3.1f, true, new Color(1f, 0.92f, 0.75f));
-    public static SceneObject Ham() => Prey("Ham", WorldModels.Ham(), GrowthPillType.ChristmasHam, 0f, false, new Color(0.85f, 0.5f, 0.4f));
+    public static SceneObject Sheep() => Prey("Sheep", WorldModels.Sheep(), GrowthPillType.Lamb, 2.6f, true, new Color(0.96f, 0.95f, 0.9f), 1.2f);
+    public static SceneObject Chicken() => Prey("Chicken", WorldModels.Chicken(), GrowthPillType.Chicken, 3.1f, true, new Color(1f, 0.92f, 0.75f), 1.75f);
+    public static SceneObject Ham() => Prey("Ham", WorldModels.Ham(), GrowthPillType.ChristmasHam, 0f, false, new Color(0.85f, 0.5f, 0.4f), 1.3f);
 
     public static SceneObject MeteorBurst()
     {
@@ -78,6 +80,12 @@ public static class WorldTemplates
         trigger.IsTrigger = true;
         trigger.Radius = 0.4f;
         Visual("Rock", o.Transform, WorldModels.Meteor(), new Material { Name = "Meteor", VertexColors = true, Emission = new Color(0.25f, 0.08f, 0f) });
+        var ring = Visual("Landing", o.Transform, WorldModels.LandingRing(),
+            new Material { Name = "Landing", Color = new Color(1f, 0.3f, 0.2f, 0.75f), Emission = new Color(0.9f, 0.2f, 0.1f), Transparent = true, Unlit = true });
+        var marker = o.AddComponent<LandingMarker>();
+        marker.Tracker = tracker;
+        marker.Ring = ring.Transform;
+        marker.StartHeight = Tova.Meteor.StartHeight;
         var m = o.AddComponent<Meteor>();
         m.m_Spawnable = sp;
         m.m_Tracker = tracker;
@@ -99,7 +107,7 @@ public static class WorldTemplates
         var c = o.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.3f;
-        Visual("Model", o.Transform, WorldModels.Cat());
+        Visual("Model", o.Transform, WorldModels.Cat()).GetComponent<MeshRenderer>()!.CastShadow = true;
         o.AddComponent<CircleRunner>();
         SoundRig.Random(o, SoundRig.Source(o, spatial: true, 0.9f), new[] { GameSounds.CatHiss });
         return o;
@@ -139,6 +147,7 @@ public static class WorldTemplates
         o.AddComponent<ExplosionReactor>().m_Body = body;
         var faller = o.AddComponent<SurfaceFaller>();
         var shell = Visual("Shell", o.Transform, WorldModels.Bomb(), new Material { Name = "Bomb", Color = new Color(0.12f, 0.12f, 0.14f), VertexColors = false });
+        shell.GetComponent<MeshRenderer>()!.CastShadow = true;
         var cord = Visual("Fuse", o.Transform, WorldModels.Fuse());
         cord.Transform.LocalPosition = new Vector3(0f, 0.65f, 0f);
         cord.Transform.LocalScale = new Vector3(1f, 0.3f, 1f);

@@ -1,0 +1,9 @@
+namespace Tova.ViewModel;
+
+/// <summary>What the player steers with, for the hint that fits it.</summary>
+public enum SteeringDevice
+{
+    Keys,
+    Pointer,
+    Pad,
+}
