@@ -27,6 +27,29 @@ public sealed class AppOptions
     /// <summary>The moments of play, and the replay of the first filmed bite.</summary>
     public static readonly string[] Stages = [.. ShotStage.Names, ReplayStage.StageName, BlastStage.StageName];
 
+    /// <summary>The options that shape play, as a run's recording keeps them.</summary>
+    public string[] ShapingPlay()
+    {
+        var list = new List<string>();
+        if (World != null) list.AddRange(["--world", World]);
+        if (Autopilot) list.Add("--autopilot");
+        if (Stage != null) list.AddRange(["--stage", Stage]);
+        return list.ToArray();
+    }
+
+    /// <summary>Takes the options a recorded run was made with in place of this command line's; unknown ones are left out.</summary>
+    public void PlayBy(string[] options)
+    {
+        World = Stage = null;
+        Autopilot = false;
+        for (int i = 0; i < options.Length; i++)
+        {
+            if (options[i] == "--autopilot") Autopilot = true;
+            else if (options[i] == "--world" && i + 1 < options.Length) World = Array.IndexOf(WorldNames, options[++i]) >= 0 ? options[i] : null;
+            else if (options[i] == "--stage" && i + 1 < options.Length) Stage = Array.IndexOf(Stages, options[++i]) >= 0 ? options[i] : null;
+        }
+    }
+
     public void AddTo(CommandLine table) => table
         .Flag("--autopilot", "let the game play itself", () => Autopilot = true)
         .Value("--stage", "NAME", $"set up a moment of play, with the snake unhurt (but for a blast in the real game): {string.Join(", ", Stages)}",

@@ -69,8 +69,10 @@ public static class Program
                 DemoOverlay.Build(new DemoScene().Preview);
                 return;
             }
+            // a playback plays by the options its run was recorded with, whatever this command line says
+            if (host.Player != null) app.PlayBy(host.Player.Header.Options);
+            else if (host.Recorder != null) host.Recorder.Options = app.ShapingPlay();
             var worlds = app.World != null ? WorldChoice.StartingAt(app.World) : null;
-            if (host.Recorder != null && app.World != null) host.Recorder.Options = ["--world", app.World];
             // The game proper starts on its screens, the demo too; the staged moments play the field alone.
             if (app.Stage == null || app.Stage == BlastStage.StageName)
             {

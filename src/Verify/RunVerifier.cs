@@ -26,9 +26,11 @@ public static class RunVerifier
             return new VerifyResult(VerifyOutcome.OtherVersion, $"Not verified: the run was made by version {h.GameVersion}; this verifier plays by version {version}.", Claimed: h.Score);
 
         WorldChoice? worlds = null;
+        bool autopilot = false;
         var options = h.Options;
         for (int i = 0; i < options.Length; i++)
         {
+            if (options[i] == "--autopilot") { autopilot = true; continue; }
             if (options[i] == "--world" && i + 1 < options.Length && WorldChoice.StartingAt(options[i + 1]) is { } start)
             {
                 worlds = start;
@@ -48,6 +50,7 @@ public static class RunVerifier
             player.Prepare(host.Scene);
             DeveloperKeys.Enabled = DeveloperKeys.On(host.Scene.Settings); // a run recorded with --dev plays with its keys
             var game = GameTemplate.Build(host.Container, worlds);
+            game.Demo.Always = autopilot; // the demo's own runs play by it
             bool whole = player.PlayToEnd(host.Scene);
             double machine = clock.Elapsed.TotalSeconds;
             if (!whole)

@@ -38,7 +38,8 @@ public class RunArchive : Obj
     {
         if (level == null) return;
         var world = level.Start != null ? level.Start.Parent : null;
-        worlds.Add(world != null ? world.SceneObject.Name : "?");
+        // a level's world is a copy of its template, named after it
+        worlds.Add(world != null ? world.SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal).Trim() : "?");
     }
 
     public static bool Shareable(string settingsKey) => !Private.IsMatch(settingsKey);

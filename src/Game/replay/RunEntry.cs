@@ -28,9 +28,7 @@ public sealed class RunEntry
         get
         {
             if (Header == null || Header.Worlds.Length == 0) return "";
-            var names = new string[Header.Worlds.Length];
-            for (int i = 0; i < names.Length; i++) names[i] = Header.Worlds[i].Replace("(Clone)", "", StringComparison.Ordinal).Trim();
-            return string.Join(", ", names);
+            return string.Join(", ", Header.Worlds);
         }
     }
 

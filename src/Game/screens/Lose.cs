@@ -16,6 +16,8 @@ public class Lose : State
 
     public Root Root = null!;
     public Game Game = null!;
+    /// <summary>The game playing itself; the runs it plays are not kept among the player's.</summary>
+    public DemoDirector? Demo;
     public State? m_RunsState;
 
     [Inject] IStats m_Stats = null!;
@@ -160,7 +162,7 @@ public class Lose : State
         // a damaged record may hold a best below zero: nothing eaten is never a new best
         if (m_Tracker != null) best.Value = m_Save.GameFinished(m_Tracker) && m_Tracker.GrowthPillCount.CurrentValue > 0;
         bestScore.Value = m_Save.Data.BestScore;
-        var kept = m_Tracker != null ? Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value) : null;
+        var kept = m_Tracker != null && !(Demo?.Playing ?? false) ? Game.Contents?.GetComponent<RunArchive>()?.Keep(m_Tracker, best.Value) : null;
         if (kept != null) onlineFun.UploadRun(m_Tracker!.GrowthPillCount.CurrentValue, kept);
         if (m_Tracker != null && best.Value)
         {

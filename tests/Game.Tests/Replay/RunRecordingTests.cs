@@ -122,6 +122,38 @@ public class RunRecordingTests
     }
 
     [Fact]
+    public void Runs_the_game_plays_itself_are_not_kept_among_the_players()
+    {
+        var dir = Directory.CreateTempSubdirectory("tova-run-").FullName;
+        try
+        {
+            GameRandom.Seed(4);
+            using var log = Log.Capture();
+            using var host = new HeadlessHost(dir);
+            var rec = new RunRecorder(4, 0f, host.Scene.Settings) { Inner = host.Input };
+            host.Scene.Input.Source = rec;
+            host.Scene.Recording = rec;
+            var game = GameTemplate.Build(host.Container);
+            game.Demo.Always = true;
+            DeveloperKeys.Enabled = true;
+            try
+            {
+                // the demo's snake is hit twice: it revives, then its run ends on the final view and it plays again
+                for (int i = 0; i < 1500; i++)
+                {
+                    if (i is 400 or 800) host.Input.Tap(Key.K);
+                    host.Scene.Frame(rec.BeginFrame(host.Scene, 1f / 60f));
+                }
+            }
+            finally { DeveloperKeys.Enabled = false; }
+            Assert.True(log.Contains("Installing bindings") && log.Lines.Count(l => l.Text.EndsWith("Installing bindings", StringComparison.Ordinal)) >= 2,
+                "the demo's run never ended and started again");
+            Assert.Empty(RunArchive.List(RunArchive.Folder(host.Scene)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_kept_run_carries_no_secret_of_the_installation()
     {
         var dir = Directory.CreateTempSubdirectory("tova-run-").FullName;

@@ -73,5 +73,6 @@ public static class ScreensContent
         demo.Lose = lose;
         demo.Panels.Add(card);
         demo.Panels.Add(board);
+        lose.Demo = demo;
     }
 }
