@@ -42,7 +42,7 @@ public class RunsScreenTests
             {
                 GameVersion = "1", Seed = minute, Frames = (int)(seconds * 60), Seconds = seconds, Score = score,
                 StartedUtc = new DateTimeOffset(2027, 1, 5, 9, 0, 0, TimeSpan.Zero).AddMinutes(minute).ToUnixTimeSeconds(),
-                Worlds = worlds.Length > 0 ? worlds : ["Meadow(Clone)"],
+                Worlds = worlds.Length > 0 ? worlds : ["Meadow"],
             };
             string path = Path.Combine(Folder, name + RunFile.Extension);
             Assert.True(RunFile.Write(path, header, new byte[16]));
@@ -74,7 +74,7 @@ public class RunsScreenTests
     {
         using var kept = new Kept();
         kept.Run("run_1", 4, 0);
-        var best = kept.Run("run_2", 11, 10, 125, "Meadow(Clone)", "Snow(Clone)");
+        var best = kept.Run("run_2", 11, 10, 125, "Meadow", "Snow");
         kept.Run("run_3", 2, 20, 30);
         File.Copy(best, Path.Combine(kept.Folder, RunArchive.BestName + RunFile.Extension));
 
