@@ -84,6 +84,9 @@ public class SoakTests(ITestOutputHelper output)
             // every world's plants are made once and kept; make them all first so that is not counted as growth
             foreach (var world in WorldStyle.All) WorldContent.Workshop.ArtOf(world);
             var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
+            // each world's piece of music is rendered on a worker when the world comes and let go after it, so the
+            // managed memory swings by tens of megabytes with it, whenever the worker finishes: the run plays silent
+            play.Global.GetComponentInChildren<MusicLoader>(true)!.Enabled = false;
             var deck = play.Levels.m_Deck!;
             play.Content.GetComponent<Autopilot>()!.HuntTime = huntTime;
             host.Step(2);
