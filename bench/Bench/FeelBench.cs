@@ -3,6 +3,8 @@ using Tova.Engine;
 using Tova.Service;
 using Tova.ViewModel;
 
+using Tova.Tests.Support;
+
 namespace Tova.Bench;
 
 /// <summary>
@@ -21,6 +23,8 @@ public static class FeelBench
         {
             Newcomer();
             DeathToPanel();
+            AutopilotView();
+            HeldKeyView();
         }
         if (Environment.GetEnvironmentVariable("TOVA_FEEL_NEWCOMER_ONLY") != null) return;
         AutopilotBites(Environment.GetEnvironmentVariable("TOVA_FEEL_MINUTES") is { } m && int.TryParse(m, out var minutes) ? minutes : 10);
@@ -30,9 +34,11 @@ public static class FeelBench
     {
         var scores = new List<int>();
         int survived = 0;
+        var view = new HeadInView();
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            var (score, diedAt) = NewcomerRun(seed);
+            view.Restart();
+            var (score, diedAt) = NewcomerRun(seed, view);
             scores.Add(score);
             if (diedAt < 0f || diedAt >= 15f) survived++;
             Console.Error.WriteLine($"newcomer seed {seed}: score {score}, {(diedAt < 0f ? "alive at 60 s" : $"died at {diedAt:F1} s")}");
@@ -41,10 +47,65 @@ public static class FeelBench
         double median = (scores[Seeds / 2 - 1] + scores[Seeds / 2]) / 2.0;
         BenchRunner.Print("feel.newcomer_median_score_60s", median, "points");
         BenchRunner.Print("feel.newcomer_survives_15s_of_20", survived, "runs");
+        PrintView("newcomer", view);
+    }
+
+    static void PrintView(string who, HeadInView view)
+    {
+        Console.Error.WriteLine($"{who}: {view.StraightFrames} of {view.Frames} frames going straight, mean y {view.SumY / Math.Max(1, view.StraightFrames):F3}");
+        BenchRunner.Print($"feel.{who}_head_lower_third_straight", view.LowerThirdShare * 100.0, "%");
+        BenchRunner.Print($"feel.{who}_head_outside_frame", view.OutsideFrames, "frames");
+    }
+
+    /// <summary>The autopilot's first minute on the play field over seeds 1–20: where its head sits in the chasing view.</summary>
+    static void AutopilotView()
+    {
+        var view = new HeadInView();
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            GameRandom.Seed(seed);
+            using var host = new HeadlessHost(frameTime: FrameTime);
+            host.Scene.Settings.SetString(Save.Key, RecordJson.Write(new SaveData()));
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
+            var head = play.Player.Head!;
+            view.Restart();
+            for (int frame = 0; frame < 60f / FrameTime && !head.IsDown; frame++)
+            {
+                host.Step();
+                if (play.Levels.Level != null && !head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
+            }
+        }
+        PrintView("autopilot", view);
+    }
+
+    /// <summary>How fast the view turns, in degrees per second, while a steering key is held down for twenty seconds.</summary>
+    static void HeldKeyView()
+    {
+        var turns = new List<double>();
+        foreach (var key in new[] { Key.D, Key.A })
+            for (int seed = 1; seed <= 5; seed++)
+            {
+                GameRandom.Seed(seed);
+                using var host = new HeadlessHost(frameTime: FrameTime);
+                var play = PlayFieldTemplate.Build(host.Container);
+                host.StepSeconds(1.5f);
+                host.Input.Press(key);
+                host.StepSeconds(2f);
+                var turned = new ViewTurn(play.GameCamera.Transform, play.Player.Head!.Transform);
+                for (int frame = 0; frame < 20f / FrameTime && !play.Player.Head!.IsDown; frame++)
+                {
+                    host.Step();
+                    turned.Sample();
+                }
+                turns.Add(turned.DegreesPerSecond(turned.Samples * FrameTime));
+            }
+        turns.Sort();
+        BenchRunner.Print("feel.view_turn_held_key_median", turns[turns.Count / 2], "deg/s");
+        BenchRunner.Print("feel.view_turn_held_key_max", turns[^1], "deg/s");
     }
 
     /// <summary>One first minute of a newcomer: the score at its end or at the fatal hit, and when that came (−1: none).</summary>
-    static (int score, float diedAt) NewcomerRun(int seed)
+    static (int score, float diedAt) NewcomerRun(int seed, HeadInView view)
     {
         GameRandom.Seed(seed);
         using var host = new HeadlessHost(frameTime: FrameTime);
@@ -61,6 +122,7 @@ public static class FeelBench
         for (int frame = 0; frame < 60f / FrameTime; frame++)
         {
             host.Step();
+            if (!head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
             if (head.IsDown)
             {
                 if (Environment.GetEnvironmentVariable("TOVA_FEEL_VERBOSE") != null)
