@@ -52,7 +52,7 @@ public static class FeelBench
 
     static void PrintView(string who, HeadInView view)
     {
-        Console.Error.WriteLine($"{who}: {view.StraightFrames} of {view.Frames} frames going straight, mean y {view.SumY / Math.Max(1, view.StraightFrames):F3}");
+        Console.Error.WriteLine($"{who}: {view.StraightFrames} of {view.Frames} frames going straight, the head at {view.MeanStraightY:F2} of the height on average");
         BenchRunner.Print($"feel.{who}_head_lower_third_straight", view.LowerThirdShare * 100.0, "%");
         BenchRunner.Print($"feel.{who}_head_outside_frame", view.OutsideFrames, "frames");
     }
@@ -68,11 +68,13 @@ public static class FeelBench
             host.Scene.Settings.SetString(Save.Key, RecordJson.Write(new SaveData()));
             var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
             var head = play.Player.Head!;
+            var show = play.Content.GetComponentInChildren<LevelChangeShow>();
             view.Restart();
             for (int frame = 0; frame < 60f / FrameTime && !head.IsDown; frame++)
             {
                 host.Step();
-                if (play.Levels.Level != null && !head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
+                if (show != null && show.Playing) view.Restart(); // the dive into the portal frames the portal
+                else if (play.Levels.Level != null && !head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
             }
         }
         PrintView("autopilot", view);

@@ -21,7 +21,7 @@ public sealed class HeadInView
     public int StraightFrames { get; private set; }
     public int LowerThirdFrames { get; private set; }
     public int OutsideFrames { get; private set; }
-    public double SumY;
+    double m_SumY;
 
     /// <summary>Forgets the heading, as after a jump to a new level.</summary>
     public void Restart() { m_HasLast = false; m_Straight = 0f; }
@@ -55,16 +55,15 @@ public sealed class HeadInView
 
         var v = camera.WorldToViewportPoint(at);
         Frames++;
-        if (!(v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f))
-        {
-            OutsideFrames++;
-            if (Environment.GetEnvironmentVariable("TOVA_VIEW_VERBOSE") != null) Console.Error.WriteLine($"outside at {Frames}: {v}");
-        }
+        if (!(v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f)) OutsideFrames++;
         if (m_Straight < StraightTime) return;
         StraightFrames++;
-        SumY += v.Y;
+        m_SumY += v.Y;
         if (v.Y < 1f / 3f && v.Y >= 0f) LowerThirdFrames++;
     }
+
+    /// <summary>Where the head sits on average while going straight, as a share of the height from the bottom.</summary>
+    public double MeanStraightY => StraightFrames == 0 ? 0 : m_SumY / StraightFrames;
 
     public double LowerThirdShare => StraightFrames == 0 ? 0 : (double)LowerThirdFrames / StraightFrames;
 }

@@ -38,6 +38,8 @@ public class ThirdPersonCam : Obj
     /// <summary>The target nearer the screen's edge than this share is caught up with faster, so it never leaves the picture.</summary>
     public float KeepInFrame = 0.1f;
     public float CatchUpSpeed = 30f;
+    /// <summary>Per second: how fast the lead ahead of the target is dropped while it is near the edge, and given back after.</summary>
+    public float LeadDrop = 10f, LeadRecover = 1f;
     /// <summary>After a fatal hit: the share of the height the camera comes down to, framing the head and what hit it.</summary>
     public float HitHeightScale = 0.7f;
     /// <summary>After a fatal hit: how far from the head the view's centre may move towards what hit it.</summary>
@@ -45,6 +47,8 @@ public class ThirdPersonCam : Obj
 
     Vector3 m_LastTarget, m_Heading;
     bool m_HasLast;
+    /// <summary>How much of the look-ahead and the shift up the screen is used: none while the target is near the edge.</summary>
+    float m_Lead = 1f;
 
     [Inject] IPlayerProvider player = null!;
 
@@ -81,8 +85,10 @@ public class ThirdPersonCam : Obj
             {
                 var move = Moved(p, u, cam.Up);
                 if (TurnWithHeading) View.Step(move.LengthSquared() > 0f ? -m_Target.Right : Vector3.Zero, u, dt); // the snake looks along its −X
-                if (LookAhead > 0f) p += Ahead(move, u, dt);
-                if (ScreenUpShift > 0f) p += (TurnWithHeading ? View.Up : Flat(cam.Up, u)) * (ScreenUpShift * height);
+                bool nearEdge = Cam != null && !InFrame(Cam.WorldToViewportPoint(m_Target.Position));
+                m_Lead = nearEdge ? MathF.Max(0f, m_Lead - dt * LeadDrop) : MathF.Min(1f, m_Lead + dt * LeadRecover);
+                if (LookAhead > 0f) p += Ahead(move, u, dt) * m_Lead;
+                if (ScreenUpShift > 0f) p += (TurnWithHeading ? View.Up : Flat(cam.Up, u)) * (ScreenUpShift * height * m_Lead);
             }
             SurfaceTracker.GetSmoothTransform(ref p, ref u, SmoothingRadius, InnerRadiusScale, RayCount);
             goal = p + u * height;

@@ -13,17 +13,20 @@ public sealed class ViewHeading
     /// <summary>Seconds over which the heading is averaged; a circling target averages to a short heading.</summary>
     public float AverageTime = 1f;
     /// <summary>The fastest the view turns, in degrees per second.</summary>
-    public float MaxTurn = 100f;
+    public float MaxTurn = 120f;
     /// <summary>Share of the angle still to go that the view turns per second, below the cap.</summary>
-    public float TurnGain = 2.5f;
-    /// <summary>The target turning this fast (degrees per second) holds the view still; slower turns let it follow in part.</summary>
-    public float StraightYaw = 12f;
+    public float TurnGain = 3f;
+    /// <summary>
+    /// The target turning one way this fast (degrees per second, averaged so that a weave cancels out) holds the
+    /// view still; slower turns let it follow in part.
+    /// </summary>
+    public float StraightYaw = 20f;
     /// <summary>Average headings shorter than this are too unsure to follow; the follow is full from twice that.</summary>
-    public float SureLength = 0.35f;
+    public float SureLength = 0.45f;
     /// <summary>How quickly the turn rate eases towards its goal, per second.</summary>
     public float Ease = 4f;
 
-    const float YawTime = 0.2f;
+    const float YawTime = 0.5f;
 
     Vector3 m_LastDir;
     float m_Yaw;
@@ -34,7 +37,7 @@ public sealed class ViewHeading
     public Vector3 Average { get; private set; }
     /// <summary>How fast the view turns now, in degrees per second (signed about the normal).</summary>
     public float TurnRate { get; private set; }
-    /// <summary>How fast the target's heading turns, smoothed, in degrees per second.</summary>
+    /// <summary>How fast the target's heading turns, smoothed, in degrees per second (signed about the normal).</summary>
     public float Yaw => m_Yaw * Quat.Rad2Deg;
 
     /// <summary>Starts over from a given top, with nothing known of the heading.</summary>
@@ -62,7 +65,7 @@ public sealed class ViewHeading
             var last = Flat(m_LastDir, normal);
             if (last.LengthSquared() > 1e-8f)
             {
-                float turned = MathF.Abs(SignedAngle(Vector3.Normalize(last), dir, normal)) / dt;
+                float turned = SignedAngle(Vector3.Normalize(last), dir, normal) / dt;
                 m_Yaw += (turned - m_Yaw) * Mathf.Clamp01(dt / YawTime);
             }
             m_LastDir = dir;
@@ -74,7 +77,7 @@ public sealed class ViewHeading
         if (length > 1e-4f)
         {
             float angle = SignedAngle(Up, Average / length, normal) * Quat.Rad2Deg;
-            float straight = Mathf.Clamp01(1f - Yaw / StraightYaw);
+            float straight = Mathf.Clamp01(1f - MathF.Abs(Yaw) / StraightYaw);
             float sure = Mathf.InverseLerp(SureLength, 2f * SureLength, length);
             goal = Math.Clamp(angle * TurnGain, -MaxTurn, MaxTurn) * straight * sure;
         }
