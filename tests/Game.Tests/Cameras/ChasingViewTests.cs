@@ -48,6 +48,24 @@ public class ChasingViewTests(ITestOutputHelper output)
         Assert.True(y is > 0.1f and < 1f / 3f, $"the head at {y} of the height");
     }
 
+    [Fact]
+    public void Pressing_the_same_key_again_steers_anew_from_the_view_as_it_is_now()
+    {
+        using var host = new HeadlessHost(frameTime: FrameTime);
+        var play = Play(host);
+        var head = play.Player.Head!.Transform;
+        host.StepSeconds(1.5f);
+        host.Input.Press(Key.D);
+        host.StepSeconds(0.3f);
+        host.Input.Release(Key.D);
+        host.StepSeconds(4f);
+        Assert.True(ScreenHeading(play.GameCamera, head).Y > 0.9f, "the view came round to the new heading");
+        host.Input.Press(Key.D);
+        host.StepSeconds(0.3f);
+        var heading = ScreenHeading(play.GameCamera, head);
+        Assert.True(heading.X > 0.9f, $"heading on screen {heading}");
+    }
+
     /// <summary>Held down, a key does not wind the planet round the screen: after the view has come round once it stays.</summary>
     [Theory]
     [InlineData(Key.D)]
