@@ -19,6 +19,7 @@ public static class FeelBench
     public static void Run()
     {
         Log.ToConsole = false;
+        if (Environment.GetEnvironmentVariable("TOVA_FEEL_HELD_ONLY") != null) { HeldKeyView(); return; }
         if (Environment.GetEnvironmentVariable("TOVA_FEEL_SEEDS") == null)
         {
             Newcomer();
@@ -80,7 +81,10 @@ public static class FeelBench
         PrintView("autopilot", view);
     }
 
-    /// <summary>How fast the view turns, in degrees per second, while a steering key is held down for twenty seconds.</summary>
+    /// <summary>
+    /// How fast the view turns, in degrees per second, while a steering key is held down: over twenty seconds from
+    /// four seconds after the press, once the view has come round to the new heading. Runs that die sooner are left out.
+    /// </summary>
     static void HeldKeyView()
     {
         var turns = new List<double>();
@@ -90,23 +94,25 @@ public static class FeelBench
                 GameRandom.Seed(seed);
                 using var host = new HeadlessHost(frameTime: FrameTime);
                 var play = PlayFieldTemplate.Build(host.Container);
+                var head = play.Player.Head!;
                 host.StepSeconds(1.5f);
                 host.Input.Press(key);
-                host.StepSeconds(2f);
-                var turned = new ViewTurn(play.GameCamera.Transform, play.Player.Head!.Transform);
-                for (int frame = 0; frame < 20f / FrameTime && !play.Player.Head!.IsDown; frame++)
+                host.StepSeconds(4f);
+                var turned = new ViewTurn(play.GameCamera.Transform, head.Transform);
+                for (int frame = 0; frame < 20f / FrameTime && !head.IsDown; frame++)
                 {
                     host.Step();
                     turned.Sample();
                 }
-                turns.Add(turned.DegreesPerSecond(turned.Samples * FrameTime));
+                float seconds = turned.Samples * FrameTime;
+                Console.Error.WriteLine($"held {key} seed {seed}: the view turned {turned.DegreesPerSecond(seconds):F1} deg/s over {seconds:F1} s");
+                if (seconds >= 10f) turns.Add(turned.DegreesPerSecond(seconds));
             }
         turns.Sort();
         BenchRunner.Print("feel.view_turn_held_key_median", turns[turns.Count / 2], "deg/s");
         BenchRunner.Print("feel.view_turn_held_key_max", turns[^1], "deg/s");
     }
 
-    /// <summary>One first minute of a newcomer: the score at its end or at the fatal hit, and when that came (−1: none).</summary>
     static (int score, float diedAt) NewcomerRun(int seed, HeadInView view)
     {
         GameRandom.Seed(seed);
