@@ -44,6 +44,11 @@ public sealed class TextField : Button
     protected internal override void Awake()
     {
         base.Awake();
+        ShowControls();
+    }
+
+    protected internal override void Start()
+    {
         Hook();
         ShowControls();
     }
