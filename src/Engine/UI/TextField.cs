@@ -82,11 +82,11 @@ public sealed class TextField : Button
         ShowControls();
     }
 
-    /// <summary>Ends editing with the edited text if <see cref="Submit"/> takes it; true when it did.</summary>
+    /// <summary>Ends editing with the edited text if <see cref="Submit"/> takes it (unchanged text is not asked about); true when it did.</summary>
     public bool Confirm()
     {
         if (!editing) return true;
-        if (Submit != null && !Submit(edited)) return false;
+        if (edited != text && Submit != null && !Submit(edited)) return false;
         text = edited;
         Stop();
         return true;
