@@ -20,6 +20,16 @@ public class GameServerTests
         new(new LocalGameServices(host.Scene.DataDirectory), new GameServerSettings(url, name), host.Scene.DataDirectory,
             ticks: host.Scene.FrameTicks, retrySeconds: 0.3f);
 
+    /// <summary>The server on SQLite in a folder of its own, with its request log, which some checks read.</summary>
+    static ServerProcess NewServer(string? verifier = null)
+    {
+        var data = Directory.CreateTempSubdirectory("tova-real-server").FullName;
+        var settings = ServerProcess.Unlimited(data);
+        settings["Logging:LogLevel:Default"] = "Information";
+        if (verifier != null) settings["Tova:Verifier:Path"] = verifier;
+        return new ServerProcess(settings, ownFolder: data);
+    }
+
     /// <summary>Runs frames until the condition holds; the frames must keep coming however the server behaves.</summary>
     static void Until(HeadlessHost host, Func<bool> condition, string what, double seconds = 20)
     {
@@ -41,7 +51,7 @@ public class GameServerTests
         try
         {
             var (recording, score) = Replay.RunRecordingTests.Record(dir, _ => 1f / 60f);
-            using var server = new RealServer("--Tova:Verifier:Path=" + Support.BuiltProgram.Dll("src/Verify", "tova-verify"));
+            using var server = NewServer(BuiltProgram.Dll("src/Verify", "tova-verify"));
             await server.StartAsync();
             using var host = new HeadlessHost();
             var services = Services(host, server.Url);
@@ -69,7 +79,7 @@ public class GameServerTests
     [Fact]
     public async Task The_game_registers_submits_reads_its_boards_shares_and_sends_events_and_queues_scores_while_the_server_is_away()
     {
-        using var server = new RealServer();
+        using var server = NewServer();
         await server.StartAsync();
         using var host = new HeadlessHost();
         string data = host.Scene.DataDirectory;
@@ -92,7 +102,7 @@ public class GameServerTests
         host.Scene.Settings.SetString(GameServerSettings.UrlKey, server.Url);
         var uploader = new GifUploader(GifUploadSettings.From(host.Scene.Settings, data)) { Score = 42 };
         string? link = null, failure = null;
-        uploader.Upload(Path.Combine(Support.BuiltProgram.Repo(), "docs", "replay.gif"), null, "snake,tova", null, false, null,
+        uploader.Upload(Path.Combine(BuiltProgram.Repo(), "docs", "replay.gif"), null, "snake,tova", null, false, null,
             a => link = a, m => failure = m);
         Until(host, () => link != null || failure != null, "the upload");
         Assert.Null(failure);
@@ -109,7 +119,7 @@ public class GameServerTests
         Until(host, () => stats.InFlight == 0 && browser.GetStringAsync(server.Url + "/stats").Result.Contains("<td>Meteor</td>"), "the events");
 
         // the server goes away: the game plays on, the scores wait in the file, the leaderboard stays
-        server.Stop();
+        server.Kill();
         bool? second = null, third = null;
         var call = Stopwatch.StartNew();
         services.ReportScore(60, Board, ok => second = ok);
