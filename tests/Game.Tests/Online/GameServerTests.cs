@@ -146,7 +146,7 @@ public class GameServerTests
         Assert.Equal(2, server.Logged("/scores 200") - before);
     }
 
-    static string ServerName(RealServer server, string token)
+    static string ServerName(ServerProcess server, string token)
     {
         using var browser = new HttpClient();
         using var request = new HttpRequestMessage(HttpMethod.Get, server.Url + "/v1/devices/me");
@@ -159,7 +159,7 @@ public class GameServerTests
     [Fact]
     public async Task A_name_chosen_in_the_settings_goes_to_the_server_also_when_chosen_while_it_was_away_and_a_refused_one_stays_home()
     {
-        using var server = new RealServer();
+        using var server = NewServer();
         await server.StartAsync();
         using var host = new HeadlessHost();
         var services = Services(host, server.Url, name: "");
@@ -175,7 +175,7 @@ public class GameServerTests
         Until(host, () => services.ServerName == "Grace", "the rename");
         Assert.Equal("Grace", ServerName(server, token));
 
-        server.Stop();
+        server.Kill();
         Assert.Null(fun.SetPlayerName("Grace Hopper"));
         host.Step(30);
         Assert.Equal("Grace", services.ServerName);
@@ -189,7 +189,7 @@ public class GameServerTests
     [Fact]
     public async Task The_events_of_the_session_in_which_the_device_first_registers_reach_the_server()
     {
-        using var server = new RealServer();
+        using var server = NewServer();
         await server.StartAsync();
         using var host = new HeadlessHost();
         string data = host.Scene.DataDirectory;
