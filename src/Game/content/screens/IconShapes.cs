@@ -223,8 +223,8 @@ public static class IconShapes
 
     public static void Person(IUiPainter p, Vector2 o, float s, float w, Color c)
     {
-        p.FillCircle(P(o, s, 0.5f, 0.32f), 0.18f * s, c);
-        p.Ring(P(o, s, 0.5f, 0.9f), 0f, 0.34f * s, 180f, 360f, c);
+        p.FillCircle(P(o, s, 0.5f, 0.3f), 0.17f * s, c);
+        p.RoundedRect(new UiRect(o.X + 0.2f * s, o.Y + 0.56f * s, 0.6f * s, 0.36f * s), 0.18f * s, c, 0f, c);
     }
 
     static void Slash(IUiPainter p, Vector2 o, float s, float w, Color c) =>
