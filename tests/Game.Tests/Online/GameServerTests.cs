@@ -146,6 +146,67 @@ public class GameServerTests
         Assert.Equal(2, server.Logged("/scores 200") - before);
     }
 
+    static string ServerName(ServerProcess server, string token)
+    {
+        using var browser = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, server.Url + "/v1/devices/me");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var reply = browser.Send(request);
+        if (!reply.IsSuccessStatusCode) return "";
+        return JsonDocument.Parse(reply.Content.ReadAsStringAsync().Result).RootElement.GetProperty("name").GetString() ?? "";
+    }
+
+    [Fact]
+    public async Task A_name_chosen_in_the_settings_goes_to_the_server_also_when_chosen_while_it_was_away_and_a_refused_one_stays_home()
+    {
+        using var server = NewServer();
+        await server.StartAsync();
+        using var host = new HeadlessHost();
+        var services = Services(host, server.Url, name: "");
+        var fun = new OnlineFun(services, host.Scene.Settings);
+        Until(host, () => services.IsInitialized, "the registration");
+        string token = services.Token!;
+        Assert.StartsWith("Snake ", ServerName(server, token));
+
+        Assert.NotNull(fun.SetPlayerName("<b>Grace</b>"));
+        Assert.Equal("", fun.PlayerName);
+        Assert.Null(fun.SetPlayerName("Grace"));
+        Assert.Equal("Grace", host.Scene.Settings.GetString(GameServerSettings.PlayerNameKey));
+        Until(host, () => services.ServerName == "Grace", "the rename");
+        Assert.Equal("Grace", ServerName(server, token));
+
+        server.Kill();
+        Assert.Null(fun.SetPlayerName("Grace Hopper"));
+        host.Step(30);
+        Assert.Equal("Grace", services.ServerName);
+        await server.StartAsync();
+        Until(host, () => services.ServerName == "Grace Hopper", "the rename once the server is back");
+        Assert.Equal("Grace Hopper", ServerName(server, token));
+        // kept with the registration, so a restart does not send it again
+        Assert.Equal("Grace Hopper", ServerDevice.Load(host.Scene.DataDirectory, new Uri(server.Url))!.Name);
+    }
+
+    [Fact]
+    public async Task The_events_of_the_session_in_which_the_device_first_registers_reach_the_server()
+    {
+        using var server = NewServer();
+        await server.StartAsync();
+        using var host = new HeadlessHost();
+        string data = host.Scene.DataDirectory;
+        host.Scene.Settings.SetString(GameServerSettings.UrlKey, server.Url);
+        var services = Services(host, server.Url);
+        var stats = new Stats(StatsSettings.From(host.Scene.Settings, data, services), data);
+        stats.LogEvent("death", new Properties { hitObjectName = "Bomb" }); // before the device has a token
+        Assert.False(stats.HasCredential);
+
+        services.Initialize();
+        Until(host, () => services.IsInitialized, "the registration");
+        using var browser = new HttpClient();
+        Until(host, () => stats.InFlight == 0 && stats.Waiting == 0 && browser.GetStringAsync(server.Url + "/stats").Result.Contains("<td>Bomb</td>"),
+            "the first session's event");
+        Assert.True(stats.HasCredential);
+    }
+
     [Fact]
     public async Task A_server_that_answers_nonsense_or_hangs_changes_nothing_but_a_log_line_and_the_offline_note()
     {
