@@ -14,6 +14,7 @@ internal static unsafe class GlCalls
 
     static readonly void** clearSlot = Slot("glad_glClear");
     static readonly void** flushSlot = Slot("glad_glFlush");
+    static readonly void** depthRangeSlot = Slot("glad_glDepthRange");
     static bool warned;
 
     /// <summary>Clears depth (and stencil) inside the scissor rectangle, leaving the colour alone.</summary>
@@ -38,6 +39,16 @@ internal static unsafe class GlCalls
     {
         var flush = flushSlot != null ? (delegate* unmanaged<void>)*flushSlot : null;
         if (flush != null) flush();
+    }
+
+    /// <summary>Whether <see cref="DepthRange"/> can move what is drawn next to the far depth.</summary>
+    public static bool CanDrawAtFarDepth => depthRangeSlot != null && *depthRangeSlot != null;
+
+    /// <summary>The depths that the near and far planes map to.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        var range = depthRangeSlot != null ? (delegate* unmanaged<double, double, void>)*depthRangeSlot : null;
+        if (range != null) range(near, far);
     }
 
     static void** Slot(string name)
