@@ -42,9 +42,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls => meshPass.DrawCalls;
     public int Triangles => meshPass.Triangles;
 
+    /// <summary>
+    /// Whether the GL drawing runs on the processor (Mesa's llvmpipe or softpipe), where scaling a smaller
+    /// picture up costs about as much as the pixels it saves; found when the renderer is made.
+    /// </summary>
+    public bool SoftwareRasteriser { get; set; }
+
     /// <summary>Needs an open window.</summary>
     public RaylibRenderer()
     {
+        string? name = GlCalls.RendererName();
+        SoftwareRasteriser = name != null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+        if (SoftwareRasteriser) Log.Info($"Drawing on the processor ({name}): the scene is drawn with every pixel of the window.");
         lit = new LitShader();
         flat = new FlatShader();
         sky = new SkyPass(flat);
@@ -87,7 +96,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Raylib.EndTextureMode();
                 rt.FramesDrawn++;
             }
-            float scale = scene.RenderSettings.SceneScale(scene.ScreenWidth, scene.ScreenHeight);
+            float scale = scene.RenderSettings.SceneScale(scene.ScreenWidth, scene.ScreenHeight, SoftwareRasteriser);
             if (scale < 1f) DrawScreenScaled(scene, scale, screenCovered);
             else
                 foreach (var cam in cameras)
