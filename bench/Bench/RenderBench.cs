@@ -51,8 +51,47 @@ public static class RenderBench
             Array.Sort(frames);
             BenchRunner.Print("render.play1440_median_ms", frames[frames.Length / 2], "ms");
             BenchRunner.Print("render.play1440_p99_ms", frames[frames.Length * 99 / 100], "ms");
+            ScaledAgainstFull(host);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The same play with the scene drawn at 1920x1080 worth of pixels and scaled up, against every pixel, in
+    /// turns of a few seconds, so that a busy machine slows both alike: the ratio of their median frames.
+    /// </summary>
+    static void ScaledAgainstFull(DesktopHost host)
+    {
+        var scene = host.Scene;
+        var renderer = host.Renderer;
+        bool software = renderer.SoftwareRasteriser;
+        var look = scene.RenderSettings;
+        var kept = look.RenderScale;
+        const int rounds = 8, perRound = 150;
+        var scaled = new double[rounds * perRound];
+        var full = new double[rounds * perRound];
+        for (int r = 0; r < rounds; r++)
+            for (int mode = 0; mode < 2; mode++)
+            {
+                // The scaled picture is drawn even where the renderer would not choose it.
+                renderer.SoftwareRasteriser = mode == 1 && software;
+                look.RenderScale = mode == 0 ? RenderScale.Auto : RenderScale.Full;
+                var into = mode == 0 ? scaled : full;
+                for (int i = 0; i < 10; i++) scene.Frame(1f / 60f);
+                for (int i = 0; i < perRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    scene.Frame(1f / 60f);
+                    into[r * perRound + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+            }
+        renderer.SoftwareRasteriser = software;
+        look.RenderScale = kept;
+        Array.Sort(scaled);
+        Array.Sort(full);
+        BenchRunner.Print("render.play1440_full_median_ms", full[full.Length / 2], "ms");
+        BenchRunner.Print("render.play1440_scaled_median_ms", scaled[scaled.Length / 2], "ms");
+        BenchRunner.Print("render.play1440_scaled_over_full", scaled[scaled.Length / 2] / full[full.Length / 2], "x");
     }
 
     static void Boxes()
