@@ -29,8 +29,8 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// A minute of the game playing itself in a 2560x1440 window without the frame cap: the 99th percentile of
-    /// whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
+    /// A minute of the game playing itself in a 2560x1440 window without the frame cap, as --autopilot plays it
+    /// (through its deaths, revives and restarts): the 99th percentile of whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
     /// </summary>
     static void Play1440()
     {
@@ -38,7 +38,7 @@ public static class RenderBench
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440" })))
         {
             host.Open();
-            PlayFieldTemplate.Build(host.Container, autopilot: true);
+            GameTemplate.Build(host.Container).Demo.Always = true;
             var scene = host.Scene;
             for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
             var frames = new double[3600];
