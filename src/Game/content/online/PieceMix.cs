@@ -32,16 +32,17 @@ public sealed class PieceMix
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers };
         // first the parts' energies and how they go together, chunk by chunk: the gains follow from these alone
         var dots = new double[chunks][,];
-        Parallel.For(0, chunks, options, SoundtrackMusic.NewStems, (c, _, stems) =>
+        Parallel.For(0, chunks, options, static () => new StemChunk(), (c, _, chunk) =>
         {
             int start = c * SoundtrackMusic.ChunkFrames, count = Math.Min(SoundtrackMusic.ChunkFrames, frames - start);
-            SoundtrackMusic.RenderStems(piece, start, count, stems);
+            SoundtrackMusic.RenderStems(piece, start, count, chunk);
+            var stems = chunk.Parts;
             var dot = new double[Parts, Parts];
             for (int i = 0; i < Parts; i++)
                 for (int j = i; j < Parts; j++)
                     dot[i, j] = Dot(stems[i], stems[j], count * 2);
             dots[c] = dot;
-            return stems;
+            return chunk;
         }, static _ => { });
         // summed in the piece's order, so every run gets the same gains
         var sum = new double[Parts, Parts];
@@ -63,12 +64,12 @@ public sealed class PieceMix
         // then the fullest arrangement's peak, which needs the gains
         var unit = new PieceMix(gains, 1f);
         var peaks = new float[chunks];
-        Parallel.For(0, chunks, options, SoundtrackMusic.NewStems, (c, _, stems) =>
+        Parallel.For(0, chunks, options, static () => new StemChunk(), (c, _, chunk) =>
         {
             int start = c * SoundtrackMusic.ChunkFrames, count = Math.Min(SoundtrackMusic.ChunkFrames, frames - start);
-            SoundtrackMusic.RenderStems(piece, start, count, stems);
-            peaks[c] = unit.Peak(stems, count);
-            return stems;
+            SoundtrackMusic.RenderStems(piece, start, count, chunk);
+            peaks[c] = unit.Peak(chunk.Parts, count);
+            return chunk;
         }, static _ => { });
         float max = 0f;
         foreach (var p in peaks) max = MathF.Max(max, p);

@@ -24,7 +24,7 @@ public sealed class PieceStream : IDisposable
     readonly int frames;
     readonly int capacity = LeadFrames + SoundtrackMusic.ChunkFrames + KeepFrames;
     readonly short[][] ring = new short[Parts][];
-    readonly float[][] stems = SoundtrackMusic.NewStems();
+    readonly StemChunk stems = new();
     readonly short[][] chunk = new short[Parts][];
     readonly object sync = new();
     readonly Thread worker;
@@ -92,7 +92,7 @@ public sealed class PieceStream : IDisposable
         int start = (int)(at % frames);
         int count = Math.Min(SoundtrackMusic.ChunkFrames, frames - start);
         SoundtrackMusic.RenderStems(Piece, start, count, stems);
-        mix.Mix(stems, count, chunk, 0);
+        mix.Mix(stems.Parts, count, chunk, 0);
         lock (sync)
         {
             if (seen != moves || disposed) return; // the reader jumped meanwhile

@@ -54,34 +54,26 @@ public static class SoundtrackMusic
         int frames = piece.LengthInSamples;
         var pcm = new short[Arrangements][];
         for (int a = 0; a < Arrangements; a++) pcm[a] = new short[frames * 2];
-        var stems = NewStems();
+        var chunk = new StemChunk();
         for (int start = 0; start < frames; start += ChunkFrames)
         {
             int count = Math.Min(ChunkFrames, frames - start);
-            RenderStems(piece, start, count, stems);
-            mix.Mix(stems, count, pcm, start * 2);
+            RenderStems(piece, start, count, chunk);
+            mix.Mix(chunk.Parts, count, pcm, start * 2);
         }
         var clips = new AudioClip[Arrangements];
         for (int a = 0; a < Arrangements; a++) clips[a] = AudioClip.FromPcm16(NameOf(piece, a), pcm[a], 2, Synth.Rate);
         return clips;
     }
 
-    /// <summary>Buffers for one chunk of each part.</summary>
-    public static float[][] NewStems()
+    /// <summary>Makes the frames [start, start + count) of each part (unmixed, at its own level) into the chunk.</summary>
+    public static void RenderStems(PieceScore piece, int start, int count, StemChunk chunk)
     {
-        var stems = new float[Arrangements][];
-        for (int a = 0; a < Arrangements; a++) stems[a] = new float[ChunkFrames * 2];
-        return stems;
-    }
-
-    /// <summary>Makes the frames [start, start + count) of each part (unmixed, at its own level) into the buffers.</summary>
-    public static void RenderStems(PieceScore piece, int start, int count, float[][] stems)
-    {
-        var buf = new float[Band.MaxNoteSamples];
+        var buf = chunk.Note;
         for (int part = 0; part < Arrangements; part++)
         {
-            Array.Clear(stems[part], 0, count * 2);
-            var stem = new Stem(stems[part], piece.LengthInSamples, start, count);
+            Array.Clear(chunk.Parts[part], 0, count * 2);
+            var stem = new Stem(chunk.Parts[part], piece.LengthInSamples, start, count);
             switch (part)
             {
                 case 0: BassAndDrums(piece, stem, buf); break;
