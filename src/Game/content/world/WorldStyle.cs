@@ -36,6 +36,8 @@ public sealed class WorldStyle
     public Color[] Blossoms = { Color.Hex(0xFF7AA8) };
     /// <summary>Light the plants give off themselves (glowing plants at night); black for none.</summary>
     public Color PlantGlow = Color.Black;
+    /// <summary>The light the glowing plants pool on the ground round them; black for none.</summary>
+    public Color GroundGlow = Color.Black;
     /// <summary>Whether the water glows on its own (lava): drawn unlit, apart from the ground.</summary>
     public bool GlowingWater;
 
@@ -153,18 +155,19 @@ public sealed class WorldStyle
         {
             Name = "Night",
             Terrain = new() { Name = "Night", RadiusMin = 17.5f, RadiusMax = 21f, HillHeight = 1.5f, HillScale = 2.4f, ValleyDepth = 1.05f, ValleyWidth = 0.11f, RidgeHeight = 0.6f, PathAmount = 0.7f, Plants = 70 },
-            GrassDark = Color.Hex(0x2E5878), GrassLight = Color.Hex(0x427E98), Meadow = Color.Hex(0x5C54A8),
-            Shore = Color.Hex(0x8C96C8), Water = Color.Hex(0x3FC8E0), WaterDeep = Color.Hex(0x2262A8), Path = Color.Hex(0x9A86C0),
-            Rock = Color.Hex(0x5A6088), Peak = Color.Hex(0x8AB4D0),
-            Tuft = Color.Hex(0x2E5E72), TuftTip = Color.Hex(0x7CF0D8), Stone = Color.Hex(0x5A6080),
+            GrassDark = Color.Hex(0x121A2E), GrassLight = Color.Hex(0x1C2A40), Meadow = Color.Hex(0x211C3C),
+            Shore = Color.Hex(0x2A3454), Water = Color.Hex(0x2BA4C4), WaterDeep = Color.Hex(0x103A70), Path = Color.Hex(0x2C2648),
+            Rock = Color.Hex(0x24283A), Peak = Color.Hex(0x2E3A56),
+            Tuft = Color.Hex(0x16303A), TuftTip = Color.Hex(0x5CE0C4), Stone = Color.Hex(0x282C40),
             TuftCount = 2000,
             TreeA = PlantLook.Mushroom, TreeB = PlantLook.Pine, Shrub = PlantLook.GlowBulb, Small = PlantLook.Flower,
             Canopy = Color.Hex(0x1E5A6A), Canopy2 = Color.Hex(0x3AA890), Trunk = Color.Hex(0x4A3E5E), ShrubColor = Color.Hex(0x2E6E7A),
             Blossoms = new[] { Color.Hex(0x8CFFE8), Color.Hex(0xFF8CE8), Color.Hex(0xFFE98C), Color.Hex(0xA8B4FF) },
-            PlantGlow = new Color(0.16f, 0.2f, 0.26f),
-            SkyTop = Color.Hex(0x070B26), SkyHorizon = Color.Hex(0x3B3C84), Fog = Color.Hex(0x2C2F6A),
-            AmbientSky = Color.Hex(0x7888D8), AmbientGround = Color.Hex(0x3A3460),
-            Sun = new Color(0.7f, 0.8f, 1f), SunIntensity = 0.95f, Stars = 260,
+            PlantGlow = new Color(0.08f, 0.36f, 0.32f),
+            GroundGlow = new Color(0.16f, 0.62f, 0.54f),
+            SkyTop = Color.Hex(0x050818), SkyHorizon = Color.Hex(0x262866), Fog = Color.Hex(0x181A40),
+            AmbientSky = Color.Hex(0x5A66A8), AmbientGround = Color.Hex(0x1C1832),
+            Sun = new Color(0.66f, 0.76f, 1f), SunIntensity = 0.7f, Stars = 260,
             Weather = Color.Hex(0xC8FF70), Weather2 = Color.Hex(0x70FFE0), WeatherRate = 25f, WeatherFall = -0.08f, WeatherSize = 0.22f, WeatherGlows = true,
         },
         new()
