@@ -116,15 +116,15 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x3A4E9A), SkyHorizon = Color.Hex(0xF3CFA0), Fog = Color.Hex(0xEBC9A2),
             AmbientSky = Color.Hex(0xC8B8D8), AmbientGround = Color.Hex(0x6E5440),
             Sun = new Color(1f, 0.88f, 0.72f),
-            Weather = Color.Hex(0xB8401E), Weather2 = Color.Hex(0xFFD040), WeatherRate = 40f, WeatherFall = 0.7f, WeatherSize = 0.35f,
+            Weather = Color.Hex(0xB8461C), Weather2 = Color.Hex(0x7A3A16), WeatherRate = 45f, WeatherFall = 0.7f, WeatherSize = 0.42f,
         },
         new()
         {
             Name = "Snow",
             Terrain = new() { Name = "Snow", RadiusMin = 20.5f, RadiusMax = 23.5f, HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, RidgeHeight = 0.8f, PathAmount = 0.6f },
-            GrassDark = Color.Hex(0xA3B6CF), GrassLight = Color.Hex(0xCFDBEA), Meadow = Color.Hex(0x98AFCB),
+            GrassDark = Color.Hex(0x96A9C4), GrassLight = Color.Hex(0xBCCADD), Meadow = Color.Hex(0x8CA3C2),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0xB4E0F2), WaterDeep = Color.Hex(0x7FB8DE), Path = Color.Hex(0xA7B4C6),
-            Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xE8EEF6),
+            Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xD6E0EC),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
             TuftCount = 1200,
             TreeA = PlantLook.SnowPine, TreeB = PlantLook.SnowPine, Shrub = PlantLook.DeadBush, Small = PlantLook.Bush,
@@ -132,7 +132,8 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xFF5A5A) },
             SkyTop = Color.Hex(0x3D6CB8), SkyHorizon = Color.Hex(0xE2F2FA), Fog = Color.Hex(0xD8EBF5),
             AmbientSky = Color.Hex(0xC4DAF0), AmbientGround = Color.Hex(0x8C98A8),
-            Weather = Color.Hex(0xFFFFFF), Weather2 = Color.Hex(0xE4F0FF), WeatherRate = 112.5f, WeatherFall = 1.1f, WeatherSize = 0.2f,
+            Sun = new Color(1f, 0.97f, 0.92f), SunIntensity = 1f,
+            Weather = Color.Hex(0xFFFFFF), Weather2 = Color.Hex(0xF4F8FF), WeatherRate = 112.5f, WeatherFall = 1.1f, WeatherSize = 0.28f,
         },
         new()
         {
