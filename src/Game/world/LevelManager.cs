@@ -91,6 +91,19 @@ public class LevelManager : Obj
     PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level) => MakePlanet(m_Workshop, style, biome, runSeed, level);
 
     /// <summary>
+    /// On the worker: the next planet, then a young-generation collection while the main thread has little to do.
+    /// The planet's megabytes are fresh; left to the collector they are copied in a pause of 7 ms or more in
+    /// whichever frame next allocates, often the one that builds the level. Collected now, they are moved out of
+    /// the way in a frame that has time for it.
+    /// </summary>
+    PreparedPlanet PrepareAndSettle(TerrainStyle style, int biome, int runSeed, int level)
+    {
+        var planet = Prepare(style, biome, runSeed, level);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        return planet;
+    }
+
+    /// <summary>
     /// The planet of one level, ready to build: its plan, its look and its collision ground. Depends on
     /// nothing but its arguments, so it runs on a worker.
     /// </summary>
@@ -167,7 +180,7 @@ public class LevelManager : Obj
             int biome = m_Deck.Take();
             var style = m_Deck.Biomes[biome];
             int seed = m_Deck.RunSeed, number = m_Deck.Level;
-            m_Work = Task.Run(() => Prepare(style, biome, seed, number));
+            m_Work = Task.Run(() => PrepareAndSettle(style, biome, seed, number));
         }
         LevelLeaving?.Invoke(level);
         KeepCameraRig(level);
