@@ -39,6 +39,9 @@ public class LevelManager : Obj
     readonly Action m_OnPortal;
     Task<PreparedPlanet>? m_Work;
     readonly List<SceneObject> m_Teardown = new();
+    /// <summary>Game seconds before the next level is built at which the young generation is collected.</summary>
+    const float SweepBefore = 0.1f;
+    bool m_Swept;
     /// <summary>The collision ground of the planet that stands (or is being laid), and of the one left.</summary>
     readonly List<SceneObject> m_Ground = new(), m_OldGround = new();
     Transform? m_GroundHolder;
@@ -190,6 +193,7 @@ public class LevelManager : Obj
         for (int i = 0; i < m_Ground.Count; i++) m_OldGround.Add(m_Ground[i]);
         m_Ground.Clear();
         m_Wait = LevelChangeDelay;
+        m_Swept = false;
     }
 
     void NextLevel()
@@ -258,6 +262,12 @@ public class LevelManager : Obj
             return;
         }
         if (!groundWent && LevelChangeDelay - m_Wait >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
+        else if (!m_Swept && m_Wait < SweepBefore)
+        {
+            // the level's build fills the young generation; emptied now, its collection does not land in that frame
+            m_Swept = true;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }
     }
 
     /// <summary>Destroys the next few objects of the old level, or one piece of its ground; true for a piece.</summary>
