@@ -262,7 +262,7 @@ public class LevelManager : Obj
             return;
         }
         if (!groundWent && LevelChangeDelay - m_Wait >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
-        else if (!m_Swept && m_Wait < SweepBefore)
+        if (!m_Swept && m_Wait < SweepBefore)
         {
             // the level's build fills the young generation; emptied now, its collection does not land in that frame
             m_Swept = true;
