@@ -11,6 +11,8 @@ namespace Tova.Bench;
 /// new level has stood for half a second; the median over the passages, and the worst passage (a world
 /// seen for the first time builds its level then). Frames are paced at 60 a second of real time, as the
 /// window's are, so work the game does off the main thread between levels gets the time it gets in play.
+/// Of the worst frame, how much was a collector's pause and how much the main thread spent compiling: on a busy
+/// machine the rest is mostly time the thread waited for a core.
 /// </summary>
 public static class PortalBench
 {
@@ -31,24 +33,29 @@ public static class PortalBench
         host.Step(60);
 
         var worst = new double[Passages];
+        double worstFrame = 0, worstPause = 0, worstJit = 0;
         var sw = new Stopwatch();
         for (int p = 0; p < Passages; p++)
         {
             var levels = play.Levels;
             var exit = levels.Level!.Exit!;
             double longest = 0;
-            sw.Restart();
-            // the snake's touch comes inside a frame: the entry and its frame count as one
-            ((Action?)enter.GetValue(exit))?.Invoke();
-            host.Step();
-            longest = Math.Max(longest, Pace(sw));
             int settle = 30;
-            while (levels.BetweenLevels || settle-- > 0)
+            for (int frame = 0; frame == 0 || levels.BetweenLevels || settle-- > 0; frame++)
             {
                 head.InvincibilityTimer = float.PositiveInfinity;
+                var pause = GC.GetTotalPauseDuration();
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 sw.Restart();
+                // the snake's touch comes inside a frame: the entry and its frame count as one
+                if (frame == 0) ((Action?)enter.GetValue(exit))?.Invoke();
                 host.Step();
-                longest = Math.Max(longest, Pace(sw));
+                double paused = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+                double compiled = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+                double ms = Pace(sw);
+                longest = Math.Max(longest, ms);
+                if (ms <= worstFrame) continue;
+                (worstFrame, worstPause, worstJit) = (ms, paused, compiled);
             }
             worst[p] = longest;
         }
@@ -56,6 +63,8 @@ public static class PortalBench
         Array.Sort(sorted);
         BenchRunner.Print("level.portal_max_frame_ms", sorted[Passages / 2], "ms");
         BenchRunner.Print("level.portal_worst_frame_ms", sorted[^1], "ms");
+        BenchRunner.Print("level.portal_worst_frame_gc_pause_ms", worstPause, "ms");
+        BenchRunner.Print("level.portal_worst_frame_jit_ms", worstJit, "ms");
     }
 
     /// <summary>The frame's length so far; then waits out the rest of its sixtieth of a second.</summary>

@@ -39,6 +39,9 @@ public class LevelManager : Obj
     readonly Action m_OnPortal;
     Task<PreparedPlanet>? m_Work;
     readonly List<SceneObject> m_Teardown = new();
+    /// <summary>Game seconds before the next level is built at which the young generation is collected.</summary>
+    const float SweepBefore = 0.1f;
+    bool m_Swept;
     /// <summary>The collision ground of the planet that stands (or is being laid), and of the one left.</summary>
     readonly List<SceneObject> m_Ground = new(), m_OldGround = new();
     Transform? m_GroundHolder;
@@ -89,6 +92,19 @@ public class LevelManager : Obj
     }
 
     PreparedPlanet Prepare(TerrainStyle style, int biome, int runSeed, int level) => MakePlanet(m_Workshop, style, biome, runSeed, level);
+
+    /// <summary>
+    /// On the worker: the next planet, then a young-generation collection while the main thread has little to do.
+    /// The planet's megabytes are fresh; left to the collector they are copied in a pause of 7 ms or more in
+    /// whichever frame next allocates, often the one that builds the level. Collected now, they are moved out of
+    /// the way in a frame that has time for it.
+    /// </summary>
+    PreparedPlanet PrepareAndSettle(TerrainStyle style, int biome, int runSeed, int level)
+    {
+        var planet = Prepare(style, biome, runSeed, level);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        return planet;
+    }
 
     /// <summary>
     /// The planet of one level, ready to build: its plan, its look and its collision ground. Depends on
@@ -175,7 +191,7 @@ public class LevelManager : Obj
             int biome = m_Deck.Take();
             var style = m_Deck.Biomes[biome];
             int seed = m_Deck.RunSeed, number = m_Deck.Level;
-            m_Work = Task.Run(() => Prepare(style, biome, seed, number));
+            m_Work = Task.Run(() => PrepareAndSettle(style, biome, seed, number));
         }
         LevelLeaving?.Invoke(level);
         KeepCameraRig(level);
@@ -185,6 +201,7 @@ public class LevelManager : Obj
         for (int i = 0; i < m_Ground.Count; i++) m_OldGround.Add(m_Ground[i]);
         m_Ground.Clear();
         m_Wait = LevelChangeDelay;
+        m_Swept = false;
     }
 
     void NextLevel()
@@ -253,6 +270,12 @@ public class LevelManager : Obj
             return;
         }
         if (!groundWent && LevelChangeDelay - m_Wait >= GroundFrom && m_Work != null) LayGround(WaitForWork(), 1);
+        if (!m_Swept && m_Wait < SweepBefore)
+        {
+            // the level's build fills the young generation; emptied now, its collection does not land in that frame
+            m_Swept = true;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }
     }
 
     /// <summary>Destroys the next few objects of the old level, or one piece of its ground; true for a piece.</summary>

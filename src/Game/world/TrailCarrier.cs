@@ -23,6 +23,11 @@ public static class TrailCarrier
     const float MostDrift = 1.3f;
 
 
+    /// <summary>
+    /// Lays the trail behind the head. Compiled fully optimised at its first call (the first level): its loop would
+    /// otherwise be recompiled on the spot, for several milliseconds, in the frame of some later level change.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void Carry(SnakeMover mover, Vector3 centre)
     {
         var trail = mover.Waypoints;

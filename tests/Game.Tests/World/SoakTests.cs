@@ -25,8 +25,8 @@ public class SoakTests(ITestOutputHelper output)
     /// </summary>
     static int LongestBody(int seconds) => seconds >= 1800 ? 160 : 40;
     /// <summary>
-    /// Managed memory may rise this much (MB) over the samples with the body full, by the line fitted through them:
-    /// the first few levels still fill pools and caches by some hundred KB, and a planet left behind is 4 MB.
+    /// Managed memory less the live planet may rise this much (MB) over the samples with the body full, by the line
+    /// fitted through them: the first levels still fill pools and caches by some ten KB, and a planet left behind is 6 MB.
     /// </summary>
     const double MemoryRiseAllowed = 1.0;
 
@@ -67,7 +67,13 @@ public class SoakTests(ITestOutputHelper output)
     /// Managed memory in use after a full compacting collection, what the collector holds from the system for it
     /// and the process's working set (MB), with what the scene held.
     /// </summary>
-    readonly record struct MemorySample(int Second, string World, double Managed, double Committed, double WorkingSet, int Objects, int Colliders, int Subscriptions);
+    readonly record struct MemorySample(int Second, string World, double Managed, double Committed, double WorkingSet, int Objects, int Colliders, int Subscriptions)
+    {
+        /// <summary>What the live planet's own data (meshes, collision ground, plan) takes of <see cref="Managed"/>, MB.</summary>
+        public double Planet { get; init; }
+        /// <summary>Managed memory less the live planet's data: planets differ in size, what is kept across them must not grow.</summary>
+        public double Kept => Managed - Planet;
+    }
 
     /// <summary>
     /// The run plays many times faster than real time: a world's piece, measured on workers in about a second,
@@ -108,6 +114,7 @@ public class SoakTests(ITestOutputHelper output)
                 run.LevelBuiltAt.Add(run.Second);
             });
             int sampleEvery = Math.Max(seconds / 40, 5);
+            var planetSizes = new Dictionary<int, double>();
             for (int second = 1; second <= seconds; second++)
             {
                 run.Second = second;
@@ -133,7 +140,8 @@ public class SoakTests(ITestOutputHelper output)
                 // between levels the planet is gone, which would read as memory given back
                 if (second % sampleEvery == 0 && play.Levels.Level != null)
                 {
-                    run.Memory.Add(Sample(second, deck.CurrentStyle?.Name ?? "", host.Scene, objects));
+                    if (!planetSizes.TryGetValue(deck.Level, out double planet)) planetSizes[deck.Level] = planet = PlanetMegabytes(play.Levels);
+                    run.Memory.Add(Sample(second, deck.CurrentStyle?.Name ?? "", host.Scene, objects) with { Planet = planet });
                     if (run.BodyFullAt > 0 && run.CensusFirst.Count == 0) run.CensusFirst = Census(host.Scene);
                 }
                 run.Score.Add(progress.GrowthPillCount.CurrentValue);
@@ -158,13 +166,13 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"objects besides the snake {run.ObjectsEarly} after {EarlySecond} s and at most {run.MaxObjects}");
         output.WriteLine("largest pools: " + string.Join(", ", run.Pools.Select(p => $"{p.Key} {p.Value}")));
         foreach (var m in run.Memory)
-            output.WriteLine($"memory at {m.Second} s on {m.World}: managed {m.Managed:0.0} MB (committed {m.Committed:0}), working set {m.WorkingSet:0} MB, " +
+            output.WriteLine($"memory at {m.Second} s on {m.World}: managed {m.Managed:0.0} MB (its planet {m.Planet:0.00}, kept {m.Kept:0.00}; committed {m.Committed:0}), working set {m.WorkingSet:0} MB, " +
                 $"objects {m.Objects}, colliders {m.Colliders}, frame subscriptions {m.Subscriptions}{(m.Second >= run.BodyFullAt && run.BodyFullAt > 0 ? " (body full)" : "")}");
         var full = FullBodySamples(run);
         double rise = Rise(full);
         if (full.Count >= 3)
-            output.WriteLine($"managed memory with the body full: {full.Count} samples from {full[0].Second} s, {full.Min(m => m.Managed):0.0} to " +
-                $"{full.Max(m => m.Managed):0.0} MB, fitted rise {rise:0.00} MB");
+            output.WriteLine($"managed memory less the planet with the body full: {full.Count} samples from {full[0].Second} s, {full.Min(m => m.Kept):0.00} to " +
+                $"{full.Max(m => m.Kept):0.00} MB, fitted rise {rise:0.00} MB");
         else output.WriteLine($"managed memory not measured: {full.Count} samples with the body full");
         output.WriteLine($"wall time {started.Elapsed.TotalSeconds:0} s");
 
@@ -178,7 +186,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(run.BodyBites <= Seconds / 30, $"the autopilot ran into its own body in {run.BodyBites} of {Seconds} seconds");
         Assert.True(run.MaxObjects < run.ObjectsEarly * 2, $"objects besides the snake: {run.ObjectsEarly} after {EarlySecond} s, up to {run.MaxObjects}");
         Assert.True(full.Count >= 3, $"memory was sampled {full.Count} times with the body full (full after {run.BodyFullAt} s)");
-        Assert.True(rise <= MemoryRiseAllowed, $"managed memory rose {rise:0.00} MB with the body full; grew most: {Growth(run.CensusFirst, run.CensusLast)}");
+        Assert.True(rise <= MemoryRiseAllowed, $"managed memory less the planet rose {rise:0.00} MB with the body full; grew most: {Growth(run.CensusFirst, run.CensusLast)}");
     }
 
     [Fact]
@@ -200,28 +208,49 @@ public class SoakTests(ITestOutputHelper output)
 
     static MemorySample Sample(int second, string world, Scene scene, int objects)
     {
+        double managed = ManagedMegabytes();
+        double committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes / (1024.0 * 1024.0);
+        double workingSet = Environment.WorkingSet / (1024.0 * 1024.0);
+        return new MemorySample(second, world, managed, committed, workingSet, objects, scene.Physics.ColliderCount,
+            scene.FrameTicks.Count + scene.PhysicsTicks.Count);
+    }
+
+    /// <summary>Managed memory in use after a full compacting collection (MB).</summary>
+    static double ManagedMegabytes()
+    {
         // compacting the large objects too, so their free gaps do not read as memory in use
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
-        double managed = (info.HeapSizeBytes - info.FragmentedBytes) / (1024.0 * 1024.0);
-        double committed = info.TotalCommittedBytes / (1024.0 * 1024.0);
-        double workingSet = Environment.WorkingSet / (1024.0 * 1024.0);
-        return new MemorySample(second, world, managed, committed, workingSet, objects, scene.Physics.ColliderCount,
-            scene.FrameTicks.Count + scene.PhysicsTicks.Count);
+        return (info.HeapSizeBytes - info.FragmentedBytes) / (1024.0 * 1024.0);
+    }
+
+    /// <summary>
+    /// How much a copy of the live level's planet takes (MB): made again from the same seed, level and world, as
+    /// the worker made it, and weighed by the memory it holds.
+    /// </summary>
+    static double PlanetMegabytes(LevelManager levels)
+    {
+        var deck = levels.m_Deck!;
+        double before = ManagedMegabytes();
+        var planet = LevelManager.MakePlanet(levels.m_Workshop, deck.Biomes[deck.Current], deck.Current, deck.RunSeed, deck.Level);
+        double after = ManagedMegabytes();
+        GC.KeepAlive(planet);
+        return after - before;
     }
 
     /// <summary>
     /// The samples taken once the body had been full a while: the trail and the pools settle after the body
-    /// stops growing, so a tenth of the run after that is left out.
+    /// stops growing, so a tenth of the run after that is left out; and from the second level on, as the first
+    /// level change fills what every later one reuses (some hundred KB).
     /// </summary>
     static List<MemorySample> FullBodySamples(Run run)
     {
         var samples = new List<MemorySample>();
-        if (run.BodyFullAt == 0) return samples;
-        int from = run.BodyFullAt + run.Second / 10;
+        if (run.BodyFullAt == 0 || run.LevelBuiltAt.Count < 2) return samples;
+        int from = Math.Max(run.BodyFullAt + run.Second / 10, run.LevelBuiltAt[1]);
         foreach (var m in run.Memory) if (m.Second >= from) samples.Add(m);
         return samples;
     }
@@ -231,13 +260,13 @@ public class SoakTests(ITestOutputHelper output)
     {
         if (samples.Count < 2) return 0;
         double meanT = 0, meanM = 0;
-        foreach (var m in samples) { meanT += m.Second; meanM += m.Managed; }
+        foreach (var m in samples) { meanT += m.Second; meanM += m.Kept; }
         meanT /= samples.Count;
         meanM /= samples.Count;
         double cov = 0, varT = 0;
         foreach (var m in samples)
         {
-            cov += (m.Second - meanT) * (m.Managed - meanM);
+            cov += (m.Second - meanT) * (m.Kept - meanM);
             varT += (m.Second - meanT) * (m.Second - meanT);
         }
         return cov / varT * (samples[^1].Second - samples[0].Second);

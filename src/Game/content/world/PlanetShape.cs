@@ -120,7 +120,7 @@ public sealed class PlanetShape
             smooth[i] = Vector3.Normalize(smooth[i]);
             colors[i] = wet[i]
                 ? WaterColor(WaterLevel - BedAt(unit[i]))
-                : ColorAt(unit[i], heights[i], (1f - Vector3.Dot(smooth[i], unit[i])) * 4f);
+                : Lit(ColorAt(unit[i], heights[i], (1f - Vector3.Dot(smooth[i], unit[i])) * 4f), GlowAt(unit[i]));
         }
 
         var positions = new List<Vector3>(tris.Count);
@@ -189,6 +189,33 @@ public sealed class PlanetShape
     /// The water's colour over a bed this deep below the surface: pale in the shallows, deep over most of a
     /// valley's floor (the deepest a valley goes is its depth less the water's).
     /// </summary>
+    /// <summary>Where plants that give light stand (unit directions); their light pools on the ground round them.</summary>
+    public Vector3[] GlowSpots = Array.Empty<Vector3>();
+    /// <summary>How far (units over the ground) a glowing plant's pool of light reaches.</summary>
+    public const float GlowReach = 3f;
+
+    /// <summary>The light the glowing plants cast on the ground here: brightest at a stem, gone at <see cref="GlowReach"/>.</summary>
+    public Color GlowAt(Vector3 unit)
+    {
+        if (GlowSpots.Length == 0) return Color.Black;
+        float reach = GlowReach / Radius, sum = 0f;
+        float near = MathF.Cos(reach);
+        foreach (var spot in GlowSpots)
+        {
+            float cos = Vector3.Dot(unit, spot);
+            if (cos <= near) continue;
+            float k = 1f - MathF.Acos(MathF.Min(cos, 1f)) / reach;
+            sum += k * k;
+        }
+        sum = MathF.Min(sum, 1.2f);
+        var g = World.GroundGlow;
+        return new Color(g.R * sum, g.G * sum, g.B * sum, 0f);
+    }
+
+    static Color Lit(Color ground, Color glow) =>
+        glow.R + glow.G + glow.B <= 0f ? ground
+            : new Color(MathF.Min(ground.R + glow.R, 1f), MathF.Min(ground.G + glow.G, 1f), MathF.Min(ground.B + glow.B, 1f), ground.A);
+
     public Color WaterColor(float depth)
     {
         float deepest = MathF.Max(0.1f, (Terrain.ValleyDepth + WaterLevel) * 0.8f);

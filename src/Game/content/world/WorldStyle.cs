@@ -36,6 +36,8 @@ public sealed class WorldStyle
     public Color[] Blossoms = { Color.Hex(0xFF7AA8) };
     /// <summary>Light the plants give off themselves (glowing plants at night); black for none.</summary>
     public Color PlantGlow = Color.Black;
+    /// <summary>The light the glowing plants pool on the ground round them; black for none.</summary>
+    public Color GroundGlow = Color.Black;
     /// <summary>Whether the water glows on its own (lava): drawn unlit, apart from the ground.</summary>
     public bool GlowingWater;
 
@@ -114,15 +116,15 @@ public sealed class WorldStyle
             SkyTop = Color.Hex(0x3A4E9A), SkyHorizon = Color.Hex(0xF3CFA0), Fog = Color.Hex(0xEBC9A2),
             AmbientSky = Color.Hex(0xC8B8D8), AmbientGround = Color.Hex(0x6E5440),
             Sun = new Color(1f, 0.88f, 0.72f),
-            Weather = Color.Hex(0xB8401E), Weather2 = Color.Hex(0xFFD040), WeatherRate = 40f, WeatherFall = 0.7f, WeatherSize = 0.35f,
+            Weather = Color.Hex(0xB8461C), Weather2 = Color.Hex(0x7A3A16), WeatherRate = 45f, WeatherFall = 0.7f, WeatherSize = 0.42f,
         },
         new()
         {
             Name = "Snow",
             Terrain = new() { Name = "Snow", RadiusMin = 20.5f, RadiusMax = 23.5f, HillHeight = 1.8f, HillScale = 2f, ValleyDepth = 1f, ValleyWidth = 0.13f, DuneHeight = 0.25f, RidgeHeight = 0.8f, PathAmount = 0.6f },
-            GrassDark = Color.Hex(0xA3B6CF), GrassLight = Color.Hex(0xCFDBEA), Meadow = Color.Hex(0x98AFCB),
+            GrassDark = Color.Hex(0x96A9C4), GrassLight = Color.Hex(0xBCCADD), Meadow = Color.Hex(0x8CA3C2),
             Shore = Color.Hex(0xB9CCE0), Water = Color.Hex(0xB4E0F2), WaterDeep = Color.Hex(0x7FB8DE), Path = Color.Hex(0xA7B4C6),
-            Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xE8EEF6),
+            Rock = Color.Hex(0x6F7586), Peak = Color.Hex(0xD6E0EC),
             Tuft = Color.Hex(0x7D8C6E), TuftTip = Color.Hex(0xC9D4BC), Stone = Color.Hex(0x8A90A0),
             TuftCount = 1200,
             TreeA = PlantLook.SnowPine, TreeB = PlantLook.SnowPine, Shrub = PlantLook.DeadBush, Small = PlantLook.Bush,
@@ -130,7 +132,8 @@ public sealed class WorldStyle
             Blossoms = new[] { Color.Hex(0xFF5A5A) },
             SkyTop = Color.Hex(0x3D6CB8), SkyHorizon = Color.Hex(0xE2F2FA), Fog = Color.Hex(0xD8EBF5),
             AmbientSky = Color.Hex(0xC4DAF0), AmbientGround = Color.Hex(0x8C98A8),
-            Weather = Color.Hex(0xFFFFFF), Weather2 = Color.Hex(0xE4F0FF), WeatherRate = 112.5f, WeatherFall = 1.1f, WeatherSize = 0.2f,
+            Sun = new Color(1f, 0.97f, 0.92f), SunIntensity = 1f,
+            Weather = Color.Hex(0xFFFFFF), Weather2 = Color.Hex(0xF4F8FF), WeatherRate = 112.5f, WeatherFall = 1.1f, WeatherSize = 0.28f,
         },
         new()
         {
@@ -153,18 +156,19 @@ public sealed class WorldStyle
         {
             Name = "Night",
             Terrain = new() { Name = "Night", RadiusMin = 17.5f, RadiusMax = 21f, HillHeight = 1.5f, HillScale = 2.4f, ValleyDepth = 1.05f, ValleyWidth = 0.11f, RidgeHeight = 0.6f, PathAmount = 0.7f, Plants = 70 },
-            GrassDark = Color.Hex(0x2E5878), GrassLight = Color.Hex(0x427E98), Meadow = Color.Hex(0x5C54A8),
-            Shore = Color.Hex(0x8C96C8), Water = Color.Hex(0x3FC8E0), WaterDeep = Color.Hex(0x2262A8), Path = Color.Hex(0x9A86C0),
-            Rock = Color.Hex(0x5A6088), Peak = Color.Hex(0x8AB4D0),
-            Tuft = Color.Hex(0x2E5E72), TuftTip = Color.Hex(0x7CF0D8), Stone = Color.Hex(0x5A6080),
+            GrassDark = Color.Hex(0x121A2E), GrassLight = Color.Hex(0x1C2A40), Meadow = Color.Hex(0x211C3C),
+            Shore = Color.Hex(0x2A3454), Water = Color.Hex(0x2BA4C4), WaterDeep = Color.Hex(0x103A70), Path = Color.Hex(0x2C2648),
+            Rock = Color.Hex(0x24283A), Peak = Color.Hex(0x2E3A56),
+            Tuft = Color.Hex(0x16303A), TuftTip = Color.Hex(0x5CE0C4), Stone = Color.Hex(0x282C40),
             TuftCount = 2000,
             TreeA = PlantLook.Mushroom, TreeB = PlantLook.Pine, Shrub = PlantLook.GlowBulb, Small = PlantLook.Flower,
             Canopy = Color.Hex(0x1E5A6A), Canopy2 = Color.Hex(0x3AA890), Trunk = Color.Hex(0x4A3E5E), ShrubColor = Color.Hex(0x2E6E7A),
             Blossoms = new[] { Color.Hex(0x8CFFE8), Color.Hex(0xFF8CE8), Color.Hex(0xFFE98C), Color.Hex(0xA8B4FF) },
-            PlantGlow = new Color(0.16f, 0.2f, 0.26f),
-            SkyTop = Color.Hex(0x070B26), SkyHorizon = Color.Hex(0x3B3C84), Fog = Color.Hex(0x2C2F6A),
-            AmbientSky = Color.Hex(0x7888D8), AmbientGround = Color.Hex(0x3A3460),
-            Sun = new Color(0.7f, 0.8f, 1f), SunIntensity = 0.95f, Stars = 260,
+            PlantGlow = new Color(0.08f, 0.36f, 0.32f),
+            GroundGlow = new Color(0.16f, 0.62f, 0.54f),
+            SkyTop = Color.Hex(0x050818), SkyHorizon = Color.Hex(0x262866), Fog = Color.Hex(0x181A40),
+            AmbientSky = Color.Hex(0x5A66A8), AmbientGround = Color.Hex(0x1C1832),
+            Sun = new Color(0.66f, 0.76f, 1f), SunIntensity = 0.7f, Stars = 260,
             Weather = Color.Hex(0xC8FF70), Weather2 = Color.Hex(0x70FFE0), WeatherRate = 25f, WeatherFall = -0.08f, WeatherSize = 0.22f, WeatherGlows = true,
         },
         new()

@@ -18,11 +18,21 @@ public sealed class WorldWorkshop : PlanetWorkshop
         var world = WorldStyle.Of(plan.Terrain.Style);
         var planet = new PaintedPlanet(plan, world);
         var shape = planet.Shape;
+        if (world.GroundGlow != Color.Black) shape.GlowSpots = GlowSpots(plan);
         planet.Ground = shape.BuildMesh(PlanetShape.Subdivisions, world.GlowingWater, out planet.Sheet);
         planet.Tufts = shape.BuildTuftMesh();
         planet.Stones = shape.BuildStoneMesh();
         planet.Art = ArtOf(world);
         return planet;
+    }
+
+    /// <summary>Where the plants stand that light the ground round them: all but the second kind of tree (pines at night).</summary>
+    static System.Numerics.Vector3[] GlowSpots(PlanetPlan plan)
+    {
+        var spots = new List<System.Numerics.Vector3>(plan.Plants.Count);
+        foreach (var p in plan.Plants)
+            if (p.Kind != PlanetPlan.PlantKind.TreeB) spots.Add(System.Numerics.Vector3.Normalize(p.Dir));
+        return spots.ToArray();
     }
 
     /// <summary>The plants and rock of a world, made the first time they are asked for.</summary>
