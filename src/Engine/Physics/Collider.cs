@@ -67,7 +67,7 @@ public abstract class Collider : Component
     {
         hit = default;
         if (world == null) return false;
-        world.EnsureSynced(1 << SceneObject.Layer);
+        world.EnsureSynced(this);
         Vector3 dir = ray.Direction.Normalized();
         if (dir == Vector3.Zero || !RaycastWorld(ray.Origin, dir, maxDistance, out float t, out Vector3 n)) return false;
         hit = new RaycastHit { Point = ray.Origin + dir * t, Normal = n, Distance = t, Collider = this };

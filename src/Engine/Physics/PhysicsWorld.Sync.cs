@@ -88,6 +88,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Brings one collider (and the body it rides on) in line, for a query that sees it alone.</summary>
+    internal void EnsureSynced(Collider c)
+    {
+        if (disposed || c.world != this || Transform.ChangeStamp == syncedStamp) return;
+        ref var r = ref RecordOf(c);
+        if (r.Host is { } host) SyncBody(host, ref RecordOf(host), false);
+        SyncCollider(c, false, 0f);
+    }
+
     void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
         int stamp = Transform.ChangeStamp;

@@ -114,7 +114,13 @@ public sealed class WaypointTrail
     /// exceeds the distance (no interpolation), 0 for a distance below zero, the oldest point when the trail
     /// is too short.
     /// </summary>
-    public int IndexAt(float distance)
+    public int IndexAt(float distance) => IndexAt(distance, -1);
+
+    /// <summary>
+    /// <see cref="IndexAt(float)"/>, searched outwards from <paramref name="hint"/> (the index a joint just ahead
+    /// took): a body's joints lie in rising order, so each search takes a few steps, whatever the trail's length.
+    /// </summary>
+    public int IndexAt(float distance, int hint)
     {
         if (m_Count == 0) return 0;
         if (!(distance >= 0f)) return 0;
@@ -122,7 +128,26 @@ public sealed class WaypointTrail
         double newest = m_Along[m_Newest];
         int lo = 0, hi = m_Count - 1;
         if (newest - m_Along[Slot(hi)] <= d) return hi;
-        // the length rises with the index: find the first index past d in (lo, hi]
+        // the length rises with the index: find the first index past d in (lo, hi], narrowed by a gallop from the hint
+        if (hint > 0 && hint < hi)
+        {
+            if (newest - m_Along[Slot(hint)] > d)
+            {
+                int step = 1;
+                int below = hint - step;
+                while (below > lo && newest - m_Along[Slot(below)] > d) { step <<= 1; below = hint - step; }
+                hi = hint - (step >> 1);
+                if (below > lo) lo = below;
+            }
+            else
+            {
+                int step = 1;
+                int above = hint + step;
+                while (above < hi && !(newest - m_Along[Slot(above)] > d)) { step <<= 1; above = hint + step; }
+                lo = hint + (step >> 1);
+                if (above < hi) hi = above;
+            }
+        }
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;

@@ -31,10 +31,15 @@ public class WaypointTrailTests
         // bodies of 60, 400 and 1,700 segments: groups 0.15 apart, some still growing into place
         foreach (int joints in new[] { 60, 400, 1700 })
         {
+            int ahead = -1;
             for (int j = 0; j < joints; j++)
             {
                 float d = 0.15f * j - (rnd.Next(4) == 0 ? rnd.NextSingle() * 0.17f : 0f);
                 int walked = TrailWalk.Index(trail, d), found = trail.IndexAt(d);
+                // searched from the joint ahead, from far off or from nowhere, the lookup finds the same point
+                Assert.Equal(found, trail.IndexAt(d, ahead));
+                Assert.Equal(found, trail.IndexAt(d, rnd.Next(-2, points + 2)));
+                ahead = found;
                 if (walked == found) continue;
                 // The walk rounds each of its float steps by up to half an ulp of the distance, so it drifts from
                 // the exact length by at most that many ulps: the two may part only where the distance lies that
