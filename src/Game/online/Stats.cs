@@ -31,6 +31,8 @@ public class Stats : IStats
     /// <summary>Sent as the properties of events that have none.</summary>
     sealed class NoProperties { }
 
+    static readonly NoProperties none = new();
+
     readonly KeyValuePair<string, string>[] m_Headers;
     readonly Context m_Context;
     readonly HttpClient? m_Client;
@@ -115,7 +117,7 @@ public class Stats : IStats
     // Once, before the first track: at creation, or when the player turns analytics on later.
     void Identify() => m_Identified ??= Post(EndPoint.Identity, m_Identifier, Task.CompletedTask);
 
-    public void LogEvent(string eventName) => Track(eventName, new NoProperties());
+    public void LogEvent(string eventName) => Track(eventName, none);
 
     public void LogEvent<T>(string eventName, T properties) => Track(eventName, properties);
 
