@@ -16,12 +16,16 @@ internal sealed class BodyDetail
     const float Tolerance = 0.001f;
     /// <summary>Below this cosine between the ups of a joint and the last one drawn, the body rolls: every joint is drawn.</summary>
     const float SameUp = 0.99f;
+    const int MostPassed = 3;
 
     readonly List<Camera> cameras = new();
     Vector3[] eyes = new Vector3[4];
     int eyeCount;
+    // the joints passed over since the last drawn one
+    readonly Vector3[] skipped = new Vector3[MostPassed];
     int passed;
     Vector3 lastUp;
+    bool lastEven;
 
     /// <summary>Starts a rebuild seen from the scene's cameras as they stand now.</summary>
     public void Begin(Scene? scene)
@@ -37,7 +41,7 @@ internal sealed class BodyDetail
 
     /// <summary>
     /// Whether the joint at <paramref name="at"/>, lying between the last drawn joint and <paramref name="next"/>,
-    /// may be passed over; the body is even there (neither it nor the next joint swells).
+    /// may be passed over; neither it nor the next joint swells (nor may the last one drawn).
     /// </summary>
     public bool CanPass(Vector3 last, Vector3 at, Vector3 up, Vector3 next)
     {
@@ -45,23 +49,32 @@ internal sealed class BodyDetail
         float nearest = float.MaxValue;
         for (int i = 0; i < eyeCount; i++) nearest = MathF.Min(nearest, Vector3.DistanceSquared(at, eyes[i]));
         if (!(nearest >= Far * Far)) return false;
-        int most = nearest < 4f * Far * Far ? 1 : 3;
-        if (passed >= most || Vector3.Dot(up, lastUp) < SameUp) return false;
+        int most = nearest < 4f * Far * Far ? 1 : MostPassed;
+        if (!lastEven || passed >= most || Vector3.Dot(up, lastUp) < SameUp) return false;
         var line = next - last;
         float length2 = line.LengthSquared();
         if (!(length2 > 1e-8f)) return false;
-        var off = at - last;
-        var across = off - line * (Vector3.Dot(off, line) / length2);
+        // this joint and those passed over before it all lie close to the span that is drawn instead
         float tolerance = Tolerance * MathF.Sqrt(nearest);
-        if (!(across.LengthSquared() <= tolerance * tolerance)) return false;
-        passed++;
+        if (!Near(at, last, line, length2, tolerance)) return false;
+        for (int i = 0; i < passed; i++)
+            if (!Near(skipped[i], last, line, length2, tolerance)) return false;
+        skipped[passed++] = at;
         return true;
     }
 
-    /// <summary>The joint at hand is drawn, with this up.</summary>
-    public void Drawn(Vector3 up)
+    static bool Near(Vector3 p, Vector3 from, Vector3 line, float length2, float tolerance)
+    {
+        var off = p - from;
+        var across = off - line * (Vector3.Dot(off, line) / length2);
+        return across.LengthSquared() <= tolerance * tolerance;
+    }
+
+    /// <summary>The joint at hand is drawn, with this up; <paramref name="even"/> when it does not swell.</summary>
+    public void Drawn(Vector3 up, bool even)
     {
         passed = 0;
         lastUp = up;
+        lastEven = even;
     }
 }

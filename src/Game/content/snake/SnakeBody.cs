@@ -120,7 +120,7 @@ public sealed class SnakeBody : Behaviour
                     continue;
                 }
             }
-            detail.Drawn(up);
+            detail.Drawn(up, swelling == 1f);
             last = at;
             lastAlong = along;
             tubeJoint[i] = tube.JointCount;
