@@ -3,10 +3,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tova.Tests.Support;
 
 namespace Tova.Bench;
 
@@ -51,7 +51,7 @@ public static class ServerBench
             Exec(postgresAdmin, $"CREATE DATABASE {database}");
             cs = new NpgsqlConnectionStringBuilder(postgresAdmin) { Database = database, MaxPoolSize = 100 }.ToString();
         }
-        using var server = Start(data, cs);
+        using var server = ServerProcess.StartAsync(ServerProcess.Unlimited(data, cs)).GetAwaiter().GetResult();
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Workers, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
@@ -97,7 +97,7 @@ public static class ServerBench
         }
         finally
         {
-            server.Stop();
+            server.Kill();
             if (database != null)
             {
                 NpgsqlConnection.ClearAllPools();
@@ -236,58 +236,4 @@ public static class ServerBench
     }
 
     static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
-
-    sealed class ServerProcess : IDisposable
-    {
-        public readonly string Url;
-        readonly Process process;
-
-        public ServerProcess(Process process, string url) { this.process = process; Url = url; }
-
-        public void Stop()
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit(10_000);
-        }
-
-        public void Dispose() { Stop(); process.Dispose(); }
-    }
-
-    static ServerProcess Start(string data, string? postgres)
-    {
-        int port;
-        using (var l = new TcpListener(IPAddress.Loopback, 0)) { l.Start(); port = ((IPEndPoint)l.LocalEndpoint).Port; }
-        string url = $"http://127.0.0.1:{port}";
-        string dll = ServerDll();
-        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = Path.GetDirectoryName(dll)!, UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--urls", url, "--Tova:Data=" + data, "--Logging:LogLevel:Default=Warning",
-                     "--Tova:Limits:ScoresPerMinute=0", "--Tova:Limits:EventsPerMinute=0", "--Tova:Limits:DevicesPerMinute=0",
-                     "--Tova:Limits:RequestsPerMinute=0", "--Tova:Limits:UploadsPerMinute=0" })
-            info.ArgumentList.Add(a);
-        if (postgres != null) info.ArgumentList.Add("--Tova:Postgres=" + postgres);
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        var server = new ServerProcess(process, url);
-        using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        for (int i = 0; i < 300; i++)
-        {
-            try { if (probe.GetAsync(url + "/healthz").Result.IsSuccessStatusCode) return server; }
-            catch (AggregateException) { }
-            Thread.Sleep(100);
-        }
-        server.Dispose();
-        throw new TimeoutException("the server did not start");
-    }
-
-    /// <summary>The server built beside this bench, in the same configuration.</summary>
-    static string ServerDll()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tova.slnx"))) dir = dir.Parent;
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        string dll = Path.Combine(dir!.FullName, "src", "Server", "bin", config, "net10.0", "Tova.Server.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException("build the server first", dll);
-        return dll;
-    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Playwright;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Server.Tests;
@@ -43,7 +44,7 @@ public class BrowserTests
 
     static async Task Pages(string data, string profile, string shots)
     {
-        using var server = await ServerProcess.StartAsync(ServerProcess.Settings(data));
+        using var server = await ServerProcess.StartAsync(ServerProcess.Unlimited(data));
         using var api = new ApiClient(server.Url);
         string[] names = ["Ada", "Sir Hiss", "Grace_H", "Mallory", "Zoë", "Bo-Peep", "Linus"];
         long[] scores = [412, 388, 290, 275, 120, 64, 12];

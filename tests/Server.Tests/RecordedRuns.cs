@@ -1,5 +1,6 @@
 using Tova.Content;
 using Tova.Engine;
+using Tova.Tests.Support;
 
 namespace Tova.Server.Tests;
 
@@ -15,14 +16,7 @@ public static class RecordedRuns
     public static (byte[] Run, int Score) Session => session.Value;
 
     /// <summary>The verifier the server starts, as the build left it beside the tests.</summary>
-    public static string Verifier
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            return Path.Combine(RepoFiles.Root, "src", "Verify", "bin", here.Parent!.Name, here.Name, "tova-verify.dll");
-        }
-    }
+    public static string Verifier => BuiltProgram.Dll(Path.Combine("src", "Verify"), "tova-verify");
 
     static (byte[], int) Record()
     {
@@ -39,7 +33,7 @@ public static class RecordedRuns
             DeveloperKeys.Enabled = true;
             host.Scene.Input.Source = rec;
             host.Scene.Recording = rec;
-            InputScript.LoadFile(host.Input, Path.Combine(RepoFiles.Root, "docs", "input", "screens.txt"));
+            InputScript.LoadFile(host.Input, Path.Combine(BuiltProgram.Repo(), "docs", "input", "screens.txt"));
             var game = GameTemplate.Build(host.Container);
             var folder = RunArchive.Folder(host.Scene);
             for (int i = 0; i < 1400; i++)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using Dapper;
 using Npgsql;
+using Tova.Tests.Support;
 using Xunit;
 
 namespace Tova.Server.Tests;
@@ -17,8 +18,8 @@ public class TwoProcessTests
         try
         {
             // started together: the schema is made once, by whichever comes first
-            var startA = ServerProcess.StartAsync(ServerProcess.Settings(dataA, cs));
-            var startB = ServerProcess.StartAsync(ServerProcess.Settings(dataB, cs));
+            var startA = ServerProcess.StartAsync(ServerProcess.Unlimited(dataA, cs));
+            var startB = ServerProcess.StartAsync(ServerProcess.Unlimited(dataB, cs));
             using var a = await startA;
             using var b = await startB;
             using var viaA = new ApiClient(a.Url);

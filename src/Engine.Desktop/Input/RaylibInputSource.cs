@@ -21,6 +21,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     readonly bool[] pressedKeys = new bool[(int)Key.Count];
     readonly bool[] heldBack = new bool[(int)Key.Count];
     readonly bool[] pressedButtons = new bool[3];
+    readonly List<char> typed = new();
     readonly X11PointerPresses? pointerPresses = X11PointerPresses.Open();
 
     /// <summary>Stick deflection below this reads as zero; above it the range is rescaled to start at 0.</summary>
@@ -60,6 +61,18 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code > 0 && code < keyIndex.Length && keyIndex[code] != 0) pressedKeys[keyIndex[code]] = true;
         pointerPresses?.Read(pressedButtons);
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) AddCharacter(c);
+    }
+
+    // Control characters are left to the keys; characters beyond 16 bits become their surrogate pair.
+    void AddCharacter(int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint is >= 0x7F and < 0xA0 || codePoint > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF) return;
+        if (codePoint < 0x10000) { typed.Add((char)codePoint); return; }
+        int v = codePoint - 0x10000;
+        typed.Add((char)(0xD800 + (v >> 10)));
+        typed.Add((char)(0xDC00 + (v & 0x3FF)));
     }
 
     /// <summary>Whether the key went down since the last frame, even if it is up again.</summary>
@@ -81,6 +94,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             }
             input.Keys[i] = down || pressedKeys[i];
         }
+
+        input.Typed.AddRange(typed);
+        typed.Clear();
 
         int height = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();

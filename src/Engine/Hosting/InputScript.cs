@@ -19,6 +19,7 @@ namespace Tova.Engine;
 /// 310 touch up 0
 /// 400 gamepad tap South   (also down / up; buttons: South, East, West, North, DPadUp, Start, ...)
 /// 410 gamepad stick 0.5 -1
+/// 500 type Sir Hiss       (the text after "type " as typed characters, in that one frame)
 /// </code>
 /// Pointer and touch positions are pixels with the origin at the bottom left. A file is read as a stream and
 /// refused past <see cref="MaxFileBytes"/> or a line of more than <see cref="MaxLineBytes"/>.
@@ -119,7 +120,7 @@ public static class InputScript
     static (long, Action<ScriptedInput>) ParseLine(string line)
     {
         var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (w.Length < 3) throw new FormatException("expected: <frame> <key|pointer|touch> <action> ...");
+        if (w.Length < 3) throw new FormatException("expected: <frame> <key|pointer|touch|gamepad|type> <action> ...");
         if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             throw new FormatException($"'{w[0]}' is not a frame number (1 or more)");
         string act = w[2].ToLowerInvariant();
@@ -129,7 +130,8 @@ public static class InputScript
             "pointer" => PointerAction(w, act),
             "touch" => TouchAction(w, act),
             "gamepad" => GamepadAction(w, act),
-            _ => throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch, gamepad)"),
+            "type" => TypeAction(line),
+            _ => throw new FormatException($"unknown device '{w[1]}' (key, pointer, touch, gamepad, type)"),
         });
     }
 
@@ -206,6 +208,14 @@ public static class InputScript
             "tap" => s => s.TapButton(b),
             _ => throw new FormatException($"unknown gamepad action '{w[2]}' (down, up, tap, stick)"),
         };
+    }
+
+    // The text is the rest of the line after the word and one space, inner spaces kept.
+    static Action<ScriptedInput> TypeAction(string line)
+    {
+        int at = line.IndexOf("type", StringComparison.OrdinalIgnoreCase) + 4;
+        string text = line[(at + 1)..];
+        return s => s.Type(text);
     }
 
     static bool IsName(string s)

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<GamepadButton> padTaps = new();
     readonly bool[] mouse = new bool[3];
     readonly Dictionary<int, Vector2> touches = new();
+    readonly List<char> typed = new();
     readonly SortedDictionary<long, List<Action<ScriptedInput>>> schedule = new();
     long polls;
 
@@ -27,6 +28,12 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A gamepad button held for exactly the next frame.</summary>
     public void TapButton(GamepadButton b) => padTaps.Add(b);
 
+    /// <summary>Types the text's characters in the next frame, as a keyboard's text input.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text) typed.Add(c);
+    }
+
     public void MovePointer(Vector2 p) => Pointer = p;
     public void PointerDown(Vector2 p, int button = 0) { Pointer = p; mouse[button] = true; }
     public void PointerUp(int button = 0) => mouse[button] = false;
@@ -37,7 +44,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseAll()
     {
-        held.Clear(); taps.Clear(); pad.Clear(); padTaps.Clear(); touches.Clear();
+        held.Clear(); taps.Clear(); pad.Clear(); padTaps.Clear(); touches.Clear(); typed.Clear();
         Array.Clear(mouse);
         Stick = default;
     }
@@ -66,5 +73,7 @@ public sealed class ScriptedInput : IInputSource
         input.Scroll = Scroll;
         Scroll = 0;
         foreach (var kv in touches) input.Touches.Add((kv.Key, kv.Value));
+        input.Typed.AddRange(typed);
+        typed.Clear();
     }
 }

@@ -13,6 +13,8 @@ public sealed class RawInput
     public float Scroll;
     public Vector2 GamepadLeftStick;
     public readonly List<(int id, Vector2 position)> Touches = new();
+    /// <summary>The characters typed this frame, in order (the keyboard layout's text, not key names).</summary>
+    public readonly List<char> Typed = new();
 
     public void Clear()
     {
@@ -22,5 +24,6 @@ public sealed class RawInput
         Scroll = 0;
         GamepadLeftStick = default;
         Touches.Clear();
+        Typed.Clear();
     }
 }

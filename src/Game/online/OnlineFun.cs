@@ -6,14 +6,16 @@ namespace Tova.Service;
 /// <summary>
 /// The leaderboard: signs in when created, uploads each run's score, opens the leaderboard screen. The scores
 /// are kept on this computer, and also go to the game server when one is set (settings key "server_url").
+/// The player's name is kept under "player_name" and goes to the server as it changes.
 /// </summary>
 public class OnlineFun : IOnlineFun
 {
     public const string Leaderboard = OnlineBoards.Leaderboard;
 
     readonly IGameServices m_Services;
+    readonly SettingsStore? m_Settings;
 
-    public OnlineFun() : this(ServicesFor(Scene.Active)) { }
+    public OnlineFun() : this(ServicesFor(Scene.Active), Scene.Active.Settings) { }
 
     static IGameServices ServicesFor(Scene scene)
     {
@@ -22,9 +24,10 @@ public class OnlineFun : IOnlineFun
         return server.Enabled ? new ServerGameServices(local, server, scene.DataDirectory) : local;
     }
 
-    public OnlineFun(IGameServices services)
+    public OnlineFun(IGameServices services, SettingsStore? settings = null)
     {
         m_Services = services;
+        m_Settings = settings;
         Log.Warning("INIT");
         m_Services.Initialize();
     }
@@ -33,6 +36,18 @@ public class OnlineFun : IOnlineFun
 
     /// <summary>The game-services facility behind the leaderboard.</summary>
     public IGameServices Services => m_Services;
+
+    public string PlayerName => m_Settings?.GetString(GameServerSettings.PlayerNameKey).Trim() ?? "";
+
+    public string? SetPlayerName(string name)
+    {
+        if (GameServerSettings.NameProblem(name) is { } problem) return problem;
+        if (name == PlayerName) return null;
+        m_Settings?.SetString(GameServerSettings.PlayerNameKey, name);
+        Log.Info($"The player name is now \"{name}\".");
+        m_Services.Rename(name);
+        return null;
+    }
 
     public void UploadScore(int score) =>
         m_Services.ReportScore(score, Leaderboard, ok => Log.Warning("Succeeded? " + ok));

@@ -12,7 +12,8 @@ namespace Tova.Service;
 /// At most <see cref="MaxInFlight"/> are on their way at once: later events wait their turn, in order, up to
 /// <see cref="MaxWaiting"/> of them (beyond, the oldest is dropped, with one warning until the queue has emptied).
 /// A quit gives what waits <see cref="DrainTime"/> to leave. Nothing is sent without a configured credential,
-/// nor while the player has turned analytics off.
+/// nor while the player has turned analytics off. With the game server as the host, events of a device not yet
+/// registered wait for its token, and a token that changes is used from the next request on.
 /// </summary>
 public class Stats : IStats
 {
@@ -33,7 +34,8 @@ public class Stats : IStats
 
     static readonly NoProperties none = new();
 
-    readonly KeyValuePair<string, string>[] m_Headers;
+    volatile string m_Credential;
+    readonly TaskCompletionSource m_CredentialReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Context m_Context;
     readonly HttpClient? m_Client;
     readonly Uri? m_Host;
@@ -69,17 +71,16 @@ public class Stats : IStats
     public int Waiting { get { lock (m_Gate) return m_Waiting.Count; } }
 
     /// <summary>The client of the running application: settings and device id of the active scene.</summary>
-    public Stats(IConfig? config = null) : this(StatsSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory), Scene.Active.DataDirectory, config: config) { }
+    /// <param name="device">The game server registration whose token the events go with, when the server is the host.</param>
+    public Stats(IConfig? config = null, Tova.Platform.IDeviceToken? device = null)
+        : this(StatsSettings.From(Scene.Active.Settings, Scene.Active.DataDirectory, device), Scene.Active.DataDirectory, config: config) { }
 
     /// <param name="config">The player's settings; events are sent only while its analytics switch is on.</param>
     public Stats(StatsSettings settings, string dataDirectory, HttpMessageHandler? handler = null, IConfig? config = null)
     {
         m_Config = config;
-        m_Headers = new[]
-        {
-            new KeyValuePair<string, string>("Authorization", "Basic " + settings.Credential),
-            new KeyValuePair<string, string>("Content-Type", "application/json"),
-        };
+        m_Credential = settings.Credential;
+        bool awaitingToken = settings.Device != null && string.IsNullOrEmpty(settings.Credential);
 
         string deviceId = DeviceId.Load(dataDirectory);
         m_Context = new Context
@@ -90,7 +91,7 @@ public class Stats : IStats
             sessionStart = DateTime.Now,
         };
 
-        m_Host = AcceptedCredential(settings.Credential) ? AcceptedHost(settings.Host) : null;
+        m_Host = awaitingToken || AcceptedCredential(settings.Credential) ? AcceptedHost(settings.Host) : null;
         if (m_Host != null)
         {
             m_Client = new HttpClient(handler ?? sharedHandler, disposeHandler: handler != null)
@@ -107,6 +108,9 @@ public class Stats : IStats
             timestamp = DateTime.Now,
         };
         if (m_Client == null) return;
+        if (settings.Device != null) settings.Device.TokenChanged += TokenChanged;
+        if (awaitingToken) Log.Info("Analytics wait for this computer to register with the game server.");
+        else m_CredentialReady.TrySetResult();
         StatsKeeper.Watch(this);
         if (Allowed) Identify();
         else Log.Info("Analytics are off in the settings.");
@@ -114,8 +118,17 @@ public class Stats : IStats
 
     bool Allowed => m_Client != null && (m_Config == null || m_Config.Analytics);
 
+    /// <summary>Whether requests have a credential to go with; until then they wait.</summary>
+    public bool HasCredential => m_CredentialReady.Task.IsCompleted;
+
+    void TokenChanged(string token)
+    {
+        m_Credential = StatsSettings.OfToken(token);
+        m_CredentialReady.TrySetResult();
+    }
+
     // Once, before the first track: at creation, or when the player turns analytics on later.
-    void Identify() => m_Identified ??= Post(EndPoint.Identity, m_Identifier, Task.CompletedTask);
+    void Identify() => m_Identified ??= Post(EndPoint.Identity, m_Identifier, m_CredentialReady.Task);
 
     public void LogEvent(string eventName) => Track(eventName, none);
 
@@ -201,11 +214,9 @@ public class Stats : IStats
             await r.After.ConfigureAwait(false);
             using var request = new HttpRequestMessage(HttpMethod.Post, r.Address);
             var content = new ByteArrayContent(r.Body);
-            foreach (var header in m_Headers)
-            {
-                if (header.Key == "Content-Type") content.Headers.ContentType = MediaTypeHeaderValue.Parse(header.Value);
-                else request.Headers.TryAddWithoutValidation(header.Key, header.Value);
-            }
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            // read now: a device that registered meanwhile sends its new token
+            request.Headers.TryAddWithoutValidation("Authorization", "Basic " + m_Credential);
             request.Content = content;
             using var response = await m_Client!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         }

@@ -9,7 +9,8 @@ namespace Tova.ViewModel;
 /// <summary>
 /// The first runs' hints: how to steer with the device in use, then what to eat (with a marker on the nearest
 /// prey), then, when the portal opens, where to go. Each fades once done; after three bites in all (and one trip
-/// through a portal) they are not shown again. What is done is kept under the settings key "hints".
+/// through a portal) they are not shown again. What is done is kept under the settings key "hints"; when
+/// something else changes that key (the settings screen resets it) the hints follow it.
 /// </summary>
 public class Hints : Obj
 {
@@ -34,6 +35,7 @@ public class Hints : Obj
     [Inject] IGameProgressTracker m_Tracker = null!;
 
     HintProgress m_Progress = new();
+    string m_Stored = "";
     GameContent? m_Content;
     Autopilot? m_Pilot;
     IDisposable? m_Bites;
@@ -53,7 +55,7 @@ public class Hints : Obj
     {
         m_Content = GetComponentInParent<GameContent>();
         m_Pilot = m_Content != null ? m_Content.GetComponent<Autopilot>() : null;
-        m_Progress = Load();
+        m_Progress = Load(out m_Stored);
         m_Bites = m_Tracker.GrowthPillCount.Subscribe(this, static (count, self) => self.Ate(count));
         if (Group != null) Group.Alpha = 0f;
     }
@@ -61,9 +63,9 @@ public class Hints : Obj
     protected override void OnDestroy() => m_Bites?.Dispose();
 
     /// <summary>Reads what is done; a damaged value starts the hints afresh, and says so.</summary>
-    static HintProgress Load()
+    static HintProgress Load(out string text)
     {
-        var text = Scene.Active.Settings.GetString(Key);
+        text = Scene.Active.Settings.GetString(Key);
         if (string.IsNullOrEmpty(text)) return new HintProgress();
         try { return RecordJson.Read<HintProgress>(text); }
         catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
@@ -73,7 +75,20 @@ public class Hints : Obj
         }
     }
 
-    void Store() => Scene.Active.Settings.SetString(Key, RecordJson.Write(m_Progress));
+    void Store()
+    {
+        m_Stored = RecordJson.Write(m_Progress);
+        Scene.Active.Settings.SetString(Key, m_Stored);
+    }
+
+    /// <summary>Takes up what is stored when it is no longer what this wrote (the same string object, so no text is compared).</summary>
+    void Follow()
+    {
+        if (ReferenceEquals(Scene.Active.Settings.GetString(Key), m_Stored)) return;
+        m_Progress = Load(out m_Stored);
+        m_Steering = 0f;
+        m_PortalShown = -1f;
+    }
 
     bool Demo => m_Pilot != null && m_Pilot.Enabled;
 
@@ -89,6 +104,7 @@ public class Hints : Obj
 
     protected override void Update()
     {
+        Follow();
         // no hints once the run is over, while its hit is shown
         bool playing = m_Content?.Parent == null || (m_Content.Parent.IsPlaying && !m_Content.Parent.InHitBeat);
         string wanted = playing && !Demo ? Wanted() : "";

@@ -6,12 +6,15 @@ namespace Tova.ViewModel;
 
 /// <summary>
 /// Places its rectangle one way in a landscape window and another in a portrait one, following the window as it
-/// changes. With a <see cref="Companion"/> it makes room for it only while the companion is shown.
+/// changes, and sizes it so where a size is given. With a <see cref="Companion"/> it makes room for it only
+/// while the companion is shown.
 /// </summary>
 public class OrientationPlacement : Obj
 {
     public Vector2 LandscapeAnchor = new(0.5f), LandscapePosition;
     public Vector2 PortraitAnchor = new(0.5f), PortraitPosition;
+    /// <summary>Sizes for each orientation; zero leaves the size as it is.</summary>
+    public Vector2 LandscapeSize, PortraitSize;
     public SceneObject? Companion;
     /// <summary>Where it goes while the companion is away.</summary>
     public Vector2 AlonePosition;
@@ -38,5 +41,7 @@ public class OrientationPlacement : Obj
         placed = now;
         rect.AnchorMin = rect.AnchorMax = portrait ? PortraitAnchor : LandscapeAnchor;
         rect.AnchoredPosition = alone ? AlonePosition : portrait ? PortraitPosition : LandscapePosition;
+        var size = portrait ? PortraitSize : LandscapeSize;
+        if (size != Vector2.Zero) rect.SizeDelta = size;
     }
 }

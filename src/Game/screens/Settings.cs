@@ -1,11 +1,13 @@
 using Tova.Engine;
+using Tova.Platform;
 using Tova.Service;
 
 namespace Tova.ViewModel;
 
 /// <summary>
 /// The settings screen: camera mode, music and sound effects (each switched and with a volume slider),
-/// analytics, house adverts and the render scale, each stored at once.
+/// analytics, house adverts and the render scale, each stored at once; the player's name, kept only when it
+/// follows the rule (else the rule is shown and the old name stays); and a reset of the first hints.
 /// </summary>
 public class Settings : State
 {
@@ -18,9 +20,21 @@ public class Settings : State
     public IIconArt? Analytics;
     public IIconArt? Adverts;
     public IIconArt? RenderScaleArt;
+    public IIconArt? HintsArt;
 
     public Root Root = null!;
     [Inject] IConfig config = null!;
+    [Inject] IOnlineFun online = null!;
+
+    readonly BindableProperty<string> playerName = new("");
+    readonly BindableProperty<string> nameProblem = new("");
+    readonly BindableProperty<bool> hasNameProblem = new(false);
+    readonly BindableProperty<IIconArt?> hintsIcon = new(null);
+    readonly BindableProperty<string> hintsName = new("");
+    readonly BindableProperty<bool> hintsLearnt = new(false);
+
+    /// <summary>Characters of the rule on one line under the name field; a longer rule breaks at a space.</summary>
+    public const int ProblemLineLength = 36;
 
     readonly BindableProperty<IIconArt?> camType = new(null);
     readonly BindableProperty<IIconArt?> musicEnabled = new(null);
@@ -50,6 +64,10 @@ public class Settings : State
     public float SFXVolumeShown => sfxVolume.Value;
     public BindableProperty<IIconArt?> RenderScaleIcon => renderScaleIcon;
     public string RenderScaleName => renderScaleName.Value;
+    public string PlayerNameShown => playerName.Value;
+    /// <summary>Why the last name was refused, as a sentence, or "".</summary>
+    public string NameProblem => nameProblem.Value;
+    public string HintsName => hintsName.Value;
 
     // Replaces the base creation step: the freeze of this screen may switch the screen itself off.
     protected override void Awake()
@@ -59,6 +77,7 @@ public class Settings : State
         SetCamera();
         SetSFX();
         SetPrivacy();
+        SetPlayer();
     }
 
     protected override void OnEnable() => SetCamera();
@@ -71,6 +90,7 @@ public class Settings : State
         SetSFX();
         SetPrivacy();
         SetVolumes();
+        SetPlayer();
         base.BeginEnter(_onComplete, o);
     }
 
@@ -159,6 +179,64 @@ public class Settings : State
     {
         config.RenderScale = config.RenderScale == RenderScale.Full ? RenderScale.Auto : RenderScale.Full;
         SetPrivacy();
+    }
+
+    void SetPlayer()
+    {
+        playerName.Value = online.PlayerName;
+        // a name edited by hand in the settings file is shown with what is wrong with it
+        var problem = playerName.Value.Length > 0 ? GameServerSettings.NameProblem(playerName.Value) : null;
+        ShowProblem(problem);
+        SetHints();
+    }
+
+    /// <summary>The name field's confirm: true when the name is kept, false (and the rule shown) when it is refused.</summary>
+    public bool SetPlayerName(string name)
+    {
+        var problem = online.SetPlayerName(name);
+        ShowProblem(problem);
+        if (problem != null) return false;
+        playerName.Value = online.PlayerName;
+        return true;
+    }
+
+    /// <summary>The name field's cancel: the old name is back, and so is a clean slate.</summary>
+    public void PlayerNameCancelled() => ShowProblem(null);
+
+    void ShowProblem(string? problem)
+    {
+        nameProblem.Value = problem == null ? "" : TwoLines(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
+        hasNameProblem.Value = problem != null;
+    }
+
+    static string TwoLines(string sentence)
+    {
+        if (sentence.Length <= ProblemLineLength) return sentence;
+        int at = sentence.LastIndexOf(' ', ProblemLineLength);
+        return at > 0 ? sentence[..at] + "\n" + sentence[(at + 1)..] : sentence;
+    }
+
+    /// <summary>Shows the first runs' hints again, from the start.</summary>
+    public void ResetHints()
+    {
+        Scene.Active.Settings.DeleteKey(Hints.Key);
+        Log.Info("The first hints will show again.");
+        SetHints();
+    }
+
+    void SetHints()
+    {
+        hintsIcon.Value = HintsArt;
+        hintsLearnt.Value = HintsLearnt();
+        hintsName.Value = hintsLearnt.Value ? "Learnt" : "On";
+    }
+
+    static bool HintsLearnt()
+    {
+        var text = Scene.Active.Settings.GetString(Hints.Key);
+        if (text.Length == 0) return false;
+        try { return RecordJson.Read<HintProgress>(text).bites >= Hints.BitesToLearn; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException) { return false; }
     }
 
     public void Close() => Root.PopState();

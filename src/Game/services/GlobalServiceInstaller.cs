@@ -24,10 +24,12 @@ public class GlobalServiceInstaller : Installer
         BindGiven<IOrchestra>(orchestra, nameof(orchestra));
         BindGiven<ISoundEffects>(soundEffects, nameof(soundEffects));
         BindGiven<IAds>(ads, nameof(ads));
-        // A host may bring its own analytics client (tests record the events); otherwise it is made here.
-        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config));
+        var online = new OnlineFun();
+        // A host may bring its own analytics client (tests record the events); otherwise it is made here, sending
+        // with the token the game server gives this computer, also when it registers in this very session.
+        if (!Container.HasBinding(typeof(IStats))) Container.Bind<IStats>(new Stats(config, online.Services as Tova.Platform.IDeviceToken));
         Container.Bind<ISave, Save>();
-        Container.Bind<IOnlineFun>(new OnlineFun());
+        Container.Bind<IOnlineFun>(online);
         Container.Bind<IBankAccount, BankAccount>();
         Container.Bind<IHatCamProvider, HatCamProvider>();
         Container.Bind<IFriendwright>(new Friendwright());

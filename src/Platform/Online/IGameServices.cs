@@ -17,5 +17,7 @@ public interface IGameServices
     /// plain report still stands whatever becomes of it. Nothing to do where no one checks runs.
     /// </summary>
     void ReportRun(long score, string leaderboard, string recording) { }
+    /// <summary>The player chose a new name (already checked); a facility that shows names passes it on.</summary>
+    void Rename(string name) { }
     void ShowLeaderboard();
 }

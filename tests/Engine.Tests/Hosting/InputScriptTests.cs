@@ -23,6 +23,7 @@ public class InputScriptTests
             11 gamepad down South
             11 gamepad stick 0.5 -1
             12 gamepad up South
+            13 type Sir  Hiss_2
             """);
         var scene = host.Scene;
         host.Step(1);
@@ -53,6 +54,11 @@ public class InputScriptTests
         Assert.Equal(new Vector2(0.5f, -1f), Input.GamepadLeftStick);
         host.Step(1);
         Assert.False(Input.GetGamepadButton(GamepadButton.South));
+        Assert.Empty(scene.Input.Typed);
+        host.Step(1);
+        Assert.Equal("Sir  Hiss_2", string.Concat(scene.Input.Typed)); // inner spaces kept
+        host.Step(1);
+        Assert.Empty(scene.Input.Typed);
     }
 
     [Theory]

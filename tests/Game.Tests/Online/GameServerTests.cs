@@ -20,6 +20,16 @@ public class GameServerTests
         new(new LocalGameServices(host.Scene.DataDirectory), new GameServerSettings(url, name), host.Scene.DataDirectory,
             ticks: host.Scene.FrameTicks, retrySeconds: 0.3f);
 
+    /// <summary>The server on SQLite in a folder of its own, with its request log, which some checks read.</summary>
+    static ServerProcess NewServer(string? verifier = null)
+    {
+        var data = Directory.CreateTempSubdirectory("tova-real-server").FullName;
+        var settings = ServerProcess.Unlimited(data);
+        settings["Logging:LogLevel:Default"] = "Information";
+        if (verifier != null) settings["Tova:Verifier:Path"] = verifier;
+        return new ServerProcess(settings, ownFolder: data);
+    }
+
     /// <summary>Runs frames until the condition holds; the frames must keep coming however the server behaves.</summary>
     static void Until(HeadlessHost host, Func<bool> condition, string what, double seconds = 20)
     {
@@ -41,7 +51,7 @@ public class GameServerTests
         try
         {
             var (recording, score) = Replay.RunRecordingTests.Record(dir, _ => 1f / 60f);
-            using var server = new RealServer("--Tova:Verifier:Path=" + Support.BuiltProgram.Dll("src/Verify", "tova-verify"));
+            using var server = NewServer(BuiltProgram.Dll("src/Verify", "tova-verify"));
             await server.StartAsync();
             using var host = new HeadlessHost();
             var services = Services(host, server.Url);
@@ -69,7 +79,7 @@ public class GameServerTests
     [Fact]
     public async Task The_game_registers_submits_reads_its_boards_shares_and_sends_events_and_queues_scores_while_the_server_is_away()
     {
-        using var server = new RealServer();
+        using var server = NewServer();
         await server.StartAsync();
         using var host = new HeadlessHost();
         string data = host.Scene.DataDirectory;
@@ -92,7 +102,7 @@ public class GameServerTests
         host.Scene.Settings.SetString(GameServerSettings.UrlKey, server.Url);
         var uploader = new GifUploader(GifUploadSettings.From(host.Scene.Settings, data)) { Score = 42 };
         string? link = null, failure = null;
-        uploader.Upload(Path.Combine(Support.BuiltProgram.Repo(), "docs", "replay.gif"), null, "snake,tova", null, false, null,
+        uploader.Upload(Path.Combine(BuiltProgram.Repo(), "docs", "replay.gif"), null, "snake,tova", null, false, null,
             a => link = a, m => failure = m);
         Until(host, () => link != null || failure != null, "the upload");
         Assert.Null(failure);
@@ -109,7 +119,7 @@ public class GameServerTests
         Until(host, () => stats.InFlight == 0 && browser.GetStringAsync(server.Url + "/stats").Result.Contains("<td>Meteor</td>"), "the events");
 
         // the server goes away: the game plays on, the scores wait in the file, the leaderboard stays
-        server.Stop();
+        server.Kill();
         bool? second = null, third = null;
         var call = Stopwatch.StartNew();
         services.ReportScore(60, Board, ok => second = ok);
@@ -134,6 +144,67 @@ public class GameServerTests
         services.Refresh();
         Until(host, () => services.AllTime.Top.Count > 0 && services.AllTime.Top[0].Score == 60, "the new best");
         Assert.Equal(2, server.Logged("/scores 200") - before);
+    }
+
+    static string ServerName(ServerProcess server, string token)
+    {
+        using var browser = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, server.Url + "/v1/devices/me");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var reply = browser.Send(request);
+        if (!reply.IsSuccessStatusCode) return "";
+        return JsonDocument.Parse(reply.Content.ReadAsStringAsync().Result).RootElement.GetProperty("name").GetString() ?? "";
+    }
+
+    [Fact]
+    public async Task A_name_chosen_in_the_settings_goes_to_the_server_also_when_chosen_while_it_was_away_and_a_refused_one_stays_home()
+    {
+        using var server = NewServer();
+        await server.StartAsync();
+        using var host = new HeadlessHost();
+        var services = Services(host, server.Url, name: "");
+        var fun = new OnlineFun(services, host.Scene.Settings);
+        Until(host, () => services.IsInitialized, "the registration");
+        string token = services.Token!;
+        Assert.StartsWith("Snake ", ServerName(server, token));
+
+        Assert.NotNull(fun.SetPlayerName("<b>Grace</b>"));
+        Assert.Equal("", fun.PlayerName);
+        Assert.Null(fun.SetPlayerName("Grace"));
+        Assert.Equal("Grace", host.Scene.Settings.GetString(GameServerSettings.PlayerNameKey));
+        Until(host, () => services.ServerName == "Grace", "the rename");
+        Assert.Equal("Grace", ServerName(server, token));
+
+        server.Kill();
+        Assert.Null(fun.SetPlayerName("Grace Hopper"));
+        host.Step(30);
+        Assert.Equal("Grace", services.ServerName);
+        await server.StartAsync();
+        Until(host, () => services.ServerName == "Grace Hopper", "the rename once the server is back");
+        Assert.Equal("Grace Hopper", ServerName(server, token));
+        // kept with the registration, so a restart does not send it again
+        Assert.Equal("Grace Hopper", ServerDevice.Load(host.Scene.DataDirectory, new Uri(server.Url))!.Name);
+    }
+
+    [Fact]
+    public async Task The_events_of_the_session_in_which_the_device_first_registers_reach_the_server()
+    {
+        using var server = NewServer();
+        await server.StartAsync();
+        using var host = new HeadlessHost();
+        string data = host.Scene.DataDirectory;
+        host.Scene.Settings.SetString(GameServerSettings.UrlKey, server.Url);
+        var services = Services(host, server.Url);
+        var stats = new Stats(StatsSettings.From(host.Scene.Settings, data, services), data);
+        stats.LogEvent("death", new Properties { hitObjectName = "Bomb" }); // before the device has a token
+        Assert.False(stats.HasCredential);
+
+        services.Initialize();
+        Until(host, () => services.IsInitialized, "the registration");
+        using var browser = new HttpClient();
+        Until(host, () => stats.InFlight == 0 && stats.Waiting == 0 && browser.GetStringAsync(server.Url + "/stats").Result.Contains("<td>Bomb</td>"),
+            "the first session's event");
+        Assert.True(stats.HasCredential);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public sealed class Icon : IIconArt
     public static readonly Icon Pin = new(nameof(Pin), IconShapes.Pin);
     public static readonly Icon Film = new(nameof(Film), IconShapes.Film);
     public static readonly Icon Next = new(nameof(Next), IconShapes.Next);
+    public static readonly Icon Person = new(nameof(Person), IconShapes.Person);
 
     readonly string name;
     readonly Shape shape;

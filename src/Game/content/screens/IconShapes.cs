@@ -221,6 +221,12 @@ public static class IconShapes
         p.FillTriangle(P(o, s, 0.5f, 0.08f), P(o, s, 0.5f, 0.4f), P(o, s, 0.74f, 0.24f), c);
     }
 
+    public static void Person(IUiPainter p, Vector2 o, float s, float w, Color c)
+    {
+        p.FillCircle(P(o, s, 0.5f, 0.3f), 0.17f * s, c);
+        p.RoundedRect(new UiRect(o.X + 0.2f * s, o.Y + 0.56f * s, 0.6f * s, 0.36f * s), 0.18f * s, c, 0f, c);
+    }
+
     static void Slash(IUiPainter p, Vector2 o, float s, float w, Color c) =>
         p.Line(new Vector2(o.X + 0.12f * s, o.Y + 0.12f * s), new Vector2(o.X + 0.88f * s, o.Y + 0.88f * s), w * 1.2f, c);
 

@@ -49,6 +49,7 @@ public static class ScreensContent
         settings.Analytics = Icon.Chart;
         settings.Adverts = Icon.Advert;
         settings.RenderScaleArt = Icon.Camera;
+        settings.HintsArt = Icon.Restart;
         settings.m_StateContentsPrefab = SettingsLayout.Build();
 
         lose.Root = stack;

@@ -7,35 +7,66 @@ namespace Tova.Content;
 
 /// <summary>
 /// The settings: a round toggle per setting with its icon and a line saying what it does, a volume slider
-/// beside the music's and the sound's, and a close button.
+/// beside the music's and the sound's, the player's name in a text field with the rule under it when a name is
+/// refused, a button that brings the first hints back, and a close button. Landscape puts the switches and the
+/// player's column side by side, portrait one above the other.
 /// </summary>
 public static class SettingsLayout
 {
+    const float RowStep = 88f, Top = 128f, ColumnGap = 290f;
+    const float SwitchesHeight = 6 * RowStep, PlayerHeight = RowStep + PlayerNameLayout.NotesHeight + RowStep + 30f;
+
     public static SceneObject Build()
     {
         var root = Canvas(null, "SettingsContents", 30);
         Backdrop(root, Night.WithAlpha(0.5f));
-        var panel = Panel(root, "Panel", new Vector2(600f, 700f)).SceneObject;
+        var panel = Panel(root, "Panel", new Vector2(1160f, 700f)).SceneObject;
+        var panelPlacement = panel.AddComponent<OrientationPlacement>();
+        panelPlacement.LandscapeSize = new Vector2(1160f, 700f);
+        panelPlacement.PortraitSize = new Vector2(620f, Top + SwitchesHeight + 16f + PlayerHeight + 40f);
         Label(panel, "Title", "Settings", 60f, new Vector2(0.5f, 1f), new Vector2(400f, 80f), new Vector2(0f, -62f));
         RoundButton(panel, "Close", Icon.Close, Red, 76f, new Vector2(1f, 1f), new Vector2(-58f, -58f), nameof(Settings.Close));
 
-        float y = 170f;
-        Row(panel, "Camera", "camType", "camName", "Camera: {0}", nameof(Settings.ToggleCamera), Blue, ref y).AddComponent<FocusFirst>();
-        var music = Row(panel, "Music", "musicEnabled", null, "Music", nameof(Settings.ToggleMusic), Purple, ref y, 150f);
+        var switches = Column(panel, "Switches", SwitchesHeight, new Vector2(-ColumnGap, -(Top + SwitchesHeight * 0.5f)),
+            new Vector2(0f, -(Top + SwitchesHeight * 0.5f)));
+        float y = RowStep * 0.5f;
+        Row(switches, "Camera", "camType", "camName", "Camera: {0}", nameof(Settings.ToggleCamera), Blue, ref y).AddComponent<FocusFirst>();
+        var music = Row(switches, "Music", "musicEnabled", null, "Music", nameof(Settings.ToggleMusic), Purple, ref y, 150f);
         Slider(music.Transform.Parent!.SceneObject, "musicVolume", nameof(Settings.SetMusicVolume), nameof(Settings.MusicQuieter), nameof(Settings.MusicLouder), Purple);
-        var sound = Row(panel, "Sound", "soundIcon", null, "Sound", nameof(Settings.ToggleSFX), Orange, ref y, 150f);
+        var sound = Row(switches, "Sound", "soundIcon", null, "Sound", nameof(Settings.ToggleSFX), Orange, ref y, 150f);
         Slider(sound.Transform.Parent!.SceneObject, "sfxVolume", nameof(Settings.SetSFXVolume), nameof(Settings.SFXQuieter), nameof(Settings.SFXLouder), Orange);
-        Row(panel, "Analytics", "analyticsIcon", "analyticsName", "Play statistics: {0}", nameof(Settings.ToggleAnalytics), Green, ref y);
-        Row(panel, "Adverts", "advertsIcon", "advertsName", "House adverts: {0}", nameof(Settings.ToggleAdverts), Red, ref y);
-        Row(panel, "RenderScale", "renderScaleIcon", "renderScaleName", "Render scale: {0}", nameof(Settings.ToggleRenderScale), Blue, ref y);
+        Row(switches, "Analytics", "analyticsIcon", "analyticsName", "Play statistics: {0}", nameof(Settings.ToggleAnalytics), Green, ref y);
+        Row(switches, "Adverts", "advertsIcon", "advertsName", "House adverts: {0}", nameof(Settings.ToggleAdverts), Red, ref y);
+        Row(switches, "RenderScale", "renderScaleIcon", "renderScaleName", "Render scale: {0}", nameof(Settings.ToggleRenderScale), Blue, ref y);
+
+        var player = Column(panel, "Player", PlayerHeight, new Vector2(ColumnGap, -(Top + PlayerHeight * 0.5f)),
+            new Vector2(0f, -(Top + SwitchesHeight + 16f + PlayerHeight * 0.5f)));
+        y = RowStep * 0.5f;
+        PlayerNameLayout.Row(player, ref y);
+        y += PlayerNameLayout.NotesHeight;
+        Row(player, "Hints", "hintsIcon", "hintsName", "First hints: {0}", nameof(Settings.ResetHints), Green, ref y);
+        var hintsNote = Label(player, "HintsNote", "Press to see them again", 22f, new Vector2(0.5f, 1f), new Vector2(390f, 30f),
+            new Vector2(50f, -(y - RowStep * 0.5f + 6f)), SoftInk, bold: false, align: TextAlign.Left);
+        BindActive(hintsNote.SceneObject, "hintsLearnt", hintsNote.SceneObject);
         return root;
     }
 
-    static SceneObject Row(SceneObject panel, string name, string iconPath, string? textPath, string format,
+    /// <summary>A column 500 wide, placed by the window's orientation.</summary>
+    static SceneObject Column(SceneObject panel, string name, float height, Vector2 landscape, Vector2 portrait)
+    {
+        var column = Node(panel, name, new Vector2(0.5f, 1f), new Vector2(500f, height), landscape);
+        var placement = column.AddComponent<OrientationPlacement>();
+        placement.LandscapeAnchor = placement.PortraitAnchor = new Vector2(0.5f, 1f);
+        placement.LandscapePosition = landscape;
+        placement.PortraitPosition = portrait;
+        return column;
+    }
+
+    static SceneObject Row(SceneObject column, string name, string iconPath, string? textPath, string format,
         string method, Color color, ref float y, float labelWidth = 390f)
     {
-        var row = Node(panel, name, new Vector2(0.5f, 1f), new Vector2(500f, 84f), new Vector2(0f, -y));
-        y += 88f;
+        var row = Node(column, name, new Vector2(0.5f, 1f), new Vector2(500f, 84f), new Vector2(0f, -y));
+        y += RowStep;
         var toggle = RoundButton(row, "Toggle", null, color, 80f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), method);
         BindIcon(toggle.GetComponent<Image>()!, iconPath);
         var label = Label(row, "Label", format, 30f, new Vector2(0f, 0.5f), new Vector2(labelWidth, 60f), new Vector2(105f + labelWidth * 0.5f, 0f), Ink,

@@ -11,9 +11,10 @@ namespace Tova.Platform;
 /// server answers, and the boards of this week and of all time (the top and the player's own line) are read
 /// when the leaderboard opens. Calls run in the background, one at a time, and their results come back on
 /// the main thread; a server that is away, slow or answers nonsense only writes a log line and sets
-/// <see cref="Offline"/>, and the work waiting is tried again after <see cref="RetrySeconds"/>.
+/// <see cref="Offline"/>, and the work waiting is tried again after <see cref="RetrySeconds"/>. A player name
+/// chosen later goes up as a rename, also when it was chosen while the server was away.
 /// </summary>
-public sealed class ServerGameServices : IGameServices
+public sealed class ServerGameServices : IGameServices, IDeviceToken
 {
     public const float RetrySeconds = 15f;
     public const int TopCount = 10;
@@ -29,6 +30,8 @@ public sealed class ServerGameServices : IGameServices
     readonly List<Action<bool>?> reported = new();
     ServerDevice? device;
     bool busy, retrying, answered, refreshWanted, offlineLogged;
+    string playerName;
+    string? refusedName; // a name the server turned down: not sent again
 
     public ServerGameServices(LocalGameServices local, GameServerSettings settings, string dataDirectory,
         HttpMessageHandler? handler = null, FrameProvider? ticks = null, float retrySeconds = RetrySeconds)
@@ -41,6 +44,7 @@ public sealed class ServerGameServices : IGameServices
         queue = new ScoreQueue(dataDirectory);
         for (int i = 0; i < queue.Count; i++) reported.Add(null);
         mailbox = new LoopMailbox(ticks);
+        playerName = settings.PlayerName;
     }
 
     /// <summary>The scores kept on this computer, for the "This computer" tab.</summary>
@@ -56,6 +60,13 @@ public sealed class ServerGameServices : IGameServices
     public int Waiting => queue.Count;
 
     public string? DeviceId => device?.Id;
+
+    public string? Token => device?.Token;
+
+    public event Action<string>? TokenChanged;
+
+    /// <summary>The name the server knows this device by, or null before it has registered.</summary>
+    public string? ServerName => device?.Name;
 
     /// <summary>Raised on the main thread when the boards or <see cref="Offline"/> change.</summary>
     public event Action? Changed;
@@ -139,6 +150,12 @@ public sealed class ServerGameServices : IGameServices
         });
     }
 
+    public void Rename(string name)
+    {
+        playerName = name;
+        Kick();
+    }
+
     public void ShowLeaderboard()
     {
         Refresh();
@@ -157,6 +174,7 @@ public sealed class ServerGameServices : IGameServices
     {
         if (busy) return;
         if (device == null) Register();
+        else if (NameToSend() is { } name) SendName(name);
         else if (queue.Count > 0) SendFirst();
         else if (refreshWanted) ReadBoards();
     }
@@ -171,7 +189,35 @@ public sealed class ServerGameServices : IGameServices
             device = new ServerDevice { Server = settings.Url!.AbsoluteUri, Id = id, Token = token, Name = name };
             device.Save(dataDirectory);
             Log.Info($"Registered with the game server as {id} (\"{name}\").");
+            TokenChanged?.Invoke(token);
             return true;
+        });
+    }
+
+    /// <summary>The player's name when the server does not know it yet and may take it.</summary>
+    string? NameToSend() =>
+        device != null && playerName.Length > 0 && playerName != device.Name && playerName != refusedName
+        && GameServerSettings.NameProblem(playerName) == null ? playerName : null;
+
+    void SendName(string name)
+    {
+        string token = device!.Token;
+        Call(() => client.SendAsync(HttpMethod.Put, "/v1/devices/me", token, JsonSerializer.Serialize(new { name })), reply =>
+        {
+            if (reply.Ok)
+            {
+                device!.Name = name;
+                device.Save(dataDirectory);
+                Log.Info($"The game server now knows this device as \"{name}\".");
+                return true;
+            }
+            if (reply.Failure == null && reply.Status == 400)
+            {
+                refusedName = name;
+                Log.Warning($"The game server refused the player name \"{name}\": {GameServerClient.Why(reply)}.");
+                return true;
+            }
+            return Failed("renaming the device", reply);
         });
     }
 
@@ -334,9 +380,9 @@ public sealed class ServerGameServices : IGameServices
 
     string PlayerName()
     {
-        string name = settings.PlayerName;
+        string name = playerName;
         if (name.Length > 0 && GameServerSettings.NameProblem(name) is { } problem)
-            Log.Warning($"The player name \"{name}\" is not used: {problem}.");
+            Log.Warning($"The player name \"{LogText.Escape(name)}\" is not used: {problem}.");
         else if (name.Length > 0) return name;
         return "Snake " + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
     }

@@ -1,9 +1,9 @@
 using Xunit;
 
-namespace Tova.Game.Tests.Support;
+namespace Tova.Tests.Support;
 
 /// <summary>Where the repository's own programs are built, beside this test build (same configuration and framework).</summary>
-static class BuiltProgram
+public static class BuiltProgram
 {
     public static string Repo()
     {
