@@ -98,6 +98,14 @@ public abstract class Collider : Component
     /// <summary>The collision shape in collider space, sized by the world scale, with its offset and turn.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
+    /// <summary>Gives a shape this collider made the size of another world scale, in place; false when it cannot.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = default;
+        rotation = Quaternion.Identity;
+        return false;
+    }
+
     protected internal sealed override void OnEnable() => Scene?.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => world?.Unregister(this);
