@@ -9,7 +9,8 @@ namespace Tova.Bench;
 /// The mixer in a full run of play (the autopilot playing, the music at its fullest, effects going off),
 /// pulled as a sound device would pull it: garbage per frame, and processor time to mix one second of the
 /// busiest moment (every one-shot voice of the snake busy, fuses and the portal humming, meteors falling).
-/// Also what the sounds cost to make.
+/// Also what the sounds cost to make: the effects, a piece of music until it can start, and each second of
+/// music its worker makes while it plays.
 /// </summary>
 public static class AudioBench
 {
@@ -29,15 +30,39 @@ public static class AudioBench
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
+    /// <summary>The bench pulls faster than real time: wait for the music's worker, so the mix always has the music to add.</summary>
+    static void WaitForMusic(PieceStream stream, int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        while (stream.HeldAhead < frames && clock.ElapsedMilliseconds < 5000) Thread.Sleep(1);
+    }
+
     public static void Run()
     {
         Log.ToConsole = false;
         var sw = Stopwatch.StartNew();
         GameSounds.All();
         double effectsMs = BenchRunner.Ms(sw);
+        // a piece as play has it: measured, its first second made, then streamed by its worker
         sw.Restart();
-        var music = SoundtrackMusic.Render(SoundtrackMusic.Pieces[0]);
-        double musicMs = BenchRunner.Ms(sw);
+        var score = SoundtrackMusic.Pieces[0];
+        var mix = SoundtrackMusic.MixOf(score);
+        using var stream = new PieceStream(score, mix);
+        double readyMs = BenchRunner.Ms(sw);
+        var chunk = new StemChunk();
+        var arrangements = new short[SoundtrackMusic.Arrangements][];
+        for (int a = 0; a < arrangements.Length; a++) arrangements[a] = new short[SoundtrackMusic.ChunkFrames * 2];
+        int chunkAt = 0;
+        double streamMsPerS = BenchRunner.Median(2, 9, () =>
+        {
+            double t = ThreadCpuMs();
+            SoundtrackMusic.RenderStems(score, chunkAt, SoundtrackMusic.ChunkFrames, chunk);
+            mix.Mix(chunk.Parts, SoundtrackMusic.ChunkFrames, arrangements, 0);
+            chunkAt += 7 * SoundtrackMusic.ChunkFrames;
+            if (chunkAt + SoundtrackMusic.ChunkFrames > score.LengthInSamples) chunkAt = 0;
+            return (ThreadCpuMs() - t) * Synth.Rate / SoundtrackMusic.ChunkFrames;
+        });
+        var music = stream.Clips;
 
         using var host = new HeadlessHost();
         var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
@@ -53,6 +78,7 @@ public static class AudioBench
             for (int i = 0; i < n; i++)
             {
                 host.Step();
+                WaitForMusic(stream, buf.Length / 2);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 mixer.Render(buf, Rate);
                 if (measure) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; frames++; }
@@ -84,6 +110,7 @@ public static class AudioBench
             for (int i = 0; i < AudioSource.MaxOneShots; i++) voice.PlayOneShot(GameSounds.Explosion);
             orchestra.BassSet = !orchestra.BassSet;
             host.Step();
+            WaitForMusic(stream, Rate);
             double start = ThreadCpuMs();
             for (int done = 0; done < Rate; done += 1024) mixer.Render(block, Rate);
             return ThreadCpuMs() - start;
@@ -93,6 +120,7 @@ public static class AudioBench
         BenchRunner.Print("audio.mix_ms_per_s", msPerSecond, "ms");
         BenchRunner.Print("audio.busy_sources", sources, "sources");
         BenchRunner.Print("audio.effects_build_ms", effectsMs, "ms");
-        BenchRunner.Print("audio.music_render_ms", musicMs, "ms");
+        BenchRunner.Print("audio.music_ready_ms", readyMs, "ms");
+        BenchRunner.Print("audio.music_stream_ms_per_s", streamMsPerS, "ms");
     }
 }

@@ -3,6 +3,8 @@ using Tova.Engine;
 using Tova.Service;
 using Tova.ViewModel;
 
+using Tova.Tests.Support;
+
 namespace Tova.Bench;
 
 /// <summary>
@@ -17,10 +19,13 @@ public static class FeelBench
     public static void Run()
     {
         Log.ToConsole = false;
+        if (Environment.GetEnvironmentVariable("TOVA_FEEL_HELD_ONLY") != null) { HeldKeyView(); return; }
         if (Environment.GetEnvironmentVariable("TOVA_FEEL_SEEDS") == null)
         {
             Newcomer();
             DeathToPanel();
+            AutopilotView();
+            HeldKeyView();
         }
         if (Environment.GetEnvironmentVariable("TOVA_FEEL_NEWCOMER_ONLY") != null) return;
         AutopilotBites(Environment.GetEnvironmentVariable("TOVA_FEEL_MINUTES") is { } m && int.TryParse(m, out var minutes) ? minutes : 10);
@@ -30,9 +35,11 @@ public static class FeelBench
     {
         var scores = new List<int>();
         int survived = 0;
+        var view = new HeadInView();
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            var (score, diedAt) = NewcomerRun(seed);
+            view.Restart();
+            var (score, diedAt) = NewcomerRun(seed, view);
             scores.Add(score);
             if (diedAt < 0f || diedAt >= 15f) survived++;
             Console.Error.WriteLine($"newcomer seed {seed}: score {score}, {(diedAt < 0f ? "alive at 60 s" : $"died at {diedAt:F1} s")}");
@@ -41,10 +48,72 @@ public static class FeelBench
         double median = (scores[Seeds / 2 - 1] + scores[Seeds / 2]) / 2.0;
         BenchRunner.Print("feel.newcomer_median_score_60s", median, "points");
         BenchRunner.Print("feel.newcomer_survives_15s_of_20", survived, "runs");
+        PrintView("newcomer", view);
     }
 
-    /// <summary>One first minute of a newcomer: the score at its end or at the fatal hit, and when that came (−1: none).</summary>
-    static (int score, float diedAt) NewcomerRun(int seed)
+    static void PrintView(string who, HeadInView view)
+    {
+        Console.Error.WriteLine($"{who}: {view.StraightFrames} of {view.Frames} frames going straight, the head at {view.MeanStraightY:F2} of the height on average");
+        BenchRunner.Print($"feel.{who}_head_lower_third_straight", view.LowerThirdShare * 100.0, "%");
+        BenchRunner.Print($"feel.{who}_head_outside_frame", view.OutsideFrames, "frames");
+    }
+
+    /// <summary>The autopilot's first minute on the play field over seeds 1–20: where its head sits in the chasing view.</summary>
+    static void AutopilotView()
+    {
+        var view = new HeadInView();
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            GameRandom.Seed(seed);
+            using var host = new HeadlessHost(frameTime: FrameTime);
+            host.Scene.Settings.SetString(Save.Key, RecordJson.Write(new SaveData()));
+            var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
+            var head = play.Player.Head!;
+            var show = play.Content.GetComponentInChildren<LevelChangeShow>();
+            view.Restart();
+            for (int frame = 0; frame < 60f / FrameTime && !head.IsDown; frame++)
+            {
+                host.Step();
+                if (show != null && show.Playing) view.Restart(); // the dive into the portal frames the portal
+                else if (play.Levels.Level != null && !head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
+            }
+        }
+        PrintView("autopilot", view);
+    }
+
+    /// <summary>
+    /// How fast the view turns, in degrees per second, while a steering key is held down: over twenty seconds from
+    /// four seconds after the press, once the view has come round to the new heading. Runs that die sooner are left out.
+    /// </summary>
+    static void HeldKeyView()
+    {
+        var turns = new List<double>();
+        foreach (var key in new[] { Key.D, Key.A })
+            for (int seed = 1; seed <= 5; seed++)
+            {
+                GameRandom.Seed(seed);
+                using var host = new HeadlessHost(frameTime: FrameTime);
+                var play = PlayFieldTemplate.Build(host.Container);
+                var head = play.Player.Head!;
+                host.StepSeconds(1.5f);
+                host.Input.Press(key);
+                host.StepSeconds(4f);
+                var turned = new ViewTurn(play.GameCamera.Transform, head.Transform);
+                for (int frame = 0; frame < 20f / FrameTime && !head.IsDown; frame++)
+                {
+                    host.Step();
+                    turned.Sample();
+                }
+                float seconds = turned.Samples * FrameTime;
+                Console.Error.WriteLine($"held {key} seed {seed}: the view turned {turned.DegreesPerSecond(seconds):F1} deg/s over {seconds:F1} s");
+                if (seconds >= 10f) turns.Add(turned.DegreesPerSecond(seconds));
+            }
+        turns.Sort();
+        BenchRunner.Print("feel.view_turn_held_key_median", turns[turns.Count / 2], "deg/s");
+        BenchRunner.Print("feel.view_turn_held_key_max", turns[^1], "deg/s");
+    }
+
+    static (int score, float diedAt) NewcomerRun(int seed, HeadInView view)
     {
         GameRandom.Seed(seed);
         using var host = new HeadlessHost(frameTime: FrameTime);
@@ -61,6 +130,7 @@ public static class FeelBench
         for (int frame = 0; frame < 60f / FrameTime; frame++)
         {
             host.Step();
+            if (!head.IsDown) view.Sample(play.GameCamera, head.Transform, FrameTime);
             if (head.IsDown)
             {
                 if (Environment.GetEnvironmentVariable("TOVA_FEEL_VERBOSE") != null)

@@ -9,7 +9,7 @@ namespace Tova.Bench;
 /// Plays like someone new to the game on a keyboard: it knows only what the camera shows, answers what it
 /// sees a quarter of a second late, presses one of the eight key directions and changes keys no faster than a
 /// person taps them. It heads for the nearest prey on screen and turns away from bombs, meteors' landing
-/// rings, cats and its own body when they come close.
+/// rings, cats, the edge of lava and its own body when they come close.
 /// </summary>
 public sealed class NewcomerBot : Obj
 {
@@ -27,7 +27,8 @@ public sealed class NewcomerBot : Obj
 
     readonly Queue<(float at, Vector2 keys)> m_Pending = new();
     readonly List<PreyBrain> m_Prey = new();
-    readonly List<Transform> m_Danger = new();
+    readonly List<Vector3> m_Danger = new();
+    readonly List<SphereCollider> m_Spots = new();
     Vector2 m_Pressed;
     float m_Held;
     float m_Clock;
@@ -61,10 +62,10 @@ public sealed class NewcomerBot : Obj
         want = Vector3.Normalize(want);
         // away from what it sees close by, the nearer the harder
         Vector3 away = Vector3.Zero;
-        Dangers();
+        Dangers(at);
         foreach (var d in m_Danger)
         {
-            var v = Flat(at - d.Position, up);
+            var v = Flat(at - d, up);
             float dist = v.Length();
             if (dist < 1e-3f || dist > Wariness) continue;
             float inFront = Vector3.Dot(-v / dist, ahead);
@@ -109,18 +110,34 @@ public sealed class NewcomerBot : Obj
         return best;
     }
 
-    void Dangers()
+    void Dangers(Vector3 at)
     {
         m_Danger.Clear();
         Add<BombFuse>();
         Add<CircleRunner>();
         foreach (var m in Field.GetComponentsInChildren<Content.LandingMarker>())
-            if (m.Ring != null && m.Ring.SceneObject.ActiveInHierarchy && Seen(m.Ring.Position)) m_Danger.Add(m.Ring);
+            if (m.Ring != null && m.Ring.SceneObject.ActiveInHierarchy && Seen(m.Ring.Position)) m_Danger.Add(m.Ring.Position);
+        Lava(at);
         var joints = Player.SegmentPlacer?.AllJoints;
         if (joints == null) return;
         // the neck bends with the head; the body farther back is what it could run into
         for (int i = 12; i < joints.Count; i++)
-            if (Seen(joints[i].Transform.Position)) m_Danger.Add(joints[i].Transform);
+            if (Seen(joints[i].Transform.Position)) m_Danger.Add(joints[i].Transform.Position);
+    }
+
+    /// <summary>The nearest edge of each lava lake it can see.</summary>
+    void Lava(Vector3 at)
+    {
+        Field.GetComponentsInChildren(m_Spots);
+        foreach (var spot in m_Spots)
+        {
+            if (spot.SceneObject.Name != "Lava") continue;
+            var centre = spot.Transform.TransformPoint(spot.Center);
+            var towards = at - centre;
+            if (towards.LengthSquared() < 1e-6f) continue;
+            var edge = centre + Vector3.Normalize(towards) * spot.Radius;
+            if (Seen(edge)) m_Danger.Add(edge);
+        }
     }
 
     void Add<T>() where T : Component
@@ -128,7 +145,7 @@ public sealed class NewcomerBot : Obj
         foreach (var c in Field.GetComponentsInChildren<T>())
         {
             if (!c.SceneObject.ActiveInHierarchy || !Seen(c.Transform.Position)) continue;
-            m_Danger.Add(c.Transform);
+            m_Danger.Add(c.Transform.Position);
         }
     }
 

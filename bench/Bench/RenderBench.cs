@@ -29,8 +29,8 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// A minute of the game playing itself in a 2560x1440 window without the frame cap: the 99th percentile of
-    /// whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
+    /// A minute of the game playing itself in a 2560x1440 window without the frame cap, as --autopilot plays it
+    /// (through its deaths, revives and restarts): the 99th percentile of whole frames (update and drawing). Needs a screen that large (xvfb-run -s "-screen 0 2560x1440x24").
     /// </summary>
     static void Play1440()
     {
@@ -38,7 +38,7 @@ public static class RenderBench
         using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440" })))
         {
             host.Open();
-            PlayFieldTemplate.Build(host.Container, autopilot: true);
+            GameTemplate.Build(host.Container).Demo.Always = true;
             var scene = host.Scene;
             for (int i = 0; i < 120; i++) scene.Frame(1f / 60f);
             var frames = new double[3600];
@@ -51,8 +51,47 @@ public static class RenderBench
             Array.Sort(frames);
             BenchRunner.Print("render.play1440_median_ms", frames[frames.Length / 2], "ms");
             BenchRunner.Print("render.play1440_p99_ms", frames[frames.Length * 99 / 100], "ms");
+            ScaledAgainstFull(host);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The same play with the scene drawn at 1920x1080 worth of pixels and scaled up, against every pixel, in
+    /// turns of a few seconds, so that a busy machine slows both alike: the ratio of their median frames.
+    /// </summary>
+    static void ScaledAgainstFull(DesktopHost host)
+    {
+        var scene = host.Scene;
+        var renderer = host.Renderer;
+        bool software = renderer.SoftwareRasteriser;
+        var look = scene.RenderSettings;
+        var kept = look.RenderScale;
+        const int rounds = 8, perRound = 150;
+        var scaled = new double[rounds * perRound];
+        var full = new double[rounds * perRound];
+        for (int r = 0; r < rounds; r++)
+            for (int mode = 0; mode < 2; mode++)
+            {
+                // The scaled picture is drawn even where the renderer would not choose it.
+                renderer.SoftwareRasteriser = mode == 1 && software;
+                look.RenderScale = mode == 0 ? RenderScale.Auto : RenderScale.Full;
+                var into = mode == 0 ? scaled : full;
+                for (int i = 0; i < 10; i++) scene.Frame(1f / 60f);
+                for (int i = 0; i < perRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    scene.Frame(1f / 60f);
+                    into[r * perRound + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+            }
+        renderer.SoftwareRasteriser = software;
+        look.RenderScale = kept;
+        Array.Sort(scaled);
+        Array.Sort(full);
+        BenchRunner.Print("render.play1440_full_median_ms", full[full.Length / 2], "ms");
+        BenchRunner.Print("render.play1440_scaled_median_ms", scaled[scaled.Length / 2], "ms");
+        BenchRunner.Print("render.play1440_scaled_over_full", scaled[scaled.Length / 2] / full[full.Length / 2], "x");
     }
 
     static void Boxes()

@@ -14,6 +14,8 @@ internal static unsafe class GlCalls
 
     static readonly void** clearSlot = Slot("glad_glClear");
     static readonly void** flushSlot = Slot("glad_glFlush");
+    static readonly void** depthRangeSlot = Slot("glad_glDepthRange");
+    static readonly void** getStringSlot = Slot("glad_glGetString");
     static bool warned;
 
     /// <summary>Clears depth (and stencil) inside the scissor rectangle, leaving the colour alone.</summary>
@@ -38,6 +40,25 @@ internal static unsafe class GlCalls
     {
         var flush = flushSlot != null ? (delegate* unmanaged<void>)*flushSlot : null;
         if (flush != null) flush();
+    }
+
+    /// <summary>Whether <see cref="DepthRange"/> can move what is drawn next to the far depth.</summary>
+    public static bool CanDrawAtFarDepth => depthRangeSlot != null && *depthRangeSlot != null;
+
+    /// <summary>The depths that the near and far planes map to.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        var range = depthRangeSlot != null ? (delegate* unmanaged<double, double, void>)*depthRangeSlot : null;
+        if (range != null) range(near, far);
+    }
+
+    /// <summary>The GL renderer's name ("llvmpipe (LLVM …)" for Mesa's software rasteriser), or null.</summary>
+    public static string? RendererName()
+    {
+        var get = getStringSlot != null ? (delegate* unmanaged<uint, byte*>)*getStringSlot : null;
+        if (get == null) return null;
+        const uint GlRenderer = 0x1F01;
+        return Marshal.PtrToStringAnsi((nint)get(GlRenderer));
     }
 
     static void** Slot(string name)

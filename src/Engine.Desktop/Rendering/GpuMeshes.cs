@@ -93,12 +93,12 @@ internal sealed class GpuMeshes : IDisposable
         e.Faceted = data.Faceted;
         if (!steady || tris.Length / 3 < SplitFrom)
         {
-            Keep(e, Create(data, data.Indices));
+            Keep(e, Create(data, data.Indices, e.Plain));
             return;
         }
         var clusters = MeshCluster.Split(data.Positions, data.Indices, PieceTriangles);
         var (order, starts) = PieceGroup.Order(clusters, data.Indices);
-        Keep(e, Create(data, order));
+        Keep(e, Create(data, order, keepVertices: false));
         e.Pieces = new PieceGroup(e.Part, order, starts);
         e.Clusters = clusters;
     }
@@ -119,7 +119,11 @@ internal sealed class GpuMeshes : IDisposable
         return normalScratch;
     }
 
-    static RlMesh Create(in VertexData data, ReadOnlySpan<ushort> indices)
+    /// <param name="keepVertices">
+    /// Whether raylib's own copy of the vertices stays for updates in place; a mesh that holds still keeps only
+    /// its GPU buffers (and the indices, which a split mesh refills with the pieces a camera picks).
+    /// </param>
+    static unsafe RlMesh Create(in VertexData data, ReadOnlySpan<ushort> indices, bool keepVertices)
     {
         var g = new RlMesh
         {
@@ -133,6 +137,17 @@ internal sealed class GpuMeshes : IDisposable
         g.AllocIndices();
         Fill(data, indices, ref g);
         Raylib.UploadMesh(ref g, true);
+        if (!keepVertices)
+        {
+            Raylib.MemFree(g.Vertices);
+            Raylib.MemFree(g.Normals);
+            Raylib.MemFree(g.Colors);
+            Raylib.MemFree(g.TexCoords);
+            g.Vertices = null;
+            g.Normals = null;
+            g.Colors = null;
+            g.TexCoords = null;
+        }
         return g;
     }
 

@@ -8,15 +8,16 @@ namespace Tova.Engine.Desktop;
 
 /// <summary>
 /// Draws a scene with raylib: cameras by depth (render-texture cameras first, then the screen), each
-/// clearing to the sky gradient or a colour, then lit opaque meshes (instanced where many share a mesh
-/// and material), blob shadows, transparent meshes far to near, particles, floating texts; after all
+/// clearing to a colour or, for the sky, only its depth, then lit opaque meshes (instanced where many share a
+/// mesh and material), the sky gradient where they left the far depth, blob shadows, transparent meshes far to near, particles, floating texts; after all
 /// cameras, the <see cref="DrawOverlay"/> hook paints the UI in screen pixels. Each pass has a file of its
 /// own (<see cref="SkyPass"/>, <see cref="MeshPass"/>, <see cref="ShadowPass"/>, <see cref="ParticlePass"/>,
 /// <see cref="TextPass"/>) and is handed the camera's <see cref="CameraView"/>.
 /// On a software rasteriser every vertex sent and every pixel shaded costs: objects and pieces of big meshes
 /// out of view or behind a big body (a planet's inner ball) are not sent, flat-faced meshes share their
 /// corners, opaque meshes go near to far without blending so hidden pixels fail the depth test before
-/// shading, back faces of closed meshes are skipped, and the sky is painted without blending or texture.
+/// shading, back faces of closed meshes are skipped, and the sky is painted without blending or texture and only where
+/// no opaque mesh covers it.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -41,9 +42,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls => meshPass.DrawCalls;
     public int Triangles => meshPass.Triangles;
 
+    /// <summary>
+    /// Whether the GL drawing runs on the processor (Mesa's llvmpipe or softpipe), where scaling a smaller
+    /// picture up costs about as much as the pixels it saves; found when the renderer is made.
+    /// </summary>
+    public bool SoftwareRasteriser { get; set; }
+
     /// <summary>Needs an open window.</summary>
     public RaylibRenderer()
     {
+        string? name = GlCalls.RendererName();
+        SoftwareRasteriser = name != null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+        if (SoftwareRasteriser) Log.Info($"Drawing on the processor ({name}): the scene is drawn with every pixel of the window.");
         lit = new LitShader();
         flat = new FlatShader();
         sky = new SkyPass(flat);
@@ -86,7 +96,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Raylib.EndTextureMode();
                 rt.FramesDrawn++;
             }
-            float scale = scene.RenderSettings.SceneScale(scene.ScreenWidth, scene.ScreenHeight);
+            float scale = scene.RenderSettings.SceneScale(scene.ScreenWidth, scene.ScreenHeight, SoftwareRasteriser);
             if (scale < 1f) DrawScreenScaled(scene, scale, screenCovered);
             else
                 foreach (var cam in cameras)
@@ -175,22 +185,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var r = cam.PixelRect * scale;
         int x = (int)r.X, y = (int)r.Y, w = (int)r.Z, h = (int)r.W;
         int top = targetH - (y + h);
+        int flatW = offscreen ? targetW : screenRenderW, flatH = offscreen ? targetH : screenRenderH;
         Raylib.BeginScissorMode(x, top, w, h);
-        sky.Draw(scene.RenderSettings, cam, x, top, w, h);
+        bool skyLater = sky.Clear(scene.RenderSettings, cam, x, top, w, h);
 
         Begin3D(scene, cam, x, y, w, h);
         var view = new CameraView(scene, cam, occluders, targetH);
         meshPass.Collect(view);
         meshPass.DrawOpaque(view);
+        if (skyLater) DrawSkyBehind(scene.RenderSettings, cam, x, y, w, h, top, flatW, flatH);
         GlCalls.Flush();
         shadows.Draw(view);
         meshPass.DrawOverShadows(view);
         meshPass.DrawTransparent(view);
         particles.Draw(view);
-        End3D(offscreen ? targetW : screenRenderW, offscreen ? targetH : screenRenderH);
+        End3D(flatW, flatH);
 
         if (drawTexts) texts.Draw(view);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The sky around the opaque meshes, drawn flat over the whole target, then back to the camera's 3D.</summary>
+    void DrawSkyBehind(RenderSettings look, Camera cam, int x, int y, int w, int h, int top, int flatW, int flatH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, flatW, flatH);
+        sky.DrawBehind(look, cam, x, top, w, h);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.Viewport(x, y, w, h);
     }
 
     Matrix4x4 savedProjection, savedView;
@@ -198,9 +225,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The camera's matrices, viewport, depth test and lights for the 3D passes.</summary>
     void Begin3D(Scene scene, Camera cam, int x, int y, int w, int h)
     {
-        // The rasteriser paints the sky while the meshes are sent, and the meshes while the rest is.
         Rlgl.DrawRenderBatchActive();
-        GlCalls.Flush();
         savedProjection = Rlgl.GetMatrixProjection();
         savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, y, w, h);

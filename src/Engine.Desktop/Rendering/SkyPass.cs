@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Tova.Engine.Desktop;
 
-/// <summary>Clears a camera's rectangle to its colour, or paints the sky gradient with faint stars.</summary>
+/// <summary>Clears a camera's rectangle to its colour, or paints the sky gradient with faint stars behind what the camera drew.</summary>
 internal sealed class SkyPass
 {
     readonly FlatShader flat;
@@ -23,17 +23,48 @@ internal sealed class SkyPass
         }
     }
 
-    public void Draw(RenderSettings look, Camera cam, int x, int top, int w, int h)
+    /// <summary>
+    /// Starts a camera's rectangle: a plain colour is cleared at once; for the sky only depth is cleared, and true
+    /// says the sky is painted by <see cref="DrawBehind"/> once the opaque meshes are in (where the GL entry
+    /// points are missing it is painted now).
+    /// </summary>
+    public bool Clear(RenderSettings look, Camera cam, int x, int top, int w, int h)
     {
         if (!cam.ClearSky)
         {
             Raylib.ClearBackground(ToRl(cam.ClearColor));
-            return;
+            return false;
         }
-        // The gradient covers every pixel, so only depth needs clearing; without blending no sky pixel reads
-        // the one under it, and the sky's own shader skips the texture fetch.
         Rlgl.DrawRenderBatchActive();
-        if (!GlCalls.ClearDepth()) Raylib.ClearBackground(ToRl(look.SkyHorizon));
+        if (!GlCalls.ClearDepth())
+        {
+            Raylib.ClearBackground(ToRl(look.SkyHorizon));
+            Paint(look, cam, x, top, w, h);
+            return false;
+        }
+        if (GlCalls.CanDrawAtFarDepth) return true;
+        Paint(look, cam, x, top, w, h);
+        return false;
+    }
+
+    /// <summary>
+    /// The sky where nothing was drawn yet: every sky pixel lies at the far depth, so under the planet and the
+    /// rest it fails the depth test and costs no shading. Expects the depth test on and flat 2D matrices.
+    /// </summary>
+    public void DrawBehind(RenderSettings look, Camera cam, int x, int top, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        GlCalls.DepthRange(1.0, 1.0);
+        Paint(look, cam, x, top, w, h);
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.DepthRange(0.0, 1.0);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The gradient covers every pixel it is drawn on, so it needs no blending; the stars blend over it.</summary>
+    void Paint(RenderSettings look, Camera cam, int x, int top, int w, int h)
+    {
         Raylib.BeginShaderMode(flat.Shader);
         Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(look.SkyTop), ToRl(look.SkyHorizon));

@@ -19,9 +19,9 @@ internal struct AudioVoice
     {
         var clip = Clip;
         if (clip == null || clip.SampleFrames == 0) return false;
-        return clip.Pcm16 != null
-            ? Render(new Pcm16Samples(clip.Pcm16), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop)
-            : Render(new FloatSamples(clip.Floats!), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop);
+        if (clip.Pcm16 != null) return Render(new Pcm16Samples(clip.Pcm16), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop);
+        if (clip.Stream != null) return Render(new StreamSamples(clip.Stream), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop);
+        return Render(new FloatSamples(clip.Floats!), clip, stereo, mono, ref monoUsed, frames, outputRate, pitch, loop);
     }
 
     bool Render<T>(T data, AudioClip clip, Span<float> stereo, Span<float> mono, ref bool monoUsed, int frames, int outputRate, float pitch, bool loop)

@@ -5,6 +5,7 @@ public static class WavFile
 {
     public static void Write(string path, AudioClip clip)
     {
+        CheckHeld(clip);
         using var stream = File.Create(path);
         Write(stream, clip);
     }
@@ -13,6 +14,7 @@ public static class WavFile
     {
         var floats = clip.Floats;
         var pcm = clip.Pcm16;
+        CheckHeld(clip);
         int length = clip.SampleFrames * clip.Channels;
         int dataBytes = length * 2;
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
@@ -39,5 +41,10 @@ public static class WavFile
             if (n == buffer.Length) { w.Write(buffer, 0, n); n = 0; }
         }
         w.Write(buffer, 0, n);
+    }
+
+    static void CheckHeld(AudioClip clip)
+    {
+        if (clip.Stream != null) throw new InvalidOperationException($"The clip {clip.Name} is made while it plays: write a rendered copy.");
     }
 }

@@ -12,12 +12,14 @@ public sealed class RenderSettings
 
     /// <summary>
     /// The share of a window's width and height the 3D scene is drawn at: 1 for windows up to
-    /// <see cref="MostScenePixels"/> (or with <see cref="RenderScale.Full"/>), less for larger ones.
+    /// <see cref="MostScenePixels"/> (or with <see cref="RenderScale.Full"/>), less for larger ones. A software
+    /// rasteriser pays about as much for scaling the picture up, per window pixel, as for the scene pixels it
+    /// saves, so there <see cref="RenderScale.Auto"/> draws every pixel too.
     /// </summary>
-    public float SceneScale(int width, int height)
+    public float SceneScale(int width, int height, bool softwareRasteriser = false)
     {
         long pixels = (long)width * height;
-        if (RenderScale == RenderScale.Full || pixels <= MostScenePixels) return 1f;
+        if (RenderScale == RenderScale.Full || softwareRasteriser || pixels <= MostScenePixels) return 1f;
         return MathF.Sqrt(MostScenePixels / (float)pixels);
     }
 

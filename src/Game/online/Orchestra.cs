@@ -26,7 +26,7 @@ public class Orchestra : Obj, IOrchestra
     [Inject] IConfig config = null!;
 
     int m_SoundLevel = -1;
-    int m_Piece = -1, m_Wanted;
+    int m_Piece = -1, m_Wanted, m_LoadingPiece = -1;
     /// <summary>The beat of the old piece on which the new one comes in (seconds into the old), or -1.</summary>
     float m_SwitchAt = -1f, m_LastTime;
 
@@ -66,6 +66,10 @@ public class Orchestra : Obj, IOrchestra
     void Request()
     {
         if (m_Library == null) return;
+        // a piece asked for before and passed over before it came in is let go
+        if (m_ClipsLoading != null && m_LoadingPiece >= 0 && m_LoadingPiece != m_Wanted && m_LoadingPiece != m_Piece)
+            m_Library.Release(m_LoadingPiece);
+        m_LoadingPiece = m_Wanted;
         m_ClipsLoading = m_Library.Load(m_Wanted);
         m_SwitchAt = -1f;
     }

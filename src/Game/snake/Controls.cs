@@ -19,20 +19,37 @@ public class Controls : Obj, IControls
     public ReactiveProperty<Vector2> MoveDir { get; } = new(Vector2.Zero);
     public ReactiveProperty<Vector2> AimDir { get; } = new(Vector2.Zero);
 
+    bool m_StickOut;
+
     protected override void Update()
     {
         Vector2 move = Axis(Key.W, Key.S, Key.A, Key.D);
         Vector2 aim = Axis(Key.Up, Key.Down, Key.Left, Key.Right);
         if (aim != Vector2.Zero) AimDir.Value = Vector2.Normalize(aim);
 
-        if (move != Vector2.Zero) MoveDir.Value = Vector2.Normalize(move);
+        if (move != Vector2.Zero) Steer(Vector2.Normalize(move), Pressed(Key.W, Key.S, Key.A, Key.D));
         else if (!AnyHeld(Key.W, Key.S, Key.A, Key.D))
         {
             Vector2 stick = Input.GamepadLeftStick;
-            if (aim != Vector2.Zero) MoveDir.Value = Vector2.Normalize(aim);
-            else if (stick.LengthSquared() > StickDeadZone * StickDeadZone) MoveDir.Value = Vector2.Normalize(stick);
+            if (aim != Vector2.Zero) Steer(Vector2.Normalize(aim), Pressed(Key.Up, Key.Down, Key.Left, Key.Right));
+            else if (stick.LengthSquared() > StickDeadZone * StickDeadZone)
+            {
+                Steer(Vector2.Normalize(stick), !m_StickOut);
+                m_StickOut = true;
+                return;
+            }
         }
+        m_StickOut = false;
     }
+
+    /// <summary>Sets the steering; a fresh press tells its listeners even when the direction is the same as before.</summary>
+    void Steer(Vector2 dir, bool fresh)
+    {
+        if (fresh) MoveDir.OnNext(dir);
+        else MoveDir.Value = dir;
+    }
+
+    static bool Pressed(Key a, Key b, Key c, Key d) => Input.GetKeyDown(a) || Input.GetKeyDown(b) || Input.GetKeyDown(c) || Input.GetKeyDown(d);
 
     static bool AnyHeld(Key a, Key b, Key c, Key d) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(c) || Input.GetKey(d);
 

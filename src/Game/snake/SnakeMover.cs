@@ -34,12 +34,19 @@ public class SnakeMover : Obj
 
     /// <summary>Target forward speed in units per second.</summary>
     public float Speed = 5f;
+    /// <summary>
+    /// A steering input keeps the way over the ground it meant when given, until a new one comes, so a view that
+    /// turns does not turn the snake with it.
+    /// </summary>
+    public bool KeepsSteeredWay;
     public Rigidbody? m_Body;
 
     readonly WaypointTrail m_Waypoints = new(MaxWaypoints);
     readonly List<IDisposable> m_Disposers = new();
     SurfaceTracker? m_SurfaceOrienter;
     float m_CurrentSpeed;
+    Vector3 m_SteeredWay;
+    bool m_NewSteer = true;
 
     /// <summary>The trail, newest first; none until the first physics step.</summary>
     public WaypointTrail? Waypoints { get; private set; }
@@ -96,6 +103,7 @@ public class SnakeMover : Obj
 
         var ticks = Scene?.PhysicsTicks;
         if (ticks != null) m_Disposers.Add(Observable.EveryUpdate(ticks).Subscribe(this, static (_, mover) => mover.Steer()));
+        m_Disposers.Add(m_Controls.MoveDir.Subscribe(this, static (_, mover) => mover.m_NewSteer = true));
     }
 
     /// <summary>Turns the head towards the steering direction, at most 500 degrees per second.</summary>
@@ -103,12 +111,28 @@ public class SnakeMover : Obj
     {
         if (!IsActiveAndEnabled) return;
         var head = Transform;
-        Vector3 dir = m_GameCam.GetRelativeDirection(head.Position, head.Up, m_Controls.MoveDir.CurrentValue);
+        Vector3 dir = SteeredWay(head);
         Vector3 aim = -dir.Normalized();
         Quaternion rot = head.Rotation;
         // steering straight back turns the head round on the ground
         Quaternion target = Quat.FromToRotation(head.Right, aim, head.Up) * rot;
         head.Rotation = Quat.RotateTowards(rot, target, Time.FixedDeltaTime * TurnDegreesPerSecond);
+    }
+
+    /// <summary>The way to steer: the input seen through the camera, or the way the last input meant, carried over the ground.</summary>
+    Vector3 SteeredWay(Transform head)
+    {
+        if (!KeepsSteeredWay || m_NewSteer)
+        {
+            m_NewSteer = false;
+            m_SteeredWay = m_GameCam.GetRelativeDirection(head.Position, head.Up, m_Controls.MoveDir.CurrentValue);
+            return m_SteeredWay;
+        }
+        var up = head.Up;
+        float length = m_SteeredWay.Length();
+        var flat = m_SteeredWay - up * Vector3.Dot(m_SteeredWay, up);
+        m_SteeredWay = flat.LengthSquared() > 1e-10f ? Vector3.Normalize(flat) * length : Vector3.Zero;
+        return m_SteeredWay;
     }
 
     protected override void FixedUpdate()

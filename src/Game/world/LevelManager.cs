@@ -97,11 +97,19 @@ public class LevelManager : Obj
     public static PreparedPlanet MakePlanet(PlanetWorkshop? workshop, TerrainStyle style, int biome, int runSeed, int level)
     {
         var plan = PlanetGenerator.Generate(style, biome, runSeed, level);
+        // the collision ground on other cores while this one paints the planet (the first one holds up the menu)
+        var collision = Task.Run(() => CollisionGround(plan.Terrain));
         var planet = workshop != null ? workshop.Prepare(plan) : new PreparedPlanet(plan);
-        planet.Collision = GroundPieces.Build(plan.Terrain);
-        // the collision trees too, so a piece goes into the world in a fraction of a frame
-        foreach (var piece in planet.Collision) MeshCollider.PrepareHere(piece, System.Numerics.Vector3.One);
+        planet.Collision = collision.GetAwaiter().GetResult();
         return planet;
+    }
+
+    static Mesh[] CollisionGround(PlanetTerrain terrain)
+    {
+        var pieces = GroundPieces.Build(terrain);
+        // the collision trees too, so a piece goes into the world in a fraction of a frame
+        Parallel.For(0, pieces.Length, i => MeshCollider.PrepareHere(pieces[i], System.Numerics.Vector3.One));
+        return pieces;
     }
 
     /// <summary>Puts up to this many more pieces of the planet's collision ground into the world.</summary>

@@ -18,4 +18,14 @@ public class RenderScaleTests
         Assert.Equal(scale, s, 4);
         Assert.True(width * s * (height * s) <= RenderSettings.MostScenePixels * 1.0001f || mode == RenderScale.Full);
     }
+
+    [Theory]
+    [InlineData(2560, 1440, RenderScale.Auto)]
+    [InlineData(3840, 2160, RenderScale.Auto)]
+    [InlineData(2560, 1440, RenderScale.Full)]
+    public void A_software_rasteriser_draws_every_pixel_since_scaling_up_costs_it_more_than_it_saves(int width, int height, RenderScale mode)
+    {
+        var settings = new RenderSettings { RenderScale = mode };
+        Assert.Equal(1f, settings.SceneScale(width, height, softwareRasteriser: true));
+    }
 }

@@ -292,4 +292,39 @@ public class OrchestraTests
         Assert.Same(library.Pieces[1][3], rig.Source.Clip);
         Assert.Equal(at, rig.Source.Time);
     }
+
+    /// <summary>Pieces that come in only when the test says so.</summary>
+    sealed class SlowPieces : MusicLibrary
+    {
+        public readonly Dictionary<int, TaskCompletionSource<AudioClip[]>> Loading = new();
+        public readonly List<int> Released = new();
+
+        public override Task<AudioClip[]> Load(int piece)
+        {
+            if (!Loading.TryGetValue(piece, out var pending)) Loading[piece] = pending = new TaskCompletionSource<AudioClip[]>();
+            return pending.Task;
+        }
+
+        public override float BeatSeconds(int piece) => 0.5f;
+        public override void Release(int piece) => Released.Add(piece);
+    }
+
+    [Fact]
+    public void A_piece_passed_over_before_it_came_in_is_let_go_and_the_one_playing_is_kept()
+    {
+        using var rig = new Rig();
+        var library = new SlowPieces();
+        rig.Orchestra.UseLibrary(library);
+        library.Loading[0].SetResult(new TwoPieces().Pieces[0]);
+        rig.Host.Step();
+        Assert.Equal(0, rig.Orchestra.Piece);
+
+        // two worlds in quick succession: the first one's piece never played
+        rig.Orchestra.Piece = 1;
+        rig.Orchestra.Piece = 2;
+        Assert.Equal(new[] { 1 }, library.Released);
+        // back to the piece that plays: the pending one goes, the playing one stays
+        rig.Orchestra.Piece = 0;
+        Assert.Equal(new[] { 1, 2 }, library.Released);
+    }
 }

@@ -69,6 +69,16 @@ public class SoakTests(ITestOutputHelper output)
     /// </summary>
     readonly record struct MemorySample(int Second, string World, double Managed, double Committed, double WorkingSet, int Objects, int Colliders, int Subscriptions);
 
+    /// <summary>
+    /// The run plays many times faster than real time: a world's piece, measured on workers in about a second,
+    /// would come in tens of seconds into its world. Waiting for it keeps the memory to what play holds.
+    /// </summary>
+    static void WaitForMusic(Orchestra orchestra)
+    {
+        var loading = orchestra.m_ClipsLoading;
+        if (loading != null && !loading.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The music did not come in within a minute.");
+    }
+
     static Run Play(int seed, int seconds, float huntTime)
     {
         bool wasConsole = Log.ToConsole;
@@ -84,9 +94,6 @@ public class SoakTests(ITestOutputHelper output)
             // every world's plants are made once and kept; make them all first so that is not counted as growth
             foreach (var world in WorldStyle.All) WorldContent.Workshop.ArtOf(world);
             var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
-            // each world's piece of music is rendered on a worker when the world comes and let go after it, so the
-            // managed memory swings by tens of megabytes with it, whenever the worker finishes: the run plays silent
-            play.Global.GetComponentInChildren<MusicLoader>(true)!.Enabled = false;
             var deck = play.Levels.m_Deck!;
             play.Content.GetComponent<Autopilot>()!.HuntTime = huntTime;
             host.Step(2);
@@ -106,6 +113,7 @@ public class SoakTests(ITestOutputHelper output)
                 run.Second = second;
                 head.InvincibilityTimer = float.PositiveInfinity; // hits stop the snake; this run is about the world
                 host.Step(FramesPerSecond);
+                WaitForMusic(play.Orchestra);
                 // the capture is emptied every second so the run's own log does not fill the memory it measures
                 var lines = log.Lines;
                 log.Clear();

@@ -18,7 +18,8 @@ public static class CameraContent
         cam.FieldOfView = 60f;
         var chase = camObj.AddComponent<ThirdPersonCam>();
         chase.LookAhead = 1.2f;
-        chase.ScreenUpShift = 0.03f;
+        chase.ScreenUpShift = 0.16f;
+        chase.TurnWithHeading = true;
         camObj.AddComponent<CameraShake>();
         var fixedCam = camObj.AddComponent<FixedCamera>();
         fixedCam.Enabled = false;

@@ -12,7 +12,7 @@ public static class AudioExport
         Directory.CreateDirectory(directory);
         var written = new List<string>();
         foreach (var clip in GameSounds.All()) written.Add(Write(directory, clip));
-        // a piece at a time: each is a few hundred megabytes of samples
+        // a piece at a time: each is some tens of megabytes of samples
         foreach (var piece in pieces.Length > 0 ? pieces : SoundtrackMusic.Pieces)
             foreach (var clip in SoundtrackMusic.Render(piece)) written.Add(Write(directory, clip));
         return written;

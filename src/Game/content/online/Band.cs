@@ -9,11 +9,19 @@ public static class Band
     public static readonly int MaxNoteSamples = Synth.Samples(2.5f);
     const float Rate = Synth.Rate;
 
+    // how long each player's note lasts, in samples, known before it is made
+    public static int BassLength(float seconds) => Synth.Samples(seconds + 0.08f);
+    public static int KeysLength(float seconds) => Synth.Samples(seconds + 0.12f);
+    public static int LeadLength(float seconds) => Synth.Samples(seconds + 0.1f);
+    public static int HiHatLength(bool open) => Synth.Samples(open ? 0.3f : 0.06f);
+    public static readonly int KickLength = Synth.Samples(0.35f), SnareLength = Synth.Samples(0.22f), BellLength = Synth.Samples(1.4f),
+        ShakerLength = Synth.Samples(0.07f), ClapLength = Synth.Samples(0.18f), TambourineLength = Synth.Samples(0.2f), CrashLength = Synth.Samples(1.6f);
+
     /// <summary>A round, plucked bass: a filtered saw over a sine an octave down, the filter closing after the attack.</summary>
     public static int Bass(Span<float> o, int midi, float seconds)
     {
         float hz = Synth.Hz(midi), step = hz / Rate;
-        int n = Synth.Samples(seconds + 0.08f);
+        int n = BassLength(seconds);
         float phase = 0f, sub = 0f;
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -31,7 +39,7 @@ public static class Band
 
     public static int Kick(Span<float> o)
     {
-        int n = Synth.Samples(0.35f);
+        int n = KickLength;
         float phase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -46,7 +54,7 @@ public static class Band
 
     public static int Snare(Span<float> o, uint seed)
     {
-        int n = Synth.Samples(0.22f);
+        int n = SnareLength;
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         float phase = 0f;
@@ -63,7 +71,7 @@ public static class Band
 
     public static int HiHat(Span<float> o, uint seed, bool open)
     {
-        int n = Synth.Samples(open ? 0.3f : 0.06f);
+        int n = HiHatLength(open);
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -79,7 +87,7 @@ public static class Band
     public static int Keys(Span<float> o, int midi, float seconds)
     {
         float hz = Synth.Hz(midi);
-        int n = Synth.Samples(seconds + 0.12f);
+        int n = KeysLength(seconds);
         for (int i = 0; i < n; i++)
         {
             float t = i / Rate;
@@ -95,7 +103,7 @@ public static class Band
     public static int Lead(Span<float> o, int midi, float seconds)
     {
         float hz = Synth.Hz(midi);
-        int n = Synth.Samples(seconds + 0.1f);
+        int n = LeadLength(seconds);
         float phase = 0f;
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -115,7 +123,7 @@ public static class Band
     public static int Bell(Span<float> o, int midi)
     {
         float hz = Synth.Hz(midi);
-        int n = Synth.Samples(1.4f);
+        int n = BellLength;
         for (int i = 0; i < n; i++)
         {
             float t = i / Rate;
@@ -128,7 +136,7 @@ public static class Band
 
     public static int Shaker(Span<float> o, uint seed)
     {
-        int n = Synth.Samples(0.07f);
+        int n = ShakerLength;
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -144,7 +152,7 @@ public static class Band
     /// <summary>A hand clap: three quick bursts and a short tail.</summary>
     public static int Clap(Span<float> o, uint seed)
     {
-        int n = Synth.Samples(0.18f);
+        int n = ClapLength;
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -160,7 +168,7 @@ public static class Band
     /// <summary>A tambourine: jingles ringing over a shaken hiss.</summary>
     public static int Tambourine(Span<float> o, uint seed)
     {
-        int n = Synth.Samples(0.2f);
+        int n = TambourineLength;
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         for (int i = 0; i < n; i++)
@@ -176,7 +184,7 @@ public static class Band
     /// <summary>A crash cymbal that marks the top of each half of the tune.</summary>
     public static int Crash(Span<float> o, uint seed)
     {
-        int n = Synth.Samples(1.6f);
+        int n = CrashLength;
         var noise = new WhiteNoise(seed);
         var f = new Svf();
         for (int i = 0; i < n; i++)

@@ -5,7 +5,8 @@ namespace Tova.Content;
 
 /// <summary>
 /// Hands the orchestra the worlds' pieces a moment after the first frames (the main menu) have been drawn: each
-/// is rendered on a worker thread, so the game opens as quickly as without music; the music comes in when ready.
+/// is measured and then streamed by workers, so the game opens as quickly as without music; the music comes in
+/// when ready.
 /// </summary>
 public class MusicLoader : Obj
 {

@@ -3,19 +3,18 @@ using Tova.Engine;
 namespace Tova.Content;
 
 /// <summary>
-/// Renders each world's piece (<see cref="PieceScore"/>) as four arrangements of the same length, each the one
+/// Makes each world's piece (<see cref="PieceScore"/>) as four arrangements of the same length, each the one
 /// before plus more players: bass and drums; + keys; + the tune; + the bells' counter-line and hand
-/// percussion. Every arrangement is the sum of the same parts at the same levels, so a switch keeps the beat
-/// and the loudness of what already plays; each part is brought up until it adds at least
-/// <see cref="LayerStepDb"/> to the loudness of those below it. They are kept as 16-bit samples, in half the
-/// memory of floats.
+/// percussion. Every arrangement is the sum of the same parts at the same levels (<see cref="PieceMix"/>), so
+/// a switch keeps the beat and the loudness of what already plays. The parts are made a chunk at a time,
+/// whole for export or a few seconds ahead of playing (<see cref="PieceStream"/>), to the same samples.
 /// </summary>
 public static class SoundtrackMusic
 {
     public const int Arrangements = 4;
     public static readonly string[] Layers = { "0_bass_drums", "1_keys", "2_tune", "3_bells_percussion" };
     /// <summary>Peak of the fullest arrangement: room left for the effects on top.</summary>
-    const float Peak = 0.8f;
+    public const float Peak = 0.8f;
     /// <summary>How much louder (RMS, in dB) each arrangement is than the one below, at least.</summary>
     public const float LayerStepDb = 1.8f;
 
@@ -35,62 +34,53 @@ public static class SoundtrackMusic
 
     public static string NameOf(PieceScore piece, int arrangement) => "music_" + piece.Name + "_" + Layers[arrangement];
 
+    /// <summary>Frames made at a time, whole or streamed: the same windows give the same samples.</summary>
+    public const int ChunkFrames = Synth.Rate;
+
+    static readonly PieceMix?[] mixes = new PieceMix?[Pieces.Length];
+
+    /// <summary>The levels of a piece's parts and its overall gain, worked out once per run.</summary>
+    public static PieceMix MixOf(PieceScore piece)
+    {
+        int index = Array.IndexOf(Pieces, piece);
+        if (index < 0) return PieceMix.Measure(piece);
+        return Volatile.Read(ref mixes[index]) ?? (mixes[index] = PieceMix.Measure(piece));
+    }
+
+    /// <summary>The four arrangements whole, as 16-bit clips (for export and checks: in play they are streamed).</summary>
     public static AudioClip[] Render(PieceScore piece)
     {
+        var mix = MixOf(piece);
         int frames = piece.LengthInSamples;
-        // each part is rendered into a buffer of its own, then each arrangement adds the one before
-        var mixes = new float[Arrangements][];
-        for (int a = 0; a < Arrangements; a++) mixes[a] = new float[frames * 2];
-        Parallel.For(0, Arrangements, a => RenderStem(piece, a, new Stem(mixes[a])));
-        for (int a = 1; a < Arrangements; a++)
+        var pcm = new short[Arrangements][];
+        for (int a = 0; a < Arrangements; a++) pcm[a] = new short[frames * 2];
+        var chunk = new StemChunk();
+        for (int start = 0; start < frames; start += ChunkFrames)
         {
-            float[] below = mixes[a - 1], m = mixes[a];
-            float gain = LiftToStep(below, m);
-            for (int i = 0; i < m.Length; i++) m[i] = below[i] + m[i] * gain;
+            int count = Math.Min(ChunkFrames, frames - start);
+            RenderStems(piece, start, count, chunk);
+            mix.Mix(chunk.Parts, count, pcm, start * 2);
         }
-        var full = mixes[Arrangements - 1];
-        float max = 0f;
-        for (int i = 0; i < full.Length; i++) max = MathF.Max(max, MathF.Abs(full[i]));
-        float k = max > 0f ? Peak / max : 1f;
         var clips = new AudioClip[Arrangements];
-        for (int a = 0; a < Arrangements; a++)
-        {
-            var m = mixes[a];
-            for (int i = 0; i < m.Length; i++) m[i] *= k;
-            clips[a] = AudioClip.CreatePcm16(NameOf(piece, a), m, 2, Synth.Rate);
-        }
+        for (int a = 0; a < Arrangements; a++) clips[a] = AudioClip.FromPcm16(NameOf(piece, a), pcm[a], 2, Synth.Rate);
         return clips;
     }
 
-    /// <summary>
-    /// The gain (1 or more) for a part so that adding it to the mix below raises the mix's loudness by at
-    /// least <see cref="LayerStepDb"/>: the root of |below + g·part|² = r²·|below|².
-    /// </summary>
-    static float LiftToStep(float[] below, float[] part)
+    /// <summary>Makes the frames [start, start + count) of each part (unmixed, at its own level) into the chunk.</summary>
+    public static void RenderStems(PieceScore piece, int start, int count, StemChunk chunk)
     {
-        double a = 0, b = 0, c = 0;
-        for (int i = 0; i < below.Length; i++)
+        var buf = chunk.Note;
+        for (int part = 0; part < Arrangements; part++)
         {
-            a += below[i] * (double)below[i];
-            b += below[i] * (double)part[i];
-            c += part[i] * (double)part[i];
-        }
-        if (c <= 0) return 1f;
-        double r2 = Math.Pow(10, LayerStepDb / 10.0);
-        if (a + 2 * b + c >= r2 * a) return 1f;
-        double g = (-b + Math.Sqrt(b * b + c * a * (r2 - 1))) / c;
-        return (float)Math.Max(1.0, g);
-    }
-
-    static void RenderStem(PieceScore piece, int part, Stem stem)
-    {
-        var buf = new float[Band.MaxNoteSamples];
-        switch (part)
-        {
-            case 0: BassAndDrums(piece, stem, buf); break;
-            case 1: Keys(piece, stem, buf); break;
-            case 2: Tune(piece, stem, buf); break;
-            default: BellsAndPercussion(piece, stem, buf); break;
+            Array.Clear(chunk.Parts[part], 0, count * 2);
+            var stem = new Stem(chunk.Parts[part], piece.LengthInSamples, start, count);
+            switch (part)
+            {
+                case 0: BassAndDrums(piece, stem, buf); break;
+                case 1: Keys(piece, stem, buf); break;
+                case 2: Tune(piece, stem, buf); break;
+                default: BellsAndPercussion(piece, stem, buf); break;
+            }
         }
     }
 
@@ -111,37 +101,52 @@ public static class SoundtrackMusic
             for (int i = 0; i < at.Length; i++)
             {
                 if (groove == 0 && (i == 1 || i == 4)) continue;
-                int n = Band.Bass(buf, root + interval[i], Seconds(piece, groove == 0 ? len[i] * 1.6f : len[i]));
-                stem.Add(piece.At(b0 + at[i]), buf.AsSpan(0, n), i == 0 ? 0.5f : 0.42f);
+                int t = piece.At(b0 + at[i]);
+                float seconds = Seconds(piece, groove == 0 ? len[i] * 1.6f : len[i]);
+                if (!stem.Reaches(t, Band.BassLength(seconds))) continue;
+                int n = Band.Bass(buf, root + interval[i], seconds);
+                stem.Add(t, buf.AsSpan(0, n), i == 0 ? 0.5f : 0.42f);
             }
 
-            int kick = Band.Kick(buf);
-            stem.Add(piece.At(b0), buf.AsSpan(0, kick), 0.85f);
-            stem.Add(piece.At(b0 + 2f), buf.AsSpan(0, kick), 0.8f);
-            if (groove == 2) stem.Add(piece.At(b0 + 2.5f), buf.AsSpan(0, kick), 0.55f);
-            if (groove == 1 && bar % 2 == 1) stem.Add(piece.At(b0 + 3.5f), buf.AsSpan(0, kick), 0.5f);
+            int k = Band.KickLength;
+            if (stem.Reaches(piece.At(b0), k) || stem.Reaches(piece.At(b0 + 2f), k) || stem.Reaches(piece.At(b0 + 2.5f), k) || stem.Reaches(piece.At(b0 + 3.5f), k))
+            {
+                int kick = Band.Kick(buf);
+                stem.Add(piece.At(b0), buf.AsSpan(0, kick), 0.85f);
+                stem.Add(piece.At(b0 + 2f), buf.AsSpan(0, kick), 0.8f);
+                if (groove == 2) stem.Add(piece.At(b0 + 2.5f), buf.AsSpan(0, kick), 0.55f);
+                if (groove == 1 && bar % 2 == 1) stem.Add(piece.At(b0 + 3.5f), buf.AsSpan(0, kick), 0.5f);
+            }
 
             bool fill = bar % PieceScore.SectionBars == PieceScore.SectionBars - 1;
             for (int beat = 1; beat < 4; beat += 2)
             {
                 if (groove == 1 && beat == 1) continue; // half time in the bridge
-                int n = Band.Snare(buf, seed++);
-                stem.Add(piece.At(b0 + beat), buf.AsSpan(0, n), 0.5f, 0.05f);
+                uint s = seed++;
+                int t = piece.At(b0 + beat);
+                if (!stem.Reaches(t, Band.SnareLength)) continue;
+                int n = Band.Snare(buf, s);
+                stem.Add(t, buf.AsSpan(0, n), 0.5f, 0.05f);
             }
             if (fill)
                 for (int i = 0; i < 3; i++)
                 {
-                    int n = Band.Snare(buf, seed++);
-                    stem.Add(piece.At(b0 + 3.5f + i * 0.167f), buf.AsSpan(0, n), 0.22f + 0.06f * i, 0.05f);
+                    uint s = seed++;
+                    int t = piece.At(b0 + 3.5f + i * 0.167f);
+                    if (!stem.Reaches(t, Band.SnareLength)) continue;
+                    int n = Band.Snare(buf, s);
+                    stem.Add(t, buf.AsSpan(0, n), 0.22f + 0.06f * i, 0.05f);
                 }
 
             int hats = groove == 0 ? 4 : 8;
             for (int e = 0; e < hats; e++)
             {
                 bool open = e == hats - 1 && bar % 4 == 3;
-                int n = Band.HiHat(buf, seed++, open);
-                float beat = e * 4f / hats;
-                stem.Add(piece.At(b0 + beat), buf.AsSpan(0, n), e % 2 == 0 ? 0.22f : 0.15f, 0.3f);
+                uint s = seed++;
+                int t = piece.At(b0 + e * 4f / hats);
+                if (!stem.Reaches(t, Band.HiHatLength(open))) continue;
+                int n = Band.HiHat(buf, s, open);
+                stem.Add(t, buf.AsSpan(0, n), e % 2 == 0 ? 0.22f : 0.15f, 0.3f);
             }
         }
     }
@@ -160,9 +165,12 @@ public static class SoundtrackMusic
                 if (held && h > 0 && h < 3) continue; // the bridge holds its chords
                 for (int v = 0; v < voicing.Length; v++)
                 {
-                    int n = Band.Keys(buf, voicing[v], Seconds(piece, held ? len[h] * 2f : len[h]));
                     // a touch of strum: lower notes first, spread across the stereo field
-                    stem.Add(piece.At(b0 + at[h]) + v * 160, buf.AsSpan(0, n), h == 0 ? 0.21f : 0.16f, -0.35f + 0.35f * v, RoomDelays, RoomGains);
+                    int t = piece.At(b0 + at[h]) + v * 160;
+                    float seconds = Seconds(piece, held ? len[h] * 2f : len[h]);
+                    if (!stem.Reaches(t, Band.KeysLength(seconds), RoomDelays)) continue;
+                    int n = Band.Keys(buf, voicing[v], seconds);
+                    stem.Add(t, buf.AsSpan(0, n), h == 0 ? 0.21f : 0.16f, -0.35f + 0.35f * v, RoomDelays, RoomGains);
                 }
             }
         }
@@ -176,8 +184,11 @@ public static class SoundtrackMusic
         ReadOnlySpan<float> gains = stackalloc float[] { RoomGains[0], RoomGains[1], RoomGains[2], 0.28f, 0.12f };
         foreach (var note in piece.Melody)
         {
-            int n = Band.Lead(buf, note.Midi, Seconds(piece, note.Length));
-            stem.Add(piece.At(note.Beat), buf.AsSpan(0, n), 0.3f, 0f, delays, gains);
+            int t = piece.At(note.Beat);
+            float seconds = Seconds(piece, note.Length);
+            if (!stem.Reaches(t, Band.LeadLength(seconds), delays)) continue;
+            int n = Band.Lead(buf, note.Midi, seconds);
+            stem.Add(t, buf.AsSpan(0, n), 0.3f, 0f, delays, gains);
         }
     }
 
@@ -185,8 +196,10 @@ public static class SoundtrackMusic
     {
         foreach (var note in piece.Counter)
         {
+            int t = piece.At(note.Beat);
+            if (!stem.Reaches(t, Band.BellLength, RoomDelays)) continue;
             int n = Band.Bell(buf, note.Midi);
-            stem.Add(piece.At(note.Beat), buf.AsSpan(0, n), 0.17f, 0.45f, RoomDelays, RoomGains);
+            stem.Add(t, buf.AsSpan(0, n), 0.17f, 0.45f, RoomDelays, RoomGains);
         }
         uint seed = 77;
         for (int bar = 0; bar < piece.Bars; bar++)
@@ -194,20 +207,31 @@ public static class SoundtrackMusic
             float b0 = bar * PieceScore.BeatsPerBar;
             if (bar % PieceScore.SectionBars == 0)
             {
-                int c = Band.Crash(buf, seed++);
-                stem.Add(piece.At(b0), buf.AsSpan(0, c), 0.22f, 0.35f);
+                uint s = seed++;
+                if (stem.Reaches(piece.At(b0), Band.CrashLength))
+                {
+                    int c = Band.Crash(buf, s);
+                    stem.Add(piece.At(b0), buf.AsSpan(0, c), 0.22f, 0.35f);
+                }
             }
-            for (int s = 0; s < 16; s++)
+            for (int e = 0; e < 16; e++)
             {
-                int n = Band.Shaker(buf, seed++);
-                stem.Add(piece.At(b0 + s * 0.25f), buf.AsSpan(0, n), s % 2 == 0 ? 0.16f : 0.1f, -0.55f);
+                uint s = seed++;
+                int t = piece.At(b0 + e * 0.25f);
+                if (!stem.Reaches(t, Band.ShakerLength)) continue;
+                int n = Band.Shaker(buf, s);
+                stem.Add(t, buf.AsSpan(0, n), e % 2 == 0 ? 0.16f : 0.1f, -0.55f);
             }
             for (int beat = 1; beat < 4; beat += 2)
             {
-                int n = Band.Tambourine(buf, seed++);
-                stem.Add(piece.At(b0 + beat), buf.AsSpan(0, n), 0.2f, 0.6f);
-                n = Band.Clap(buf, seed++);
-                stem.Add(piece.At(b0 + beat), buf.AsSpan(0, n), 0.3f, -0.1f);
+                uint s = seed;
+                seed += 2;
+                int t = piece.At(b0 + beat);
+                if (!stem.Reaches(t, Math.Max(Band.TambourineLength, Band.ClapLength))) continue;
+                int n = Band.Tambourine(buf, s);
+                stem.Add(t, buf.AsSpan(0, n), 0.2f, 0.6f);
+                n = Band.Clap(buf, s + 1);
+                stem.Add(t, buf.AsSpan(0, n), 0.3f, -0.1f);
             }
         }
     }

@@ -73,6 +73,7 @@ public static class SnakeTemplate
         tracker.ToNormalLerpSpeed = 10f;
         var mover = head.AddComponent<SnakeMover>();
         mover.m_Body = body;
+        mover.KeepsSteeredWay = true; // the chasing view turns with the heading
         var snakeHead = head.AddComponent<SnakeHead>();
         snakeHead.m_SnakeHitEffectPrefab = hitEffect;
         snakeHead.HarmlessNeck = HarmlessNeck;
