@@ -12,6 +12,9 @@ public sealed class ParticleSystem : Component
 {
     enum State { Stopped, Playing, Paused }
 
+    /// <summary>The longest frame a particle is expected to outlive its life by.</summary>
+    const float LongestFrame = 0.1f;
+
     // ---- settings (public fields so that clones of templates keep them) ----
     /// <summary>Length of one cycle in seconds.</summary>
     public float Duration = 5f;
@@ -141,6 +144,7 @@ public sealed class ParticleSystem : Component
 
     void PlaySelf()
     {
+        Reserve();
         if (state == State.Stopped || !emitting)
         {
             cycleTime = 0f;
@@ -257,6 +261,23 @@ public sealed class ParticleSystem : Component
             emitDebt -= n;
             Emit(n);
         }
+    }
+
+    /// <summary>
+    /// Makes room for as many particles as the settings can keep alive at once, so that playing allocates
+    /// nothing: the rate over the longest life (and the frame a particle may outlive it by) and the bursts of
+    /// every cycle a particle can live through.
+    /// </summary>
+    void Reserve()
+    {
+        float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        double most = Math.Ceiling(Math.Max(0f, RateOverTime) * (life + (double)LongestFrame)) + 1;
+        int burst = 0;
+        for (int i = 0; i < Bursts.Length; i++) burst += Math.Max(0, Bursts[i].Count);
+        double cycles = Looping && Duration > 0f ? Math.Ceiling(life / (double)Duration) + 1 : 1;
+        most += burst * cycles;
+        int size = double.IsNaN(most) ? 0 : (int)Math.Min(most, Math.Max(MaxParticles, 0));
+        if (size > particles.Length) Array.Resize(ref particles, size);
     }
 
     void EmitOne()

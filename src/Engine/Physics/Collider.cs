@@ -67,7 +67,7 @@ public abstract class Collider : Component
     {
         hit = default;
         if (world == null) return false;
-        world.EnsureSynced(1 << SceneObject.Layer);
+        world.EnsureSynced(this);
         Vector3 dir = ray.Direction.Normalized();
         if (dir == Vector3.Zero || !RaycastWorld(ray.Origin, dir, maxDistance, out float t, out Vector3 n)) return false;
         hit = new RaycastHit { Point = ray.Origin + dir * t, Normal = n, Distance = t, Collider = this };
@@ -97,6 +97,14 @@ public abstract class Collider : Component
 
     /// <summary>The collision shape in collider space, sized by the world scale, with its offset and turn.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    /// <summary>Gives a shape this collider made the size of another world scale, in place; false when it cannot.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = default;
+        rotation = Quaternion.Identity;
+        return false;
+    }
 
     protected internal sealed override void OnEnable() => Scene?.Physics.Register(this);
 

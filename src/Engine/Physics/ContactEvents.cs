@@ -36,10 +36,12 @@ internal sealed class ContactEvents
 
     readonly PhysicsWorld physics;
     readonly Scene scene;
-    Dictionary<long, Pair> triggers = new(), lastTriggers = new();
-    Dictionary<long, Pair> contacts = new(), lastContacts = new();
-    readonly List<Pair> triggerEnters = new(), triggerStays = new(), triggerExits = new();
-    readonly List<Pair> contactEnters = new(), contactStays = new(), contactExits = new();
+    // room for a busy level from the start: growing them would allocate in play
+    const int Room = 256;
+    Dictionary<long, Pair> triggers = new(Room), lastTriggers = new(Room);
+    Dictionary<long, Pair> contacts = new(Room), lastContacts = new(Room);
+    readonly List<Pair> triggerEnters = new(Room), triggerStays = new(Room), triggerExits = new(Room);
+    readonly List<Pair> contactEnters = new(Room), contactStays = new(Room), contactExits = new(Room);
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<Collider> stillTriggers = new(), movedSolids = new();
     JBoundingBox[] stillBoxes = new JBoundingBox[64];

@@ -88,6 +88,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Brings one collider (and the body it rides on) in line, for a query that sees it alone.</summary>
+    internal void EnsureSynced(Collider c)
+    {
+        if (disposed || c.world != this || Transform.ChangeStamp == syncedStamp) return;
+        ref var r = ref RecordOf(c);
+        if (r.Host is { } host) SyncBody(host, ref RecordOf(host), false);
+        SyncCollider(c, false, 0f);
+    }
+
     void SyncTransforms(bool forStep, int layerMask = ~0, float dt = 0f)
     {
         int stamp = Transform.ChangeStamp;
@@ -134,7 +143,17 @@ public sealed partial class PhysicsWorld
         var m = t.LocalToWorldMatrix;
         if (m == r.SyncedMatrix) return;
         r.SyncedMatrix = m;
-        if (t.LossyScale != r.BuiltScale) { Detach(c); Attach(c); return; }
+        var scale = t.LossyScale;
+        if (scale != r.BuiltScale)
+        {
+            // a collider on a body of its own takes a new size in place where it can (a swelling body part
+            // changes its size every step), keeping its body and its contacts
+            if (r.OwnBody == null || r.Shape == null || !c.Resize(r.Shape, scale, out var offset, out var turn)) { Detach(c); Attach(c); return; }
+            r.BuiltScale = scale;
+            r.LocalOffset = offset;
+            r.LocalRotation = turn;
+            c.keptShape = new Collider.KeptShape { Shape = r.Shape, Scale = scale, Offset = offset, Rotation = turn };
+        }
         if (r.OwnBody != null)
         {
             var body = r.OwnBody;

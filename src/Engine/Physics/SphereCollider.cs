@@ -22,7 +22,17 @@ public sealed class SphereCollider : Collider
     {
         offset = Center * scale;
         rotation = Quaternion.Identity;
-        float s = MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z);
-        return new SphereShape(MathF.Max(Radius * s, 1e-4f));
+        return new SphereShape(ScaledRadius(scale));
     }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Center * scale;
+        rotation = Quaternion.Identity;
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    float ScaledRadius(Vector3 scale) => MathF.Max(Radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z), 1e-4f);
 }

@@ -32,6 +32,8 @@ public class Stats : IStats
     /// <summary>Sent as the properties of events that have none.</summary>
     sealed class NoProperties { }
 
+    static readonly NoProperties none = new();
+
     volatile string m_Credential;
     readonly TaskCompletionSource m_CredentialReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Context m_Context;
@@ -128,7 +130,7 @@ public class Stats : IStats
     // Once, before the first track: at creation, or when the player turns analytics on later.
     void Identify() => m_Identified ??= Post(EndPoint.Identity, m_Identifier, m_CredentialReady.Task);
 
-    public void LogEvent(string eventName) => Track(eventName, new NoProperties());
+    public void LogEvent(string eventName) => Track(eventName, none);
 
     public void LogEvent<T>(string eventName, T properties) => Track(eventName, properties);
 

@@ -27,6 +27,8 @@ public class Chaser : Obj
 
     protected float m_CurrentDistance;
     protected SnakeEatenPillTracker? m_PillTracker;
+    // the trail point taken last: the next lookup starts there
+    int m_TrailIndex = -1;
 
     // m_AdditionalRotation as a rotation, kept while the angles stay the same.
     Vector3 m_TurnAngles;
@@ -102,11 +104,21 @@ public class Chaser : Obj
         var trail = target.Waypoints;
         if (trail != null && trail.Count > 0)
         {
-            var w = trail[trail.IndexAt(m_CurrentDistance)];
-            Position = w.Position;
-            t.Rotation = w.Rotation;
-            t.Rotate(AdditionalTurn());
-            Position += t.Up * HeightOffset;
+            m_TrailIndex = trail.IndexAt(m_CurrentDistance, m_TrailIndex);
+            var w = trail[m_TrailIndex];
+            if (m_Body == null)
+            {
+                // the pose in one write: the joint's own turn on the waypoint's, lifted along its up
+                var rotation = w.Rotation * AdditionalTurn();
+                t.SetPositionAndRotation(w.Position + Vector3.Transform(Vector3.UnitY, rotation) * HeightOffset, rotation);
+            }
+            else
+            {
+                Position = w.Position;
+                t.Rotation = w.Rotation;
+                t.Rotate(AdditionalTurn());
+                Position += t.Up * HeightOffset;
+            }
         }
 
         m_PillTracker ??= target.GetComponent<SnakeEatenPillTracker>();
@@ -131,7 +143,8 @@ public class Chaser : Obj
         }
 
         if (m_Collider != null) m_Collider.Enabled = !(s != baseScale && Distance < 3f);
-        t.LocalScale = new Vector3(baseScale, s, s);
+        var grown = new Vector3(baseScale, s, s);
+        if (grown != scale) t.LocalScale = grown;
     }
 
     // Same world pose and scale as the other transform, without re-parenting.

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tova;
 
 /// <summary>
-/// The head's trail, newest first, in a ring that grows when full: recording a point moves nothing. Each point
+/// The head's trail, newest first, in a ring that grows when full: recording a point moves nothing and, with a
+/// record made for every slot beforehand, allocates nothing. Each point
 /// also keeps the trail length recorded up to it, so the point at a chase distance is a binary search, however
 /// long the trail.
 /// </summary>
@@ -21,6 +22,13 @@ public sealed class WaypointTrail
         capacity = Math.Max(capacity, 2);
         m_Points = new SnakeMover.Waypoint[capacity];
         m_Along = new double[capacity];
+        MakeRecords(0);
+    }
+
+    /// <summary>Every slot from <paramref name="from"/> on gets a record of its own, filled in when a point is recorded there.</summary>
+    void MakeRecords(int from)
+    {
+        for (int i = from; i < m_Points.Length; i++) m_Points[i] = new SnakeMover.Waypoint();
     }
 
     public int Count => m_Count;
@@ -48,8 +56,8 @@ public sealed class WaypointTrail
 
     /// <summary>
     /// Records a new newest point. When <paramref name="reuseOldest"/> is set and the trail holds more than
-    /// one point, the oldest drops off and its record comes back as the new one; otherwise a record is made
-    /// and the ring grows when full. A negative or undefined step counts as none.
+    /// one point, the oldest drops off and its record comes back as the new one; otherwise the next slot's
+    /// record is taken, and the ring grows when full. A negative or undefined step counts as none.
     /// </summary>
     public SnakeMover.Waypoint Add(Vector3 position, Quaternion rotation, float distanceToPrevious, bool reuseOldest = false)
     {
@@ -57,16 +65,19 @@ public sealed class WaypointTrail
         SnakeMover.Waypoint w;
         if (reuseOldest && m_Count > 1)
         {
-            w = m_Points[Slot(m_Count - 1)];
+            int oldest = Slot(m_Count - 1), next = NextSlot();
+            w = m_Points[oldest];
             m_Count--;
+            // the spare record of the slot taken goes to the one let go, so no two slots share a record
+            m_Points[oldest] = m_Points[next];
         }
         else
         {
             if (m_Count == m_Points.Length) Grow();
-            w = new SnakeMover.Waypoint();
+            w = m_Points[NextSlot()];
         }
         double along = m_Count > 0 ? m_Along[m_Newest] : 0.0;
-        m_Newest = m_Newest + 1 == m_Points.Length ? 0 : m_Newest + 1;
+        m_Newest = NextSlot();
         m_Points[m_Newest] = w;
         m_Along[m_Newest] = along + distanceToPrevious;
         m_Count++;
@@ -84,9 +95,11 @@ public sealed class WaypointTrail
         if (m_Count == m_Points.Length) Grow();
         var oldest = m_Points[Slot(m_Count - 1)];
         double along = m_Along[Slot(m_Count - 1)] - oldest.DistanceToPrevious;
-        var w = new SnakeMover.Waypoint { Position = position, Rotation = rotation, DistanceToPrevious = distanceToPrevious };
         int slot = Slot(m_Count);
-        m_Points[slot] = w;
+        var w = m_Points[slot];
+        w.Position = position;
+        w.Rotation = rotation;
+        w.DistanceToPrevious = distanceToPrevious;
         m_Along[slot] = along;
         m_Count++;
         return w;
@@ -107,14 +120,23 @@ public sealed class WaypointTrail
         m_Points = points;
         m_Along = along;
         m_Newest = m_Count - 1;
+        MakeRecords(m_Count);
     }
+
+    int NextSlot() => m_Newest + 1 == m_Points.Length ? 0 : m_Newest + 1;
 
     /// <summary>
     /// The index a joint at this chase distance takes: the first point whose trail length from the newest
     /// exceeds the distance (no interpolation), 0 for a distance below zero, the oldest point when the trail
     /// is too short.
     /// </summary>
-    public int IndexAt(float distance)
+    public int IndexAt(float distance) => IndexAt(distance, -1);
+
+    /// <summary>
+    /// <see cref="IndexAt(float)"/>, searched outwards from <paramref name="hint"/> (the index a joint just ahead
+    /// took): a body's joints lie in rising order, so each search takes a few steps, whatever the trail's length.
+    /// </summary>
+    public int IndexAt(float distance, int hint)
     {
         if (m_Count == 0) return 0;
         if (!(distance >= 0f)) return 0;
@@ -122,7 +144,26 @@ public sealed class WaypointTrail
         double newest = m_Along[m_Newest];
         int lo = 0, hi = m_Count - 1;
         if (newest - m_Along[Slot(hi)] <= d) return hi;
-        // the length rises with the index: find the first index past d in (lo, hi]
+        // the length rises with the index: find the first index past d in (lo, hi], narrowed by a gallop from the hint
+        if (hint > 0 && hint < hi)
+        {
+            if (newest - m_Along[Slot(hint)] > d)
+            {
+                int step = 1;
+                int below = hint - step;
+                while (below > lo && newest - m_Along[Slot(below)] > d) { step <<= 1; below = hint - step; }
+                hi = hint - (step >> 1);
+                if (below > lo) lo = below;
+            }
+            else
+            {
+                int step = 1;
+                int above = hint + step;
+                while (above < hi && !(newest - m_Along[Slot(above)] > d)) { step <<= 1; above = hint + step; }
+                lo = hint + (step >> 1);
+                if (above < hi) hi = above;
+            }
+        }
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;

@@ -29,7 +29,9 @@ public class Meteor : Obj
     readonly Action<Vector3, float, float> m_OnExplosion;
     readonly Action m_ReturnToPool;
     readonly EffectPool m_Bursts = new();
-    string? m_HitName, m_HitEvent;
+    /// <summary>The hit events by the name of what was hit, built once each; the scene has a few dozen names.</summary>
+    static readonly Dictionary<string, string> hitEvents = new();
+    const int MostHitNames = 256;
 
     public Meteor()
     {
@@ -72,15 +74,17 @@ public class Meteor : Obj
         DestroyMe();
     }
 
-    /// <summary>The analytics event for a hit on that object; mostly the same name, so built once.</summary>
-    string HitEvent(string name)
+    /// <summary>The analytics event for a hit on that object.</summary>
+    static string HitEvent(string name)
     {
-        if (name != m_HitName)
+        // scenes of tests run side by side
+        lock (hitEvents)
         {
-            m_HitName = name;
-            m_HitEvent = "MeteorDestroyed_" + name;
+            if (hitEvents.TryGetValue(name, out var known)) return known;
+            var built = "MeteorDestroyed_" + name;
+            if (hitEvents.Count < MostHitNames) hitEvents[name] = built;
+            return built;
         }
-        return m_HitEvent!;
     }
 
     protected override void OnDestroy()

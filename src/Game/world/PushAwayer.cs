@@ -12,6 +12,9 @@ public class PushAwayer : Obj
     public float MaxRot = 30f;
     public List<Collider> Offsetters = new();
 
+    // room for a stretch of body at once, so that the list does not grow while a snake passes
+    protected override void Awake() => Offsetters.EnsureCapacity(16);
+
     protected override void Update()
     {
         if (Root == null) return;

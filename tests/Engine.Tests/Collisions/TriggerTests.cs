@@ -53,6 +53,31 @@ public class TriggerTests
         Assert.Equal(e, mover.GetComponent<EventLog>()!.Events.Select(x => x.Replace("zone", "mover")).ToList());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_that_swells_and_shrinks_keeps_its_body_and_reaches_as_far_as_its_size(bool moving)
+    {
+        using var host = new HeadlessHost();
+        var zone = Zone();
+        var mover = Mover("transform", new Vector3(2f, 0, 0));
+        var collider = mover.GetComponent<SphereCollider>()!;
+        host.Step();
+        var body = collider.OwnBody;
+        for (int i = 0; i < 30; i++)
+        {
+            // twice the size (radius 1) and more reaches the zone a unit away; then back to its own size
+            mover.Transform.LocalScale = new Vector3(i < 15 ? 1f + 0.1f * i : 1f);
+            if (moving) mover.Transform.Position += new Vector3(0f, 0.001f, 0f);
+            host.Step();
+        }
+        Assert.Same(body, collider.OwnBody);
+        Assert.Equal(1, zone.Count("enter:mover"));
+        Assert.Equal(1, zone.Count("exit:mover"));
+        Assert.True(collider.Raycast(new Ray(new Vector3(2f, 3f, 0f), -Vector3.UnitY), out var hit, 10f));
+        Assert.Equal(3f - mover.Transform.Position.Y - 0.5f, hit.Distance, 3);
+    }
+
     [Fact]
     public void A_sleeping_body_inside_a_trigger_keeps_staying()
     {

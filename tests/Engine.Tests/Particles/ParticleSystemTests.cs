@@ -222,4 +222,30 @@ public class ParticleSystemTests
         for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f, withChildren: false, restart: false);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(200f, 1f, 1f, 0)]    // a steady stream
+    [InlineData(0f, 0.5f, 1.5f, 30)] // bursts twice a cycle, some living into the next cycles
+    [InlineData(40f, 0.2f, 2f, 10)]  // both, with lives of random length
+    public void Playing_allocates_nothing_from_the_first_particle(float rate, float shortest, float longest, int burst)
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(host, p =>
+        {
+            p.RateOverTime = rate;
+            p.StartLifetime = new ParticleRange(shortest, longest);
+            p.Duration = 1f;
+            p.Bursts = burst > 0 ? new[] { new ParticleBurst(0f, burst), new ParticleBurst(0.5f, burst) } : Array.Empty<ParticleBurst>();
+        });
+        ps.Play();
+        int most = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            ps.Simulate(1f / 60f, withChildren: false, restart: false);
+            most = Math.Max(most, ps.ParticleCount);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(most > burst, $"at most {most} particles were out");
+    }
 }

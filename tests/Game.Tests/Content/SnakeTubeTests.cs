@@ -181,4 +181,54 @@ public class SnakeTubeTests
         foreach (var p in tube.Chunks[0].Vertices) Assert.True(float.IsFinite(p.X + p.Y + p.Z));
         foreach (var n in tube.Chunks[0].Normals) Assert.True(float.IsFinite(n.X + n.Y + n.Z));
     }
+
+    [Fact]
+    public void Far_from_the_camera_a_straight_even_body_is_drawn_through_fewer_joints_that_still_lie_on_it()
+    {
+        using var rig = new SnakeRig();
+        Grow(rig, 150);
+        rig.Host.Step(1200);
+        // a camera just above the head, and a bulge on its way down the body
+        var eye = new SceneObject("Eye").AddComponent<Camera>();
+        var head = rig.Head.Transform;
+        eye.Transform.Position = head.Position + head.Up * 4f;
+        rig.Pills.EatenPills.Add(new SnakeEatenPillTracker.Pill { Distanace = 30f, Size = 2 });
+        rig.Host.Step(1);
+
+        var joints = rig.Placer.AllJoints;
+        var body = Body(rig);
+        var tube = body.Tube;
+        var camera = eye.Transform.Position;
+        int passed = 0, far = 0, near = 0;
+        for (int i = 1; i < joints.Count; i++)
+        {
+            var t = joints[i].Transform;
+            float away = Vector3.Distance(t.Position, camera);
+            if (away >= 2f * BodyDetail.Far) far++;
+            if (away < BodyDetail.Far) near++;
+            if (body.TubeJoint(i) >= 0 || !joints[i].IsFullLength) continue;
+            passed++;
+            // only far off, where the body neither swells nor bends more than a pixel shows
+            Assert.True(away >= BodyDetail.Far, $"joint {i}, {away:F1} from the camera, is passed over");
+            Assert.Equal(1f, SnakeBody.Swelling(t));
+            Assert.True(DistanceToTube(tube, t.Position) < 0.02f + 0.001f * away, $"joint {i} lies {DistanceToTube(tube, t.Position):F3} off the tube");
+        }
+        Assert.True(far > 100 && near > 20, $"{near} joints lie near the camera, {far} far from it");
+        Assert.True(passed > far / 2, $"{passed} joints are passed over, with {far} far off");
+        Assert.True(tube.JointCount < joints.Count - passed / 2);
+    }
+
+    /// <summary>How far the point lies from the line through the tube's ring centres.</summary>
+    static float DistanceToTube(SnakeTube tube, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int r = 0; r + 1 < tube.RingCount; r++)
+        {
+            var a = tube.RingCentre(r);
+            var ab = tube.RingCentre(r + 1) - a;
+            float k = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector3.Distance(p, a + ab * k));
+        }
+        return best;
+    }
 }

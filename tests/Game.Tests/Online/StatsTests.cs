@@ -367,6 +367,10 @@ public class StatsTests
 
         var stats = new Stats(new StatsSettings { Host = server.Url, Credential = Credential }, host.Scene.DataDirectory, config: config);
         stats.LogEvent("PauseGame");
+        // an event the player's switch keeps back costs nothing: meteors log one at every hit
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stats.LogEvent("MeteorDestroyed_Joint0");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         await Task.Delay(200);
         Assert.Empty(server.Requests);
 

@@ -31,10 +31,15 @@ public class WaypointTrailTests
         // bodies of 60, 400 and 1,700 segments: groups 0.15 apart, some still growing into place
         foreach (int joints in new[] { 60, 400, 1700 })
         {
+            int ahead = -1;
             for (int j = 0; j < joints; j++)
             {
                 float d = 0.15f * j - (rnd.Next(4) == 0 ? rnd.NextSingle() * 0.17f : 0f);
                 int walked = TrailWalk.Index(trail, d), found = trail.IndexAt(d);
+                // searched from the joint ahead, from far off or from nowhere, the lookup finds the same point
+                Assert.Equal(found, trail.IndexAt(d, ahead));
+                Assert.Equal(found, trail.IndexAt(d, rnd.Next(-2, points + 2)));
+                ahead = found;
                 if (walked == found) continue;
                 // The walk rounds each of its float steps by up to half an ulp of the distance, so it drifts from
                 // the exact length by at most that many ulps: the two may part only where the distance lies that
@@ -90,6 +95,27 @@ public class WaypointTrailTests
         Assert.Equal(-1f, trail[^1].Position.X);
         Assert.Equal(10.0, trail.LengthTo(10));
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[11]);
+    }
+
+    [Fact]
+    public void Recording_allocates_nothing_until_the_ring_grows_and_a_reused_record_is_never_shared()
+    {
+        var trail = new WaypointTrail(8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) trail.Add(new Vector3(i, 0f, 0f), Quaternion.Identity, 1f);
+        // the oldest comes back as the newest while the ring still has room, then the ring fills and wraps
+        for (int i = 5; i < 9; i++) trail.Add(new Vector3(i, 0f, 0f), Quaternion.Identity, 1f, reuseOldest: true);
+        for (int i = 9; i < 12; i++) trail.Add(new Vector3(i, 0f, 0f), Quaternion.Identity, 1f);
+        for (int i = 12; i < 30; i++) trail.Add(new Vector3(i, 0f, 0f), Quaternion.Identity, 1f, reuseOldest: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, trail.Count);
+        for (int i = 0; i < trail.Count; i++) Assert.Equal(29 - i, trail[i].Position.X);
+        trail.AddOldest(new Vector3(-1f, 0f, 0f), Quaternion.Identity, 1f);
+        trail.Add(new Vector3(30, 0f, 0f), Quaternion.Identity, 1f);
+        Assert.Equal(10, trail.Count);
+        Assert.Equal(30f, trail[0].Position.X);
+        Assert.Equal(22f, trail[8].Position.X);
+        Assert.Equal(-1f, trail[9].Position.X);
     }
 
     [Theory]

@@ -35,6 +35,7 @@ public sealed class SnakeBody : Behaviour
     const float FirstMomentsLength = 4f;
 
     SegmentPlacer? placer;
+    readonly BodyDetail detail = new();
     int[] tubeJoint = new int[64];
     SnakeTube tube = null!;
     readonly List<MeshRenderer> pieces = new();
@@ -71,7 +72,8 @@ public sealed class SnakeBody : Behaviour
     /// <summary>
     /// Joint 0 sits in the head, where the anchor stands in for it; the neck follows, then the body. A joint
     /// still well short of the place it grows into (the tail, just after the body was lengthened at once) is
-    /// left out until it catches up, so the tube never doubles back across the body.
+    /// left out until it catches up, so the tube never doubles back across the body. Far from every camera a
+    /// straight, even run of the body is drawn through fewer of its joints (see <see cref="BodyDetail"/>).
     /// </summary>
     void AddPlacedJoints(List<Chaser> joints)
     {
@@ -82,12 +84,15 @@ public sealed class SnakeBody : Behaviour
         int body = tail - 2;
         if (tubeJoint.Length < joints.Count) tubeJoint = new int[Math.Max(joints.Count, tubeJoint.Length * 2)];
         tubeJoint[0] = 0;
+        detail.Begin(Scene);
         float reach = float.MinValue;
         // where the last drawn joint lies and how far down the body: near the head a joint cannot lie farther
         // from it in a straight line than along the trail, unless the trail under it has not caught up yet (the
         // first moments of a run), and then it would stretch the short body into a long flat slab
         var last = Head != null ? Head.TransformPoint(StartAt) : joints[0].Transform.Position;
         float lastAlong = 0f;
+        // joints that lie in place, drawn or passed over for detail: every other one keeps a shadow
+        int placed = 0;
         for (int i = 1; i < joints.Count; i++)
         {
             var j = joints[i];
@@ -99,11 +104,27 @@ public sealed class SnakeBody : Behaviour
                 tubeJoint[i] = -1;
                 continue;
             }
+            reach = MathF.Max(reach, along);
+            placed++;
+            var t = j.Transform;
+            var up = t.Up;
+            float baseRadius = BaseRadius(i, tail, body);
+            float swelling = Swelling(t);
+            if ((placed & 1) == 1) AddShadow(placed >> 1, at - up * j.HeightOffset, t.Rotation, baseRadius * swelling);
+            if (i > 1 && i + 1 < body && swelling == 1f)
+            {
+                var next = joints[i + 1].Transform;
+                if (Swelling(next) == 1f && detail.CanPass(last, at, up, next.Position))
+                {
+                    tubeJoint[i] = -1;
+                    continue;
+                }
+            }
+            detail.Drawn(up, swelling == 1f);
             last = at;
             lastAlong = along;
-            reach = MathF.Max(reach, along);
             tubeJoint[i] = tube.JointCount;
-            AddJoint(j.Transform, BaseRadius(i, tail, body), along, j.HeightOffset);
+            AddJoint(at, up, t.Right, baseRadius, swelling, along);
         }
     }
 
@@ -118,23 +139,21 @@ public sealed class SnakeBody : Behaviour
             var j = Joints[i];
             // listed joints start at the neck: the same as placed joint i + 1
             float along = SnakeHeadShape.Back + Chaser.Spacing * (i + 1);
-            AddJoint(j, BaseRadius(i + 1, tail + 1, body), along, SnakeArt.BodyRadius);
+            float baseRadius = BaseRadius(i + 1, tail + 1, body), swelling = Swelling(j);
+            int k = tube.JointCount;
+            if ((k & 1) == 1) AddShadow(k >> 1, j.Position - j.Up * SnakeArt.BodyRadius, j.Rotation, baseRadius * swelling);
+            AddJoint(j.Position, j.Up, j.Right, baseRadius, swelling, along);
         }
     }
 
     /// <summary>
-    /// A joint <paramref name="lift"/> above the ground, drawn as wide as its scale makes it; a swelling rises
-    /// most of its extra width rather than sinking into the ground. Every other joint keeps a shadow on the
-    /// ground below it.
+    /// A joint drawn as wide as its scale makes it; a swelling rises most of its extra width rather than
+    /// sinking into the ground.
     /// </summary>
-    void AddJoint(Transform joint, float baseRadius, float along, float lift)
+    void AddJoint(Vector3 at, Vector3 up, Vector3 right, float baseRadius, float swelling, float along)
     {
-        float radius = baseRadius * Swelling(joint);
-        var up = joint.Up;
-        var ground = joint.Position - up * lift;
-        int k = tube.JointCount;
-        if ((k & 1) == 1) AddShadow(k >> 1, ground, joint.Rotation, radius);
-        tube.Add(joint.Position + up * ((radius - baseRadius) * BulgeLift), up, joint.Right, radius, along - PatternStart);
+        float radius = baseRadius * swelling;
+        tube.Add(at + up * ((radius - baseRadius) * BulgeLift), up, right, radius, along - PatternStart);
     }
 
     /// <summary>The body's own width at joint <paramref name="i"/> (1 is the neck; <paramref name="tail"/> the tail joint).</summary>
