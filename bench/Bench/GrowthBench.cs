@@ -7,7 +7,7 @@ namespace Tova.Bench;
 /// <summary>
 /// Long snakes on the planet: the body grown to 400, 800 and 1,700 middle segments with time running until
 /// every joint has reached its place, then steered in a wide curve. The simulation's cost per frame (no
-/// drawing) and, for the longest, its garbage per frame.
+/// drawing) and, for the longest, its garbage per frame. Seeded, so that every run measures on the same planet.
 /// </summary>
 public static class GrowthBench
 {
@@ -26,8 +26,11 @@ public static class GrowthBench
         }
     }
 
+    public const int Seed = 1;
+
     static (double ms, double gc, int trail) Measure(int segments)
     {
+        GameRandom.Seed(Seed);
         using var host = new HeadlessHost();
         var play = PlayFieldTemplate.Build(host.Container);
         // nothing to eat: the body keeps the length it is given
@@ -52,6 +55,7 @@ public static class GrowthBench
         if (!SnakeGrowth.GrowInPlace(placer, segments, Drive))
             Console.Error.WriteLine($"growth bench: the {segments}-segment body never reached its place");
         Drive(120);
+        if (segments == 400) Console.Error.WriteLine($"growth bench: seed {Seed}, on {play.Levels.m_Deck?.CurrentStyle?.Name} planet");
         var (ms, gc) = BenchRunner.PerFrame(Drive);
         var trail = mover.Waypoints!;
         var tail = placer.AllJoints[^1];

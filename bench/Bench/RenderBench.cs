@@ -35,7 +35,7 @@ public static class RenderBench
     static void Play1440()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
-        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440" })))
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--size", "2560x1440", "--seed", "1" })))
         {
             host.Open();
             GameTemplate.Build(host.Container).Demo.Always = true;
@@ -169,7 +169,7 @@ public static class RenderBench
     static void Level()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tova-bench-" + Guid.NewGuid().ToString("N"));
-        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt" })))
+        using (var host = new DesktopHost(HostOptions.Parse(new[] { "--data-dir", dir, "--fixed-dt", "--seed", "1" })))
         {
             host.Open();
             var play = PlayFieldTemplate.Build(host.Container, autopilot: true);
@@ -210,6 +210,7 @@ public static class RenderBench
                 return (ms[rounds / 2], ratio[rounds / 2]);
             }
             for (int i = 0; i < 300; i++) scene.Frame(1f / 60f);
+            Console.Error.WriteLine($"render bench: the level drawn is seed 1's {play.Levels.m_Deck?.CurrentStyle?.Name} planet");
             var placer = play.Player.SegmentPlacer!;
             var head = play.Player.Head!;
             var floors = new List<double>();
