@@ -39,12 +39,12 @@ public class ChasingViewTests(ITestOutputHelper output)
         {
             host.Step();
             inView.Sample(play.GameCamera, head, FrameTime);
-            var v = play.CameraMan.playerChasingCam!.View; if (i % 15 == 0) output.WriteLine($"{i * FrameTime:F1} s: yaw {v.Yaw:F1} avg {v.Average.Length():F2} rate {v.TurnRate:F1} heading {ScreenHeading(play.GameCamera, head)}, at {play.GameCamera.WorldToViewportPoint(head.Position)}");
         }
         Assert.Equal(0, inView.OutsideFrames);
         var heading = ScreenHeading(play.GameCamera, head);
         Assert.True(heading.Y > 0.95f, $"heading on screen {heading}");
         float y = play.GameCamera.WorldToViewportPoint(head.Position).Y;
+        output.WriteLine($"heading on screen {heading}, the head at {y:F2} of the height");
         Assert.True(y is > 0.1f and < 1f / 3f, $"the head at {y} of the height");
     }
 
