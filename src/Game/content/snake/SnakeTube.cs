@@ -307,7 +307,7 @@ public sealed class SnakeTube
     static Mesh NewChunk(int index)
     {
         int vertices = (RingsPerChunk + 1) * RingVertices;
-        var mesh = new Mesh { Name = $"SnakeBody {index}", Dynamic = true };
+        var mesh = new Mesh { Name = $"SnakeBody {index}", Dynamic = true, Solid = true };
         mesh.Vertices = new Vector3[vertices];
         mesh.Normals = new Vector3[vertices];
         mesh.UV = new Vector2[vertices];
