@@ -16,7 +16,7 @@ public sealed class SnakeTube
     public const int Sides = 12;
     public const int RingsPerSpan = 2;
     public const int TipRings = 5;
-    public const int RingsPerChunk = 48;
+    public const int RingsPerChunk = 24;
     const int RingVertices = Sides + 1;
     const float Tiny = 1e-5f;
     /// <summary>Joints closer than this share a ring.</summary>
