@@ -45,7 +45,7 @@ internal sealed class GpuMeshes : IDisposable
         {
             Upload(mesh, e);
             e.Version = mesh.Version;
-            e.Closed = !mesh.Dynamic && IsClosed(mesh.Vertices, mesh.Triangles);
+            e.Closed = mesh.Solid || (!mesh.Dynamic && IsClosed(mesh.Vertices, mesh.Triangles));
             e.InnerRadius = 0f;
             if (e.Closed && mesh.Triangles.Length / 3 >= OccludersFrom && InnerBall.TryFind(mesh.Vertices, mesh.Triangles, out var c, out float r))
                 (e.InnerCentre, e.InnerRadius) = (c, r);

@@ -27,6 +27,8 @@ public sealed class Mesh
     /// shape analysis or splitting they give meshes that hold still.
     /// </summary>
     public bool Dynamic;
+    /// <summary>Only ever seen from outside (its open ends hidden): back ends may skip its back faces though it is <see cref="Dynamic"/>.</summary>
+    public bool Solid;
 
     /// <summary>Bumped on every change; back ends re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }

@@ -31,6 +31,28 @@ public class SnakeTubeChunkTests
     }
 
     [Fact]
+    public void Every_face_of_the_tube_turns_outward_so_back_faces_can_be_skipped()
+    {
+        var tube = new SnakeTube();
+        Lay(tube, 120, i => 0.2f + 0.1f * MathF.Sin(i * 0.3f));
+        for (int c = 0; c < tube.ChunkCount; c++)
+        {
+            var mesh = tube.Chunks[c];
+            Assert.True(mesh.Solid);
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                // counter-clockwise seen from outside: the face's normal agrees with the smooth ones
+                if (face.LengthSquared() < 1e-12f) continue;
+                Assert.True(Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]) > 0f, $"chunk {c} face {i / 3} turns inward");
+            }
+        }
+    }
+
+    [Fact]
     public void A_body_lying_still_rewrites_no_mesh()
     {
         var tube = new SnakeTube();

@@ -16,7 +16,7 @@ public sealed class SnakeTube
     public const int Sides = 12;
     public const int RingsPerSpan = 2;
     public const int TipRings = 5;
-    public const int RingsPerChunk = 48;
+    public const int RingsPerChunk = 24;
     const int RingVertices = Sides + 1;
     const float Tiny = 1e-5f;
     /// <summary>Joints closer than this share a ring.</summary>
@@ -307,7 +307,7 @@ public sealed class SnakeTube
     static Mesh NewChunk(int index)
     {
         int vertices = (RingsPerChunk + 1) * RingVertices;
-        var mesh = new Mesh { Name = $"SnakeBody {index}", Dynamic = true };
+        var mesh = new Mesh { Name = $"SnakeBody {index}", Dynamic = true, Solid = true };
         mesh.Vertices = new Vector3[vertices];
         mesh.Normals = new Vector3[vertices];
         mesh.UV = new Vector2[vertices];
