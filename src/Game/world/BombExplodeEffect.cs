@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Qelbo;
 using Tova.Engine;
@@ -14,6 +13,11 @@ public class BombExplodeEffect : Obj
     public float ExplosionOffset = 1f;
     public float ExplosionVerticalOffset = 0.5f;
     public float ExplosionRadius = 3f;
+
+    readonly Action m_Throw;
+    Vector3 m_Up, m_Position;
+
+    public BombExplodeEffect() => m_Throw = Throw;
 
     protected override void Awake()
     {
@@ -44,10 +48,12 @@ public class BombExplodeEffect : Obj
     {
         if (!IsActiveAndEnabled) SceneObject.SetActive(true);
         StopAllCoroutines();
-        StartCoroutine(Burst());
+        Gather();
+        CallAtEndOfFrame(m_Throw);
     }
 
-    IEnumerator Burst()
+    /// <summary>Starts the particles and sets the pieces down at the centre, held still.</summary>
+    void Gather()
     {
         if (Particles != null)
         {
@@ -69,7 +75,15 @@ public class BombExplodeEffect : Obj
                 body.AngularVelocity = Vector3.Zero;
             }
         }
-        yield return WaitForEndOfFrame.Instance;
+        m_Up = up;
+        m_Position = position;
+    }
+
+    /// <summary>At the end of the frame: throws the pieces apart from a jittered centre and plays the burst.</summary>
+    void Throw()
+    {
+        var up = m_Up;
+        var position = m_Position;
         var right = Transform.Right;
         foreach (var piece in Pieces)
         {

@@ -18,11 +18,7 @@ public sealed class EffectPool
     /// </summary>
     public SceneObject Show(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, float scale = 1f)
     {
-        if (template != m_Template)
-        {
-            m_Copies.Clear(); // copies of another template end on their own
-            m_Template = template;
-        }
+        Use(template);
         var copy = TakeFree();
         if (copy == null)
         {
@@ -37,6 +33,27 @@ public sealed class EffectPool
         copy.Transform.LocalScale = template.Transform.LocalScale * scale;
         copy.SetActive(true);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes a copy now, switched off and not yet woken, under the parent, for the first show to take: it
+    /// wakes then, as a copy made then would.
+    /// </summary>
+    public void Warm(SceneObject template, Transform? parent)
+    {
+        Use(template);
+        bool active = template.ActiveSelf;
+        template.SetActive(false); // a template stands in no scene: nothing wakes or sleeps
+        var copy = Component.Instantiate(template, parent);
+        template.SetActive(active);
+        m_Copies.Add(copy);
+    }
+
+    void Use(SceneObject template)
+    {
+        if (template == m_Template) return;
+        m_Copies.Clear(); // copies of another template end on their own
+        m_Template = template;
     }
 
     SceneObject? TakeFree()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Qelbo;
 using Tova.Engine;
@@ -22,6 +21,11 @@ public class ExplosionSpawner : Obj, IExplosionSpawner
 
     readonly List<BombExplodeEffect> m_Bombs = new();
     readonly List<SceneObject> m_Hits = new();
+    /// <summary>Hits placed this frame, shown at its end.</summary>
+    readonly List<SceneObject> m_HitsDue = new();
+    readonly Action m_ShowHits;
+
+    public ExplosionSpawner() => m_ShowHits = ShowHits;
 
     public Action<Vector3, float, float>? OnExplosion { get; set; }
 
@@ -65,9 +69,9 @@ public class ExplosionSpawner : Obj, IExplosionSpawner
     {
         var listeners = OnExplosion;
         if (listeners == null) return;
-        foreach (var d in listeners.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(listeners))
         {
-            try { ((Action<Vector3, float, float>)d)(position, BlastRadius, BlastForce); }
+            try { d(position, BlastRadius, BlastForce); }
             catch (Exception e) { Log.Error($"An explosion listener failed: {e}"); }
         }
     }
@@ -80,12 +84,18 @@ public class ExplosionSpawner : Obj, IExplosionSpawner
         m_Hits.Add(hit);
         hit.SetActive(false);
         hit.Transform.SetPositionAndRotation(position, rotation);
-        StartCoroutine(ActivateAtEndOfFrame(hit));
+        if (!IsActiveAndEnabled) return;
+        if (!m_HitsDue.Contains(hit)) m_HitsDue.Add(hit);
+        if (m_HitsDue.Count == 1) CallAtEndOfFrame(m_ShowHits);
     }
 
-    static IEnumerator ActivateAtEndOfFrame(SceneObject hit)
+    // calls waiting for the end of the frame are dropped with the object
+    protected override void OnDisable() => m_HitsDue.Clear();
+
+    void ShowHits()
     {
-        yield return WaitForEndOfFrame.Instance;
-        if (hit.IsAlive) hit.SetActive(true);
+        for (int i = 0; i < m_HitsDue.Count; i++)
+            if (m_HitsDue[i].IsAlive) m_HitsDue[i].SetActive(true);
+        m_HitsDue.Clear();
     }
 }

@@ -43,11 +43,12 @@ public class Meteor : Obj
     public bool IsDestroyedInLife => destroyed;
 
     // Listens for its whole life and ignores blasts while off: re-registering on every spawn would
-    // build a new listener list each time.
+    // build a new listener list each time. Its first burst is copied now, not in play.
     protected override void Awake()
     {
         explosionSpawner.OnExplosion -= m_OnExplosion;
         explosionSpawner.OnExplosion += m_OnExplosion;
+        if (ExplosionPrefab != null) m_Bursts.Warm(ExplosionPrefab, Transform.Parent);
     }
 
     protected override void OnEnable()

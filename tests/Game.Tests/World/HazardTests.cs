@@ -28,10 +28,13 @@ public class HazardTests
 
     static int Bursts(WorldFixture w) => CountNamed(w, "Burst(Clone)");
 
-    static int CountNamed(WorldFixture w, string name)
+    /// <summary>Burst copies on show now (a meteor keeps one made ahead, switched off).</summary>
+    static int ShownBursts(WorldFixture w) => CountNamed(w, "Burst(Clone)", shownOnly: true);
+
+    static int CountNamed(WorldFixture w, string name, bool shownOnly = false)
     {
         int n = 0;
-        foreach (var r in w.Scene.Roots) if (r.Name == name && !r.IsDestroyed) n++;
+        foreach (var r in w.Scene.Roots) if (r.Name == name && !r.IsDestroyed && (!shownOnly || r.ActiveSelf)) n++;
         return n;
     }
 
@@ -44,7 +47,7 @@ public class HazardTests
         m.DestroyMe();
         m.DestroyMe(); // same life: no second burst, one return
         w.Host.Step();
-        Assert.Equal(0, Bursts(w));
+        Assert.Equal(0, ShownBursts(w));
         Assert.False(m.SceneObject.ActiveSelf);
 
         m.GetComponent<Spawnable>()!.Spawn(new Vector3(0f, 21f, 0f), Quaternion.Identity, null, null);
@@ -118,7 +121,23 @@ public class HazardTests
 
         Respawn(m);
         Hit(w, m);
-        Assert.Equal(0, Bursts(w));
+        Assert.Equal(0, ShownBursts(w));
+    }
+
+    [Fact]
+    public void A_meteors_first_burst_is_the_switched_off_copy_it_made_ahead()
+    {
+        using var w = new WorldFixture();
+        var m = Meteor(w, PooledBurst());
+        w.Host.Step();
+        var ahead = FindRoot(w, "Burst(Clone)");
+        Assert.False(ahead.ActiveSelf);
+
+        Hit(w, m);
+        m.DestroyMe();
+        w.Host.Step();
+        Assert.True(ahead.ActiveSelf);
+        Assert.Equal(ahead, FindRoot(w, "Burst(Clone)"));
     }
 
     static SceneObject FindRoot(WorldFixture w, string name)
