@@ -26,6 +26,8 @@ public class Reelwright : Obj, IReelwright
 
     IClipRecorder? recorder;
     Clip? clip;
+    // once handed out (shown or exported) the clip is never written again
+    bool clipHandedOut;
     int currentValue = -1;
     string gifUrl = "";
     Transform? m_FocusTarget;
@@ -46,7 +48,14 @@ public class Reelwright : Obj, IReelwright
     public string ExportFailure { get; private set; } = "";
     public float ProcessingGif { get; private set; }
     public float UploadingGif { get; private set; }
-    public Clip? InstantReplay => clip;
+    public Clip? InstantReplay
+    {
+        get
+        {
+            clipHandedOut = true;
+            return clip;
+        }
+    }
 
     /// <summary>The one on the object named "ActionCamera", or null.</summary>
     public static Reelwright? Find() => Scene.HasActive ? Scene.Active.Find(ObjectName)?.GetComponent<Reelwright>() : null;
@@ -70,7 +79,8 @@ public class Reelwright : Obj, IReelwright
     {
         yield return new WaitForSeconds(CaptureDelay);
         if (recorder == null) yield break;
-        clip = recorder.Stop() ?? clip;
+        var taken = recorder.Stop(clipHandedOut ? null : clip);
+        if (taken != null) (clip, clipHandedOut) = (taken, false);
         recorder.Record();
     }
 
@@ -146,6 +156,7 @@ public class Reelwright : Obj, IReelwright
             Log.Warning("No replay to export: nothing was captured this game.");
             return;
         }
+        clipHandedOut = true;
         string name = Path.Combine(directory, films.CreateReplay());
         exporter ??= new GifExporter();
         ExportFailure = "";

@@ -67,14 +67,20 @@ public sealed class ClipRecorder : Behaviour, IClipRecorder
         IsRecording = true;
     }
 
-    public Clip? Stop()
+    public Clip? Stop(Clip? spent = null)
     {
         IsRecording = false;
         if (camera != null && DrawOnlyWhenDue && !readPending) camera.Enabled = false;
         if (count == 0 || Source == null) return null;
         var frames = new Color32[count][];
         int first = (next - count + ring.Length) % ring.Length;
-        for (int i = 0; i < count; i++) frames[i] = (Color32[])ring[(first + i) % ring.Length].Clone();
+        for (int i = 0; i < count; i++)
+        {
+            var from = ring[(first + i) % ring.Length];
+            var into = spent != null && i < spent.FrameCount && spent.Frames[i].Length == from.Length ? spent.Frames[i] : new Color32[from.Length];
+            Array.Copy(from, into, from.Length);
+            frames[i] = into;
+        }
         return new Clip(Source.Width, Source.Height, FramesPerSecond, frames);
     }
 

@@ -8,6 +8,9 @@ public interface IClipRecorder
     /// <summary>Starts (or resumes) keeping pictures.</summary>
     void Record();
 
-    /// <summary>Stops and returns the buffered pictures as a clip (null when none were kept); the buffer stays for the next <see cref="Record"/>.</summary>
-    Clip? Stop();
+    /// <summary>
+    /// Stops and returns the buffered pictures as a clip (null when none were kept); the buffer stays for the next
+    /// <see cref="Record"/>. A <paramref name="spent"/> clip that nobody reads any more lends its pictures' memory.
+    /// </summary>
+    Clip? Stop(Clip? spent = null);
 }

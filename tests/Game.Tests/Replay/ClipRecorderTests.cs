@@ -99,4 +99,19 @@ public class ClipRecorderTests
         rig.Run(30);
         Assert.Equal(10, watch.FramesOn);
     }
+
+    [Fact]
+    public void A_spent_clip_lends_its_pictures_memory_and_the_new_clip_shows_what_a_fresh_one_would()
+    {
+        using var rig = new Rig();
+        rig.Recorder.Record();
+        rig.Run(60);
+        var spent = rig.Recorder.Stop()!;
+        rig.Recorder.Record();
+        rig.Run(30);
+        var fresh = rig.Recorder.Stop()!;
+        var lent = rig.Recorder.Stop(spent)!;
+        Assert.Equal(fresh.Frames.Select(Rig.Number), lent.Frames.Select(Rig.Number));
+        Assert.Same(spent.Frames[0], lent.Frames[0]);
+    }
 }

@@ -262,4 +262,32 @@ public class ReelwrightTests
         var look = Vector3.Normalize(head.Position - at);
         Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, look) > 0.999f);
     }
+
+    [Fact]
+    public void A_clip_once_handed_out_stays_as_it_was_when_a_better_bite_is_captured()
+    {
+        var source = new FedFrameSource(ClipRecorder.PictureWidth, ClipRecorder.PictureHeight);
+        using var rig = new ReplayRig(source: source);
+        int frame = 0;
+        void Run(float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+            {
+                frame++;
+                source.Feed(new Color32((byte)frame, (byte)(frame >> 8), 0, 255));
+                rig.Host.Step();
+            }
+        }
+        Run(4f);
+        rig.Reel.Action(1);
+        Run(1f);
+        rig.Reel.Action(2);
+        Run(1f);
+        var shown = rig.Reel.InstantReplay!;
+        var before = shown.Frames.Select(f => f[0]).ToArray();
+        rig.Reel.Action(3);
+        Run(1f);
+        Assert.NotSame(shown, rig.Reel.InstantReplay);
+        Assert.Equal(before, shown.Frames.Select(f => f[0]));
+    }
 }

@@ -11,7 +11,7 @@ sealed class CountingRecorder : Behaviour, IClipRecorder
     public bool IsRecording { get; private set; }
     public void Record() { Records++; IsRecording = true; }
 
-    public Clip? Stop()
+    public Clip? Stop(Clip? spent = null)
     {
         Stops++;
         IsRecording = false;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tova.Engine;
 
 namespace Tova.Content;
@@ -32,7 +33,11 @@ public sealed class PieceMix
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers };
         // first the parts' energies and how they go together, chunk by chunk: the gains follow from these alone
         var dots = new double[chunks][,];
-        Parallel.For(0, chunks, options, static () => new StemChunk(), (c, _, chunk) =>
+        // a worker's window is large: both passes share the few the workers need
+        var spare = new ConcurrentBag<StemChunk>();
+        Func<StemChunk> take = () => spare.TryTake(out var s) ? s : new StemChunk();
+        Action<StemChunk> giveBack = spare.Add;
+        Parallel.For(0, chunks, options, take, (c, _, chunk) =>
         {
             int start = c * SoundtrackMusic.ChunkFrames, count = Math.Min(SoundtrackMusic.ChunkFrames, frames - start);
             SoundtrackMusic.RenderStems(piece, start, count, chunk);
@@ -43,7 +48,7 @@ public sealed class PieceMix
                     dot[i, j] = Dot(stems[i], stems[j], count * 2);
             dots[c] = dot;
             return chunk;
-        }, static _ => { });
+        }, giveBack);
         // summed in the piece's order, so every run gets the same gains
         var sum = new double[Parts, Parts];
         foreach (var dot in dots)
@@ -64,13 +69,13 @@ public sealed class PieceMix
         // then the fullest arrangement's peak, which needs the gains
         var unit = new PieceMix(gains, 1f);
         var peaks = new float[chunks];
-        Parallel.For(0, chunks, options, static () => new StemChunk(), (c, _, chunk) =>
+        Parallel.For(0, chunks, options, take, (c, _, chunk) =>
         {
             int start = c * SoundtrackMusic.ChunkFrames, count = Math.Min(SoundtrackMusic.ChunkFrames, frames - start);
             SoundtrackMusic.RenderStems(piece, start, count, chunk);
             peaks[c] = unit.Peak(chunk.Parts, count);
             return chunk;
-        }, static _ => { });
+        }, giveBack);
         float max = 0f;
         foreach (var p in peaks) max = MathF.Max(max, p);
         return new PieceMix(gains, max > 0f ? SoundtrackMusic.Peak / max : 1f);
